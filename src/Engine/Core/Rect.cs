@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace Engine;
+
+/// <summary>An axis-aligned rectangle: position of the minimum corner and size.</summary>
+public struct Rect : IEquatable<Rect>
+{
+    public float x, y, width, height;
+
+    public Rect(float x, float y, float width, float height) { this.x = x; this.y = y; this.width = width; this.height = height; }
+    public Rect(Vector2 position, Vector2 size) : this(position.X, position.Y, size.X, size.Y) { }
+
+    public Vector2 position { readonly get => new(x, y); set { x = value.X; y = value.Y; } }
+    public Vector2 size { readonly get => new(width, height); set { width = value.X; height = value.Y; } }
+    public readonly Vector2 min => new(xMin, yMin);
+    public readonly Vector2 max => new(xMax, yMax);
+    public readonly Vector2 center => new(x + width / 2f, y + height / 2f);
+    public readonly float xMin => MathF.Min(x, x + width);
+    public readonly float xMax => MathF.Max(x, x + width);
+    public readonly float yMin => MathF.Min(y, y + height);
+    public readonly float yMax => MathF.Max(y, y + height);
+
+    public readonly bool Contains(Vector2 p) => p.X >= xMin && p.X < xMax && p.Y >= yMin && p.Y < yMax;
+
+    public readonly bool Overlaps(Rect o) => o.xMax > xMin && o.xMin < xMax && o.yMax > yMin && o.yMin < yMax;
+
+    public static Rect MinMax(float xmin, float ymin, float xmax, float ymax) => new(xmin, ymin, xmax - xmin, ymax - ymin);
+
+    public readonly bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
+    public override readonly bool Equals(object? obj) => obj is Rect r && Equals(r);
+    public override readonly int GetHashCode() => HashCode.Combine(x, y, width, height);
+    public static bool operator ==(Rect a, Rect b) => a.Equals(b);
+    public static bool operator !=(Rect a, Rect b) => !a.Equals(b);
+    public override readonly string ToString() => FormattableString.Invariant($"(x:{x}, y:{y}, width:{width}, height:{height})");
+}
