@@ -1,0 +1,210 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Engine;
+using Game.Framework;
+using Microsoft.Data.Sqlite;
+
+namespace SQLiteExtension;
+
+/// <summary>
+/// The app's key/value store: named tables of text values under text keys in "data.db" in the
+/// update folder. Every table has the columns id, key, value and is created on first use.
+/// Typed values are stored as text (booleans "1" and "0", numbers in the invariant culture).
+/// Table names are spliced into the statements, so only plain identifiers are accepted; keys and
+/// values are always bound as parameters. Failures are logged and answer the default.
+/// </summary>
+public sealed class SQLite
+{
+    const string Prefix = "SQLite>>> ";
+    static readonly Regex PlainName = new("^[A-Za-z_][A-Za-z0-9_]*$", RegexOptions.CultureInvariant);
+    static SQLite? instance;
+
+    SqliteConnection? connection;
+
+    SQLite() { }
+
+    /// <summary>The single store; the first use opens the database.</summary>
+    public static SQLite Instance
+    {
+        get
+        {
+            if (instance == null)
+            {
+                instance = new SQLite();
+                instance.Open();
+            }
+            return instance;
+        }
+    }
+
+    /// <summary>Closes and forgets the store, so that the next use opens the database again (tests, restarts).</summary>
+    internal static void ResetInstance()
+    {
+        instance?.CloseDB();
+        instance = null;
+    }
+
+    /// <summary>The database file: the persistent data folder + "/data.db".</summary>
+    public static string DatabasePath => FrameworkPaths.PersistentDataPath + "/data.db";
+
+    public void Open()
+    {
+        string path = DatabasePath;
+        Log.Info(Prefix + "open db" + path);
+        try
+        {
+            Directory.CreateDirectory(FrameworkPaths.PersistentDataPath);
+            connection?.Dispose();
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+        }
+        catch (Exception e)
+        {
+            Log.Error(Prefix + "cannot open " + path + ": " + e.Message);
+            connection = null;
+        }
+    }
+
+    public void CreateTable(string tableName)
+    {
+        if (!CheckTableName(tableName)) return;
+        Run(() => Execute("CREATE TABLE IF NOT EXISTS " + tableName + " (id INTEGER PRIMARY KEY, key TEXT, value TEXT);"));
+    }
+
+    /// <summary>Ensures the table, then deletes every row; the table itself stays.</summary>
+    public void DeleteTable(string tableName)
+    {
+        if (!CheckTableName(tableName)) return;
+        CreateTable(tableName);
+        Run(() => Execute("DELETE FROM " + tableName));
+    }
+
+    public void SetValue(string tableName, string key, string value)
+    {
+        if (!CheckTableName(tableName)) return;
+        CreateTable(tableName);
+        Run(() =>
+        {
+            if (Count(tableName, key) > 0)
+                Execute("Update " + tableName + " SET value = ?1 where key = ?2", value, key);
+            else
+                Execute("INSERT INTO " + tableName + " (key, value) VALUES (?1,?2);", key, value);
+        });
+    }
+
+    public void SetValue(string tableName, string key, int value) => SetValue(tableName, key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetValue(string tableName, string key, long value) => SetValue(tableName, key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetValue(string tableName, string key, float value) => SetValue(tableName, key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetValue(string tableName, string key, double value) => SetValue(tableName, key, value.ToString(CultureInfo.InvariantCulture));
+    public void SetValue(string tableName, string key, bool value) => SetValue(tableName, key, value ? "1" : "0");
+
+    public bool ContainKey(string tableName, string key)
+    {
+        if (!CheckTableName(tableName)) return false;
+        CreateTable(tableName);
+        return Run(() => Count(tableName, key) > 0);
+    }
+
+    public void Delete(string tableName, string key)
+    {
+        if (!CheckTableName(tableName)) return;
+        CreateTable(tableName);
+        Run(() => Execute("DELETE FROM " + tableName + " WHERE key=?1", key));
+    }
+
+    /// <summary>The stored text, or <paramref name="defaultValue"/> when the key is absent (the default is not stored).</summary>
+    public string? GetValue(string tableName, string key, string? defaultValue)
+    {
+        if (!CheckTableName(tableName)) return defaultValue;
+        CreateTable(tableName);
+        return Run(() =>
+        {
+            if (Count(tableName, key) == 0) return defaultValue;
+            using var command = Prepare("SELECT value FROM " + tableName + " WHERE key = ?1", key);
+            using var reader = command.ExecuteReader();
+            if (!reader.Read()) return null;
+            try
+            {
+                return reader.GetString(reader.GetOrdinal("value"));
+            }
+            catch (Exception)
+            {
+                Log.Error("SQLITE>>" + tableName + "   Key:" + key + "   是Null数据");
+                return null;
+            }
+        }, defaultValue);
+    }
+
+    public int GetValue(string tableName, string key, int defaultValue)
+        => int.TryParse(GetValue(tableName, key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : defaultValue;
+
+    public long GetValue(string tableName, string key, long defaultValue)
+        => long.TryParse(GetValue(tableName, key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out long v) ? v : defaultValue;
+
+    public float GetValue(string tableName, string key, float defaultValue)
+        => float.TryParse(GetValue(tableName, key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out float v) ? v : defaultValue;
+
+    public double GetValue(string tableName, string key, double defaultValue)
+        => double.TryParse(GetValue(tableName, key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Float, CultureInfo.InvariantCulture, out double v) ? v : defaultValue;
+
+    /// <summary>True exactly when the stored text is "1"; an absent key answers the default.</summary>
+    public bool GetValue(string tableName, string key, bool defaultValue)
+        => GetValue(tableName, key, defaultValue ? "1" : "0") == "1";
+
+    /// <summary>Closes the connection; later operations log and answer their defaults.</summary>
+    public void CloseDB()
+    {
+        connection?.Dispose();
+        connection = null;
+    }
+
+    // ---- statements ----
+
+    static bool CheckTableName(string? tableName)
+    {
+        if (tableName != null && PlainName.IsMatch(tableName)) return true;
+        Log.Error(Prefix + "refused table name: " + (tableName ?? "null"));
+        return false;
+    }
+
+    long Count(string tableName, string key)
+    {
+        CreateTable(tableName);
+        using var command = Prepare("SELECT COUNT(id) as c FROM " + tableName + " WHERE key = ?1", key);
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? reader.GetInt64(reader.GetOrdinal("c")) : 0;
+    }
+
+    void Execute(string sql, params string?[] args)
+    {
+        using var command = Prepare(sql, args);
+        command.ExecuteNonQuery();
+    }
+
+    SqliteCommand Prepare(string sql, params string?[] args)
+    {
+        if (connection == null) throw new InvalidOperationException("the database is not open");
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        for (int i = 0; i < args.Length; i++)
+            command.Parameters.AddWithValue("?" + (i + 1).ToString(CultureInfo.InvariantCulture), (object?)args[i] ?? DBNull.Value);
+        return command;
+    }
+
+    static void Run(Action work) => Run(() => { work(); return 0; }, 0);
+
+    static T Run<T>(Func<T> work, T fallback = default!)
+    {
+        try { return work(); }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Log.Error(Prefix + e.Message);
+            return fallback;
+        }
+    }
+}
