@@ -1,0 +1,23 @@
+namespace Engine;
+
+/// <summary>A colour as four bytes (0..255 per channel).</summary>
+public struct Color32 : IEquatable<Color32>
+{
+    public byte r, g, b, a;
+
+    public Color32(byte r, byte g, byte b, byte a) { this.r = r; this.g = g; this.b = b; this.a = a; }
+
+    /// <summary>Rounds each channel of a float colour, clamped to 0..1, to a byte.</summary>
+    public static implicit operator Color32(Color c) => new(ToByte(c.r), ToByte(c.g), ToByte(c.b), ToByte(c.a));
+
+    public static implicit operator Color(Color32 c) => new(c.r / 255f, c.g / 255f, c.b / 255f, c.a / 255f);
+
+    internal static byte ToByte(float v) => (byte)Math.Round(Math.Clamp(v, 0f, 1f) * 255f, MidpointRounding.AwayFromZero);
+
+    public readonly bool Equals(Color32 o) => r == o.r && g == o.g && b == o.b && a == o.a;
+    public override readonly bool Equals(object? obj) => obj is Color32 c && Equals(c);
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public static bool operator ==(Color32 x, Color32 y) => x.Equals(y);
+    public static bool operator !=(Color32 x, Color32 y) => !x.Equals(y);
+    public override readonly string ToString() => $"RGBA({r}, {g}, {b}, {a})";
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+
+namespace Engine.Tests.Rendering;
+
+public class TextureTests
+{
+    static Texture2D Pattern()
+    {
+        var t = new Texture2D(3, 2) { Name = "pattern" };
+        t.SetPixel(0, 0, new Color(1, 0, 0, 1));          // bottom-left red
+        t.SetPixel(2, 1, new Color(0, 0, 1, 0.5f));       // top-right half-transparent blue
+        t.SetPixel(1, 1, new Color(0.2f, 0.4f, 0.6f, 0f)); // fully transparent keeps its colour
+        t.Apply();
+        return t;
+    }
+
+    [Fact]
+    public void PngRoundTripKeepsPixelsOrientationAndAlpha()
+    {
+        using var host = new EngineHost();
+        var source = Pattern();
+        var png = source.EncodeToPNG();
+        var back = new Texture2D(1, 1);
+        int before = back.Version;
+        Assert.True(back.LoadImage(png));
+        Assert.True(back.Version > before);
+        Assert.Equal((3, 2), (back.Width, back.Height));
+        Assert.Equal(source.GetPixels32(), back.GetPixels32());
+        Assert.Equal((Color32)new Color(1, 0, 0, 1), (Color32)back.GetPixel(0, 0));
+    }
+
+    [Fact]
+    public void GarbageIsRefusedAndLeavesTheTextureAlone()
+    {
+        using var host = new EngineHost();
+        var t = Pattern();
+        Assert.False(t.LoadImage(new byte[] { 1, 2, 3, 4, 5 }));
+        Assert.Equal((3, 2), (t.Width, t.Height));
+        Assert.Equal(1f, t.GetPixel(0, 0).r);
+    }
+
+    [Fact]
+    public void RawDataFollowsTheFormatLayout()
+    {
+        using var host = new EngineHost();
+        var t = new Texture2D(1, 1, TextureFormat.ARGB32);
+        t.SetPixel(0, 0, new Color32(10, 20, 30, 40));
+        Assert.Equal(new byte[] { 40, 10, 20, 30 }, t.GetRawTextureData());
+        t.LoadRawTextureData(new byte[] { 1, 2, 3, 4 });
+        Assert.Equal(new Color32(2, 3, 4, 1), (Color32)t.GetPixel(0, 0));
+    }
+
+    [Theory]
+    [InlineData(TextureWrapMode.Clamp, -1, 5, 0, 1)]
+    [InlineData(TextureWrapMode.Repeat, -1, 5, 2, 1)]
+    [InlineData(TextureWrapMode.Repeat, 3, 2, 0, 0)]
+    [InlineData(TextureWrapMode.Mirror, 3, -1, 2, 0)]
+    public void OutOfRangeReadsFollowTheWrapMode(TextureWrapMode mode, int x, int y, int ex, int ey)
+    {
+        using var host = new EngineHost();
+        var t = new Texture2D(3, 2) { WrapMode = mode };
+        for (int j = 0; j < 2; j++) for (int i = 0; i < 3; i++) t.SetPixel(i, j, new Color32((byte)(i * 10), (byte)(j * 10), 0, 255));
+        Assert.Equal(t.GetPixel(ex, ey), t.GetPixel(x, y));
+    }
+
+    [Fact]
+    public void UnreadableTextureRefusesPixelAccessAndDestroyFreesIt()
+    {
+        using var host = new EngineHost();
+        var t = Pattern();
+        t.Apply(makeNoLongerReadable: true);
+        Assert.Throws<InvalidOperationException>(() => t.GetPixel(0, 0));
+        Assert.Throws<InvalidOperationException>(() => t.EncodeToPNG());
+        EngineObject.DestroyImmediate(t);
+        Assert.True(t == null);
+        Assert.Equal(0, t.PixelData.Length);
+    }
+
+    [Fact]
+    public void SpriteBoundsComeFromRectPivotAndPixelsPerUnit()
+    {
+        using var host = new EngineHost();
+        var s = Sprite.Create(new Texture2D(256, 128), new Rect(0, 0, 256, 128), new Vector2(0.25f, 0.5f), 100);
+        Assert.Equal(new Vector2(64, 64), s.Pivot);
+        Assert.Equal(new Vector3(-0.64f, -0.64f, 0), s.Bounds.Min);
+        Assert.Equal(new Vector3(1.92f, 0.64f, 0), s.Bounds.Max);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, 0f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.25f, 0.5f)]
+    [InlineData(0.75f, 1f)]
+    [InlineData(2f, 1f)]
+    public void GradientBlendsBetweenKeys(float t, float expectedRed)
+    {
+        var g = new Gradient();
+        g.SetKeys(new[] { new GradientColorKey(Color.black, 0), new GradientColorKey(Color.white, 0.5f), new GradientColorKey(new Color(1, 1, 1), 1f) },
+                  new[] { new GradientAlphaKey(0, 0), new GradientAlphaKey(1, 1) });
+        var c = g.Evaluate(t);
+        Assert.Equal(expectedRed, c.r, 4);
+        Assert.Equal(Math.Clamp(t, 0, 1), c.a, 4);
+    }
+}
