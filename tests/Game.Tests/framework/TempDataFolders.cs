@@ -1,4 +1,4 @@
-using Game.Framework;
+using Engine;
 using SQLiteExtension;
 
 namespace Game.Tests.Framework;
@@ -13,9 +13,9 @@ public sealed class TempDataFolders : IDisposable
         Streaming = Path.Combine(Root, "streaming");
         Cache = Path.Combine(Root, "cache");
         foreach (var d in new[] { Persistent, Streaming, Cache }) Directory.CreateDirectory(d);
-        FrameworkPaths.PersistentDataPath = Persistent;
-        FrameworkPaths.StreamingAssetsPath = Streaming;
-        FrameworkPaths.TemporaryCachePath = Cache;
+        Application.PersistentDataPath = Persistent;
+        Application.StreamingAssetsPath = Streaming;
+        Application.TemporaryCachePath = Cache;
         SQLite.ResetInstance();
     }
 
@@ -36,7 +36,7 @@ public sealed class TempDataFolders : IDisposable
     public void Dispose()
     {
         SQLite.ResetInstance();
-        FrameworkPaths.Reset();
+        Application.PersistentDataPath = Application.StreamingAssetsPath = Application.TemporaryCachePath = null;
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

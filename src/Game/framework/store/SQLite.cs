@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Engine;
-using Game.Framework;
 using Microsoft.Data.Sqlite;
 
 namespace SQLiteExtension;
@@ -45,7 +44,7 @@ public sealed class SQLite
     }
 
     /// <summary>The database file: the persistent data folder + "/data.db".</summary>
-    public static string DatabasePath => FrameworkPaths.PersistentDataPath + "/data.db";
+    public static string DatabasePath => Application.PersistentDataPath + "/data.db";
 
     public void Open()
     {
@@ -53,7 +52,7 @@ public sealed class SQLite
         Log.Info(Prefix + "open db" + path);
         try
         {
-            Directory.CreateDirectory(FrameworkPaths.PersistentDataPath);
+            Directory.CreateDirectory(Application.PersistentDataPath);
             connection?.Dispose();
             connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
