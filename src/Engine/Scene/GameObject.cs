@@ -18,7 +18,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         var world = World.Current;
-        scene = world.Scenes.ActiveScene;
+        scene = world.Scenes.CreationScene;
         Transform = ui ? new RectTransform() : new Transform();
         Transform.Attach(this);
         components.Add(Transform);
@@ -59,7 +59,7 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            if (destroyed) return false;
+            if (destroyed || scene.IsTemplates) return false;
             for (var t = Transform; t != null; t = t.parent)
                 if (!t.GameObject.activeSelf) return false;
             return true;

@@ -17,6 +17,9 @@ public sealed class Scene
     public string Path { get; }
     public bool IsLoaded { get; internal set; } = true;
 
+    /// <summary>The scene of prefab templates: its objects never wake.</summary>
+    internal bool IsTemplates { get; init; }
+
     public int RootCount => roots.Count(r => !r.destroyed);
 
     public GameObject[] GetRootGameObjects() => roots.Where(r => !r.destroyed).ToArray();

@@ -16,12 +16,20 @@ internal sealed class SceneRegistry
     {
         this.world = world;
         Persistent = new Scene("DontDestroyOnLoad", -1);
+        Templates = new Scene("Templates", -1) { IsTemplates = true };
         ActiveScene = new Scene("Untitled", 0);
         loaded.Add(ActiveScene);
     }
 
     public Scene ActiveScene { get; private set; }
     public Scene Persistent { get; }
+
+    /// <summary>Holds loaded prefab templates: never searched, never woken (its objects read as inactive in the hierarchy).</summary>
+    public Scene Templates { get; }
+
+    /// <summary>Where new objects go: the active scene, or the scene a content reader builds into.</summary>
+    internal Scene CreationScene => creationOverride ?? ActiveScene;
+    internal Scene? creationOverride;
     public IReadOnlyList<Scene> Loaded => loaded;
 
     public bool SetActive(Scene scene)
@@ -195,5 +203,6 @@ internal sealed class SceneRegistry
     {
         foreach (var s in loaded.ToList()) DestroyScene(s);
         foreach (var root in Persistent.roots.ToList()) world.DestroyNow(root);
+        foreach (var root in Templates.roots.ToList()) world.DestroyNow(root);
     }
 }

@@ -1,0 +1,352 @@
+using System.IO.Compression;
+
+namespace Engine;
+
+/// <summary>
+/// A content bundle (".velto3d"): a zip archive of "bundle.json" (<see cref="BundleInfo"/>) and
+/// the asset files. Opened from bytes, it stays loaded under its name (one bundle per name)
+/// until <see cref="Unload"/>. Assets decode on first load and the same object is answered after
+/// that; prefabs load as templates to instantiate. A bundle holding scenes offers them to
+/// <see cref="SceneManager"/> by scene name (or path) while it is loaded.
+/// Failures are logged and answered with null, never thrown.
+/// </summary>
+public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
+{
+    /// <summary>Largest asset file the reader inflates (guards against archives that claim huge entries).</summary>
+    public const long MaxEntryBytes = 512L * 1024 * 1024;
+
+    readonly ZipArchive archive;
+    readonly BundleInfo info;
+    readonly Dictionary<BundleEntry, EngineObject> loaded = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<string, object> shared = new(StringComparer.Ordinal);
+    readonly BundleScenes? scenes;
+    readonly World world;
+
+    AssetBundle(ZipArchive archive, BundleInfo info, World world)
+    {
+        this.archive = archive;
+        this.info = info;
+        this.world = world;
+        Name = info.Name;
+        if (info.Assets.Any(a => a.Type == AssetKinds.Scene)) scenes = new BundleScenes(this);
+    }
+
+    // ---- opening ----
+
+    /// <summary>Opens a bundle from its bytes; null (logged) when they are not a bundle or a bundle of that name is loaded.</summary>
+    public static AssetBundle? LoadFromMemory(byte[] bytes) => Open(bytes, "(memory)");
+
+    public static AssetBundle? LoadFromFile(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"AssetBundle: cannot read '{path}': {e.Message}");
+            return null;
+        }
+        return Open(bytes, path);
+    }
+
+    /// <summary>Opens a bundle on the next frame.</summary>
+    public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes)
+    {
+        var request = new AssetBundleCreateRequest();
+        ContentOperations.Queue(() => request.Complete(LoadFromMemory(bytes)));
+        return request;
+    }
+
+    static AssetBundle? Open(byte[] bytes, string source)
+    {
+        ZipArchive? zip = null;
+        try
+        {
+            zip = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
+            var entry = zip.GetEntry(BundleInfo.FileName) ?? throw new DocumentException(source, $"is not a bundle: it has no {BundleInfo.FileName}");
+            var info = BundleInfo.Parse(TextAsset.Decode(ReadEntry(entry, source)), $"{source}/{BundleInfo.FileName}");
+            if (info.Name.Length == 0) throw new DocumentException(source, "has a bundle.json without a name");
+            var registry = World.Current.GetService<LoadedBundles>();
+            if (registry.Find(info.Name) != null)
+            {
+                zip.Dispose();
+                Log.Error($"AssetBundle: '{info.Name}' can't be loaded because another bundle with the same name is already loaded.");
+                return null;
+            }
+            var bundle = new AssetBundle(zip, info, World.Current);
+            registry.Add(bundle);
+            if (bundle.scenes != null) SceneManager.AddSource(bundle.scenes);
+            return bundle;
+        }
+        catch (Exception e) when (e is InvalidDataException or DocumentException or IOException or NotSupportedException)
+        {
+            zip?.Dispose();
+            Log.Error($"AssetBundle: cannot open {source}: {e.Message}");
+            return null;
+        }
+    }
+
+    static byte[] ReadEntry(ZipArchiveEntry entry, string source)
+    {
+        if (entry.Length > MaxEntryBytes) throw new DocumentException(source, $"holds '{entry.FullName}' of {entry.Length} bytes, more than a bundle file may have");
+        using var s = entry.Open();
+        var buffer = new MemoryStream((int)Math.Max(0, entry.Length));
+        s.CopyTo(buffer);
+        if (buffer.Length != entry.Length) throw new InvalidDataException($"'{entry.FullName}' inflates to {buffer.Length} bytes, not the {entry.Length} its header gives");
+        return buffer.ToArray();
+    }
+
+    /// <summary>Every bundle loaded in the current world.</summary>
+    public static AssetBundle[] GetAllLoadedAssetBundles() => World.Current.GetService<LoadedBundles>().All();
+
+    /// <summary>The loaded bundle of that name (compared without letter case), or null.</summary>
+    public static AssetBundle? GetLoaded(string name) => World.Current.GetService<LoadedBundles>().Find(name);
+
+    // ---- contents ----
+
+    /// <summary>The names this bundle depends on, as its bundle.json lists them.</summary>
+    public string[] Dependencies => info.Dependencies.ToArray();
+
+    public BundleInfo Info => info;
+
+    public bool IsStreamedSceneAssetBundle => scenes != null && info.Assets.All(a => a.Type == AssetKinds.Scene);
+
+    public bool Contains(string name) => info.Assets.Any(a => a.Type != AssetKinds.Scene && Matches(a, name, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The names of the assets (scenes excluded), in bundle order.</summary>
+    public string[] GetAllAssetNames() => info.Assets.Where(a => a.Type != AssetKinds.Scene).Select(a => a.Name).Distinct().ToArray();
+
+    /// <summary>The paths (files) of the scenes this bundle holds.</summary>
+    public string[] GetAllScenePaths() => info.Assets.Where(a => a.Type == AssetKinds.Scene).Select(a => a.File).ToArray();
+
+    static bool Matches(BundleEntry e, string name, StringComparison cmp)
+        => string.Equals(e.Name, name, cmp) || string.Equals(e.File, name, cmp);
+
+    // ---- loading ----
+
+    public T? LoadAsset<T>(string name) where T : EngineObject => LoadAsset(name, typeof(T)) as T;
+
+    public EngineObject? LoadAsset(string name) => LoadAsset(name, typeof(EngineObject));
+
+    /// <summary>The asset of that name (or file) that loads as <paramref name="type"/>; exact names win over names differing in letter case.</summary>
+    public EngineObject? LoadAsset(string name, Type type)
+    {
+        if (!CheckLoaded("LoadAsset")) return null;
+        var entry = FindEntry(name, type, StringComparison.Ordinal) ?? FindEntry(name, type, StringComparison.OrdinalIgnoreCase);
+        if (entry != null) return Load(entry);
+        if (type.IsAssignableFrom(typeof(GameObject)) || type == typeof(EngineObject) || ContentMedia.CanHoldFrames(type))
+        {
+            var frame = ContentMedia.FindFrame(this, name, type);
+            if (frame != null) return frame;
+        }
+        return null;
+    }
+
+    public T[] LoadAllAssets<T>() where T : EngineObject => LoadAllAssets(typeof(T)).Cast<T>().ToArray();
+
+    public EngineObject[] LoadAllAssets() => LoadAllAssets(typeof(EngineObject));
+
+    public EngineObject[] LoadAllAssets(Type type)
+    {
+        if (!CheckLoaded("LoadAllAssets")) return Array.Empty<EngineObject>();
+        var list = new List<EngineObject>();
+        foreach (var e in info.Assets)
+        {
+            var kind = AssetKinds.Find(e.Type);
+            if (kind == null || !type.IsAssignableFrom(kind.LoadsAs)) continue;
+            var o = Load(e);
+            if (o != null) list.Add(o);
+        }
+        return list.ToArray();
+    }
+
+    public AssetBundleRequest LoadAssetAsync<T>(string name) where T : EngineObject => LoadAssetAsync(name, typeof(T));
+
+    public AssetBundleRequest LoadAssetAsync(string name) => LoadAssetAsync(name, typeof(EngineObject));
+
+    /// <summary>Loads an asset on the next frame; a routine can wait on the request.</summary>
+    public AssetBundleRequest LoadAssetAsync(string name, Type type)
+    {
+        var request = new AssetBundleRequest();
+        ContentOperations.Queue(() => request.Complete(LoadAsset(name, type), null));
+        return request;
+    }
+
+    public AssetBundleRequest LoadAllAssetsAsync() => LoadAllAssetsAsync(typeof(EngineObject));
+
+    public AssetBundleRequest LoadAllAssetsAsync(Type type)
+    {
+        var request = new AssetBundleRequest();
+        ContentOperations.Queue(() =>
+        {
+            var all = LoadAllAssets(type);
+            request.Complete(all.FirstOrDefault(), all);
+        });
+        return request;
+    }
+
+    BundleEntry? FindEntry(string name, Type type, StringComparison cmp)
+    {
+        foreach (var e in info.Assets)
+        {
+            if (!Matches(e, name, cmp)) continue;
+            var kind = AssetKinds.Find(e.Type);
+            if (kind != null && type.IsAssignableFrom(kind.LoadsAs)) return e;
+        }
+        return null;
+    }
+
+    EngineObject? Load(BundleEntry e)
+    {
+        if (loaded.TryGetValue(e, out var have) && have) return have;
+        var kind = AssetKinds.Find(e.Type);
+        if (kind == null) return null;
+        try
+        {
+            var made = kind.Decode(this, e);
+            if (made == null) return null;
+            if (made.Name.Length == 0) made.Name = e.Name;
+            loaded[e] = made;
+            return made;
+        }
+        catch (Exception ex) when (ex is DocumentException or InvalidDataException or IOException or FormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"AssetBundle '{Name}': cannot load '{e.Name}' ({e.Type}): {ex.Message}");
+            return null;
+        }
+    }
+
+    bool CheckLoaded(string what)
+    {
+        if (Alive) return true;
+        Log.Error($"AssetBundle '{Name}': {what} after the bundle was unloaded.");
+        return false;
+    }
+
+    /// <summary>The bytes of a file of the archive; throws when it is missing or damaged.</summary>
+    internal byte[] ReadFile(string file)
+    {
+        var entry = archive.GetEntry(file) ?? throw new DocumentException($"{Name}/{file}", "is missing from the bundle");
+        return ReadEntry(entry, $"{Name}/{file}");
+    }
+
+    internal bool HasFile(string file) => archive.GetEntry(file) != null;
+
+    /// <summary>One object per key for all entries of this bundle (a texture shared by a texture and its sprites).</summary>
+    internal T Shared<T>(string key, Func<T> make) where T : class
+    {
+        if (shared.TryGetValue(key, out var o) && o is T t && (t is not EngineObject eo || eo)) return t;
+        var made = make();
+        shared[key] = made;
+        return made;
+    }
+
+    internal IEnumerable<BundleEntry> Entries => info.Assets;
+
+    internal EngineObject? LoadEntry(BundleEntry e) => Load(e);
+
+    internal SceneDocument ReadDocument(BundleEntry e)
+        => SceneDocument.Parse(TextAsset.Decode(ReadFile(e.File)), $"{Name}/{e.File}");
+
+    internal GameObject BuildTemplate(BundleEntry e)
+    {
+        var doc = ReadDocument(e);
+        if (doc.Kind != DocumentKind.Prefab) throw new DocumentException($"{Name}/{e.File}", "is a scene, not a prefab");
+        return DocumentBuilder.Build(doc, doc.Source!, null, false, this, World.Current.Scenes.Templates)[0];
+    }
+
+    EngineObject? IAssetLookup.Find(AssetRef asset, Type type)
+    {
+        if (asset.Bundle == null && !asset.FromResources) return LoadAsset(asset.Name, type);
+        return ContentLookup.Default.Find(asset, type);
+    }
+
+    // ---- unloading ----
+
+    /// <summary>Closes the bundle; with <paramref name="unloadAllLoadedObjects"/> every object loaded from it is destroyed too (else they stay usable).</summary>
+    public void Unload(bool unloadAllLoadedObjects)
+    {
+        if (!Alive) return;
+        if (unloadAllLoadedObjects)
+        {
+            var objects = loaded.Values.Concat(shared.Values.OfType<EngineObject>()).Distinct().ToList();
+            foreach (var o in objects) if (o) world.DestroyNow(o);
+        }
+        Close();
+        destroyed = true;
+    }
+
+    void Close()
+    {
+        loaded.Clear();
+        shared.Clear();
+        if (scenes != null && !world.IsDisposed)
+        {
+            world.Scenes.RemoveSource(scenes);
+        }
+        world.GetService<LoadedBundles>().Remove(this);
+        archive.Dispose();
+    }
+
+    /// <summary>Unloads all bundles of the current world.</summary>
+    public static void UnloadAllAssetBundles(bool unloadAllObjects)
+    {
+        foreach (var b in GetAllLoadedAssetBundles()) b.Unload(unloadAllObjects);
+    }
+
+    void IDestroyable.OnDestroyed() => Close();
+
+    // ---- scenes ----
+
+    sealed class BundleScenes : ISceneSource
+    {
+        readonly AssetBundle bundle;
+        public BundleScenes(AssetBundle bundle) => this.bundle = bundle;
+
+        public bool TryGetScene(string name, out int buildIndex, out Action build)
+        {
+            buildIndex = -1;
+            build = () => { };
+            if (!bundle.Alive) return false;
+            var entry = bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && (a.Name == name || a.File == name))
+                ?? bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && Path.GetFileNameWithoutExtension(a.File) == name);
+            if (entry == null) return false;
+            buildIndex = entry.Get("buildIndex", -1);
+            build = () =>
+            {
+                try
+                {
+                    var doc = bundle.ReadDocument(entry);
+                    DocumentBuilder.Build(doc, doc.Source!, null, false, bundle);
+                }
+                catch (DocumentException e) { Log.Error($"Scene '{name}' from bundle '{bundle.Name}' failed to load: {e.Message}"); }
+            };
+            return true;
+        }
+    }
+}
+
+/// <summary>The bundles loaded in a world, by name (letter case ignored).</summary>
+internal sealed class LoadedBundles
+{
+    readonly Dictionary<string, AssetBundle> bundles = new(StringComparer.OrdinalIgnoreCase);
+    public void Add(AssetBundle b) => bundles[b.Name] = b;
+    public void Remove(AssetBundle b)
+    {
+        if (bundles.TryGetValue(b.Name, out var have) && ReferenceEquals(have, b)) bundles.Remove(b.Name);
+    }
+    public AssetBundle? Find(string name) => bundles.TryGetValue(name, out var b) ? b : null;
+    public AssetBundle[] All() => bundles.Values.ToArray();
+}
+
+/// <summary>The default lookup of document asset references: loaded bundles by name, and the packaged resources.</summary>
+public sealed class ContentLookup : IAssetLookup
+{
+    public static readonly ContentLookup Default = new();
+
+    public EngineObject? Find(AssetRef asset, Type type)
+    {
+        if (asset.FromResources) return Resources.Load(asset.Name, type);
+        if (asset.Bundle == null) return null;
+        return AssetBundle.GetLoaded(asset.Bundle)?.LoadAsset(asset.Name, type);
+    }
+}
