@@ -14,7 +14,13 @@ public static class Resources
     static readonly object gate = new();
     static string? root;
     static Dictionary<string, List<string>>? index;   // path without extension → files
-    static readonly Dictionary<(string path, Type type), EngineObject> cache = new();
+    static readonly Dictionary<(string path, Type type), EngineObject> cache = new(new KeyComparer());
+
+    sealed class KeyComparer : IEqualityComparer<(string path, Type type)>
+    {
+        public bool Equals((string path, Type type) a, (string path, Type type) b) => a.type == b.type && string.Equals(a.path, b.path, StringComparison.OrdinalIgnoreCase);
+        public int GetHashCode((string path, Type type) k) => HashCode.Combine(StringComparer.OrdinalIgnoreCase.GetHashCode(k.path), k.type);
+    }
 
     /// <summary>The folder the resources are read from.</summary>
     public static string Root
@@ -123,16 +129,13 @@ public static class Resources
             foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
             {
                 var rel = Path.GetRelativePath(dir, file).Replace('\\', '/');
-                var ext = ResourceExtension(rel);
+                var ext = Path.GetExtension(rel);
                 var stem = rel[..^ext.Length];
                 if (!map.TryGetValue(stem, out var list)) map[stem] = list = new();
                 list.Add(file);
             }
         return index = map;
     }
-
-    /// <summary>The extension that names a resource's kind (".prefab" documents are "x.prefab").</summary>
-    static string ResourceExtension(string rel) => Path.GetExtension(rel);
 
     static EngineObject? Decode(string file, Type type)
     {
