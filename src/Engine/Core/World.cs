@@ -71,6 +71,9 @@ public sealed class World : IDisposable
 
     public bool IsDisposed => disposed;
 
+    /// <summary>True while a frame runs (between the start and the end of <see cref="Step"/>).</summary>
+    internal bool InStep { get; private set; }
+
     // ---- services and phases ----
 
     /// <summary>The world's single instance of a service, made (and attached) on first use.</summary>
@@ -132,6 +135,7 @@ public sealed class World : IDisposable
         if (disposed) throw new ObjectDisposedException(nameof(World));
         var previous = current;
         current = this;
+        InStep = true;
         try
         {
             Clock.Advance(unscaledDelta);
@@ -171,6 +175,7 @@ public sealed class World : IDisposable
         }
         finally
         {
+            InStep = false;
             if (previous != null && !previous.disposed) current = previous;
             else current = this;
         }
