@@ -82,6 +82,15 @@ public sealed class Material : EngineObject
         set => props.SetColor("_Color", value);
     }
 
+    /// <summary>Makes this material the one <see cref="GL"/> draws with.</summary>
+    public bool SetPass(int pass)
+    {
+        GL.SetPass(this);
+        return true;
+    }
+
+    public int PassCount => 1;
+
     public void CopyPropertiesFromMaterial(Material other) => props.CopyFrom(other.props);
 
     // ---- what the drawing reads ----

@@ -50,6 +50,15 @@ public sealed class RenderTexture : Texture
         MarkChanged();
     }
 
+    /// <summary>The stored colour at (x, y) from the bottom-left (for checks on painted pixels).</summary>
+    public Color GetPixel(int x, int y) => ReadPixel(x, y);
+
+    public Color32 GetPixel32(int x, int y)
+    {
+        int i = WrappedIndex(x, y);
+        return new Color32(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
+    }
+
     public static RenderTexture GetTemporary(int width, int height, int depth = 0, RenderTextureFormat format = RenderTextureFormat.ARGB32)
         => new(width, height, depth, format) { Name = "TempBuffer" };
 

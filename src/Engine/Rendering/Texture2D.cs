@@ -206,6 +206,29 @@ public sealed class Texture2D : Texture
         return true;
     }
 
+    /// <summary>
+    /// Copies a block of the active render texture (pixels, origin bottom-left) into this
+    /// texture at (destX, destY); parts outside either texture are skipped. Call Apply to upload.
+    /// </summary>
+    public void ReadPixels(Rect source, int destX, int destY, bool recalculateMipMaps = true)
+    {
+        CheckReadable();
+        var rt = RenderTexture.Active;
+        if (rt == null) { Log.Error("ReadPixels: no render texture is active."); return; }
+        int sx = (int)source.x, sy = (int)source.y, w = (int)source.width, h = (int)source.height;
+        for (int j = 0; j < h; j++)
+        {
+            int ry = sy + j, dy = destY + j;
+            if (ry < 0 || ry >= rt.Height || dy < 0 || dy >= Height) continue;
+            for (int i = 0; i < w; i++)
+            {
+                int rx = sx + i, dx = destX + i;
+                if (rx < 0 || rx >= rt.Width || dx < 0 || dx >= Width) continue;
+                Buffer.BlockCopy(rt.pixels, (ry * rt.Width + rx) * 4, pixels, (dy * Width + dx) * 4, 4);
+            }
+        }
+    }
+
     // ---- files ----
 
     /// <summary>
