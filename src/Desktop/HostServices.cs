@@ -1,0 +1,15 @@
+using Engine;
+
+namespace Desktop;
+
+/// <summary>
+/// Registers the desktop's own services on a fresh world before the first frame: the place for
+/// the device services (Java bridge, adverts, analytics, alerts) and the data folder and language
+/// of the host options.
+/// </summary>
+public static class HostServices
+{
+    public static void Register(EngineHost host, HostOptions options)
+    {
+    }
+}

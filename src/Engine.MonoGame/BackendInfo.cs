@@ -1,1 +1,0 @@
-namespace Engine.MonoGame; internal static class BackendInfo { }

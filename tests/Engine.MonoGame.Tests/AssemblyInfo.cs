@@ -1,0 +1,2 @@
+// One MonoGame instance and one current world per process: tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
