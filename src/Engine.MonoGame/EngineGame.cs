@@ -59,7 +59,7 @@ public class EngineGame : XnaGame
         Renderer = new FrameRenderer(GraphicsDevice, Fonts);
         Sound = SoundOutput.Open(Options.Sound);
         Backend.Attach(Host.World, this);
-        Host.Draw = () => Renderer.Render(Host.World);
+        Host.Draw = () => Renderer.Render();
         Started?.Invoke(this);
         clock.Start();
     }

@@ -1,24 +1,38 @@
+using System.Numerics;
 using Microsoft.Xna.Framework.Graphics;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaMatrix = Microsoft.Xna.Framework.Matrix;
 using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Draws a world's frame into an offscreen target the size of the window (with a stencil
+/// Draws a frame's draw list into an offscreen target the size of the window (with a stencil
 /// buffer for masks), shows it in the window, and reads it back for screenshots and tests.
+/// Per pass: viewport, clear, projection, then the commands in order; triangles and text go
+/// through one batch, scissor and stencil commands flush it and change the device state.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
     readonly GraphicsDevice device;
     readonly SpriteBatch presentBatch;
+    readonly TextureCache textures;
+    readonly GpuStates states = new();
+    readonly TriangleBatch batch;
+    readonly TextDrawer text;
+    readonly Stack<XnaRectangle> scissors = new();
     RenderTarget2D target;
+    int stencilLevel;
+    bool warnedTextureTarget;
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts, int width = 0, int height = 0)
     {
         this.device = device;
         Fonts = fonts;
         presentBatch = new SpriteBatch(device);
+        textures = new TextureCache(device);
+        batch = new TriangleBatch(device);
+        text = new TextDrawer(fonts);
         var pp = device.PresentationParameters;
         target = MakeTarget(width > 0 ? width : pp.BackBufferWidth, height > 0 ? height : pp.BackBufferHeight);
     }
@@ -43,12 +57,175 @@ public sealed class FrameRenderer : IDisposable
         // Masks need the stencil: without Depth24Stencil8 they silently draw nothing.
         new(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
 
-    /// <summary>Draws the world's current frame into the target.</summary>
-    public void Render(World world)
+    /// <summary>Draw calls of the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Draws the current world as it stands (the world's draw phase calls this).</summary>
+    public void Render() => Render(DrawListBuilder.Build());
+
+    /// <summary>Draws a frame's draw list into the target.</summary>
+    public void Render(DrawList list)
     {
+        textures.Sweep();
+        batch.DrawCalls = 0;
         device.SetRenderTarget(target);
+        device.Viewport = new Viewport(0, 0, target.Width, target.Height);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XnaColor.Black, 1f, 0);
-        device.SetRenderTarget(null);
+        try
+        {
+            foreach (var pass in list.Passes)
+            {
+                if (pass.Target != null)
+                {
+                    if (!warnedTextureTarget) Log.Warning("cameras drawing into render textures are not drawn by this window");
+                    warnedTextureTarget = true;
+                    continue;
+                }
+                DrawPass(pass);
+            }
+        }
+        finally
+        {
+            batch.Flush();
+            DrawCalls = batch.DrawCalls;
+            device.SetRenderTarget(null);
+        }
+    }
+
+    void DrawPass(DrawPass pass)
+    {
+        var r = pass.PixelRect;
+        var viewport = ToTargetRect(r);
+        if (viewport.Width <= 0 || viewport.Height <= 0) return;
+        device.Viewport = new Viewport(viewport);
+        device.ScissorRectangle = viewport;
+        var clearColor = TextDrawer.Premultiplied(pass.ClearColor);
+        switch (pass.ClearFlags)
+        {
+            case CameraClearFlags.SolidColor:
+                device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clearColor, 1f, 0);
+                break;
+            default:
+                device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, clearColor, 1f, 0);
+                break;
+        }
+        scissors.Clear();
+        stencilLevel = 0;
+        device.RasterizerState = states.Plain;
+        device.DepthStencilState = DepthStencilState.None;
+        batch.Projection = FlattenDepth(pass.ViewProjection);
+        var viewportSize = new Vector2(viewport.Width, viewport.Height);
+        foreach (var c in pass.Commands)
+        {
+            switch (c.Kind)
+            {
+                case DrawCommandKind.Triangles:
+                    AddTriangles(c, states.Blend(c.SrcBlend, c.DstBlend), c.AlphaCutoff);
+                    break;
+                case DrawCommandKind.Text when c.Text != null:
+                    batch.TextBlend = states.Blend(BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
+                    text.Draw(c.Text, pass.ViewProjection, viewportSize, batch);
+                    break;
+                case DrawCommandKind.PushScissor:
+                    PushScissor(c.Scissor);
+                    break;
+                case DrawCommandKind.PopScissor:
+                    PopScissor();
+                    break;
+                case DrawCommandKind.PushStencil:
+                    WriteMask(c, StencilOperation.IncrementSaturation);
+                    stencilLevel++;
+                    break;
+                case DrawCommandKind.PopStencil when stencilLevel > 0:
+                    WriteMask(c, StencilOperation.Decrement);
+                    stencilLevel--;
+                    break;
+            }
+        }
+        batch.Flush();
+        device.DepthStencilState = DepthStencilState.None;
+        device.RasterizerState = states.Plain;
+    }
+
+    void AddTriangles(DrawCommand c, BlendState blend, float cutoff)
+    {
+        if (c.Indices.Length < 3 || c.Vertices.Length == 0) return;
+        var tex = c.Texture;
+        var gpu = textures.Get(tex);
+        var sampler = tex != null && gpu != textures.White ? states.Sampler(tex.WrapMode, tex.FilterMode) : SamplerState.PointClamp;
+        batch.SetState(gpu, blend, sampler, cutoff);
+        int triangles = c.Indices.Length / 3 * 3;
+        var v = batch.Reserve(c.Vertices.Length, triangles, out var idx, out int b);
+        for (int i = 0; i < c.Vertices.Length; i++)
+        {
+            ref readonly var s = ref c.Vertices[i];
+            v[i] = new VertexPositionColorTexture(
+                new Microsoft.Xna.Framework.Vector3(s.Position.X, s.Position.Y, s.Position.Z),
+                TextDrawer.Premultiplied(s.Color),
+                new Microsoft.Xna.Framework.Vector2(s.Uv.X, s.Uv.Y));
+        }
+        for (int i = 0; i < triangles; i++)
+        {
+            int k = c.Indices[i];
+            idx[i] = b + (k >= 0 && k < c.Vertices.Length ? k : 0);
+        }
+    }
+
+    /// <summary>
+    /// Draws a mask's shape into the stencil only, where the stencil holds the current level:
+    /// pushing raises it there by one, popping lowers it back. Transparent parts of the mask
+    /// (below its cut-off, or fully transparent) do not count.
+    /// </summary>
+    void WriteMask(DrawCommand c, StencilOperation op)
+    {
+        batch.Flush();
+        device.DepthStencilState = states.Stencil(stencilLevel, op);
+        AddTriangles(c, states.NoColor, c.AlphaCutoff > 0 ? c.AlphaCutoff : 1f / 255f);
+        batch.Flush();
+        int level = op == StencilOperation.Decrement ? stencilLevel - 1 : stencilLevel + 1;
+        device.DepthStencilState = states.Stencil(level);
+    }
+
+    void PushScissor(Rect pixels)
+    {
+        batch.Flush();
+        var rect = ToTargetRect(pixels);
+        if (scissors.Count > 0) rect = XnaRectangle.Intersect(rect, scissors.Peek());
+        scissors.Push(rect);
+        device.ScissorRectangle = rect;
+        device.RasterizerState = states.Scissored;
+    }
+
+    void PopScissor()
+    {
+        if (scissors.Count == 0) return;
+        batch.Flush();
+        scissors.Pop();
+        if (scissors.Count > 0) device.ScissorRectangle = scissors.Peek();
+        else device.RasterizerState = states.Plain;
+    }
+
+    /// <summary>A rectangle in target pixels with origin bottom-left as the device's top-left rectangle.</summary>
+    XnaRectangle ToTargetRect(Rect r)
+    {
+        int x0 = (int)MathF.Round(r.xMin), x1 = (int)MathF.Round(r.xMax);
+        int y0 = (int)MathF.Round(r.yMin), y1 = (int)MathF.Round(r.yMax);
+        x0 = Math.Clamp(x0, 0, target.Width); x1 = Math.Clamp(x1, 0, target.Width);
+        y0 = Math.Clamp(y0, 0, target.Height); y1 = Math.Clamp(y1, 0, target.Height);
+        return new XnaRectangle(x0, target.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    /// <summary>
+    /// The pass's view-projection with depth pinned to the middle of the clip range: drawing
+    /// order alone decides what is on top (no depth test), and nothing is clipped by depth.
+    /// </summary>
+    internal static XnaMatrix FlattenDepth(Matrix4x4 m)
+    {
+        m.M13 = 0.5f * m.M14;
+        m.M23 = 0.5f * m.M24;
+        m.M33 = 0.5f * m.M34;
+        m.M43 = 0.5f * m.M44;
+        return new XnaMatrix(m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
     }
 
     /// <summary>Copies the last frame to the window's back buffer.</summary>
@@ -83,7 +260,7 @@ public sealed class FrameRenderer : IDisposable
     {
         var pixels = ReadPixels();
         for (int i = 0; i < pixels.Length; i++) pixels[i].A = 255;
-        using var opaque = new Texture2D(device, target.Width, target.Height, false, SurfaceFormat.Color);
+        using var opaque = new Microsoft.Xna.Framework.Graphics.Texture2D(device, target.Width, target.Height, false, SurfaceFormat.Color);
         opaque.SetData(pixels);
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
@@ -95,5 +272,8 @@ public sealed class FrameRenderer : IDisposable
     {
         target.Dispose();
         presentBatch.Dispose();
+        batch.Dispose();
+        states.Dispose();
+        textures.Dispose();
     }
 }
