@@ -143,9 +143,39 @@ public sealed partial class ResManager_Tavrinko : Behaviour
     IEnumerator LoadFromResources(Asset asset, Outcome outcome)
     {
         yield return null;
-        bool loaded = false;
-        LoadResource(asset, ref loaded);
-        outcome.Loaded = loaded;
+        string path = asset.url;
+        switch (asset.type)
+        {
+            case AssetType.Sprite:
+                asset.sprite = Resources.Load<Sprite>(path);
+                asset.texture = asset.RawSprite ? asset.RawSprite!.Texture : null;
+                outcome.Loaded = asset.RawSprite;
+                break;
+            case AssetType.Texture2D:
+                asset.texture = Resources.Load<Texture2D>(path);
+                outcome.Loaded = asset.texture;
+                break;
+            case AssetType.Sprites:
+                var all = Resources.LoadAll<Sprite>(path);
+                if (all.Length == 0) break;
+                asset.sprites = new Dictionary<string, Sprite>();
+                foreach (var s in all) asset.sprites[s.Name] = s;
+                outcome.Loaded = true;
+                break;
+            case AssetType.AudioClip:
+                bool found = false;
+                LoadResourceClip(asset, ref found);
+                outcome.Loaded = found;
+                break;
+            case AssetType.Text:
+            case AssetType.Bytes:
+                var textAsset = Resources.Load<TextAsset>(path);
+                if (!textAsset) break;
+                if (asset.type == AssetType.Text) asset.text = textAsset!.Text;
+                else asset.bytes = textAsset!.Bytes;
+                outcome.Loaded = true;
+                break;
+        }
     }
 
     IEnumerator LoadFromFiles(Asset asset, Outcome outcome)
@@ -264,8 +294,8 @@ public sealed partial class ResManager_Tavrinko : Behaviour
         return texture;
     }
 
-    /// <summary>Loads an engine resource of the asset's kind into it (the engine's packaged resources).</summary>
-    partial void LoadResource(Asset asset, ref bool loaded);
+    /// <summary>Loads the engine resource clip of the asset's url into <c>asset.audioClip</c>.</summary>
+    partial void LoadResourceClip(Asset asset, ref bool loaded);
 
     /// <summary>Decodes a clip file into <c>asset.audioClip</c>, named with the url.</summary>
     partial void DecodeClip(Asset asset, byte[] bytes, ref bool decoded);
@@ -392,7 +422,12 @@ public sealed partial class ResManager_Tavrinko : Behaviour
 
     public void DisposeAsset(Asset asset)
     {
-        if (asset.path != AssetPath.Resources)
+        if (asset.path == AssetPath.Resources)
+        {
+            Resources.UnloadAsset(asset.RawSprite);
+            Resources.UnloadAsset(asset.texture);
+        }
+        else
         {
             DestroyImmediate(asset.RawSprite);
             DestroyImmediate(asset.texture);
