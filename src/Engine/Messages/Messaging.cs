@@ -73,6 +73,16 @@ internal static class Messaging
     }
 }
 
+/// <summary>
+/// A component that takes inbound platform messages through its own table of method names
+/// instead of by reflection: only the names it accepts reach it.
+/// </summary>
+public interface IPlatformMessageReceiver
+{
+    /// <summary>Handles a message; false when the method name is not in the table.</summary>
+    bool ReceivePlatformMessage(string methodName, string text);
+}
+
 /// <summary>Inbound platform messages: (object name, method name, one text) queued from any thread, delivered at the start of a frame.</summary>
 internal sealed class PlatformMessageQueue
 {
@@ -91,7 +101,20 @@ internal sealed class PlatformMessageQueue
                 Log.Warning($"SendMessage: object {m.obj} not found!");
                 continue;
             }
-            go.SendMessage(m.method, m.text, SendMessageOptions.RequireReceiver);
+            var tables = go.GetComponents<IPlatformMessageReceiver>();
+            if (tables.Length == 0)
+            {
+                go.SendMessage(m.method, m.text, SendMessageOptions.RequireReceiver);
+                continue;
+            }
+            // Components with a receiver table take only the messages in their table.
+            bool handled = false;
+            foreach (var r in tables)
+            {
+                try { handled |= r.ReceivePlatformMessage(m.method, m.text); }
+                catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}: message {m.method} failed: "); handled = true; }
+            }
+            if (!handled) Log.Warning($"SendMessage: {m.obj} has no handler for {m.method}");
         }
     }
 }

@@ -68,3 +68,30 @@ public class MessengerTests
         Assert.False(Messenger.HasListeners("e"));
     }
 }
+
+public class PlatformMessageTableTests
+{
+    sealed class Table : Behaviour, IPlatformMessageReceiver
+    {
+        public readonly List<string> Got = new();
+        public bool ReceivePlatformMessage(string methodName, string text)
+        {
+            if (methodName != "OnReady") return false;
+            Got.Add(text);
+            return true;
+        }
+        public void Quit() => Got.Add("Quit called by name");
+    }
+
+    [Fact]
+    public void OnlyNamesInTheTableReachAReceiver()
+    {
+        using var host = new EngineHost();
+        var t = new GameObject("[Hub]").AddComponent<Table>();
+        host.World.PostPlatformMessage("[Hub]", "OnReady", "yes");
+        host.World.PostPlatformMessage("[Hub]", "Quit", "");
+        Assert.Empty(t.Got);   // delivered at the start of the next frame
+        host.Step();
+        Assert.Equal(new[] { "yes" }, t.Got);
+    }
+}
