@@ -191,6 +191,9 @@ public partial class PluginManager
             {
                 StopCoroutine(m_TestShowInterstitial);
                 m_TestShowInterstitial = null;
+                // The interstitial that the retry was waiting for: its close answers the requester.
+                if (kind != AdType.AdTypeRewardedAds && _interstitialRewardOwed)
+                    _requestingRewardAdStatus = RequestRewardAdStatus.RequestInterstitialReward;
             }
             if (!CheckAdIsShowed(kind)) AudioPause.Set(true);
         }
