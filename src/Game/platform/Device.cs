@@ -31,7 +31,4 @@ public static class Device
     }
 
     static void LogFailure(string operation, Exception e) => Log.Error($"PluginManager>>{operation} failed: {e.Message}");
-
-    /// <summary>The screen size in pixels that <c>hasNotch</c> reads off device.</summary>
-    public static Func<(int width, int height)> ScreenSize { get; set; } = () => (1334, 750);
 }

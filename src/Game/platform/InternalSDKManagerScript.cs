@@ -1,3 +1,4 @@
+using Engine;
 using QAX.ExceptionParser;
 
 namespace Game.Platform;
@@ -36,7 +37,7 @@ public class InternalSDKManagerScript
     public bool hasNotch()
     {
         if (Device.IsDevice) return false;
-        var (w, h) = Device.ScreenSize();
+        int w = Screen.Width, h = Screen.Height;
         if (w <= 0 || h <= 0) return false;
         return (float)w / h > 2f || (float)h / w > 2f;
     }

@@ -20,8 +20,8 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
 
     // ---- scene settings ----
     public bool supportLocalization;
-    /// <summary>The English and Chinese alert texts; when null the resources "pluginmanager_en"/"pluginmanager_zh" are read.</summary>
-    public string? english, chinese;
+    /// <summary>The English and Chinese alert texts; when absent the resources "pluginmanager_en"/"pluginmanager_zh" are read.</summary>
+    public TextAsset? english, chinese;
     public bool autoShowBanner = true;
     public int showBannerSceneIdx = 1;
 
@@ -49,7 +49,7 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
     public Action<string>? OnRestoreUserSuccess;
     public Action<string>? OnRestoreUserFail;
     public Action<string>? OnPickImageFromAlbum;
-    public Action<PickedImage?>? OnPickTextureFromAlbum;
+    public Action<Texture2D?>? OnPickTextureFromAlbum;
     public Action<bool, string>? OnPermissionAction;
     public Action<bool>? OnUpgradeAction;
 
@@ -333,9 +333,9 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
 
     public static bool IsChinese(string lang) => lang is "ChineseSimplified" or "ChineseTraditional" or "Chinese";
 
-    void LoadTexts(string? asset, string resourceName)
+    void LoadTexts(TextAsset? asset, string resourceName)
     {
-        var text = asset ?? TextResources.Load(resourceName);
+        var text = (asset ? asset : Resources.Load<TextAsset>(resourceName))?.Text;
         if (text == null) return;
         foreach (var (k, v) in ParseTexts(text)) _localization[k] = v;
     }
@@ -412,7 +412,7 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
     public void OnSaveImageSuccessed(string msg) => Guard("OnImageSaveSuccessed", () => OnImageSaveSuccessed?.Invoke());
     public void OnSaveImageFailed(string msg) => Guard("OnImageSaveFailed", () => OnImageSaveFailed?.Invoke());
 
-    /// <summary>A picked album image: the path goes to <see cref="OnPickImageFromAlbum"/>, the decoded picture (or null when it does not decode) to <see cref="OnPickTextureFromAlbum"/>.</summary>
+    /// <summary>A picked album image: the path goes to <see cref="OnPickImageFromAlbum"/>, the decoded texture (or null when it does not decode) to <see cref="OnPickTextureFromAlbum"/>.</summary>
     public void OnPickImageFinished(string msg)
     {
         if (string.IsNullOrEmpty(msg))
@@ -424,8 +424,25 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
         string path = (info.path ?? "").Replace("//", "/");
         Guard("OnPickImageFromAlbum", () => OnPickImageFromAlbum?.Invoke(path));
         if (OnPickTextureFromAlbum == null) return;
-        var picture = PickedImage.Load(path);
+        var picture = LoadPicture(path);
         Guard("OnPickTextureFromAlbum", () => OnPickTextureFromAlbum?.Invoke(picture));
+    }
+
+    /// <summary>The file decoded into a texture; null when it cannot be read or is not an image.</summary>
+    static Texture2D? LoadPicture(string path)
+    {
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(path); }
+        catch (Exception e)
+        {
+            Log.Warning(LogPrefix + "picked image could not be read: " + e.Message);
+            return null;
+        }
+        var texture = new Texture2D(2, 2, TextureFormat.ARGB32, false);
+        if (texture.LoadImage(bytes)) return texture;
+        Destroy(texture);
+        Log.Warning(LogPrefix + "picked image is not an image: " + path);
+        return null;
     }
 
     public void onPermissionGranted(string code) => Guard("OnPermissionAction", () => OnPermissionAction?.Invoke(true, code));

@@ -90,7 +90,7 @@ public class FacadeTests
     public void NotchOnlyOffDeviceForLongScreens(int w, int h, bool offDevice, bool onDevice)
     {
         using var f = new PlatformFixture(RuntimePlatform.LinuxPlayer, new FakeJavaBridge());
-        Device.ScreenSize = () => (w, h);
+        Screen.SetResolution(w, h);
         Assert.Equal(offDevice, new InternalSDKManagerScript().hasNotch());
         Application.Platform = RuntimePlatform.Android;
         Assert.Equal(onDevice, new InternalSDKManagerScript().hasNotch());

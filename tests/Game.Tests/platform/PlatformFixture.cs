@@ -23,6 +23,7 @@ public sealed class PlatformFixture : IDisposable
         Application.PersistentDataPath = Path.Combine(Dir, "data");
         Application.ReachabilityProvider = () => Reachability;
         JavaBridge.Current = bridge;
+        Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
         capture = (_, t) => { lock (LogLines) LogLines.Add(t); };
         Log.Written += capture;
         Directory.CreateDirectory(Dir);
@@ -47,7 +48,6 @@ public sealed class PlatformFixture : IDisposable
         Log.Written -= capture;
         JavaBridge.Current = null;
         Application.ResetToDefaults();
-        Device.ScreenSize = () => (1334, 750);
         Host.Dispose();
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }

@@ -135,12 +135,12 @@ public class PluginHubTests
     {
         using var f = new PlatformFixture();
         var hub = PluginManager.Instance;
-        hub.english = "k=en1";
-        hub.chinese = "k=zh1";
+        hub.english = new TextAsset("k=en1");
+        hub.chinese = new TextAsset("k=zh1");
         var seen = new List<string>();
         foreach (var step in steps.Split(','))
         {
-            if (step == "edit") { hub.english = "k=en2"; hub.chinese = "k=zh2"; }
+            if (step == "edit") { hub.english = new TextAsset("k=en2"); hub.chinese = new TextAsset("k=zh2"); }
             else hub.SetLanguage(step);
             seen.Add(hub.GetLocalization("k"));
         }
@@ -254,7 +254,7 @@ public class PluginHubTests
         if (kind == "png") File.WriteAllBytes(file, Convert.FromBase64String(PngBase64));
         if (kind == "garbage") File.WriteAllText(file, "not an image at all");
         string? path = null;
-        var textures = new List<PickedImage?>();
+        var textures = new List<Texture2D?>();
         hub.OnPickImageFromAlbum = p => path = p;
         hub.OnPickTextureFromAlbum = t => textures.Add(t);
         string doubled = file.Replace("/", "//");
@@ -271,7 +271,7 @@ public class PluginHubTests
         using var f = new PlatformFixture();
         var hub = PluginManager.Instance;
         bool pathCalled = false;
-        var textures = new List<PickedImage?>();
+        var textures = new List<Texture2D?>();
         hub.OnPickImageFromAlbum = _ => pathCalled = true;
         hub.OnPickTextureFromAlbum = t => textures.Add(t);
         f.Post("OnPickImageFinished", "");

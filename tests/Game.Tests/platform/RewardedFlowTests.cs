@@ -76,7 +76,7 @@ public class RewardedFlowTests
         bridge.Answers["showAdWithInfo"] = _ => fill;
         var hub = PluginManager.Instance;
         hub.autoShowBanner = false;
-        hub.english = "Ad_Unlock_NoNetwork=NONET\nAds_loading_problem=NOADS";
+        hub.english = new TextAsset("Ad_Unlock_NoNetwork=NONET\nAds_loading_problem=NOADS");
         var seen = new List<string>();
         bridge.OnCall = line => { if (!line.StartsWith("set")) seen.Add(line); };
         Action<bool> audio = p => seen.Add(p ? "pause" : "resume");
