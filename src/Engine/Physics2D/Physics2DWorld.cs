@@ -1,0 +1,82 @@
+namespace Engine;
+
+/// <summary>The world's enabled 2D colliders, the query filter and order, and the trigger pairs of the last fixed step.</summary>
+internal sealed class Physics2DWorld : IWorldService
+{
+    readonly List<Collider2D> colliders = new();
+    HashSet<(Collider2D, Collider2D)> touching = new();
+    public bool QueriesHitTriggers = true;
+
+    public void Attach(World world) => world.AddPhaseHandler(FramePhase.FixedStep, StepTriggers);
+
+    public void Add(Collider2D c)
+    {
+        if (!colliders.Contains(c)) colliders.Add(c);
+    }
+
+    public void Remove(Collider2D c) => colliders.Remove(c);
+
+    IEnumerable<Collider2D> Live()
+    {
+        foreach (var c in colliders.ToArray())
+            if (c.IsActiveAndEnabled) yield return c;
+    }
+
+    /// <summary>The matching colliders, topmost first (see <see cref="Physics2D"/>).</summary>
+    public Collider2D[] Query(int layerMask, float minDepth, float maxDepth, Func<Collider2D, bool> test)
+    {
+        var found = new List<(Collider2D c, int layer, int order, float z, int seq)>();
+        int seq = 0;
+        foreach (var c in Live())
+        {
+            seq++;
+            if (!QueriesHitTriggers && c.IsTrigger) continue;
+            if (!LayerMask.Contains(layerMask, c.Layer)) continue;
+            float z = c.Depth;
+            if (z < minDepth || z > maxDepth) continue;
+            if (!test(c)) continue;
+            var r = c.GetComponent<Renderer>();
+            found.Add((c, SortingLayer.GetLayerValueFromName(r?.SortingLayerName), r?.SortingOrder ?? 0, z, seq));
+        }
+        found.Sort((a, b) =>
+        {
+            int k = b.layer.CompareTo(a.layer);
+            if (k != 0) return k;
+            k = b.order.CompareTo(a.order);
+            if (k != 0) return k;
+            k = a.z.CompareTo(b.z);
+            return k != 0 ? k : a.seq.CompareTo(b.seq);
+        });
+        return found.Select(f => f.c).ToArray();
+    }
+
+    void StepTriggers()
+    {
+        var live = Live().ToArray();
+        var now = new HashSet<(Collider2D, Collider2D)>();
+        for (int i = 0; i < live.Length; i++)
+            for (int j = i + 1; j < live.Length; j++)
+            {
+                var a = live[i]; var b = live[j];
+                if (!a.IsTrigger && !b.IsTrigger) continue;
+                if (!(a.AttachedRigidbody?.Moves ?? false) && !(b.AttachedRigidbody?.Moves ?? false)) continue;
+                if (ReferenceEquals(a.AttachedRigidbody, b.AttachedRigidbody) && a.AttachedRigidbody != null) continue;
+                if (Geometry2D.Overlaps(a.Shape(), b.Shape())) now.Add(Key(a, b));
+            }
+        var previous = touching;
+        touching = now;
+        foreach (var pair in previous)
+            if (!now.Contains(pair)) Send(pair, "OnTriggerExit2D");
+        foreach (var pair in now)
+            Send(pair, previous.Contains(pair) ? "OnTriggerStay2D" : "OnTriggerEnter2D");
+    }
+
+    static (Collider2D, Collider2D) Key(Collider2D a, Collider2D b)
+        => a.Id <= b.Id ? (a, b) : (b, a);
+
+    static void Send((Collider2D a, Collider2D b) pair, string message)
+    {
+        if (pair.a.HasObject && pair.a.GameObject) pair.a.GameObject.SendMessage(message, pair.b);
+        if (pair.b.HasObject && pair.b.GameObject) pair.b.GameObject.SendMessage(message, pair.a);
+    }
+}
