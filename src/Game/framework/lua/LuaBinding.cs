@@ -1,0 +1,188 @@
+using System.Linq.Expressions;
+using System.Reflection;
+using Engine;
+using MoonSharp.Interpreter;
+using MoonSharp.Interpreter.Interop;
+
+namespace LuaFramework_Tavrinko;
+
+/// <summary>
+/// What the scripts can reach of the compiled side. Only registered types are visible: the
+/// game's own public types (less the build-time ones) and a named set of engine types.
+/// Every member call goes through <see cref="GuardedDescriptor"/>, which turns a .NET failure
+/// into a script error (so <c>pcall</c> catches it and the host logs it), and Lua functions
+/// become .NET delegates of any delegate type the registered members use.
+/// </summary>
+public static class LuaBinding
+{
+    /// <summary>Engine types the scripts use, by simple name (those missing from the engine are skipped).</summary>
+    static readonly string[] EngineTypeNames =
+    {
+        "EngineObject", "GameObject", "Component", "Behaviour", "Transform", "RectTransform", "Scene", "SceneManager",
+        "LoadSceneMode", "AsyncOperation", "Time", "Log", "Color", "Rect", "Mathf", "Coroutine", "WaitForSeconds",
+        "WaitForSecondsRealtime", "WaitForEndOfFrame", "WaitForFixedUpdate", "WaitUntil", "WaitWhile",
+        // UI and rendering
+        "Canvas", "CanvasGroup", "CanvasScaler", "Graphic", "Image", "RawImage", "Text", "Button", "Toggle", "ToggleGroup",
+        "ScrollRect", "Slider", "Font", "Sprite", "SpriteRenderer", "Texture", "Texture2D", "Material", "Camera",
+        "EventSystem", "PointerEventData", "TextAsset", "AudioClip", "AudioSource",
+        // tweens
+        "Tween", "Tweener", "Sequence", "Ease", "LoopType", "Tweens", "TweenExtensions",
+    };
+
+    /// <summary>Game types that are only for the build or the host itself.</summary>
+    static readonly HashSet<Type> Hidden = new() { typeof(LuaSignature), typeof(LuaBinding), typeof(LuaEnv) };
+
+    static readonly object gate = new();
+    static List<Type>? registered;
+
+    /// <summary>The registered types, in registration order (made once per process).</summary>
+    public static IReadOnlyList<Type> Types
+    {
+        get
+        {
+            lock (gate) return registered ??= RegisterAll();
+        }
+    }
+
+    public static bool IsRegistered(Type t) => Types.Contains(t);
+
+    static List<Type> RegisterAll()
+    {
+        UserData.RegistrationPolicy = InteropRegistrationPolicy.Explicit;
+        var types = new List<Type>();
+        var gameTypes = typeof(LuaBinding).Assembly.GetTypes()
+            .Where(t => IsVisible(t) && !Hidden.Contains(t) && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)));
+        types.AddRange(gameTypes);
+        var engineAsm = typeof(GameObject).Assembly;
+        foreach (var name in EngineTypeNames)
+        {
+            var t = engineAsm.GetTypes().FirstOrDefault(x => x.Name == name && IsVisible(x));
+            if (t != null && !types.Contains(t)) types.Add(t);
+        }
+        types.AddRange(new[] { typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Quaternion) });
+
+        // Nested types first: an outer type's descriptor picks up the already registered nested ones.
+        foreach (var t in types.OrderByDescending(Depth))
+        {
+            UserData.RegisterType(t, new GuardedDescriptor(new StandardUserDataDescriptor(t, InteropAccessMode.Reflection)));
+            if (typeof(EngineObject).IsAssignableFrom(t))
+                Script.GlobalOptions.CustomConverters.SetClrToScriptCustomConversion(t,
+                    (script, o) => o is EngineObject e && e.Alive ? UserData.Create(o) : DynValue.Nil);
+        }
+        RegisterDelegateConverters(types);
+        return types;
+    }
+
+    static int Depth(Type t) => t.DeclaringType == null ? 0 : 1 + Depth(t.DeclaringType);
+
+    static bool IsVisible(Type t) => (t.IsPublic || t.IsNestedPublic) && !t.ContainsGenericParameters && !typeof(Attribute).IsAssignableFrom(t)
+        && (t.DeclaringType == null || IsVisible(t.DeclaringType));
+
+    // ---- delegates ----
+
+    static void RegisterDelegateConverters(List<Type> types)
+    {
+        var delegates = new HashSet<Type> { typeof(Action), typeof(Action<bool>), typeof(Action<string>), typeof(Action<int>), typeof(Action<float>), typeof(Action<object>) };
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var t in types)
+        {
+            foreach (var m in t.GetMethods(flags))
+                foreach (var p in m.GetParameters()) AddIfDelegate(delegates, p.ParameterType);
+            foreach (var f in t.GetFields(flags)) AddIfDelegate(delegates, f.FieldType);
+            foreach (var p in t.GetProperties(flags)) AddIfDelegate(delegates, p.PropertyType);
+            foreach (var c in t.GetConstructors()) foreach (var p in c.GetParameters()) AddIfDelegate(delegates, p.ParameterType);
+        }
+        foreach (var d in delegates)
+        {
+            var make = MakeDelegateFactory(d);
+            Script.GlobalOptions.CustomConverters.SetScriptToClrCustomConversion(DataType.Function, d, v => make(v));
+        }
+    }
+
+    static void AddIfDelegate(HashSet<Type> set, Type t)
+    {
+        if (t.IsByRef) t = t.GetElementType()!;
+        if (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate) && !t.ContainsGenericParameters)
+            set.Add(t);
+    }
+
+    static readonly MethodInfo InvokeMethod = typeof(LuaBinding).GetMethod(nameof(InvokeFromClr), BindingFlags.NonPublic | BindingFlags.Static)!;
+
+    /// <summary>Builds, for one delegate type, a function that wraps a Lua function in a delegate of that type.</summary>
+    static Func<DynValue, Delegate> MakeDelegateFactory(Type delegateType)
+    {
+        var invoke = delegateType.GetMethod("Invoke")!;
+        var fn = Expression.Parameter(typeof(DynValue), "fn");
+        var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
+        var args = Expression.NewArrayInit(typeof(object), ps.Select(p => Expression.Convert(p, typeof(object))));
+        var ret = invoke.ReturnType;
+        Expression call = Expression.Call(InvokeMethod, fn, args, Expression.Constant(ret, typeof(Type)));
+        Expression body = ret == typeof(void) ? call : Expression.Convert(call, ret);
+        var inner = Expression.Lambda(delegateType, body, ps);
+        var outer = Expression.Lambda<Func<DynValue, Delegate>>(inner, fn);
+        return outer.Compile();
+    }
+
+    /// <summary>A Lua function called from compiled code through a delegate: a script error is logged, never thrown.</summary>
+    static object? InvokeFromClr(DynValue fn, object?[] args, Type returnType)
+    {
+        var result = LuaEnv.SafeCall(fn, "delegate", args);
+        if (returnType == typeof(void)) return null;
+        object? value = null;
+        if (result != null && !result.IsNil())
+        {
+            try { value = result.ToObject(returnType); }
+            catch (Exception e) { Log.Error(Tavrinko_LuaManager.Prefix + "script answer is not a " + returnType.Name + ": " + e.Message); }
+        }
+        return value ?? (returnType.IsValueType ? Activator.CreateInstance(returnType) : null);
+    }
+
+    // ---- member failures ----
+
+    /// <summary>Wraps a call of a compiled member so that its failure becomes a script error.</summary>
+    internal static T Guard<T>(Func<T> call)
+    {
+        try { return call(); }
+        catch (Exception e) when (e is not InterpreterException)
+        {
+            throw ToScriptError(e);
+        }
+    }
+
+    internal static Exception ToScriptError(Exception e)
+    {
+        while (e is TargetInvocationException { InnerException: not null } tie) e = tie.InnerException!;
+        if (e is InterpreterException) return e;
+        return new ScriptRuntimeException(e.GetType().Name + ": " + e.Message);
+    }
+
+    /// <summary>A descriptor that forwards to the standard one and turns member failures into script errors.</summary>
+    sealed class GuardedDescriptor : IUserDataDescriptor
+    {
+        readonly IUserDataDescriptor inner;
+
+        public GuardedDescriptor(IUserDataDescriptor inner) => this.inner = inner;
+
+        public string Name => inner.Name;
+        public Type Type => inner.Type;
+
+        public DynValue Index(Script script, object obj, DynValue index, bool isDirectIndexing)
+            => Wrap(Guard(() => inner.Index(script, obj, index, isDirectIndexing)));
+
+        public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing)
+            => Guard(() => inner.SetIndex(script, obj, index, value, isDirectIndexing));
+
+        public string AsString(object obj) => inner.AsString(obj);
+
+        public DynValue MetaIndex(Script script, object obj, string metaname) => Wrap(Guard(() => inner.MetaIndex(script, obj, metaname)));
+
+        public bool IsTypeCompatible(Type type, object obj) => inner.IsTypeCompatible(type, obj);
+
+        static DynValue Wrap(DynValue v)
+        {
+            if (v == null || v.Type != DataType.ClrFunction) return v!;
+            var cb = v.Callback;
+            return DynValue.NewCallback((ctx, args) => Guard(() => cb.ClrCallback(ctx, args)), cb.Name);
+        }
+    }
+}
