@@ -153,6 +153,7 @@ public static class LuaBinding
     {
         while (e is TargetInvocationException { InnerException: not null } tie) e = tie.InnerException!;
         if (e is InterpreterException) return e;
+        if (e is LuaFileException) return new ScriptRuntimeException(e.Message);
         return new ScriptRuntimeException(e.GetType().Name + ": " + e.Message);
     }
 
