@@ -2,14 +2,32 @@ using Engine;
 
 namespace LuaFramework_Tavrinko;
 
-/// <summary>A script bundle read from a content bundle file.</summary>
-internal static class ContentScriptBundle
+/// <summary>A script bundle read from a content bundle file: its text assets hold the encrypted modules.</summary>
+internal sealed class ContentScriptBundle : ILuaScriptBundle
 {
-    /// <summary>Opens the bundle file at <paramref name="path"/>, or null when it cannot be read.</summary>
+    readonly AssetBundle bundle;
+
+    ContentScriptBundle(AssetBundle bundle) => this.bundle = bundle;
+
+    /// <summary>Opens the bundle file at <paramref name="path"/>, or null (logged by the reader) when it cannot be read.</summary>
     public static ILuaScriptBundle? Open(string path)
     {
-        // The content bundle reader has not landed yet: script bundles on disk cannot be opened.
-        Log.Warning(Tavrinko_LuaManager.Prefix + "script bundles on disk are not readable yet: " + path);
-        return null;
+        var bundle = AssetBundle.LoadFromFile(path);
+        return bundle == null ? null : new ContentScriptBundle(bundle);
+    }
+
+    public byte[]? LoadTextBytes(string assetName)
+    {
+        if (!bundle) return null;
+        var text = bundle.LoadAsset<TextAsset>(assetName);
+        if (text == null) return null;
+        var bytes = text.Bytes;
+        EngineObject.DestroyImmediate(text);
+        return bytes;
+    }
+
+    public void Close()
+    {
+        if (bundle) bundle.Unload(true);
     }
 }

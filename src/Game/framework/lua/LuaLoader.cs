@@ -186,7 +186,7 @@ public sealed class LuaLoader : IDisposable
     /// </summary>
     static ILuaScriptBundle? OpenBundleFromDataFolders(string bundleName)
     {
-        foreach (var folder in new[] { Tavrinko_Util.DataPath, FrameworkPaths.PersistentDataPath + "/" })
+        foreach (var folder in new[] { Tavrinko_Util.DataPath, Application.PersistentDataPath + "/" })
         {
             var path = folder + bundleName;
             if (File.Exists(path)) return ContentScriptBundle.Open(path);

@@ -100,20 +100,20 @@ public class Tavrinko_LuaComponent : Behaviour
 
     public void CallLuaFun(string funcName) => CallByName(funcName);
 
-    public void CallLuaFun(string funcName, string[] texts) => CallByName(funcName, TextsOf(texts));
+    public void CallLuaFun(string funcName, string[] texts) => CallByName(funcName, new Texts(texts));
 
     public void CallLuaFunc(string funcName, Action callback) =>
         CallByName(funcName, DynValue.NewCallback((c, a) => { callback?.Invoke(); return DynValue.Nil; }, funcName + "_callback"));
 
     public void CallLuaFunc(string funcName, string[] texts, Action<bool> callback) =>
-        CallByName(funcName, TextsOf(texts), DynValue.NewCallback((c, a) => { callback?.Invoke(a.Count > 0 && a[0].CastToBool()); return DynValue.Nil; }, funcName + "_callback"));
+        CallByName(funcName, new Texts(texts), DynValue.NewCallback((c, a) => { callback?.Invoke(a.Count > 0 && a[0].CastToBool()); return DynValue.Nil; }, funcName + "_callback"));
 
-    public void CallLuaFunc(string funcName, Transform transform, string[] texts) => CallByName(funcName, transform, TextsOf(texts));
+    public void CallLuaFunc(string funcName, Transform transform, string[] texts) => CallByName(funcName, transform, new Texts(texts));
 
     /// <summary>The function's results, or null.</summary>
     public object?[]? CallLuaFuncReturn(string funcName, string[] texts)
     {
-        var result = CallByName(funcName, TextsOf(texts));
+        var result = CallByName(funcName, new Texts(texts));
         if (result == null) return null;
         if (result.Type == DataType.Tuple) return result.Tuple.Select(v => v.ToObject()).ToArray();
         return result.IsNil() ? Array.Empty<object?>() : new[] { result.ToObject() };
@@ -130,14 +130,20 @@ public class Tavrinko_LuaComponent : Behaviour
             Log.Warning(luaPath + ".lua中不能找到" + funcName + "方法");
             return null;
         }
+        for (int i = 0; i < args.Length; i++)
+            if (args[i] is Texts texts) args[i] = texts.ToLua(table!.OwnerScript);
         return LuaEnv.SafeCall(fn, luaPath + "." + funcName, Prepend(table!, args));
     }
 
-    DynValue TextsOf(string[]? texts)
+    /// <summary>A text array handed to a script function as a 1-based table (made only when the call happens).</summary>
+    sealed record Texts(string[]? Items)
     {
-        var t = new Table(Tavrinko_LuaManager.Instance.luaEnv!.Script);
-        if (texts != null) for (int i = 0; i < texts.Length; i++) t[i + 1] = texts[i];
-        return DynValue.NewTable(t);
+        public DynValue ToLua(Script script)
+        {
+            var t = new Table(script);
+            if (Items != null) for (int i = 0; i < Items.Length; i++) t[i + 1] = Items[i];
+            return DynValue.NewTable(t);
+        }
     }
 
     static object?[] Prepend(Table table, object?[] args)

@@ -19,13 +19,13 @@ internal static class ScriptFileAccess
             return null;
         }
         string full;
-        try { full = Path.GetFullPath(path, Root(FrameworkPaths.PersistentDataPath)); }
+        try { full = Path.GetFullPath(path, Root(Application.PersistentDataPath)); }
         catch (Exception e)
         {
             Log.Error("Tavrinko_Util." + operation + ": bad path " + path + ": " + e.Message);
             return null;
         }
-        if (IsInside(full, FrameworkPaths.PersistentDataPath) || (!write && IsInside(full, FrameworkPaths.StreamingAssetsPath)))
+        if (IsInside(full, Application.PersistentDataPath) || (!write && IsInside(full, Application.StreamingAssetsPath)))
             return full;
         Log.Error("Tavrinko_Util." + operation + ": refused, " + path + (write ? " is outside the update folder" : " is outside the update and packaged folders"));
         return null;

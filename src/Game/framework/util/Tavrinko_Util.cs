@@ -24,13 +24,13 @@ public static class Tavrinko_Util
     // ---- paths ----
 
     /// <summary>On a mobile device the update folder, elsewhere the packaged folder; with a trailing "/".</summary>
-    public static string DataPath => (IsMobile() ? FrameworkPaths.PersistentDataPath : FrameworkPaths.StreamingAssetsPath).Replace('\\', '/') + "/";
+    public static string DataPath => (IsMobile() ? Application.PersistentDataPath : Application.StreamingAssetsPath).Replace('\\', '/') + "/";
 
     public static string GetRelativePath()
     {
         if (IsMobile()) return "file:///" + DataPath;
         if (IsEditor()) return "file://" + Environment.CurrentDirectory.Replace('\\', '/') + "/Assets/" + AppConst.AssetDir + "/";
-        return "file://" + FrameworkPaths.StreamingAssetsPath.Replace('\\', '/') + "/";
+        return "file://" + Application.StreamingAssetsPath.Replace('\\', '/') + "/";
     }
 
     public static string AppContentPath()
@@ -174,6 +174,11 @@ public static class Tavrinko_Util
         if (behaviour) behaviour!.Enabled = enable;
     }
 
+    public static void Enable(Renderer? renderer, bool enable)
+    {
+        if (renderer) renderer!.Enabled = enable;
+    }
+
     /// <summary>Destroys the objects of all children, last child first.</summary>
     public static void ClearChild(Transform? t)
     {
@@ -184,7 +189,71 @@ public static class Tavrinko_Util
     public static void ClearMemory()
     {
         GC.Collect();
-        GC.WaitForPendingFinalizers();
+        Resources.UnloadUnusedAssets();
+    }
+
+    // ---- textures ----
+
+    /// <summary>
+    /// The image at the update folder + relative path, else the packaged folder + relative path,
+    /// decoded into a new texture; null when neither exists (or the path leaves those folders).
+    /// </summary>
+    public static Texture2D? LoadTexture2D(string relativePath, bool readOnly)
+    {
+        if (!ContentPaths.IsSafeRelative(relativePath))
+        {
+            Engine.Log.Error("Tavrinko_Util.LoadTexture2D: refused, " + relativePath + " is not a path inside the data folders");
+            return null;
+        }
+        var path = Application.PersistentDataPath + "/" + relativePath;
+        if (!File.Exists(path)) path = Application.StreamingAssetsPath + "/" + relativePath;
+        if (!File.Exists(path)) return null;
+        var texture = new Texture2D(2, 2, TextureFormat.ARGB32, false, true) { Name = Path.GetFileNameWithoutExtension(relativePath) };
+        if (!texture.LoadImage(File.ReadAllBytes(path), readOnly))
+        {
+            EngineObject.Destroy(texture);
+            return null;
+        }
+        return texture;
+    }
+
+    /// <summary>A new texture holding a rectangle of a render texture's pixels; null for a missing render texture.</summary>
+    public static Texture2D? RenderTextureToTexture2D(RenderTexture? rt, Rect rect)
+    {
+        if (!rt) return null;
+        int x0 = (int)rect.x, y0 = (int)rect.y, w = (int)rect.width, h = (int)rect.height;
+        var texture = new Texture2D(Math.Max(w, 1), Math.Max(h, 1), TextureFormat.ARGB32, false);
+        var previous = RenderTexture.Active;
+        RenderTexture.Active = rt;
+        var source = rt!.PixelData;
+        var colors = new Color32[texture.Width * texture.Height];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int sx = x0 + x, sy = y0 + y;
+                if (sx < 0 || sy < 0 || sx >= rt.Width || sy >= rt.Height) continue;
+                int p = (sy * rt.Width + sx) * 4;
+                colors[y * texture.Width + x] = new Color32(source[p], source[p + 1], source[p + 2], source[p + 3]);
+            }
+        RenderTexture.Active = null;
+        _ = previous;
+        texture.SetPixels32(colors);
+        texture.Apply();
+        return texture;
+    }
+
+    public static void SaveRenderTexture(string filePath, RenderTexture? rt)
+    {
+        if (!rt) return;
+        var texture = RenderTextureToTexture2D(rt, new Rect(0, 0, rt!.Width, rt.Height))!;
+        WriteBytes(filePath, texture.EncodeToPNG());
+        EngineObject.Destroy(texture);
+    }
+
+    public static void SaveTexture2D(string filePath, Texture2D? texture)
+    {
+        if (!texture) return;
+        WriteBytes(filePath, texture!.EncodeToPNG());
     }
 
     // ---- files (confined) ----
@@ -199,7 +268,7 @@ public static class Tavrinko_Util
     {
         var full = ScriptFileAccess.Check(dir, write: true, nameof(DeleteDirectory));
         if (full == null) return;
-        if (Path.GetFullPath(full).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(FrameworkPaths.PersistentDataPath).TrimEnd(Path.DirectorySeparatorChar))
+        if (Path.GetFullPath(full).TrimEnd(Path.DirectorySeparatorChar) == Path.GetFullPath(Application.PersistentDataPath).TrimEnd(Path.DirectorySeparatorChar))
         {
             Engine.Log.Error("Tavrinko_Util.DeleteDirectory: refused, the update folder itself");
             return;
@@ -257,7 +326,7 @@ public static class Tavrinko_Util
     public static int CheckRuntimeFile()
     {
         if (!IsEditor()) return 0;
-        var folder = FrameworkPaths.StreamingAssetsPath;
+        var folder = Application.StreamingAssetsPath;
         if (!Directory.Exists(folder) || !Directory.EnumerateFileSystemEntries(folder).Any() || !File.Exists(Path.Combine(folder, "files.txt")))
             return -1;
         return 0;
