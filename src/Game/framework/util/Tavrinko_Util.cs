@@ -4,6 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Engine;
 using Game.Framework;
+using Game.Platform;
 using MoonSharp.Interpreter;
 
 namespace LuaFramework_Tavrinko;
@@ -47,7 +48,7 @@ public static class Tavrinko_Util
     public static string GetTimeString()
     {
         double ms = (Time.UtcNow.Ticks - Epoch.Ticks) / (double)TimeSpan.TicksPerMillisecond;
-        return Math.Round(ms).ToString("F0", CultureInfo.InvariantCulture);
+        return Math.Round(ms, MidpointRounding.AwayFromZero).ToString("F0", CultureInfo.InvariantCulture);
     }
 
     public static string md5(string source)
@@ -83,6 +84,28 @@ public static class Tavrinko_Util
         var map = new Dictionary<string, string>();
         foreach (var kv in table.ToDictionary()) map[kv.Key] = LuaTableExtensions.ValueText(kv.Value);
         return map;
+    }
+
+    /// <summary>
+    /// The scripts' analytics relay: the plain pairs of the table as text parameters (each logged),
+    /// sent through the plugin hub's analytics facade; a missing table sends the event with an empty label.
+    /// </summary>
+    public static void SendEventMap(string eventName, Table? table)
+    {
+        if (table == null)
+        {
+            PluginManager.Instance.analyticsPlugin.SendEvent(eventName, "");
+            return;
+        }
+        var map = FillEventMap(eventName, table);
+        PluginManager.Instance.analyticsPlugin.SendEvent(eventName, map);
+    }
+
+    /// <summary>On Android tells the host activity whether interstitials may show; elsewhere nothing.</summary>
+    public static void SendCanShowInterstitialAd(bool b)
+    {
+        if (!IsAndroid()) return;
+        AndroidHelper.getObj().Call("setCanShowAd", b);
     }
 
     /// <summary>Fills the shared relay map from a table's plain pairs, each logged (the relay's first steps).</summary>
@@ -223,7 +246,6 @@ public static class Tavrinko_Util
         if (!rt) return null;
         int x0 = (int)rect.x, y0 = (int)rect.y, w = (int)rect.width, h = (int)rect.height;
         var texture = new Texture2D(Math.Max(w, 1), Math.Max(h, 1), TextureFormat.ARGB32, false);
-        var previous = RenderTexture.Active;
         RenderTexture.Active = rt;
         var source = rt!.PixelData;
         var colors = new Color32[texture.Width * texture.Height];
@@ -236,7 +258,6 @@ public static class Tavrinko_Util
                 colors[y * texture.Width + x] = new Color32(source[p], source[p + 1], source[p + 2], source[p + 3]);
             }
         RenderTexture.Active = null;
-        _ = previous;
         texture.SetPixels32(colors);
         texture.Apply();
         return texture;

@@ -113,12 +113,23 @@ public class TavrinkoUtilTests
     [Fact]
     public void EventHelpersWorkOnlyOnTheGamesOwnTypes()
     {
+        using var host = new EngineHost();
+        var hub = new GameObject("hub").AddComponent<Game.Platform.PluginManager>();
+        hub.OnAdsShowHandler += _ => { };
+        hub.OnAdsShowHandler += _ => { };
+        hub.OnAdsRemoveHandler += _ => { };
+        Assert.Equal(2, Tavrinko_Util.GetObjectEventList(hub, "OnAdsShowHandler")!.Length);
+        Tavrinko_Util.ClearEvents(hub, "OnAdsShowHandler");
+        Assert.Null(Tavrinko_Util.GetObjectEventList(hub, "OnAdsShowHandler"));
+        Tavrinko_Util.ClearAllEvents(hub);
+        Assert.Null(Tavrinko_Util.GetObjectEventList(hub, "OnAdsRemoveHandler"));
+
+        // The test assembly's own type stands for any type that is not the game's.
         var holder = new EventHolder();
         holder.Changed += () => { };
-        holder.Changed += () => { };
-        Assert.Equal(2, Tavrinko_Util.GetObjectEventList(holder, "Changed")!.Length);
-        Tavrinko_Util.ClearEvents(holder, "Changed");
         Assert.Null(Tavrinko_Util.GetObjectEventList(holder, "Changed"));
+        Tavrinko_Util.ClearEvents(holder, "Changed");
+        Assert.True(holder.HasHandlers);
 
         var process = new System.ComponentModel.BackgroundWorker();
         process.DoWork += (s, e) => { };
@@ -127,9 +138,8 @@ public class TavrinkoUtilTests
     }
 }
 
-/// <summary>A type of the game's test assembly is not a game type; this one stands in through the helper's own rule.</summary>
 public sealed class EventHolder
 {
     public event Action? Changed;
-    public void Raise() => Changed?.Invoke();
+    public bool HasHandlers => Changed != null;
 }
