@@ -1,1 +1,44 @@
-Console.WriteLine("todo");
+using ContentBuilder.Plan;
+
+// Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force]
+// Defaults: the repository's content/ folder and content/build.
+string? content = null, output = null;
+bool force = false;
+for (int i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--content" when i + 1 < args.Length: content = args[++i]; break;
+        case "--out" when i + 1 < args.Length: output = args[++i]; break;
+        case "--force": force = true; break;
+        default:
+            Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'. Use [--content DIR] [--out DIR] [--force].");
+            return 2;
+    }
+}
+content ??= FindContentFolder();
+if (content == null)
+{
+    Console.Error.WriteLine("ContentBuilder: no content folder found; pass --content DIR.");
+    return 2;
+}
+output ??= Path.Combine(content, "build");
+try
+{
+    var r = Pipeline.Run(content, output, force);
+    Console.WriteLine($"ContentBuilder: {r.Written} written, {r.Kept} unchanged, {r.Removed} removed in {r.Elapsed.TotalMilliseconds:0} ms -> {Path.GetFullPath(output)}");
+    return 0;
+}
+catch (Exception e)
+{
+    Console.Error.WriteLine($"ContentBuilder: build failed: {e}");
+    return 1;
+}
+
+static string? FindContentFolder()
+{
+    for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir != null; dir = dir.Parent)
+        if (File.Exists(Path.Combine(dir.FullName, "Game.sln")) && Directory.Exists(Path.Combine(dir.FullName, "content")))
+            return Path.Combine(dir.FullName, "content");
+    return null;
+}

@@ -1,0 +1,173 @@
+using System.Text;
+using ContentBuilder.Art;
+using ContentBuilder.Documents;
+using ContentBuilder.Output;
+using ContentBuilder.Sound;
+using Engine;
+
+namespace ContentBuilder.Plan;
+
+/// <summary>A part of the game's content, written in C#: it adds bundles and packaged files to the plan.</summary>
+public interface IContentRecipe
+{
+    void Define(ContentPlan plan);
+}
+
+/// <summary>
+/// Everything one build writes, under the output folder:
+/// "StreamingAssets/" the packaged content (bundles, each bundle folder's manifest bundle named
+/// like the folder, "StreamingAssets/StreamingAssets" for bundles at the top, loose files,
+/// config.json, zip archives) and "Resources/" the packaged resources. Files under
+/// content/streaming and content/resources are copied into those as they are.
+/// </summary>
+public sealed class ContentPlan
+{
+    public const string Streaming = "StreamingAssets";
+    public const string ResourcesFolder = "Resources";
+
+    readonly SortedDictionary<string, BundlePlan> bundles = new(StringComparer.Ordinal);
+    readonly SortedDictionary<string, PlannedFile> loose = new(StringComparer.Ordinal);
+    readonly List<(string zip, string folder)> archives = new();
+    readonly string artSalt;
+
+    public ContentPlan(string contentDir)
+    {
+        ContentDir = Path.GetFullPath(contentDir);
+        LabelFont = FindLabelFont(ContentDir);
+        artSalt = LabelFont != null ? Fingerprint.OfBytes(File.ReadAllBytes(LabelFont)) : "default-face";
+    }
+
+    public string ContentDir { get; }
+
+    /// <summary>The font labels are drawn with: the first font file under content/fonts.</summary>
+    public string? LabelFont { get; }
+
+    static string? FindLabelFont(string contentDir)
+    {
+        var dir = Path.Combine(contentDir, "fonts");
+        if (!Directory.Exists(dir)) return null;
+        return Directory.EnumerateFiles(dir).Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+            .Order(StringComparer.Ordinal).FirstOrDefault();
+    }
+
+    internal string ArtFingerprint(string recipe) => Fingerprint.Of("art", artSalt, recipe);
+
+    /// <summary>The bundle of that url (lower-cased), made on first use.</summary>
+    public BundlePlan Bundle(string url)
+    {
+        url = url.Replace('\\', '/').Trim('/').ToLowerInvariant();
+        if (!bundles.TryGetValue(url, out var b)) bundles[url] = b = new BundlePlan(this, url);
+        return b;
+    }
+
+    public IReadOnlyCollection<BundlePlan> Bundles => bundles.Values;
+
+    // ---- loose packaged files ----
+
+    public ContentPlan StreamingText(string path, string text) => StreamingBytes(path, Encoding.UTF8.GetBytes(text));
+
+    public ContentPlan StreamingBytes(string path, byte[] bytes) => Add($"{Streaming}/{path}", Fingerprint.OfBytes(bytes), _ => bytes);
+
+    /// <summary>A loose stand-in picture in the packaged folder (for loads by url).</summary>
+    public ContentPlan StreamingSprite(string path, SpriteRecipe recipe) => Add($"{Streaming}/{path}", ArtFingerprint(recipe.Fingerprint), t => t.Painter.Png(recipe));
+
+    /// <summary>A loose atlas in the packaged folder: "path.png" and "path.xml".</summary>
+    public ContentPlan StreamingAtlas(string pathWithoutExtension, IReadOnlyList<(string frame, SpriteRecipe recipe)> frames)
+    {
+        var fp = ArtFingerprint(string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Fingerprint)));
+        var name = Path.GetFileName(pathWithoutExtension);
+        Add($"{Streaming}/{pathWithoutExtension}.png", fp, t => AtlasBuilder.Build(t.Painter, name + ".png", frames).png);
+        return Add($"{Streaming}/{pathWithoutExtension}.xml", fp, t => Encoding.UTF8.GetBytes(AtlasBuilder.Build(t.Painter, name + ".png", frames).xml));
+    }
+
+    public ContentPlan StreamingClip(string path, string clipName, float seconds)
+        => Add($"{Streaming}/{path}", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
+
+    public ContentPlan ResourceText(string path, string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        return Add($"{ResourcesFolder}/{path}", Fingerprint.OfBytes(bytes), _ => bytes);
+    }
+
+    public ContentPlan ResourcePrefab(string path, PrefabBuilder prefab) => ResourceText(path + ".prefab", prefab.ToJson());
+
+    public ContentPlan ResourceSprite(string path, SpriteRecipe recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(recipe.Fingerprint), t => t.Painter.Png(recipe));
+
+    public ContentPlan ResourceClip(string path, string clipName, float seconds)
+        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
+
+    /// <summary>A zip archive in the packaged folder of everything planned under a packaged subfolder (paths inside relative to that subfolder).</summary>
+    public ContentPlan Archive(string zipPath, string folder)
+    {
+        archives.Add((zipPath, folder.Trim('/')));
+        return this;
+    }
+
+    ContentPlan Add(string path, string fingerprint, Func<BuildTools, byte[]> produce)
+    {
+        loose[path] = new PlannedFile(path, fingerprint, produce);
+        return this;
+    }
+
+    internal byte[] ReadContent(string contentPath)
+    {
+        var full = Path.GetFullPath(Path.Combine(ContentDir, contentPath));
+        if (!full.StartsWith(ContentDir + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+            throw new ArgumentException($"'{contentPath}' is outside the content folder.");
+        return File.ReadAllBytes(full);
+    }
+
+    // ---- the whole build ----
+
+    /// <summary>Every file of the build, sorted by path: bundles, manifests, loose and copied files, archives.</summary>
+    public List<PlannedFile> Files()
+    {
+        var all = new SortedDictionary<string, PlannedFile>(StringComparer.Ordinal);
+        foreach (var b in bundles.Values)
+        {
+            var f = b.ToFile();
+            all[$"{Streaming}/{f.Path}"] = f with { Path = $"{Streaming}/{f.Path}" };
+        }
+        foreach (var m in Manifests()) all[m.Path] = m;
+        CopyFolder(Path.Combine(ContentDir, "streaming"), Streaming, all);
+        CopyFolder(Path.Combine(ContentDir, "resources"), ResourcesFolder, all);
+        foreach (var (k, v) in loose) all[k] = v;
+        foreach (var (zip, folder) in archives)
+        {
+            var prefix = $"{Streaming}/{folder}/";
+            var members = all.Values.Where(f => f.Path.StartsWith(prefix, StringComparison.Ordinal)).ToList();
+            var fp = Fingerprint.Of(new[] { "zip", zip, folder }.Concat(members.Select(m => m.Path + "=" + m.Fingerprint)).ToArray());
+            all[$"{Streaming}/{zip}"] = new PlannedFile($"{Streaming}/{zip}", fp, t =>
+                DeterministicZip.Write(members.Select(m => new KeyValuePair<string, byte[]>(folder + "/" + m.Path[prefix.Length..], m.Produce(t)))));
+        }
+        return all.Values.ToList();
+    }
+
+    IEnumerable<PlannedFile> Manifests()
+    {
+        foreach (var group in bundles.Values.GroupBy(b => b.Folder))
+        {
+            string manifestUrl = group.Key.Length == 0 ? Streaming : $"{group.Key}/{group.Key[(group.Key.LastIndexOf('/') + 1)..]}";
+            var manifest = new AssetBundleManifest(group.Select(b => new KeyValuePair<string, string[]>(b.FileName, b.Dependencies.ToArray())));
+            var info = new BundleInfo { Name = manifestUrl };
+            info.Assets.Add(new BundleEntry(AssetBundleManifest.ObjectName, AssetBundleManifest.ObjectName, "manifest.json"));
+            var toc = Encoding.UTF8.GetBytes(info.ToJson());
+            var json = Encoding.UTF8.GetBytes(manifest.ToJson());
+            var path = $"{Streaming}/{manifestUrl}";
+            yield return new PlannedFile(path, Fingerprint.Of("manifest", Fingerprint.OfBytes(toc), Fingerprint.OfBytes(json)), _ =>
+                DeterministicZip.Write(new[] { new KeyValuePair<string, byte[]>(BundleInfo.FileName, toc), new("manifest.json", json) }));
+        }
+    }
+
+    static void CopyFolder(string source, string target, SortedDictionary<string, PlannedFile> all)
+    {
+        if (!Directory.Exists(source)) return;
+        foreach (var file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
+        {
+            var rel = Path.GetRelativePath(source, file).Replace('\\', '/');
+            var bytes = File.ReadAllBytes(file);
+            var path = $"{target}/{rel}";
+            all[path] = new PlannedFile(path, Fingerprint.OfBytes(bytes), _ => bytes);
+        }
+    }
+}
