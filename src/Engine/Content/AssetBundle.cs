@@ -133,7 +133,7 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         if (!CheckLoaded("LoadAsset")) return null;
         var entry = FindEntry(name, type, StringComparison.Ordinal) ?? FindEntry(name, type, StringComparison.OrdinalIgnoreCase);
         if (entry != null) return Load(entry);
-        if (type.IsAssignableFrom(typeof(GameObject)) || type == typeof(EngineObject) || ContentMedia.CanHoldFrames(type))
+        if (ContentMedia.CanHoldFrames(type))
         {
             var frame = ContentMedia.FindFrame(this, name, type);
             if (frame != null) return frame;
