@@ -46,7 +46,7 @@ public sealed class Everything : Behaviour
     public List<Stage> stages = new();
     public List<Listener> listeners = new();
     public TextAsset? story;
-    [SerializeField] int secret;
+    [SerializeField] int secret = 0;
     public int Secret => secret;
     public string Title { get; set; } = "";
 
