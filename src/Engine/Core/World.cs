@@ -26,8 +26,8 @@ public interface IWorldService
 /// Everything the engine runs: the scenes and their objects, the clock, routines, delayed calls,
 /// inbound platform messages and the frame services. One world is current at a time; tests make
 /// a fresh one each (disposing the last destroys all of its objects).
-/// Frame order: scene loads, platform messages, input, fixed steps (FixedUpdate, fixed-step
-/// services, fixed-step waits), Start of new behaviours, Update, routines and delayed calls,
+/// Frame order: scene loads, platform messages, input, Start of new behaviours, fixed steps
+/// (FixedUpdate, fixed-step services, fixed-step waits), Start of behaviours made meanwhile, Update, routines and delayed calls,
 /// tweens, LateUpdate, draw, end-of-frame routines, then destruction of what was destroyed.
 /// </summary>
 public sealed class World : IDisposable
@@ -144,6 +144,8 @@ public sealed class World : IDisposable
             RunPhase(FramePhase.FrameStart);
             RunPhase(FramePhase.Input);
 
+            // a behaviour's Start comes before its first FixedUpdate as well as its first Update
+            Lifecycle.RunStarts();
             while (Clock.FixedAccumulator + 1e-9 >= Clock.FixedDeltaTime)
             {
                 Clock.FixedAccumulator -= Clock.FixedDeltaTime;
@@ -209,7 +211,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Destroys at once: callbacks first (children before their parents' OnDestroy order is children last), then the object reads as absent.</summary>
+    /// <summary>Destroys at once: OnDisable over the whole tree, then OnDestroy over it (parents before children), then it reads as absent.</summary>
     internal void DestroyNow(EngineObject obj)
     {
         if (obj.destroyed) return;
@@ -233,8 +235,21 @@ public sealed class World : IDisposable
     {
         if (go.destroyed) return;
         // Disable callbacks for the whole tree first, then destroy callbacks, then detach.
+        DisableTree(go);
+        DestroyTree(go);
+    }
+
+    void DisableTree(GameObject go)
+    {
+        foreach (var c in go.components.ToList()) Lifecycle.ComponentDisabledForDestroy(c);
+        foreach (var child in go.Transform.children.ToList()) DisableTree(child.GameObject);
+    }
+
+    void DestroyTree(GameObject go)
+    {
+        if (go.destroyed) return;
         foreach (var c in go.components.ToList()) Lifecycle.ComponentDestroyed(c);
-        foreach (var child in go.Transform.children.ToList()) DestroyObject(child.GameObject);
+        foreach (var child in go.Transform.children.ToList()) DestroyTree(child.GameObject);
         go.destroyed = true;
         foreach (var c in go.components) c.destroyed = true;
         var t = go.Transform;

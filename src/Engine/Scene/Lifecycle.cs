@@ -112,12 +112,19 @@ internal sealed class Lifecycle
             if (child.GameObject.activeSelf) Deactivate(child.GameObject);
     }
 
-    /// <summary>Runs the destruction calls of one component: OnDisable when enabled, routines stopped, OnDestroy when it woke.</summary>
-    public void ComponentDestroyed(Component c)
+    /// <summary>The first half of destroying a component: OnDisable when enabled, routines stopped.</summary>
+    public void ComponentDisabledForDestroy(Component c)
     {
         if (c is not Behaviour b) return;
         Disable(b);
         world.Routines.StopAll(b);
+    }
+
+    /// <summary>Runs the destruction calls of one component: OnDisable when enabled, routines stopped, OnDestroy when it woke.</summary>
+    public void ComponentDestroyed(Component c)
+    {
+        if (c is not Behaviour b) return;
+        ComponentDisabledForDestroy(b);
         world.Invokes.Cancel(b, null);
         if (b.startQueued) { startQueue.Remove(b); b.startQueued = false; }
         if (b.awoken) Guard(b, "OnDestroy", b.CallOnDestroy);
