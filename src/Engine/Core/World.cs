@@ -41,7 +41,7 @@ public sealed class World : IDisposable
     internal readonly InvokeRunner Invokes;
     internal readonly PlatformMessageQueue PlatformMessages = new();
     readonly Dictionary<Type, object> services = new();
-    readonly SortedDictionary<(FramePhase, int), List<Action>> phaseHandlers = new();
+    readonly PhaseHandlers[] phaseHandlers = Enum.GetValues<FramePhase>().Select(_ => new PhaseHandlers()).ToArray();
     readonly List<(EngineObject obj, double due)> delayedDestroys = new();
     readonly List<EngineObject> pendingDestroys = new();
     bool disposed;
@@ -93,29 +93,46 @@ public sealed class World : IDisposable
         return false;
     }
 
-    /// <summary>Adds a handler run in a frame phase; lower order runs first.</summary>
+    /// <summary>Adds a handler run in a frame phase; lower order runs first, equal orders in the order added. One added while its phase runs starts the next time the phase runs.</summary>
     public void AddPhaseHandler(FramePhase phase, Action handler, int order = 0)
     {
-        if (!phaseHandlers.TryGetValue((phase, order), out var list)) phaseHandlers[(phase, order)] = list = new();
-        list.Add(handler);
+        var p = phaseHandlers[(int)phase];
+        int i = p.List.Count;
+        while (i > 0 && p.List[i - 1].order > order) i--;
+        p.List.Insert(i, (order, handler));
+        p.Dirty = true;
     }
 
     public void RemovePhaseHandler(FramePhase phase, Action handler, int order = 0)
     {
-        if (phaseHandlers.TryGetValue((phase, order), out var list)) list.Remove(handler);
+        var p = phaseHandlers[(int)phase];
+        int i = p.List.FindIndex(h => h.order == order && h.handler == handler);
+        if (i < 0) return;
+        p.List.RemoveAt(i);
+        p.Dirty = true;
     }
 
     void RunPhase(FramePhase phase)
     {
-        foreach (var kv in phaseHandlers)
+        var p = phaseHandlers[(int)phase];
+        if (p.Dirty)
         {
-            if (kv.Key.Item1 != phase) continue;
-            foreach (var h in kv.Value.ToArray())
-            {
-                try { h(); }
-                catch (Exception e) { Log.Exception(e, $"{phase} handler failed: "); }
-            }
+            p.Snapshot = p.List.Select(h => h.handler).ToArray();
+            p.Dirty = false;
         }
+        foreach (var h in p.Snapshot)
+        {
+            try { h(); }
+            catch (Exception e) { Log.Exception(e, $"{phase} handler failed: "); }
+        }
+    }
+
+    /// <summary>The handlers of one phase in running order, and the array a running phase walks (so handlers may add and remove handlers).</summary>
+    sealed class PhaseHandlers
+    {
+        public readonly List<(int order, Action handler)> List = new();
+        public Action[] Snapshot = Array.Empty<Action>();
+        public bool Dirty;
     }
 
     // ---- platform messages and application events ----
