@@ -89,4 +89,24 @@ public static class Draw
     }
 
     public static Frame Frame(GraphicsFixture gpu, Action build) => Frame(gpu, build, () => 0).frame;
+
+    /// <summary>Runs <paramref name="build"/> in a fresh world, then one drawn frame per step (each step runs before its frame).</summary>
+    public static Frame[] Frames(GraphicsFixture gpu, Action build, params Action[] steps)
+    {
+        return gpu.Run(r =>
+        {
+            using var host = new EngineHost();
+            Screen.SetResolution(r.Width, r.Height);
+            build();
+            host.Draw = () => r.Render();
+            var frames = new Frame[steps.Length];
+            for (int i = 0; i < steps.Length; i++)
+            {
+                steps[i]();
+                host.Step();
+                frames[i] = new Frame(r.ReadPixels(), r.Width, r.Height);
+            }
+            return frames;
+        });
+    }
 }
