@@ -1,4 +1,5 @@
 using Desktop;
+using Desktop.Demo;
 using Engine;
 using Engine.MonoGame;
 
