@@ -33,13 +33,12 @@ public static class DemoArt
     public static Texture2D RoundedBox(int width, int height, float radius, Color fill, Color border, float borderWidth = 3f, string name = "box") =>
         Paint(width, height, name, (x, y) =>
         {
-            float px = x + 0.5f, py = y + 0.5f;
-            float cx = Math.Clamp(px, radius, width - radius), cy = Math.Clamp(py, radius, height - radius);
-            float d = radius - Vector2.Distance(new Vector2(px, py), new Vector2(cx, cy)); // > 0 inside
-            float edgeDistance = MathF.Min(d, MathF.Min(MathF.Min(px, width - px), MathF.Min(py, height - py)) + (d - radius));
-            float alpha = Math.Clamp(d, 0f, 1f);
-            var c = edgeDistance < borderWidth ? border : fill;
-            return c.WithAlpha(c.a * alpha);
+            // Signed distance to the rounded outline: negative inside.
+            var half = new Vector2(width, height) / 2f;
+            var q = Vector2.Abs(new Vector2(x + 0.5f, y + 0.5f) - half) - (half - new Vector2(radius));
+            float d = Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - radius;
+            var c = d > -borderWidth ? border : fill;
+            return c.WithAlpha(c.a * Math.Clamp(-d, 0f, 1f));
         });
 
     /// <summary>A vertical gradient from <paramref name="bottom"/> to <paramref name="top"/>.</summary>
