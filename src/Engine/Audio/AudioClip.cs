@@ -1,0 +1,102 @@
+namespace Engine;
+
+/// <summary>
+/// Sound as float samples (-1..1), interleaved by channel. Made from WAV bytes (PCM 8, 16, 24
+/// or 32 bit, or 32-bit float) or by code; other formats decode through decoders the backend
+/// registers with <see cref="RegisterDecoder"/> (OGG, for one). Destroying a clip frees its samples.
+/// </summary>
+public sealed class AudioClip : EngineObject, IDestroyable
+{
+    static readonly List<Func<byte[], string, AudioClip?>> decoders = new();
+
+    float[] samples;
+
+    AudioClip(string name, float[] samples, int channels, int frequency)
+    {
+        Name = name;
+        this.samples = samples;
+        Channels = channels;
+        Frequency = frequency;
+    }
+
+    public int Channels { get; }
+    public int Frequency { get; }
+
+    /// <summary>Samples per channel.</summary>
+    public int SampleCount => Channels == 0 ? 0 : samples.Length / Channels;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => Frequency == 0 ? 0f : (float)SampleCount / Frequency;
+
+    /// <summary>The interleaved samples (the backend reads these).</summary>
+    public ReadOnlySpan<float> Samples => samples;
+
+    /// <summary>A silent clip of the given size to fill with <see cref="SetData"/>.</summary>
+    public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
+    {
+        if (channels <= 0 || frequency <= 0 || lengthSamples < 0) throw new ArgumentOutOfRangeException(nameof(channels), "A clip needs channels, a frequency and a non-negative length.");
+        return new AudioClip(name, new float[lengthSamples * channels], channels, frequency);
+    }
+
+    /// <summary>Copies interleaved samples in, starting at sample frame <paramref name="offsetSamples"/>.</summary>
+    public bool SetData(float[] data, int offsetSamples)
+    {
+        int start = offsetSamples * Channels;
+        if (start < 0 || start > samples.Length) return false;
+        Array.Copy(data, 0, samples, start, Math.Min(data.Length, samples.Length - start));
+        return true;
+    }
+
+    public bool GetData(float[] data, int offsetSamples)
+    {
+        int start = offsetSamples * Channels;
+        if (start < 0 || start > samples.Length) return false;
+        Array.Copy(samples, start, data, 0, Math.Min(data.Length, samples.Length - start));
+        return true;
+    }
+
+    /// <summary>Adds a decoder tried (after WAV) by <see cref="FromBytes"/>; it answers null for bytes it does not read.</summary>
+    public static void RegisterDecoder(Func<byte[], string, AudioClip?> decoder)
+    {
+        lock (decoders) if (!decoders.Contains(decoder)) decoders.Add(decoder);
+    }
+
+    /// <summary>Decodes sound file bytes: WAV here, other formats through registered decoders. Null (and a warning) when nothing reads them.</summary>
+    public static AudioClip? FromBytes(byte[] data, string name)
+    {
+        if (WavReader.LooksLikeWav(data)) return FromWav(data, name);
+        Func<byte[], string, AudioClip?>[] list;
+        lock (decoders) list = decoders.ToArray();
+        foreach (var d in list)
+        {
+            try
+            {
+                var clip = d(data, name);
+                if (clip != null) return clip;
+            }
+            catch (Exception e) { Log.Warning($"AudioClip '{name}': decoder failed ({e.Message})."); }
+        }
+        Log.Warning($"AudioClip '{name}': unknown sound format.");
+        return null;
+    }
+
+    /// <summary>Decodes WAV bytes; null (and a warning) when they are not a WAV file this reader knows.</summary>
+    public static AudioClip? FromWav(byte[] data, string name)
+    {
+        if (!WavReader.TryRead(data, out var samples, out int channels, out int frequency, out var error))
+        {
+            Log.Warning($"AudioClip '{name}': {error}");
+            return null;
+        }
+        return new AudioClip(name, samples, channels, frequency);
+    }
+
+    /// <summary>A clip from samples made by code (tones in tests and stand-in content).</summary>
+    public static AudioClip FromSamples(string name, float[] interleaved, int channels, int frequency)
+    {
+        if (channels <= 0 || frequency <= 0) throw new ArgumentOutOfRangeException(nameof(channels));
+        return new AudioClip(name, (float[])interleaved.Clone(), channels, frequency);
+    }
+
+    void IDestroyable.OnDestroyed() => samples = Array.Empty<float>();
+}
