@@ -1,0 +1,96 @@
+using System.Numerics;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+
+namespace Engine.Tests.UI;
+
+public class CameraCanvasTests
+{
+    /// <summary>A camera at z -10 (size 3.75: 100 pixels per unit on 1334x750) and a camera-mode canvas at the reference resolution.</summary>
+    static (Camera cam, Canvas canvas) Scene(UIFixture f, int screenW, int screenH, Vector2 camAt)
+    {
+        Screen.SetResolution(screenW, screenH);
+        var camGo = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        camGo.Transform.Position = new Vector3(camAt, -10);
+        var cam = camGo.AddComponent<Camera>();
+        cam.OrthographicSize = 3.75f;
+        camGo.AddComponent<Physics2DRaycaster>();
+
+        var canvasGo = GameObject.CreateUI("Canvas");
+        var canvas = canvasGo.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+        canvas.worldCamera = cam;
+        canvas.planeDistance = 10;
+        var scaler = canvasGo.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.referenceResolution = new Vector2(1334, 750);
+        scaler.matchWidthOrHeight = 1;
+        canvasGo.AddComponent<GraphicRaycaster>();
+        return (cam, canvas);
+    }
+
+    [Theory]
+    [InlineData(1334, 750, 0f, 0f)]
+    [InlineData(2668, 1500, 0f, 0f)]
+    [InlineData(1600, 750, 3f, -1f)]
+    public void UIAndSpritesShareWorldPositions(int w, int h, float camX, float camY)
+    {
+        using var f = new UIFixture();
+        var (cam, canvas) = Scene(f, w, h, new Vector2(camX, camY));
+        var img = UIFixture.Image("img", canvas.Transform, new Vector2(200, 100), new Vector2(50, 50));
+        var sprite = new GameObject("sprite").AddComponent<SpriteRenderer>();
+        sprite.Transform.Position = new Vector3(camX + 2, camY + 1, 0);
+        UIUpdate.RunNow();
+
+        // 200 canvas units right of the centre are 2 world units: the height is matched, 750 units span 7.5
+        var p = img.Transform.Position;
+        Assert.Equal(camX + 2, p.X, 3);
+        Assert.Equal(camY + 1, p.Y, 3);
+        Assert.Equal(0, p.Z, 3);
+        var screenOfSprite = cam.WorldToScreenPoint(sprite.Transform.Position).XY();
+        var screenOfImage = cam.WorldToScreenPoint(p).XY();
+        Assert.True(Vector2.Distance(screenOfSprite, screenOfImage) < 0.01f);
+        Assert.Equal(750, canvas.RectTransform!.Rect.height, 2);
+
+        // a press there hits the image
+        Assert.Equal(new[] { "img" }, f.HitsAt(screenOfImage));
+    }
+
+    [Fact]
+    public void CollidersAndCameraUISortTogetherTopmostFirst()
+    {
+        using var f = new UIFixture();
+        var (cam, canvas) = Scene(f, 1334, 750, Vector2.Zero);
+        canvas.sortingOrder = 5;
+        UIFixture.Image("panel", canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+
+        var high = new GameObject("high");
+        high.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        high.AddComponent<SpriteRenderer>().SortingOrder = 9;
+        var low = new GameObject("low");
+        low.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+        var nearer = new GameObject("nearer");
+        nearer.Transform.Position = new Vector3(0, 0, -1);
+        nearer.AddComponent<BoxCollider2D>().Size = new Vector2(2, 2);
+
+        Assert.Equal(new[] { "high", "panel", "nearer", "low" }, f.HitsAt(new Vector2(667, 375)));
+    }
+
+    [Fact]
+    public void AColliderTakesPointerEventsThroughTheCamera()
+    {
+        using var f = new UIFixture();
+        Scene(f, 1334, 750, Vector2.Zero);
+        var target = new GameObject("target");
+        target.Transform.Position = new Vector3(-3, 0, 0);
+        target.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        var log = new List<string>();
+        target.AddComponent<Engine.Tests.Input.Recorder>().Log = log;
+        f.Pointer.Press(new Vector2(667 - 300, 375));
+        f.Host.Step();
+        f.Pointer.Release();
+        f.Host.Step();
+        Assert.Equal("target:enter target:down target:init target:up target:click", string.Join(' ', log));
+    }
+}
