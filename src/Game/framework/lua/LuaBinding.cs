@@ -19,18 +19,32 @@ public static class LuaBinding
     static readonly string[] EngineTypeNames =
     {
         "EngineObject", "GameObject", "Component", "Behaviour", "Transform", "RectTransform", "Scene", "SceneManager",
-        "LoadSceneMode", "AsyncOperation", "Time", "Log", "Color", "Rect", "Mathf", "Coroutine", "WaitForSeconds",
-        "WaitForSecondsRealtime", "WaitForEndOfFrame", "WaitForFixedUpdate", "WaitUntil", "WaitWhile",
-        // UI and rendering
-        "Canvas", "CanvasGroup", "CanvasScaler", "Graphic", "Image", "RawImage", "Text", "Button", "Toggle", "ToggleGroup",
-        "ScrollRect", "Slider", "Font", "Sprite", "SpriteRenderer", "Texture", "Texture2D", "Material", "Camera",
-        "EventSystem", "PointerEventData", "TextAsset", "AudioClip", "AudioSource",
+        "LoadSceneMode", "AsyncOperation", "Time", "Log", "Color", "Color32", "Rect", "Mathf", "Coroutine", "WaitForSeconds",
+        "WaitForSecondsRealtime", "WaitForEndOfFrame", "WaitForFixedUpdate", "WaitUntil", "WaitWhile", "Input", "Touch",
+        "Screen", "RuntimePlatform", "SystemLanguage",
+        // UI
+        "Canvas", "CanvasGroup", "CanvasScaler", "RenderMode", "Graphic", "Image", "RawImage", "Text", "TextAnchor", "Font",
+        "Mask", "RectMask2D", "EventSystem", "PointerEventData", "BaseEventData",
+        // rendering and content
+        "Sprite", "SpriteRenderer", "Renderer", "Texture", "Texture2D", "RenderTexture", "Material", "Camera",
+        "TextAsset", "AssetBundle", "AssetBundleManifest", "Resources", "AudioClip", "AudioSource", "AudioListener",
+        // 2D physics
+        "Collider2D", "BoxCollider2D", "CircleCollider2D", "PolygonCollider2D", "Rigidbody2D", "Physics2D", "RaycastHit2D",
         // tweens
-        "Tween", "Tweener", "Sequence", "Ease", "LoopType", "Tweens", "TweenExtensions",
+        "Tween", "Sequence", "JumpTween", "ShakeTween", "TransformTweens", "GraphicTweens", "Ease", "LoopType", "RotateMode",
     };
 
+    /// <summary>Static classes whose extension methods scripts may also call on the extended object (t:TweenMove(...)).</summary>
+    static readonly string[] ExtensionTypeNames = { "TransformTweens", "GraphicTweens" };
+
     /// <summary>Game types that are only for the build or the host itself.</summary>
-    static readonly HashSet<Type> Hidden = new() { typeof(LuaSignature), typeof(LuaBinding), typeof(LuaEnv) };
+    static readonly HashSet<Type> Hidden = new() { typeof(LuaSignature), typeof(LuaBinding), typeof(LuaEnv), typeof(LuaLoader), typeof(ILuaScriptBundle) };
+
+    /// <summary>Members of registered types that read files by path, kept from the scripts.</summary>
+    static readonly Dictionary<string, string[]> HiddenMembers = new()
+    {
+        ["AssetBundle"] = new[] { "LoadFromFile" },
+    };
 
     static readonly object gate = new();
     static List<Type>? registered;
@@ -60,14 +74,24 @@ public static class LuaBinding
             if (t != null && !types.Contains(t)) types.Add(t);
         }
         types.AddRange(new[] { typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Quaternion) });
+        var propertyTween = engineAsm.GetTypes().FirstOrDefault(x => x.Name == "PropertyTween`1");
+        if (propertyTween != null)
+            foreach (var arg in new[] { typeof(float), typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(Color) })
+                types.Add(propertyTween.MakeGenericType(arg));
 
         // Nested types first: an outer type's descriptor picks up the already registered nested ones.
         foreach (var t in types.OrderByDescending(Depth))
         {
-            UserData.RegisterType(t, new GuardedDescriptor(new StandardUserDataDescriptor(t, InteropAccessMode.Reflection)));
+            var hidden = t.Assembly == engineAsm && HiddenMembers.TryGetValue(t.Name, out var names) ? new HashSet<string>(names) : null;
+            UserData.RegisterType(t, new GuardedDescriptor(new StandardUserDataDescriptor(t, InteropAccessMode.Reflection), hidden));
             if (typeof(EngineObject).IsAssignableFrom(t))
                 Script.GlobalOptions.CustomConverters.SetClrToScriptCustomConversion(t,
                     (script, o) => o is EngineObject e && e.Alive ? UserData.Create(o) : DynValue.Nil);
+        }
+        foreach (var name in ExtensionTypeNames)
+        {
+            var t = types.FirstOrDefault(x => x.Name == name);
+            if (t != null) UserData.RegisterExtensionType(t, InteropAccessMode.Reflection);
         }
         RegisterDelegateConverters(types);
         return types;
@@ -161,17 +185,24 @@ public static class LuaBinding
     sealed class GuardedDescriptor : IUserDataDescriptor
     {
         readonly IUserDataDescriptor inner;
+        readonly HashSet<string>? hidden;
 
-        public GuardedDescriptor(IUserDataDescriptor inner) => this.inner = inner;
+        public GuardedDescriptor(IUserDataDescriptor inner, HashSet<string>? hidden)
+        {
+            this.inner = inner;
+            this.hidden = hidden;
+        }
 
         public string Name => inner.Name;
         public Type Type => inner.Type;
 
+        bool IsHidden(DynValue index) => hidden != null && index.Type == DataType.String && hidden.Contains(index.String);
+
         public DynValue Index(Script script, object obj, DynValue index, bool isDirectIndexing)
-            => Wrap(Guard(() => inner.Index(script, obj, index, isDirectIndexing)));
+            => IsHidden(index) ? null! : Wrap(Guard(() => inner.Index(script, obj, index, isDirectIndexing)));
 
         public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing)
-            => Guard(() => inner.SetIndex(script, obj, index, value, isDirectIndexing));
+            => !IsHidden(index) && Guard(() => inner.SetIndex(script, obj, index, value, isDirectIndexing));
 
         public string AsString(object obj) => inner.AsString(obj);
 

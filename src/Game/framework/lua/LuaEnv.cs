@@ -48,7 +48,7 @@ public sealed class LuaEnv : IDisposable
     {
         foreach (var t in LuaBinding.Types)
         {
-            if (t.DeclaringType != null) continue;
+            if (t.DeclaringType != null || t.IsGenericType) continue;
             var value = UserData.CreateStatic(t);
             if (value == null) continue;
             if (g.Get(t.Name).IsNil()) g[t.Name] = value;

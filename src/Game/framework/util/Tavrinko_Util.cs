@@ -5,6 +5,7 @@ using System.Text;
 using Engine;
 using Game.Framework;
 using Game.Platform;
+using Engine.UI;
 using MoonSharp.Interpreter;
 
 namespace LuaFramework_Tavrinko;
@@ -214,6 +215,9 @@ public static class Tavrinko_Util
         GC.Collect();
         Resources.UnloadUnusedAssets();
     }
+
+    /// <summary>The engine's built-in font.</summary>
+    public static Font GetDefaultFont() => Font.GetDefault();
 
     // ---- textures ----
 
