@@ -158,3 +158,60 @@ public class LuaComponentTests
         Assert.Equal("Late", Calls());
     }
 }
+
+public class LuaComponentEventTests
+{
+    const string Listener = @"
+        local M = {}
+        M.__index = M
+        function M.New() return setmetatable({}, M) end
+        function M.OnPointerClick(self, data) seen = 'click:' .. tostring(data ~= nil) end
+        function M.OnDrag(self, data) seen = 'drag' end
+        function M.OnTriggerEnter2D(self, other) seen = 'trigger:' .. other.GameObject.Name end
+        return M";
+
+    static T Make<T>(LuaFixture f, string name) where T : Tavrinko_LuaComponent, new()
+    {
+        var go = new GameObject(name);
+        go.SetActive(false);
+        var c = go.AddComponent<T>();
+        c.luaPath = "Game/Listener";
+        go.SetActive(true);
+        return c;
+    }
+
+    static string? Seen() => Tavrinko_LuaManager.Instance.luaEnv!.GetGlobal("seen").CastToString();
+
+    [Fact]
+    public void UiPointerAndDragEventsReachTheTable()
+    {
+        using var f = new LuaFixture();
+        f.AddModule("Game/Listener", Listener);
+        f.Start();
+        var ui = Make<LuaUGUIComponent_Tavrinko>(f, "Button");
+        var data = new Engine.EventSystems.PointerEventData(null);
+
+        Engine.EventSystems.ExecuteEvents.Execute(ui.GameObject, data, Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+        Assert.Equal("click:true", Seen());
+
+        var both = Make<LuaUGUIPointerAndDragerComponent>(f, "Both");
+        Engine.EventSystems.ExecuteEvents.Execute(both.GameObject, data, Engine.EventSystems.ExecuteEvents.DragHandler);
+        Assert.Equal("drag", Seen());
+        // A pointer-only component has no drag handler.
+        Assert.False(Engine.EventSystems.ExecuteEvents.CanHandleEvent<Engine.EventSystems.IDragHandler>(ui.GameObject));
+    }
+
+    [Fact]
+    public void ATriggerMessageReachesTheTableWithTheOtherCollider()
+    {
+        using var f = new LuaFixture();
+        f.AddModule("Game/Listener", Listener);
+        f.Start();
+        var c = Make<Tavrinko_LuaCollision2DComponent>(f, "Basket");
+        var other = new GameObject("Star").AddComponent<BoxCollider2D>();
+
+        c.GameObject.SendMessage("OnTriggerEnter2D", other);
+
+        Assert.Equal("trigger:Star", Seen());
+    }
+}

@@ -62,7 +62,8 @@ public class LuaManagerTests
         var env = f.Start().luaEnv!;
         Assert.Equal(DataType.UserData, env.DoString("return Tavrinko_Util").Type);
         Assert.Equal(DataType.UserData, env.DoString("return GameObject").Type);
-        Assert.True(env.DoString("return LuaSignature == nil and System == nil and File == nil").Boolean);
+        Assert.True(env.DoString("return LuaSignature == nil and LuaLoader == nil and System == nil and File == nil and Application == nil").Boolean);
+        Assert.False(env.DoString("return pcall(function() return AssetBundle.LoadFromFile('/etc/passwd') end)").Tuple[0].Boolean);
         // A member whose answer is an unregistered type cannot hand it over.
         Assert.False(env.DoString("return pcall(function() return Tavrinko_Util.GUID():GetType() end)").Tuple[0].Boolean);
     }
