@@ -1,1 +1,3 @@
-Console.WriteLine("todo");
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Engine.Bench.FrameBenchmark).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args);

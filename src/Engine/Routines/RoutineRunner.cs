@@ -16,6 +16,8 @@ internal sealed class RoutineRunner
     const double Epsilon = 1e-7;
     readonly World world;
     readonly List<Coroutine> active = new();
+    Coroutine[] pass = Array.Empty<Coroutine>();
+    bool passInUse;
 
     public RoutineRunner(World world) => this.world = world;
 
@@ -153,19 +155,26 @@ internal sealed class RoutineRunner
     public void RunFrameWaits()
     {
         var clock = world.Clock;
-        foreach (var co in active.ToArray())
+        var list = BeginPass(out int count);
+        try
         {
-            if (co.IsDone) continue;
-            bool ready = co.wait switch
-            {
-                Coroutine.WaitKind.Frame => clock.FrameCount >= co.resumeFrame,
-                Coroutine.WaitKind.Seconds => clock.FrameCount >= co.resumeFrame && clock.Time + Epsilon >= co.waitUntil,
-                Coroutine.WaitKind.Realtime => clock.FrameCount >= co.resumeFrame && clock.Realtime + Epsilon >= co.waitUntil,
-                Coroutine.WaitKind.Poll => clock.FrameCount >= co.resumeFrame && PollDone(co),
-                _ => false,
-            };
-            if (ready) Advance(co);
+            for (int i = 0; i < count; i++) ResumeIfReady(list[i], clock);
         }
+        finally { EndPass(list, count); }
+    }
+
+    void ResumeIfReady(Coroutine co, ClockState clock)
+    {
+        if (co.IsDone) return;
+        bool ready = co.wait switch
+        {
+            Coroutine.WaitKind.Frame => clock.FrameCount >= co.resumeFrame,
+            Coroutine.WaitKind.Seconds => clock.FrameCount >= co.resumeFrame && clock.Time + Epsilon >= co.waitUntil,
+            Coroutine.WaitKind.Realtime => clock.FrameCount >= co.resumeFrame && clock.Realtime + Epsilon >= co.waitUntil,
+            Coroutine.WaitKind.Poll => clock.FrameCount >= co.resumeFrame && PollDone(co),
+            _ => false,
+        };
+        if (ready) Advance(co);
     }
 
     static bool PollDone(Coroutine co)
@@ -176,8 +185,31 @@ internal sealed class RoutineRunner
 
     public void RunKind(Coroutine.WaitKind kind)
     {
-        foreach (var co in active.ToArray())
-            if (!co.IsDone && co.wait == kind) Advance(co);
+        var list = BeginPass(out int count);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (!list[i].IsDone && list[i].wait == kind) Advance(list[i]);
+        }
+        finally { EndPass(list, count); }
+    }
+
+    /// <summary>The routines at the start of a pass, in a reused array (a fresh one if a pass is already running).</summary>
+    Coroutine[] BeginPass(out int count)
+    {
+        count = active.Count;
+        if (passInUse) return active.ToArray();
+        if (pass.Length < count) pass = new Coroutine[Math.Max(count, pass.Length * 2)];
+        active.CopyTo(pass);
+        passInUse = true;
+        return pass;
+    }
+
+    void EndPass(Coroutine[] list, int count)
+    {
+        if (!ReferenceEquals(list, pass)) return;
+        Array.Clear(pass, 0, count);
+        passInUse = false;
     }
 
     public void Clear()

@@ -18,6 +18,7 @@ public abstract class Behaviour : Component
     internal bool started;
     internal bool enabledCalled;   // OnEnable ran and OnDisable has not yet
     internal bool startQueued;
+    internal object? frameCalls;   // the lifecycle's cached lookup of which per-frame calls this type has
 
     public bool Enabled
     {

@@ -53,7 +53,7 @@ internal sealed class Lifecycle
         if (!b.awoken)
         {
             b.awoken = true;
-            Guard(b, "Awake", b.CallAwake);
+            Guard(b, "Awake", static x => x.CallAwake());
         }
         if (!b.destroyed && b.enabled && !b.enabledCalled && b.GameObject.ActiveInHierarchy) Enable(b);
     }
@@ -64,7 +64,7 @@ internal sealed class Lifecycle
         enabledList.Add(b);
         snapshotDirty = true;
         if (!b.started && !b.startQueued) { b.startQueued = true; startQueue.Add(b); }
-        Guard(b, "OnEnable", b.CallOnEnable);
+        Guard(b, "OnEnable", static x => x.CallOnEnable());
     }
 
     void Disable(Behaviour b)
@@ -73,7 +73,7 @@ internal sealed class Lifecycle
         b.enabledCalled = false;
         enabledList.Remove(b);
         snapshotDirty = true;
-        Guard(b, "OnDisable", b.CallOnDisable);
+        Guard(b, "OnDisable", static x => x.CallOnDisable());
     }
 
     public void EnabledChanged(Behaviour b)
@@ -127,7 +127,7 @@ internal sealed class Lifecycle
         ComponentDisabledForDestroy(b);
         world.Invokes.Cancel(b, null);
         if (b.startQueued) { startQueue.Remove(b); b.startQueued = false; }
-        if (b.awoken) Guard(b, "OnDestroy", b.CallOnDestroy);
+        if (b.awoken) Guard(b, "OnDestroy", static x => x.CallOnDestroy());
     }
 
     // ---- per-frame calls ----
@@ -146,7 +146,7 @@ internal sealed class Lifecycle
             b.startQueued = false;
             if (b.destroyed || b.started || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            Guard(b, "Start", b.CallStart);
+            Guard(b, "Start", static x => x.CallStart());
         }
         startQueue.Clear();
     }
@@ -154,43 +154,46 @@ internal sealed class Lifecycle
     public void RunFixedUpdate()
     {
         foreach (var b in Snapshot())
-            if (b.started && b.enabledCalled && TypeInfoCache.Get(b.GetType()).HasFixedUpdate) Guard(b, "FixedUpdate", b.CallFixedUpdate);
+            if (b.started && b.enabledCalled && Calls(b).HasFixedUpdate) Guard(b, "FixedUpdate", static x => x.CallFixedUpdate());
     }
 
     public void RunUpdate()
     {
         foreach (var b in Snapshot())
-            if (b.started && b.enabledCalled && TypeInfoCache.Get(b.GetType()).HasUpdate) Guard(b, "Update", b.CallUpdate);
+            if (b.started && b.enabledCalled && Calls(b).HasUpdate) Guard(b, "Update", static x => x.CallUpdate());
     }
 
     public void RunLateUpdate()
     {
         foreach (var b in Snapshot())
-            if (b.started && b.enabledCalled && TypeInfoCache.Get(b.GetType()).HasLateUpdate) Guard(b, "LateUpdate", b.CallLateUpdate);
+            if (b.started && b.enabledCalled && Calls(b).HasLateUpdate) Guard(b, "LateUpdate", static x => x.CallLateUpdate());
     }
 
     public void ApplicationFocus(bool focus)
     {
-        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationFocus", () => b.CallApplicationFocus(focus));
+        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationFocus", x => x.CallApplicationFocus(focus));
     }
 
     public void ApplicationPause(bool paused)
     {
-        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationPause", () => b.CallApplicationPause(paused));
+        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationPause", x => x.CallApplicationPause(paused));
     }
 
     public void ApplicationQuit()
     {
-        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationQuit", b.CallApplicationQuit);
+        foreach (var b in Snapshot()) if (b.enabledCalled) Guard(b, "OnApplicationQuit", static x => x.CallApplicationQuit());
     }
 
     public int EnabledCount => enabledList.Count;
 
-    static void Guard(Behaviour b, string what, Action call)
+    static void Guard(Behaviour b, string what, Action<Behaviour> call)
     {
-        try { call(); }
+        try { call(b); }
         catch (Exception e) { Log.Exception(e, $"{b.GetType().Name}.{what} on '{SafeName(b)}' failed: "); }
     }
+
+    /// <summary>Which per-frame calls the behaviour's type has, looked up once per behaviour.</summary>
+    static TypeInfoCache Calls(Behaviour b) => (TypeInfoCache)(b.frameCalls ??= TypeInfoCache.Get(b.GetType()));
 
     static string SafeName(Component c) => c.HasObject ? c.Name : "?";
 
