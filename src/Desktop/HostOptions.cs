@@ -3,7 +3,8 @@ namespace Desktop;
 /// <summary>
 /// Options of the desktop host (not game settings), from the command line:
 /// <c>--frames N</c> quit after N frames, <c>--screenshot FILE</c> save the last frame as PNG,
-/// <c>--data DIR</c> the data folder, <c>--lang en|zh</c> the language.
+/// <c>--data DIR</c> the data folder, <c>--lang en|zh</c> the language, <c>--hosts URL[,URL]</c> the
+/// content hosts, <c>--test-mode true|false</c> the test channel switch.
 /// </summary>
 public sealed class HostOptions
 {
@@ -11,10 +12,12 @@ public sealed class HostOptions
     public string? ScreenshotPath { get; private set; }
     public string? DataFolder { get; private set; }
     public string? Language { get; private set; }
+    public List<string>? ContentHosts { get; private set; }
+    public bool? TestMode { get; private set; }
 
     public static readonly string[] Languages = ["en", "zh"];
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--lang en|zh]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--lang en|zh] [--hosts URL[,URL]] [--test-mode true|false]";
 
     /// <summary>Reads the options; a wrong one gives an error text instead.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -33,7 +36,7 @@ public sealed class HostOptions
         return o;
     }
 
-    static readonly HashSet<string> OptionNames = ["--frames", "--screenshot", "--data", "--lang"];
+    static readonly HashSet<string> OptionNames = ["--frames", "--screenshot", "--data", "--lang", "--hosts", "--test-mode"];
 
     string? Set(string name, string value)
     {
@@ -53,6 +56,13 @@ public sealed class HostOptions
             case "--lang":
                 if (!Languages.Contains(value)) return $"--lang is one of {string.Join(", ", Languages)}, not \"{value}\"";
                 Language = value;
+                return null;
+            case "--hosts":
+                ContentHosts = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+                return null;
+            case "--test-mode":
+                if (!bool.TryParse(value, out bool t)) return $"--test-mode is true or false, not \"{value}\"";
+                TestMode = t;
                 return null;
             default:
                 return $"unknown option {name}";

@@ -1,3 +1,4 @@
+using Desktop.Device;
 using Engine;
 
 namespace Desktop;
@@ -11,5 +12,8 @@ public static class HostServices
 {
     public static void Register(EngineHost host, HostOptions options)
     {
+        var settings = DesktopSettings.Load(options.DataFolder, options.Language, options.TestMode, options.ContentHosts);
+        DesktopDevice? device = null;
+        device = DesktopDevice.Install(host.World, settings, new UiDeviceView(() => device?.Ads));
     }
 }

@@ -42,6 +42,10 @@ public static class JavaBridge
     }
 
     /// <summary>The bridge, or a <see cref="JavaException"/> when the program runs without one.</summary>
+    /// <summary>The engine's Java player class and its static field holding the host activity.</summary>
+    public const string PlayerClassName = "com.velto.player.GamePlayerActivity";
+    public const string CurrentActivityField = "currentActivity";
+
     public static IJavaBridge Require() => current ?? throw new JavaException("No Java bridge: the program does not run on a device.");
 
     /// <summary>Checks that a result type is one the bridge can return.</summary>

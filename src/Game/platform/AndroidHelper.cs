@@ -16,8 +16,8 @@ public class AndroidHelper
     public const string PermissionClassName = "com.common.android.permission.PermissionHelper";
     public const string MoreGamesClassName = "com.common.android.moregame.MoreGames";
     public const string ReadyNoticeClassName = "com.common.android.utils.ZuSDK";
-    public const string PlayerClassName = "com.velto.player.GamePlayerActivity";
-    public const string CurrentActivityField = "currentActivity";
+    public const string PlayerClassName = JavaBridge.PlayerClassName;
+    public const string CurrentActivityField = JavaBridge.CurrentActivityField;
     public const string InstanceField = "instance";
     public const string HashMapClassName = "java.util.HashMap";
 
