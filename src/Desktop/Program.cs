@@ -20,6 +20,6 @@ if (NativeEnvironment.IsOffscreen || (HostWindow.NoDisplay() && options.Frames !
 
 using var host = new EngineHost();
 HostServices.Register(host, options);
-DemoScene.Build(options.Language ?? "en");
+if (!BundleDemo.TryLoad(options.Language ?? "en")) DemoScene.Build(options.Language ?? "en");
 
 return HostWindow.Run(host, options);

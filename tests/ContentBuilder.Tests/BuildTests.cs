@@ -101,10 +101,10 @@ public sealed class BuildTests : IDisposable
 
         var demo = AssetBundle.LoadFromFile(Bundle(DemoContent.MainBundle))!;
         var atlas = demo.LoadAsset<SpriteAtlas>("fruit")!;
-        var lemon = demo.LoadAsset<Sprite>("lemon")!;                  // an atlas frame by name
-        Assert.Same(atlas.GetSprite("lemon"), lemon);
-        Assert.Equal(new Engine.Rect(124, atlas.Texture.Height - 100 - 2, 140, 100), lemon.Rect);
-        Assert.Equal("你好！点一下按钮。", demo.LoadAsset<TextAsset>("greeting_zh")!.Text);
+        var lime = demo.LoadAsset<Sprite>("lime")!;                    // an atlas frame by name
+        Assert.Same(atlas.GetSprite("lime"), lime);
+        Assert.Equal(new Engine.Rect(74, atlas.Texture.Height - 70 - 2, 70, 70), lime.Rect);
+        Assert.Equal(DemoContent.TitleZh, demo.LoadAsset<TextAsset>("greeting_zh")!.Text);
     }
 
     [Fact]

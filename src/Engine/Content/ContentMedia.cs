@@ -1,11 +1,12 @@
 using System.Numerics;
+using Engine.UI;
 
 namespace Engine;
 
 /// <summary>
 /// The media kinds of bundle entries and resources: textures (PNG or JPEG), sprites (a texture
 /// with "rect", "pivot" (fractions) and "pixelsPerUnit"), atlases (the PNG with "data", its
-/// ".xml"). One texture object serves every entry of a bundle that names the same image file.
+/// ".xml"), clips (WAV, or formats with a registered decoder) and fonts (TTF/OTF bytes). One texture object serves every entry of a bundle that names the same image file.
 /// </summary>
 internal static class ContentMedia
 {
@@ -26,6 +27,9 @@ internal static class ContentMedia
             var texture = SharedTexture(b, e.File);
             return new SpriteAtlas(texture, TextAsset.Decode(b.ReadFile(data)), e.Get("pixelsPerUnit", 100f), e.Name);
         }));
+        add(new AssetKinds.Kind("AudioClip", typeof(AudioClip), (b, e) => AudioClip.FromBytes(b.ReadFile(e.File), e.Name)
+            ?? throw new FormatException($"'{e.File}' is not a sound this engine reads")));
+        add(new AssetKinds.Kind("Font", typeof(Font), (b, e) => new Font(e.Name, b.ReadFile(e.File))));
     }
 
     static Texture2D SharedTexture(AssetBundle b, string file)
@@ -64,6 +68,10 @@ internal static class ContentMedia
                     return s;
                 }
                 return null;
+            case ".wav" or ".ogg":
+                return type.IsAssignableFrom(typeof(AudioClip)) ? AudioClip.FromBytes(bytes, name) : null;
+            case ".ttf" or ".otf":
+                return type.IsAssignableFrom(typeof(Font)) ? new Font(name, bytes) : null;
         }
         return null;
     }

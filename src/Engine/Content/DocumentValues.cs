@@ -50,6 +50,7 @@ public static class DocumentValues
         }
         if (underlying != null) type = underlying;
 
+        if (type == typeof(object)) return ReadLoose(node, resolver, path);
         if (type == typeof(string)) return node is JsonValue v && v.TryGetValue(out string? s) ? s : throw Fail(path, "must be text");
         if (type == typeof(bool)) return node is JsonValue b && b.TryGetValue(out bool bv) ? bv : throw Fail(path, "must be true or false");
         if (type.IsEnum) return ReadEnum(node, type, path);
@@ -91,6 +92,20 @@ public static class DocumentValues
             return record;
         }
         throw Fail(path, $"has a type documents cannot hold ({type.Name})");
+    }
+
+    /// <summary>A value for a field of type object (a stored call's fixed argument): text, a flag, a whole number as int, other numbers as float, or a reference.</summary>
+    static object? ReadLoose(JsonNode node, IResolver resolver, string path)
+    {
+        switch (node)
+        {
+            case JsonObject: return ReadObjectRef(node, typeof(EngineObject), resolver, path);
+            case JsonValue v when v.TryGetValue(out string? s): return s;
+            case JsonValue v when v.TryGetValue(out bool b): return b;
+            case JsonValue v when v.TryGetValue(out int i): return i;
+            case JsonValue v when v.TryGetValue(out float f): return f;
+        }
+        throw Fail(path, "holds a value documents cannot give an object field");
     }
 
     /// <summary>Whether values of the type are written as objects of their saved fields.</summary>

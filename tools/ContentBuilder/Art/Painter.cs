@@ -27,7 +27,8 @@ public sealed class Painter : IDisposable
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
         float w = r.Width, h = r.Height, stroke = MathF.Max(2f, MathF.Min(w, h) / 24f);
-        using var path = Outline(r.Shape, new SKRect(stroke, stroke, w - stroke, h - stroke));
+        float inset = Parse(r.Outline).Alpha == 0 ? 0 : stroke;   // no outline: the fill reaches the edges
+        using var path = Outline(r.Shape, new SKRect(inset, inset, w - inset, h - inset));
         using var fill = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Fill, Color = Parse(r.Fill) };
         if (r.Fill2 != null)
             fill.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, h), new[] { Parse(r.Fill), Parse(r.Fill2) }, SKShaderTileMode.Clamp);

@@ -42,3 +42,19 @@ public sealed class ComponentBuilder<T> where T : Component
         _ => throw new ArgumentException($"'{e}' does not name a field or property."),
     };
 }
+
+/// <summary>The fields of a component given by type name only (see <see cref="ObjectBuilder.Add(string, Action{NamedComponentBuilder}?)"/>).</summary>
+public sealed class NamedComponentBuilder
+{
+    internal readonly DocumentComponent node;
+
+    internal NamedComponentBuilder(int id, string typeName) => node = new DocumentComponent { Id = id, Type = typeName };
+
+    public DocumentRef Ref => new(node.Id);
+
+    public NamedComponentBuilder Set(string field, object? value)
+    {
+        node.Fields[field] = DocumentValues.Write(value);
+        return this;
+    }
+}

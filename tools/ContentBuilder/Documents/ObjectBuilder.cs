@@ -61,6 +61,18 @@ public sealed class ObjectBuilder
         return c;
     }
 
+    /// <summary>
+    /// Adds a component named by its registered type name, for types the content tool cannot
+    /// see (the executable's own); its field names are checked when the document is read.
+    /// </summary>
+    public ObjectBuilder Add(string typeName, Action<NamedComponentBuilder>? configure = null)
+    {
+        var c = new NamedComponentBuilder(context.NextId(), typeName);
+        node.Components.Add(c.node);
+        configure?.Invoke(c);
+        return this;
+    }
+
     /// <summary>Adds a child; answers this object for chaining.</summary>
     public ObjectBuilder Child(string name, Action<ObjectBuilder>? configure = null)
     {

@@ -1,0 +1,60 @@
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Demo;
+using Engine;
+using Engine.UI;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>Stand-ins for the executable's own demo components, which the demo scene names by type name.</summary>
+public sealed class DragToy : Behaviour
+{
+    public Collider2D? Target;
+}
+
+public sealed class PaintBoard : Behaviour { }
+
+public sealed class DemoSceneTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("demobuild").FullName;
+
+    public void Dispose() => Directory.Delete(root, true);
+
+    static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("content/");
+    }
+
+    [Fact]
+    public void TheDemoSceneLoadsFromItsBundlesAndItsButtonPlaysTheClip()
+    {
+        Pipeline.Run(RepositoryContent(), root, recipes: new[] { new DemoContent() });
+        ComponentRegistry.Register<DragToy>();
+        ComponentRegistry.Register<PaintBoard>();
+        using var host = new EngineHost();
+        var folder = Path.Combine(root, "StreamingAssets", DemoContent.Folder);
+        var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(folder, DemoContent.Folder))!;
+        var manifest = manifestBundle.LoadAsset<AssetBundleManifest>(AssetBundleManifest.ObjectName)!;
+        manifestBundle.Unload(false);
+        foreach (var dep in manifest.GetAllDependencies("demo_main.velto3d")) Assert.NotNull(AssetBundle.LoadFromFile(Path.Combine(folder, dep)));
+        Assert.NotNull(AssetBundle.LoadFromFile(Path.Combine(folder, "demo_main.velto3d")));
+
+        SceneManager.LoadScene(DemoContent.SceneName);
+        host.Step();
+
+        var canvas = GameObject.Find("Canvas")!.GetComponent<Canvas>()!;
+        Assert.Same(Camera.Main, canvas.WorldCamera);
+        Assert.Equal(DemoContent.TitleEn, GameObject.Find("Canvas/Panel/Title")!.GetComponent<Text>()!.Content);
+        Assert.NotNull(GameObject.Find("Canvas/Panel/Title")!.GetComponent<Text>()!.Font?.Data);
+        Assert.Same(GameObject.Find("Basket")!.GetComponent<BoxCollider2D>(), GameObject.Find("Star")!.GetComponent<DragToy>()!.Target);
+        Assert.Equal("lime", GameObject.Find("Canvas/Picture1")!.GetComponent<Image>()!.Sprite!.Name);
+
+        var button = GameObject.Find("Canvas/SoundButton")!;
+        var source = button.GetComponent<AudioSource>()!;
+        Assert.Equal("click", source.Clip!.Name);
+        Assert.False(source.IsPlaying);
+        button.GetComponent<Button>()!.OnClick.Invoke();
+        Assert.True(source.IsPlaying);
+    }
+}
