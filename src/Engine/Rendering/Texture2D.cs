@@ -110,13 +110,7 @@ public sealed class Texture2D : Texture
     public void SetPixels(Color[] colors) => SetPixels(0, 0, Width, Height, colors);
 
     public void SetPixels(int x, int y, int blockWidth, int blockHeight, Color[] colors)
-    {
-        CheckReadable();
-        CheckBlock(x, y, blockWidth, blockHeight);
-        if (colors.Length < blockWidth * blockHeight) throw new ArgumentException("Not enough colours for the block.", nameof(colors));
-        for (int j = 0; j < blockHeight; j++)
-            for (int i = 0; i < blockWidth; i++) WriteByte(((y + j) * Width + x + i) * 4, colors[j * blockWidth + i]);
-    }
+        => SetPixels32(x, y, blockWidth, blockHeight, Array.ConvertAll(colors, c => (Color32)c));
 
     public void SetPixels32(Color32[] colors) => SetPixels32(0, 0, Width, Height, colors);
 
