@@ -35,10 +35,13 @@ public sealed class DrawItem
         return this;
     }
 
-    /// <summary>Adds triangles drawn with a material's texture, tint, blend and cut-off (see <see cref="MaterialState"/>).</summary>
+    /// <summary>Adds triangles drawn with a material's texture, tint, blend and cut-off (see <see cref="MaterialState"/>), cut to its clip rectangle (see <see cref="MaskClip"/>).</summary>
     public DrawItem AddTriangles(DrawVertex[] vertices, int[] indices, Material? material, MaterialPropertyBlock? block, Texture? fallbackTexture, EngineObject? source)
     {
         var state = MaterialState.Resolve(material, block, fallbackTexture);
+        if (MaskClip.TryGet(material, block, source as Component, out var toFrame, out var rect))
+            (vertices, indices) = TriangleClipper.Clip(vertices, indices, toFrame, rect);
+        if (indices.Length == 0) return this;
         if (state.Tint != Color.white)
             for (int i = 0; i < vertices.Length; i++) vertices[i].Color *= state.Tint;
         return Add(new DrawCommand
@@ -62,30 +65,6 @@ public sealed class DrawItem
 
     public DrawItem PopStencil(DrawVertex[] vertices, int[] indices, Texture? texture, float alphaCutoff, EngineObject? source)
         => Add(new DrawCommand { Kind = DrawCommandKind.PopStencil, Vertices = vertices, Indices = indices, Texture = texture, AlphaCutoff = alphaCutoff, Source = source });
-}
-
-/// <summary>What a material gives a draw: texture, tint, blend factors and alpha cut-off.</summary>
-public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendFactor Src, BlendFactor Dst, float Cutoff)
-{
-    /// <summary>
-    /// The texture is the block's "_MainTex", else <paramref name="fallbackTexture"/> (a sprite's),
-    /// else the material's main texture; the tint is the block's or material's "_Color" (white
-    /// without); blend factors and cut-off come from the material (source alpha / one minus source
-    /// alpha and none without a material).
-    /// </summary>
-    public static MaterialState Resolve(Material? material, MaterialPropertyBlock? block, Texture? fallbackTexture)
-    {
-        Texture? tex = null;
-        if (block != null && block.TryGetTexture("_MainTex", out var bt)) tex = bt;
-        tex ??= fallbackTexture;
-        if (tex == null && material) tex = material!.MainTexture;
-        var tint = Color.white;
-        if (block != null && block.TryGetColor("_Color", out var bc)) tint = bc;
-        else if (material) tint = material!.Color;
-        var (src, dst) = material ? material!.BlendFactors : (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
-        float cutoff = material ? material!.AlphaCutoff : 0f;
-        return new MaterialState(tex && tex!.Alive ? tex : null, tint, src, dst, cutoff);
-    }
 }
 
 /// <summary>

@@ -112,7 +112,7 @@ public static class GL
         s.Mode = -1;
         var target = RenderTexture.Active;
         if (target == null || verts.Count < 3) { verts.Clear(); return; }
-        var shading = Rasterizer.Shading.From(s.Pass, copyWhenUnset: false);
+        var shading = MaterialState.Resolve(s.Pass, null, null);
         var toClip = s.ModelView * s.Projection;
         switch (mode)
         {

@@ -20,8 +20,7 @@ public static class Graphics
         var target = RenderTexture.Active;
         if (target == null || !texture) return;
         var toClip = GL.CurrentToClip;
-        var shading = Rasterizer.Shading.From(material, copyWhenUnset: false);
-        shading.Texture = texture;
+        var shading = MaterialState.Resolve(material, null, texture);
         DrawQuad(target, toClip, rect, shading);
     }
 
@@ -36,8 +35,8 @@ public static class Graphics
             target.MarkChanged();
             return;
         }
-        var shading = Rasterizer.Shading.From(material, copyWhenUnset: true);
-        shading.Texture = source;
+        var shading = MaterialState.Resolve(material, null, source);
+        if (material == null || !material.SetsBlend) shading = shading with { Src = BlendFactor.One, Dst = BlendFactor.Zero };
         DrawQuad(target, GL.Ortho(0, 1, 0, 1), new Rect(0, 0, 1, 1), shading);
     }
 
@@ -51,7 +50,7 @@ public static class Graphics
         dest.MarkChanged();
     }
 
-    static void DrawQuad(RenderTexture target, Matrix4x4 toClip, Rect r, Rasterizer.Shading shading)
+    static void DrawQuad(RenderTexture target, Matrix4x4 toClip, Rect r, MaterialState shading)
     {
         // v = 1 goes to whichever edge of the rectangle lands higher on the target.
         float yLow = Vector4.Transform(new Vector4(0, r.yMin, 0, 1), toClip).Y;

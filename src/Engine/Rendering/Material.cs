@@ -3,11 +3,14 @@ using System.Numerics;
 namespace Engine;
 
 /// <summary>
-/// A shader name plus named float, colour, vector and texture values. The backend reads:
-/// "_MainTex" (the texture), "_Color" (a tint multiplied into vertex colours), the blend
-/// factors "_SrcBlend"/"_DstBlend" (or "_BlendSrc"/"_BlendDst") as <see cref="BlendFactor"/>
-/// numbers (source alpha / one minus source alpha when absent), and "_Cutoff" (pixels whose
-/// alpha is below it are discarded). Copying a material copies all of its values.
+/// A shader name plus named float, colour, vector and texture values. Drawing understands
+/// (see <see cref="MaterialState"/>): "_MainTex" (the texture), "_Color" (a tint multiplied
+/// into vertex colours) and "_Alpha" (multiplied into the tint's alpha), the blend factors
+/// "_SrcBlend"/"_DstBlend" (or "_BlendSrc"/"_BlendDst") as <see cref="BlendFactor"/> numbers
+/// (source alpha / one minus source alpha when absent), "_Cutoff" (pixels whose alpha is below
+/// it are discarded), a revealed picture "_SourceTex" shown where "_RenderTex" has alpha, an
+/// alpha mask "_MaskTex", and a clip rectangle "_MaskClip". Copying a material copies all of
+/// its values.
 /// </summary>
 public sealed class Material : EngineObject
 {
@@ -109,6 +112,10 @@ public sealed class Material : EngineObject
             return (src, dst);
         }
     }
+
+    /// <summary>Whether a blend property is set (a blit copies unless the material blends).</summary>
+    public bool SetsBlend => props.TryGetFloat("_SrcBlend", out _) || props.TryGetFloat("_BlendSrc", out _)
+        || props.TryGetFloat("_DstBlend", out _) || props.TryGetFloat("_BlendDst", out _);
 
     /// <summary>"_Cutoff" when set, else 0 (nothing discarded).</summary>
     public float AlphaCutoff => props.TryGetFloat("_Cutoff", out var c) ? c : 0f;

@@ -12,31 +12,7 @@ namespace Engine;
 /// </summary>
 internal static class Rasterizer
 {
-    public struct Shading
-    {
-        public Texture? Texture;
-        public Color Tint;
-        public BlendFactor Src, Dst;
-        public float Cutoff;
-
-        public static Shading From(Material? material, bool copyWhenUnset)
-        {
-            var s = new Shading { Tint = Color.white, Src = BlendFactor.SrcAlpha, Dst = BlendFactor.OneMinusSrcAlpha };
-            if (!material) { if (copyWhenUnset) { s.Src = BlendFactor.One; s.Dst = BlendFactor.Zero; } return s; }
-            var m = material!;
-            var p = m.Properties;
-            s.Texture = m.MainTexture;
-            if (p.TryGetColor("_Color", out var c)) s.Tint = c;
-            if (p.TryGetFloat("_Alpha", out var a)) s.Tint.a *= a;
-            bool hasBlend = p.TryGetFloat("_SrcBlend", out _) || p.TryGetFloat("_BlendSrc", out _);
-            if (hasBlend || !copyWhenUnset) (s.Src, s.Dst) = m.BlendFactors;
-            else { s.Src = BlendFactor.One; s.Dst = BlendFactor.Zero; }
-            s.Cutoff = m.AlphaCutoff;
-            return s;
-        }
-    }
-
-    public static void Triangle(Texture target, Matrix4x4 toClip, in DrawVertex a, in DrawVertex b, in DrawVertex c, in Shading shading)
+    public static void Triangle(Texture target, Matrix4x4 toClip, in DrawVertex a, in DrawVertex b, in DrawVertex c, in MaterialState shading)
     {
         int w = target.Width, h = target.Height;
         if (w == 0 || h == 0) return;
