@@ -18,16 +18,6 @@ public class MessageTests
         void Ping() => Pings++;
     }
 
-    static List<string> CaptureLog(LogLevel level, Action run)
-    {
-        var lines = new List<string>();
-        void Capture(LogLevel l, string t) { if (l == level) lines.Add(t); }
-        Log.Written += Capture;
-        try { run(); }
-        finally { Log.Written -= Capture; }
-        return lines;
-    }
-
     [Fact]
     public void InvokeCallsAfterItsDelayUnlessCancelled()
     {
@@ -61,7 +51,7 @@ public class MessageTests
     {
         using var host = new EngineHost();
         var r = new GameObject("r").AddComponent<Receiver>();
-        var warnings = CaptureLog(LogLevel.Warning, () => { r.Invoke("Nothing", 0f); host.Step(); });
+        var warnings = LogLines.During(() => { r.Invoke("Nothing", 0f); host.Step(); }, LogLevel.Warning);
         Assert.Single(warnings);
     }
 
@@ -94,7 +84,7 @@ public class MessageTests
         var go = new GameObject("g");
         var r = go.AddComponent<Receiver>();
         go.SetActive(active);
-        var lines = CaptureLog(LogLevel.Error, () => go.SendMessage(method, null, options));
+        var lines = LogLines.During(() => go.SendMessage(method, null, options), LogLevel.Error);
         Assert.Equal(errors, lines.Count);
         Assert.Empty(r.Got);
     }
@@ -123,12 +113,12 @@ public class MessageTests
         var hidden = new GameObject("Hidden");
         hidden.AddComponent<Receiver>();
         hidden.SetActive(false);
-        var warnings = CaptureLog(LogLevel.Warning, () =>
+        var warnings = LogLines.During(() =>
         {
             host.World.PostPlatformMessage("Nowhere", "OnText", "x");
             host.World.PostPlatformMessage("Hidden", "OnText", "x");
             host.Step();
-        });
+        }, LogLevel.Warning);
         Assert.Equal(2, warnings.Count);
     }
 }

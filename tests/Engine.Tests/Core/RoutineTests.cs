@@ -198,17 +198,14 @@ public class RoutineTests
         using var host = new EngineHost();
         var owner = new GameObject("o").AddComponent<Owner>();
         int good = 0;
-        var errors = new List<string>();
-        void Capture(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
-        Log.Written += Capture;
-        try
+        Coroutine? bad = null;
+        var errors = LogLines.During(() =>
         {
-            var bad = owner.StartCoroutine(Bad());
+            bad = owner.StartCoroutine(Bad());
             owner.StartCoroutine(Good());
             host.StepFrames(3);
-            Assert.True(bad.IsDone);
-        }
-        finally { Log.Written -= Capture; }
+        });
+        Assert.True(bad!.IsDone);
         Assert.Equal(4, good);
         Assert.Single(errors);
 

@@ -73,18 +73,15 @@ public class SceneLoadTests
     public void UnknownSceneIsLoggedAndChangesNothing()
     {
         using var host = new EngineHost();
-        var errors = new List<string>();
-        void Capture(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
-        Log.Written += Capture;
-        try
+        var keep = new GameObject("keep");
+        AsyncOperation? op = null;
+        var errors = LogLines.During(() =>
         {
-            var keep = new GameObject("keep");
-            var op = SceneManager.LoadSceneAsync("Nowhere");
+            op = SceneManager.LoadSceneAsync("Nowhere");
             host.Step();
-            Assert.True(op.IsDone);
-            Assert.True(keep);
-        }
-        finally { Log.Written -= Capture; }
+        });
+        Assert.True(op!.IsDone);
+        Assert.True(keep);
         Assert.Single(errors);
     }
 

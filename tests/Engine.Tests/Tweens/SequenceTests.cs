@@ -185,6 +185,20 @@ public class SequenceTests
     }
 
     [Fact]
+    public void SequenceOfCallbacksOnlyRunsThemInItsFirstFrame()
+    {
+        using var host = new EngineHost(Dt);
+        var calls = new List<string>();
+        var seq = Tween.Sequence()
+            .AppendCallback(() => calls.Add("first"))
+            .InsertCallback(0f, () => calls.Add("second"))
+            .OnComplete(() => calls.Add("done"));
+        host.StepFrames(3);
+        Assert.Equal(new[] { "first", "second", "done" }, calls);
+        Assert.False(seq.IsActive);
+    }
+
+    [Fact]
     public void TweenInsideASequenceNoLongerRunsAlone()
     {
         using var host = new EngineHost(Dt);

@@ -14,6 +14,11 @@ public class TweenTests
         public float FillAmount { get; set; }
     }
 
+    sealed class Group : IAlphaTarget
+    {
+        public float Alpha { get; set; } = 1f;
+    }
+
     static EngineHost Host() => new(Dt);
 
     static (Box box, PropertyTween<float> tween) FloatTween(float from, float to, float duration)
@@ -289,21 +294,16 @@ public class TweenTests
         var events = new List<string>();
         var tween = go.Transform.TweenMoveX(10f, 1f).OnComplete(() => events.Add("complete")).OnKill(() => events.Add("kill"));
         var seq = Tween.Sequence().AppendInterval(0.25f).Append(go.Transform.TweenScale(3f, 1f)).OnComplete(() => events.Add("seq complete"));
-        var errors = new List<string>();
-        Log.Written += Capture;
-        try
+        var problems = LogLines.During(() =>
         {
             host.StepFrames(2);
             EngineObject.Destroy(go);
             host.StepFrames(10);
-        }
-        finally { Log.Written -= Capture; }
+        }, level: null);
         Assert.False(tween.IsActive);
         Assert.False(seq.IsActive);
         Assert.Equal(new[] { "kill" }, events);
-        Assert.Empty(errors);
-
-        void Capture(LogLevel level, string text) { if (level != LogLevel.Info) errors.Add(text); }
+        Assert.Empty(problems);
     }
 
     [Fact]
@@ -311,19 +311,11 @@ public class TweenTests
     {
         using var host = Host();
         int calls = 0;
-        var errors = new List<string>();
-        Log.Written += Capture;
-        try
-        {
-            var t = Tween.To(() => 0f, _ => { calls++; throw new InvalidOperationException("boom"); }, 1f, 1f);
-            host.StepFrames(3);
-            Assert.False(t.IsActive);
-        }
-        finally { Log.Written -= Capture; }
+        var t = Tween.To(() => 0f, _ => { calls++; throw new InvalidOperationException("boom"); }, 1f, 1f);
+        var errors = LogLines.During(() => host.StepFrames(3));
+        Assert.False(t.IsActive);
         Assert.Equal(1, calls);
         Assert.Single(errors);
-
-        void Capture(LogLevel level, string text) { if (level == LogLevel.Error) errors.Add(text); }
     }
 
     [Fact]
@@ -470,6 +462,21 @@ public class TweenTests
         Assert.Equal(0.5f, g.Color.a, 5);
         Assert.Equal(0.5f, g.FillAmount, 5);
         Assert.Equal(3, Tween.Kill(g));
+    }
+
+    [Fact]
+    public void GroupFadeReachesItsAlphaWithDelayAndCompletion()
+    {
+        using var host = Host();
+        var group = new Group();
+        bool done = false;
+        group.TweenFade(0f, 0.25f).SetDelay(0.25f).OnComplete(() => done = true);
+        host.StepFrames(3);
+        Assert.False(done);
+        Assert.Equal(1f - 0.75f, group.Alpha, 5);     // out-quad halfway
+        host.Step();
+        Assert.True(done);
+        Assert.Equal(0f, group.Alpha);
     }
 
     [Fact]
