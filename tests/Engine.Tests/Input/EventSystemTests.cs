@@ -181,3 +181,62 @@ public class EventSystemTests
         Assert.Equal("high:scroll", string.Join(' ', f.Log));
     }
 }
+
+public class ExecuteEventsTests
+{
+    /// <summary>Hands every drag it receives to another object's handlers, as a tool forwards touches to a scroll view.</summary>
+    sealed class Forwarder : Behaviour, IBeginDragHandler, IDragHandler
+    {
+        public GameObject? To;
+        public void OnBeginDrag(PointerEventData e) => ExecuteEvents.Execute(To, e, ExecuteEvents.BeginDragHandler);
+        public void OnDrag(PointerEventData e) => ExecuteEvents.Execute(To, e, ExecuteEvents.DragHandler);
+    }
+
+    [Fact]
+    public void AComponentCanHandTheRecordToAnotherObjectsHandlers()
+    {
+        using var f = new EventFixture();
+        var other = new GameObject("other");
+        var recorder = other.AddComponent<Recorder>();
+        recorder.Log = f.Log;
+        var positions = new List<Vector2>();
+        recorder.OnEvent = (what, e) => positions.Add(e.Position);
+        var tool = f.Box("tool", new Rect(0, 0, 100, 100), record: false);
+        tool.AddComponent<Forwarder>().To = other;
+        f.Run("p 50,50; m 70,50; m 80,60; r");
+        Assert.Equal("other:begin other:drag other:drag", string.Join(' ', f.Log));
+        Assert.Equal(new Vector2(80, 60), positions[^1]);
+    }
+
+    [Fact]
+    public void DisabledHandlersAndDeadTargetsReceiveNothing()
+    {
+        using var host = new EngineHost();
+        var go = new GameObject("go");
+        var r = go.AddComponent<Recorder>();
+        var data = new PointerEventData(null);
+        r.Enabled = false;
+        Assert.False(ExecuteEvents.Execute(go, data, ExecuteEvents.PointerClickHandler));
+        Assert.Null(ExecuteEvents.GetEventHandler<IPointerClickHandler>(go));
+        r.Enabled = true;
+        var child = new GameObject("child");
+        child.Transform.SetParent(go.Transform);
+        Assert.Equal(go, ExecuteEvents.ExecuteHierarchy(child, data, ExecuteEvents.PointerClickHandler));
+        Assert.Equal(new[] { "go:click" }, r.Log);
+        EngineObject.DestroyImmediate(go);
+        Assert.False(ExecuteEvents.Execute(go, data, ExecuteEvents.PointerClickHandler));
+    }
+
+    [Fact]
+    public void TheFirstEnabledEventSystemIsCurrent()
+    {
+        using var host = new EngineHost();
+        var a = new GameObject("a").AddComponent<EventSystem>();
+        var b = new GameObject("b").AddComponent<EventSystem>();
+        Assert.Same(a, EventSystem.Current);
+        a.GameObject.SetActive(false);
+        Assert.Same(b, EventSystem.Current);
+        a.GameObject.SetActive(true);
+        Assert.Same(b, EventSystem.Current);
+    }
+}
