@@ -6,10 +6,10 @@ namespace Engine;
 public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendFactor Src, BlendFactor Dst, float Cutoff)
 {
     /// <summary>
-    /// The texture is the block's "_MainTex", else <paramref name="fallbackTexture"/> (a sprite's),
-    /// else the material's picture: "_SourceTex" with its alpha multiplied by "_RenderTex"'s when
-    /// the material has both (a painted reveal), else "_MainTex"; a "_MaskTex" multiplies the
-    /// alpha further. Those combinations are made on CPU pixels and remade when an input changes.
+    /// The texture is the block's "_MainTex"; else a painted reveal when the material has both
+    /// "_SourceTex" and "_RenderTex" (the source picture with its alpha multiplied by the paint's);
+    /// else <paramref name="fallbackTexture"/> (a sprite's); else the material's "_MainTex". A
+    /// "_MaskTex" multiplies the material picture's alpha further. Those combinations are made on CPU pixels and remade when an input changes.
     /// The tint is the block's or the material's "_Color" (white without), its alpha times
     /// "_Alpha" when set; blend factors and cut-off come from the material (source alpha / one
     /// minus source alpha and none without a material).
@@ -17,9 +17,10 @@ public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendF
     public static MaterialState Resolve(Material? material, MaterialPropertyBlock? block, Texture? fallbackTexture)
     {
         Texture? tex = null;
-        if (block != null && block.TryGetTexture("_MainTex", out var bt)) tex = bt;
-        tex ??= fallbackTexture;
         bool hasMaterial = material is not null && material.Alive;
+        if (block != null && block.TryGetTexture("_MainTex", out var bt)) tex = bt;
+        if (tex == null && hasMaterial && IsReveal(material!)) tex = Picture(material!);
+        tex ??= fallbackTexture;
         if (tex == null && hasMaterial) tex = Picture(material!);
         var tint = Color.white;
         if (block != null && block.TryGetColor("_Color", out var bc)) tint = bc;
@@ -29,6 +30,8 @@ public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendF
         float cutoff = hasMaterial ? material!.AlphaCutoff : 0f;
         return new MaterialState(tex is not null && tex.Alive ? tex : null, tint, src, dst, cutoff);
     }
+
+    static bool IsReveal(Material m) => m.Properties.GetTexture("_SourceTex") != null && m.Properties.GetTexture("_RenderTex") != null;
 
     static Texture? Picture(Material m)
     {

@@ -84,6 +84,10 @@ public class MaterialEffectTests
 
         var shown = (Texture2D)DrawListBuilder.Build().AllCommands.Single().Texture!;
         Assert.Equal(0f, shown.GetPixel(0, 0).a);
+        var onSprite = Sprite("sprite", Vector3.Zero);
+        onSprite.SharedMaterial = mat;
+        Assert.All(DrawListBuilder.Build().AllCommands, c => Assert.Same(shown, c.Texture));   // the reveal wins over the sprite's own texture
+        EngineObject.DestroyImmediate(onSprite.GameObject);
 
         RenderTexture.Active = paint;
         GL.PushMatrix();
