@@ -3,28 +3,14 @@ using LuaFramework_Tavrinko;
 
 namespace Game.Tests.Framework;
 
-public sealed class AssetBundleManagerTests : IDisposable
+public sealed class AssetBundleManagerTests : FrameworkTest
 {
-    readonly TempDataFolders folders = new();
-    readonly EngineHost host = new();
-    readonly List<(LogLevel level, string text)> logs = new();
     readonly AssetBundleManager_Tavrinko bundles;
 
     public AssetBundleManagerTests()
     {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
         bundles = AssetBundleManager_Tavrinko.Instance;
     }
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        host.Dispose();
-        folders.Dispose();
-    }
-
-    void OnLog(LogLevel level, string text) => logs.Add((level, text));
 
     void Packaged(string url, params string[] assets) => TestBundles.Write(folders.Streaming, url, assets);
 

@@ -5,28 +5,14 @@ using static Game.Framework.ResManager_Tavrinko;
 
 namespace Game.Tests.Framework;
 
-public sealed class ResManagerTests : IDisposable
+public sealed class ResManagerTests : FrameworkTest
 {
-    readonly TempDataFolders folders = new();
-    readonly EngineHost host = new();
-    readonly List<(LogLevel level, string text)> logs = new();
     readonly ResManager_Tavrinko res;
 
     public ResManagerTests()
     {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
         res = ResManager_Tavrinko.Instance;
     }
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        host.Dispose();
-        folders.Dispose();
-    }
-
-    void OnLog(LogLevel level, string text) => logs.Add((level, text));
 
     static byte[] Png(int width, int height)
     {

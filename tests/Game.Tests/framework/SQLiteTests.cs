@@ -5,25 +5,8 @@ using SQLiteExtension;
 
 namespace Game.Tests.Framework;
 
-public sealed class SQLiteTests : IDisposable
+public sealed class SQLiteTests : FrameworkTest
 {
-    readonly TempDataFolders folders = new();
-    readonly List<(LogLevel level, string text)> logs = new();
-
-    public SQLiteTests()
-    {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
-    }
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        folders.Dispose();
-    }
-
-    void OnLog(LogLevel level, string text) => logs.Add((level, text));
-
     static SQLite Store => SQLite.Instance;
 
     long RowCount(string table)
