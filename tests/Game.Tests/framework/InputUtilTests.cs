@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.EventSystems;
+using Engine.UI;
 using Game.Framework;
 
 namespace Game.Tests.Framework;
@@ -78,5 +79,26 @@ public sealed class InputUtilTests : IDisposable
         host.Step();
         Assert.True(expected == InputUtil.IsPointerOverRondel(), label);
         Assert.Equal(expected, InputUtil.CheckMouseOnUI());
+    }
+
+    // The canvas's centre is the screen centre (667, 375); its button covers 100x100 pixels there.
+    [Theory]
+    [InlineData("over the button", 667f, 375f, true, false, true)]
+    [InlineData("beside the button", 900f, 375f, true, false, false)]
+    [InlineData("beside the button with the flag set", 900f, 375f, true, true, true)]
+    [InlineData("canvas without a graphic raycaster", 667f, 375f, false, false, false)]
+    public void Pointer_over_one_canvas(string label, float x, float y, bool withRaycaster, bool flag, bool expected)
+    {
+        Screen.SetResolution(1334, 750);
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        var canvasObject = GameObject.CreateUI("Canvas");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        if (withRaycaster) canvasObject.AddComponent<GraphicRaycaster>();
+        var button = GameObject.CreateUI("Button", canvasObject.Transform);
+        button.RectTransform!.SizeDelta = new Vector2(100, 100);
+        button.AddComponent<Image>();
+        host.Step();
+        InputUtil.isOnUI = flag;
+        Assert.True(expected == InputUtil.IsPointerOverRondel(canvas, new Vector2(x, y)), label);
     }
 }

@@ -182,6 +182,20 @@ public sealed class ResManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void A_clip_loads_from_its_file_named_with_its_url_and_is_released_with_its_asset()
+    {
+        Updated("ch_001raw/drip.wav", TestClips.Wav(0.25f));
+        var r = Load("ch_001raw/drip.wav", AssetType.AudioClip);
+        Assert.True(host.RunUntil(() => r.Done, 1));
+        var clip = r.Loaded!.audioClip!;
+        Assert.Equal("ch_001raw/drip.wav", clip.Name);
+        Assert.Equal(0.25f, clip.Length, 3);
+        r.Loaded.Dispose();
+        Assert.False(clip);
+        Assert.Null(res.GetAsset("ch_001raw/drip.wav", AssetPath.StreamingAssets));
+    }
+
+    [Fact]
     public void An_atlas_cuts_named_sprites_from_its_image()
     {
         Packaged("atlas/icons.png", Png(64, 32));

@@ -12,7 +12,7 @@ public sealed partial class ResManager_Tavrinko
     public enum AssetPath { StreamingAssets = 0, Resources = 1, PersistentData = 2, TemporaryCache = 3 }
 
     /// <summary>One request, and after loading the loaded item. The manager owns the decoded objects until the asset is disposed.</summary>
-    public sealed partial class Asset
+    public sealed class Asset
     {
         Sprite? m_sprite;
 
@@ -21,6 +21,7 @@ public sealed partial class ResManager_Tavrinko
         public AssetPath path = AssetPath.StreamingAssets;
         public Dictionary<string, Sprite>? sprites;
         public Texture2D? texture;
+        public AudioClip? audioClip;
         public string? text;
         public byte[]? bytes;
         public SpriteMeshType meshType = SpriteMeshType.FullRect;

@@ -163,9 +163,8 @@ public sealed partial class ResManager_Tavrinko : Behaviour
                 outcome.Loaded = true;
                 break;
             case AssetType.AudioClip:
-                bool found = false;
-                LoadResourceClip(asset, ref found);
-                outcome.Loaded = found;
+                asset.audioClip = Resources.Load<AudioClip>(path);
+                outcome.Loaded = asset.audioClip;
                 break;
             case AssetType.Text:
             case AssetType.Bytes:
@@ -231,9 +230,8 @@ public sealed partial class ResManager_Tavrinko : Behaviour
                 yield return LoadAtlas(asset, Encoding.UTF8.GetString(bytes), outcome);
                 break;
             case AssetType.AudioClip:
-                bool decoded = false;
-                DecodeClip(asset, bytes, ref decoded);
-                outcome.Loaded = decoded;
+                asset.audioClip = AudioClip.FromBytes(bytes, asset.url);
+                outcome.Loaded = asset.audioClip;
                 break;
             case AssetType.Text:
                 asset.text = Encoding.UTF8.GetString(bytes);
@@ -294,15 +292,6 @@ public sealed partial class ResManager_Tavrinko : Behaviour
         return texture;
     }
 
-    /// <summary>Loads the engine resource clip of the asset's url into <c>asset.audioClip</c>.</summary>
-    partial void LoadResourceClip(Asset asset, ref bool loaded);
-
-    /// <summary>Decodes a clip file into <c>asset.audioClip</c>, named with the url.</summary>
-    partial void DecodeClip(Asset asset, byte[] bytes, ref bool decoded);
-
-    /// <summary>Releases the clip and, for engine resources, unloads the resource objects.</summary>
-    partial void ReleaseObjects(Asset asset);
-
     // ---- paths ----
 
     /// <summary>The folder url a file-location asset is read from: the update folder when the file (or its ".txt" form) is there, else the named location.</summary>
@@ -326,7 +315,10 @@ public sealed partial class ResManager_Tavrinko : Behaviour
     }
 
     /// <summary>The bytes of the file at the url ("file://" removed), or null when it is missing or unreadable.</summary>
-    public byte[]? ReadFileBytes(string url)
+    public byte[]? ReadFileBytes(string url) => ReadLocalFile(url);
+
+    /// <summary>The bytes of a file url or path of this machine, or null.</summary>
+    internal static byte[]? ReadLocalFile(string url)
     {
         string path = FilePathOf(url);
         try { return File.Exists(path) ? File.ReadAllBytes(path) : null; }
@@ -426,13 +418,14 @@ public sealed partial class ResManager_Tavrinko : Behaviour
         {
             Resources.UnloadAsset(asset.RawSprite);
             Resources.UnloadAsset(asset.texture);
+            Resources.UnloadAsset(asset.audioClip);
         }
         else
         {
             DestroyImmediate(asset.RawSprite);
             DestroyImmediate(asset.texture);
+            DestroyImmediate(asset.audioClip);
         }
-        ReleaseObjects(asset);
         if (asset.sprites != null)
             foreach (var s in asset.sprites.Values) DestroyImmediate(s);
         asset.sprites = null;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.EventSystems;
+using Engine.UI;
 
 namespace Game.Framework;
 
@@ -36,6 +37,23 @@ public static class InputUtil
         };
         m_list.Clear();
         eventSystem!.RaycastAll(pointer, m_list);
+        return m_list.Count > 0;
+    }
+
+    /// <summary>
+    /// Whether a screen position is over a graphic of one canvas (its graphic raycaster alone); honours
+    /// <see cref="isOnUI"/>. A canvas without a graphic raycaster has nothing to hit: false.
+    /// </summary>
+    public static bool IsPointerOverRondel(Canvas? canvas, Vector2 screenPosition)
+    {
+        if (isOnUI) return true;
+        var eventSystem = EventSystem.Current;
+        if (!eventSystem) return false;
+        var raycaster = canvas ? canvas!.GetComponent<GraphicRaycaster>() : null;
+        if (!raycaster) return false;
+        var pointer = new PointerEventData(eventSystem) { Position = screenPosition };
+        m_list.Clear();
+        raycaster!.Raycast(pointer, m_list);
         return m_list.Count > 0;
     }
 }
