@@ -63,12 +63,14 @@ public class DesktopDeviceTests
             Assert.False(hub.ShowRewardAdOrShowCrossIfRewardNotReady((i, n, s) => seen.Add("second request paid")));
             f.Host.Step();
             Assert.True(hub.CheckScreenAdIsShowed());
+            Assert.True(AudioListener.Pause);
             if (clickEarly) f.Device!.Ads.Click();
             f.Host.RunFor(f.Settings.AdSeconds + 0.5f);
         }
         finally { AudioPause.Changed -= audio; }
         Assert.Equal(new[] { "pause", "show 2724", expectedPay, "event desktop_reward", "resume", "removed 2724" }, seen);
         Assert.Equal(new[] { "panel 2724", "panel closed" }, f.View.Shown);
+        Assert.False(AudioListener.Pause);
         Assert.False(hub.CheckScreenAdIsShowed());
     }
 

@@ -1,6 +1,6 @@
 namespace Game.Platform;
 
-/// <summary>The app-wide audio pause that full-screen adverts switch; the audio side listens to <see cref="Changed"/>.</summary>
+/// <summary>The app-wide audio pause that full-screen adverts switch: the engine's listener pause, and <see cref="Changed"/> for anyone else.</summary>
 public static class AudioPause
 {
     public static bool Paused { get; private set; }
@@ -10,6 +10,7 @@ public static class AudioPause
     public static void Set(bool paused)
     {
         Paused = paused;
+        Engine.AudioListener.Pause = paused;
         try { Changed?.Invoke(paused); }
         catch (Exception e) { Engine.Log.Error("PluginManager>>audio pause listener failed: " + e.Message); }
     }

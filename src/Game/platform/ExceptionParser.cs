@@ -21,15 +21,15 @@ public class ExceptionParser
     {
         var lines = (stackTraceString ?? "").Split(LineDelimiter);
         Regex pattern;
-        if (withFile.Matches(lines[0]).Count == 1) pattern = withFile;
-        else if (withoutFile.Matches(lines[0]).Count == 1) pattern = withoutFile;
+        if (Count(withFile, lines[0]) == 1) pattern = withFile;
+        else if (Count(withoutFile, lines[0]) == 1) pattern = withoutFile;
         else return Array.Empty<Dictionary<string, string>>();
 
         var frames = new List<Dictionary<string, string>>();
         foreach (var line in lines)
         {
-            var m = pattern.Match(line);
-            if (!m.Success || !m.Groups["class"].Success || !m.Groups["method"].Success) continue;
+            var m = Match(pattern, line);
+            if (m == null || !m.Success || !m.Groups["class"].Success || !m.Groups["method"].Success) continue;
             string cls = m.Groups["class"].Value;
             string file = m.Groups["file"].Success ? m.Groups["file"].Value : cls;
             string lineNo = m.Groups["line"].Success ? m.Groups["line"].Value : "0";
@@ -47,5 +47,18 @@ public class ExceptionParser
             });
         }
         return frames.ToArray();
+    }
+
+    // A line that takes too long to match (a pathological trace) counts as no frame.
+    static int Count(Regex r, string line)
+    {
+        try { return r.Matches(line).Count; }
+        catch (RegexMatchTimeoutException) { return 0; }
+    }
+
+    static Match? Match(Regex r, string line)
+    {
+        try { return r.Match(line); }
+        catch (RegexMatchTimeoutException) { return null; }
     }
 }

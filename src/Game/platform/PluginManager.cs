@@ -157,86 +157,29 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
 
     // ---- facades, made on first use ----
 
-    public InternalSDKManagerScript internalSDk
+    public InternalSDKManagerScript internalSDk => Made(ref m_internalSDk, f => f.setRondelNameForInternal(GameObject.Name));
+
+    public AdsManagerScript adsPlugin => Made(ref m_adsPlugin, f => f.SetRondelName(GameObject.Name));
+
+    public AnalyticsSDKScript analyticsPlugin => Made(ref m_analyticsPlugin, null);
+
+    public MoreGameManagerScript moreGame => Made(ref m_moreGamePage, null);
+
+    public NewsBlastScript newsBlast => Made(ref m_newsBlast, f => f.SetRondelNameForNB(GameObject.Name));
+
+    public RateToolScript rateTool => Made(ref m_rateTool, f => f.SetRondelNameForRT(GameObject.Name));
+
+    public ShareControllerScript sharePlugin => Made(ref m_sharePlugin, f => f.SetRondelNameForShare(GameObject.Name));
+
+    public RuntimePermissionScript permissiom => Made(ref m_permissiom, f => f.setRondelName(GameObject.Name));
+
+    /// <summary>The facade in its slot, made and registered as receiver (when it receives) on first use.</summary>
+    static T Made<T>(ref T? slot, Action<T>? register) where T : class, new()
     {
-        get
-        {
-            if (m_internalSDk == null)
-            {
-                m_internalSDk = new InternalSDKManagerScript();
-                m_internalSDk.setRondelNameForInternal(GameObject.Name);
-            }
-            return m_internalSDk;
-        }
-    }
-
-    public AdsManagerScript adsPlugin
-    {
-        get
-        {
-            if (m_adsPlugin == null)
-            {
-                m_adsPlugin = new AdsManagerScript();
-                m_adsPlugin.SetRondelName(GameObject.Name);
-            }
-            return m_adsPlugin;
-        }
-    }
-
-    public AnalyticsSDKScript analyticsPlugin => m_analyticsPlugin ??= new AnalyticsSDKScript();
-
-    public MoreGameManagerScript moreGame => m_moreGamePage ??= new MoreGameManagerScript();
-
-    public NewsBlastScript newsBlast
-    {
-        get
-        {
-            if (m_newsBlast == null)
-            {
-                m_newsBlast = new NewsBlastScript();
-                m_newsBlast.SetRondelNameForNB(GameObject.Name);
-            }
-            return m_newsBlast;
-        }
-    }
-
-    public RateToolScript rateTool
-    {
-        get
-        {
-            if (m_rateTool == null)
-            {
-                m_rateTool = new RateToolScript();
-                m_rateTool.SetRondelNameForRT(GameObject.Name);
-            }
-            return m_rateTool;
-        }
-    }
-
-    public ShareControllerScript sharePlugin
-    {
-        get
-        {
-            if (m_sharePlugin == null)
-            {
-                m_sharePlugin = new ShareControllerScript();
-                m_sharePlugin.SetRondelNameForShare(GameObject.Name);
-            }
-            return m_sharePlugin;
-        }
-    }
-
-    public RuntimePermissionScript permissiom
-    {
-        get
-        {
-            if (m_permissiom == null)
-            {
-                m_permissiom = new RuntimePermissionScript();
-                m_permissiom.setRondelName(GameObject.Name);
-            }
-            return m_permissiom;
-        }
+        if (slot != null) return slot;
+        slot = new T();
+        register?.Invoke(slot);
+        return slot;
     }
 
     public bool newsblastIsShow => m_newsblastIsShow;
