@@ -127,3 +127,38 @@ public sealed class MainAppUtilTests : IDisposable
         Assert.False(MainAppUtil_Tavrinko.Instance.isNotch);
     }
 }
+
+public sealed class ChineseFontTests : IDisposable
+{
+    readonly TempDataFolders folders = new();
+    readonly EngineHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folders.Dispose();
+    }
+
+    [Fact]
+    public void TextsAskingBeforeTheCommonBundleArrivesAllGetTheFontLater()
+    {
+        // The font depends on another bundle so that its load takes a frame.
+        TestBundles.WriteManifest(folders.Streaming, "mainapp/mainapp", ("mainapp_comm.velto3d", new[] { "mainapp_audio.velto3d" }));
+        TestBundles.Write(folders.Streaming, "mainapp/mainapp_audio.velto3d", "x");
+        var info = new BundleInfo { Name = MainAppUtil_Tavrinko.CommBundle };
+        info.Assets.Add(new BundleEntry("zh", "Font", "fonts/zh.ttf"));
+        TestBundles.Save(folders.Streaming, MainAppUtil_Tavrinko.CommBundle, info, new List<(string, byte[])> { ("fonts/zh.ttf", new byte[] { 1, 2, 3 }) });
+        var first = GameObject.CreateUI("a").AddComponent<Text>();
+        var second = GameObject.CreateUI("b").AddComponent<Text>();
+
+        var f1 = MainAppUtil_Tavrinko.Instance.GetChineseFont(first);
+        var f2 = MainAppUtil_Tavrinko.Instance.GetChineseFont(second);
+        Assert.Equal(Font.DefaultName, f1.Name);
+        Assert.Equal(Font.DefaultName, f2.Name);
+
+        Assert.True(host.RunUntil(() => first.Font?.Name == "zh", 2));
+        Assert.Equal("zh", second.Font!.Name);
+        Assert.Equal(new byte[] { 1, 2, 3 }, second.Font.Data);
+        Assert.Same(first.Font, MainAppUtil_Tavrinko.Instance.GetChineseFont(null));
+    }
+}
