@@ -24,7 +24,8 @@ public static class LuaBinding
         "Screen", "RuntimePlatform", "SystemLanguage",
         // UI
         "Canvas", "CanvasGroup", "CanvasScaler", "RenderMode", "Graphic", "Image", "RawImage", "Text", "TextAnchor", "Font",
-        "Mask", "RectMask2D", "EventSystem", "PointerEventData", "BaseEventData",
+        "Mask", "RectMask2D", "EventSystem", "PointerEventData", "BaseEventData", "Selectable", "Button", "Toggle", "ToggleGroup",
+        "SceneEvent", "GraphicRaycaster",
         // rendering and content
         "Sprite", "SpriteRenderer", "Renderer", "Texture", "Texture2D", "RenderTexture", "Material", "Camera",
         "TextAsset", "AssetBundle", "AssetBundleManifest", "Resources", "AudioClip", "AudioSource", "AudioListener",
@@ -62,7 +63,7 @@ public static class LuaBinding
 
     static List<Type> RegisterAll()
     {
-        UserData.RegistrationPolicy = InteropRegistrationPolicy.Explicit;
+        UserData.RegistrationPolicy = InteropRegistrationPolicy.Default;   // only registered types
         var types = new List<Type>();
         var gameTypes = typeof(LuaBinding).Assembly.GetTypes()
             .Where(t => IsVisible(t) && !Hidden.Contains(t) && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)));

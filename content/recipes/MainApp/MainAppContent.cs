@@ -1,0 +1,86 @@
+using System.Numerics;
+using ContentBuilder.Art;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.MainApp;
+
+/// <summary>
+/// The main app's first content: "mainapp/mainapp_comm.velto3d" with the Chinese font "zh",
+/// "mainapp/mainapp_alerts.velto3d" with the alert templates, and "mainapp/mainapp_mainpage.velto3d"
+/// with the scene "MainApp_MainPage" (a title, a greeting and a play button, worded by the
+/// script "MainPage/MainPageView" in the player's language).
+/// </summary>
+public sealed class MainAppContent : IContentRecipe
+{
+    public const string CommBundle = "mainapp/mainapp_comm.velto3d";
+    public const string AlertsBundle = "mainapp/mainapp_alerts.velto3d";
+    public const string MainPageBundle = "mainapp/mainapp_mainpage.velto3d";
+    public const string MainPageScene = "MainApp_MainPage";
+
+    static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
+
+    public void Define(ContentPlan plan)
+    {
+        plan.Bundle(CommBundle)
+            .Font("zh", "fonts/WenQuanYiMicroHei.ttf")
+            .Sprite("button", new SpriteRecipe(Shape.Rounded, 300, 100, "#F29A3A", "", "#C86E1E"))
+            .Sprite("panel", new SpriteRecipe(Shape.Rounded, 620, 340, "#FFFFFF", "", "#6A8CC8"));
+
+        plan.Bundle(AlertsBundle)
+            .DependsOn("mainapp_comm.velto3d")
+            .Prefab(BackHomeAlert());
+
+        plan.Bundle(MainPageBundle)
+            .DependsOn("mainapp_comm.velto3d")
+            .Sprite("sky", new SpriteRecipe(Shape.Box, 64, 64, "#DDEBFF", ""))
+            .Scene(MainPage());
+    }
+
+    static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
+        .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
+        .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
+
+    static ObjectBuilder ButtonLook(ObjectBuilder o) => o
+        .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button")))
+        .Add<Button>();
+
+    static SceneBuilder MainPage()
+    {
+        var scene = Doc.Scene(MainPageScene);
+        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
+            .Set(x => x.OrthographicSize, 3.75f)
+            .Set(x => x.BackgroundColor, new Color(0.87f, 0.92f, 1f, 1f))));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        scene.Root("Canvas", o => o.Ui()
+            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
+            .Add<GraphicRaycaster>()
+            .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
+                .Set(x => x.Sprite, AssetRef.Local("sky")).Set(x => x.RaycastTarget, false)))
+            .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
+            .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))
+            .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -120).Size(300, 100)))
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white))));
+        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "MainPage/MainPageView")));
+        return scene;
+    }
+
+    static PrefabBuilder BackHomeAlert() => Doc.Prefab("AlertPopup_backhome", root => root
+        .Ui(r => r.Stretch())
+        .Add<Canvas>(c => c.Set(x => x.OverrideSorting, true).Set(x => x.SortingOrder, 50))
+        .Add<GraphicRaycaster>()
+        .Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "Alerts/AlertPopup"))
+        .Child("Dim", d => d.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, new Color(0, 0, 0, 0.5f))))
+        .Child("Panel", p => p.Ui(r => r.Size(620, 340)).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "panel")))
+            .Child("Message", m => Label(m.Ui(r => r.Position(0, 60).Size(560, 120)), "Go back to the main page?", 36, Ink))
+            .Child("Yes", y => ButtonLook(y.Ui(r => r.Position(-140, -90).Size(220, 80)))
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Yes", 34, Color.white)))
+            .Child("No", n => ButtonLook(n.Ui(r => r.Position(140, -90).Size(220, 80)))
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "No", 34, Color.white)))));
+}

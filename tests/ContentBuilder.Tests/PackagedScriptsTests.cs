@@ -1,0 +1,74 @@
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using Engine;
+using Engine.UI;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>The repository's scripts, built and encrypted by the content tool, run headless: "Main" shows the main page.</summary>
+public sealed class PackagedScriptsTests : IDisposable
+{
+    readonly string root = Directory.CreateTempSubdirectory("packagedlua").FullName;
+    readonly List<(LogLevel level, string text)> logs = new();
+
+    public PackagedScriptsTests()
+    {
+        Log.ToConsole = false;
+        Log.Written += OnLog;
+    }
+
+    void OnLog(LogLevel level, string text) => logs.Add((level, text));
+
+    public void Dispose()
+    {
+        Log.Written -= OnLog;
+        Application.ResetToDefaults();
+        Directory.Delete(root, true);
+    }
+
+    static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("repository root");
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Little Helpers", "Play", false)]
+    [InlineData(SystemLanguage.ChineseSimplified, "小小帮手", "开始", true)]
+    public void MainShowsTheMainPageInThePlayersLanguage(SystemLanguage language, string title, string play, bool chineseFont)
+    {
+        var output = Path.Combine(root, "build");
+        Pipeline.Run(RepositoryContent(), output, recipes: new IContentRecipe[] { new LuaScripts(), new MainAppContent() });
+        Application.StreamingAssetsPath = Path.Combine(output, "StreamingAssets");
+        Application.PersistentDataPath = Path.Combine(root, "data");
+        Application.SystemLanguage = language;
+
+        using var host = new EngineHost();
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), string.Join("\n", logs.Select(l => l.text)));
+        host.StepFrames(3);
+
+        var titleText = GameObject.Find("Canvas/Title")!.GetComponent<Text>()!;
+        Assert.Equal(title, titleText.Content);
+        Assert.Equal(play, GameObject.Find("Canvas/PlayButton/Label")!.GetComponent<Text>()!.Content);
+        Assert.NotEqual("", GameObject.Find("Canvas/Greeting")!.GetComponent<Text>()!.Content);
+        Assert.Equal(chineseFont, titleText.Font?.Name == "zh");
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void EveryScriptIsStoredEncryptedAndDecodesToItsSource()
+    {
+        var output = Path.Combine(root, "build");
+        Pipeline.Run(RepositoryContent(), output, recipes: new IContentRecipe[] { new LuaScripts() });
+        using var host = new EngineHost();
+        var bundle = AssetBundle.LoadFromFile(Path.Combine(output, "StreamingAssets/lua/lua_comm.velto3d"))!;
+        var stored = bundle.LoadAsset<TextAsset>("Main.lua.bytes")!.Bytes;
+        var source = File.ReadAllBytes(Path.Combine(RepositoryContent(), "lua/Comm/Main.lua"));
+        Assert.NotEqual(source, stored);
+        Assert.Equal(source, LuaSignature.SignatureDecodeLuaFile(stored));
+    }
+}
