@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Text;
 using Engine;
+using Engine.Tests.Shared;
 using static Engine.Tests.Content.ContentFixtures;
 
 namespace Engine.Tests.Content;

@@ -2,58 +2,9 @@ using System.IO.Compression;
 using System.Numerics;
 using System.Text;
 using Engine;
+using Engine.Tests.Shared;
 
 namespace Engine.Tests.Content;
-
-public enum Mood { Calm, Happy, Cross }
-
-[Serializable]
-public sealed class Listener
-{
-    public Behaviour? target;
-    public string method = "";
-}
-
-[Serializable]
-public sealed class Stage
-{
-    public string title = "";
-    public List<int> marks = new();
-    public Vector2 at;
-}
-
-/// <summary>A component with a field of every kind a document can hold.</summary>
-public sealed class Everything : Behaviour
-{
-    public int count;
-    public float speed;
-    public double precise;
-    public bool flag;
-    public string label = "";
-    public Mood mood;
-    public Vector2 v2;
-    public Vector3 v3;
-    public Quaternion q;
-    public Color tint;
-    public Rect area;
-    public List<int> numbers = new();
-    public string[] words = Array.Empty<string>();
-    public GameObject? other;
-    public Transform? otherTransform;
-    public Everything? peer;
-    public List<Transform> points = new();
-    public Stage stage = new();
-    public List<Stage> stages = new();
-    public List<Listener> listeners = new();
-    public TextAsset? story;
-    [SerializeField] int secret = 0;
-    public int Secret => secret;
-    public string Title { get; set; } = "";
-
-    public bool peerSeenAtAwake;
-    protected override void Awake() => peerSeenAtAwake = peer != null && peer.count != 0;
-    public void Ping() { }
-}
 
 /// <summary>A component type no test registers.</summary>
 public sealed class Unregistered : Behaviour { }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Engine;
+using Engine.Tests.Shared;
 using static Engine.Tests.Content.ContentFixtures;
 
 namespace Engine.Tests.Content;
