@@ -133,6 +133,8 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         if (!CheckLoaded("LoadAsset")) return null;
         var entry = FindEntry(name, type, StringComparison.Ordinal) ?? FindEntry(name, type, StringComparison.OrdinalIgnoreCase);
         if (entry != null) return Load(entry);
+        if (typeof(Component).IsAssignableFrom(type))   // a component of a prefab's root
+            return (LoadAsset(name, typeof(GameObject)) as GameObject)?.GetComponent(type);
         if (ContentMedia.CanHoldFrames(type))
         {
             var frame = ContentMedia.FindFrame(this, name, type);

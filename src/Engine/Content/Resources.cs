@@ -36,6 +36,8 @@ public static class Resources
     public static EngineObject? Load(string path, Type type)
     {
         if (!Normalise(path, out var key)) return null;
+        if (typeof(Component).IsAssignableFrom(type))   // a component of a prefab's root
+            return (Load(path, typeof(GameObject)) as GameObject)?.GetComponent(type);
         lock (gate)
         {
             if (cache.TryGetValue((key, type), out var have) && have) return have;

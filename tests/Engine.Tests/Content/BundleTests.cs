@@ -39,6 +39,7 @@ public class BundleTests
         Assert.Same(story, bundle.LoadAsset<TextAsset>("STORY"));
         Assert.Same(story, bundle.LoadAsset("texts/story.txt", typeof(TextAsset)));
         Assert.Null(bundle.LoadAsset<GameObject>("story"));                 // wrong type
+        Assert.Same(bundle.LoadAsset<GameObject>("Widget")!.GetComponent<Everything>(), bundle.LoadAsset<Everything>("Widget"));
         Assert.True(bundle.Contains("Widget"));
         Assert.False(bundle.Contains("DemoScene"));                         // scenes are not assets
         Assert.Equal(new[] { "story", "Widget" }, bundle.GetAllAssetNames());
