@@ -134,6 +134,28 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
             failed => Log.Warning(Prefix + "texture could not be loaded: " + url));
     }
 
+    // ---- sound ----
+
+    const string SoundKey = "audioToggle";
+    const string AppTable = "mainapp";
+
+    /// <summary>Applies the stored sound switch (on when never stored): on is volume 1 and music 0.7, off is both 0.</summary>
+    public void GSetAuido() => ApplySound(SQLiteExtension.SQLite.Instance.GetValue(AppTable, SoundKey, true));
+
+    /// <summary>Stores the sound switch and applies it.</summary>
+    public void GSetAuido(bool isOn)
+    {
+        SQLiteExtension.SQLite.Instance.SetValue(AppTable, SoundKey, isOn);
+        ApplySound(isOn);
+    }
+
+    static void ApplySound(bool on)
+    {
+        var audio = AudioManager_Tavrinko.Instance;
+        audio.volume = on ? 1f : 0f;
+        audio.bgMusicVolume = on ? 0.7f : 0f;
+    }
+
     // ---- fonts ----
 
     /// <summary>The Chinese font "zh" given to the text; until the common bundle has arrived the default font is answered and the text gets "zh" later.</summary>

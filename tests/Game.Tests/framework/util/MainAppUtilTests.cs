@@ -162,3 +162,35 @@ public sealed class ChineseFontTests : IDisposable
         Assert.Same(first.Font, MainAppUtil_Tavrinko.Instance.GetChineseFont(null));
     }
 }
+
+public sealed class SoundSwitchTests : IDisposable
+{
+    readonly TempDataFolders folders = new();
+    readonly EngineHost host = new();
+
+    public void Dispose()
+    {
+        host.Dispose();
+        folders.Dispose();
+    }
+
+    static (float volume, float music) Levels() => (AudioManager_Tavrinko.Instance.volume, AudioManager_Tavrinko.Instance.bgMusicVolume);
+
+    [Fact]
+    public void TheSwitchIsOnUntilStoredOffAndStaysOffAfterwards()
+    {
+        MainAppUtil_Tavrinko.Instance.GSetAuido();
+        Assert.Equal((1f, 0.7f), Levels());
+
+        MainAppUtil_Tavrinko.Instance.GSetAuido(false);
+        Assert.Equal((0f, 0f), Levels());
+        Assert.Equal("0", SQLiteExtension.SQLite.Instance.GetValue("mainapp", "audioToggle", (string?)null));
+
+        AudioManager_Tavrinko.Instance.volume = 1f;
+        MainAppUtil_Tavrinko.Instance.GSetAuido();
+        Assert.Equal((0f, 0f), Levels());
+
+        MainAppUtil_Tavrinko.Instance.GSetAuido(true);
+        Assert.Equal((1f, 0.7f), Levels());
+    }
+}

@@ -143,3 +143,27 @@ public sealed class EventHolder
     public event Action? Changed;
     public bool HasHandlers => Changed != null;
 }
+
+public class AnalyticsRelayTests
+{
+    [Fact]
+    public void OnlyPlainPairsAreRelayedAndAMissingTableSendsTheBareEvent()
+    {
+        using var host = new EngineHost();
+        var warnings = new List<string>();
+        void OnLog(LogLevel l, string t) { if (l == LogLevel.Warning && t.StartsWith("Event:")) warnings.Add(t); }
+        Log.ToConsole = false;
+        Log.Written += OnLog;
+        try
+        {
+            var script = new Script(CoreModules.Preset_SoftSandbox);
+            var table = script.DoString("return { step = 'tool1_step1', n = 2, nested = { 1 }, fn = function() end }").Table;
+
+            Tavrinko_Util.SendEventMap("play", table);
+            Tavrinko_Util.SendEventMap("bare", null);
+
+            Assert.Equal(new[] { "Event:play     k:n       v: 2", "Event:play     k:step       v: tool1_step1" }, warnings.Order(StringComparer.Ordinal));
+        }
+        finally { Log.Written -= OnLog; }
+    }
+}
