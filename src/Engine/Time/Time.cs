@@ -70,7 +70,7 @@ internal sealed class ClockState
 
     public void Advance(float unscaledDelta)
     {
-        if (unscaledDelta < 0) unscaledDelta = 0;
+        if (!(unscaledDelta > 0) || float.IsInfinity(unscaledDelta)) unscaledDelta = 0;   // negative, NaN or infinite: no time passes
         Realtime += unscaledDelta;
         float capped = Math.Min(unscaledDelta, MaxDeltaTime);
         UnscaledDeltaTime = capped;

@@ -279,10 +279,10 @@ public abstract class Tween
     }
 
     /// <summary>Kills every running tween and sequence whose target is <paramref name="target"/>; returns how many.</summary>
-    public static int Kill(object target, bool complete = false) => World.Current.GetService<TweenRunner>().KillTarget(target, complete);
+    public static int Kill(object? target, bool complete = false) => World.Current.GetService<TweenRunner>().KillTarget(target, complete);
 
     /// <summary>True when a running tween or sequence has this target.</summary>
-    public static bool IsTweening(object target) => World.Current.GetService<TweenRunner>().HasTarget(target);
+    public static bool IsTweening(object? target) => World.Current.GetService<TweenRunner>().HasTarget(target);
 
     /// <summary>Kills every running tween; returns how many.</summary>
     public static int KillAll(bool complete = false) => World.Current.GetService<TweenRunner>().KillAll(complete);

@@ -55,8 +55,9 @@ internal sealed class TweenRunner : IWorldService
         }
     }
 
-    public int KillTarget(object target, bool complete)
+    public int KillTarget(object? target, bool complete)
     {
+        if (target == null) return 0;
         int n = 0;
         int count = running.Count;
         for (int i = 0; i < count; i++)
@@ -70,8 +71,9 @@ internal sealed class TweenRunner : IWorldService
         return n;
     }
 
-    public bool HasTarget(object target)
+    public bool HasTarget(object? target)
     {
+        if (target == null) return false;
         foreach (var t in running)
             if (!t.killed && t.parent == null && ReferenceEquals(t.target, target)) return true;
         return false;

@@ -54,6 +54,9 @@ public class WorldTests
         { 0.1f, 0.5f, 0.05f, 0.1f, 0.1f, 0.2f },
         { 0.1f, 0f, 0f, 0.1f, 0f, 0.2f },
         { 2f, 1f, 1f / 3f, 1f / 3f, 2f / 3f, 4f },      // one frame counts at most 1/3 s
+        { -1f, 1f, 0f, 0f, 0f, 0f },
+        { float.NaN, 1f, 0f, 0f, 0f, 0f },              // a broken timer must not poison the clock
+        { float.PositiveInfinity, 1f, 0f, 0f, 0f, 0f },
     };
 
     [Theory, MemberData(nameof(Clock))]

@@ -264,7 +264,10 @@ public class TweenTests
         a.TweenMoveX(10f, 1f).SetEase(Ease.Linear).OnComplete(() => onComplete = true);
         a.TweenScale(2f, 1f);
         b.TweenMoveX(10f, 1f).SetEase(Ease.Linear);
+        var free = new Box();
+        Tween.To(() => free.V, v => free.V = v, 1f, 1f);
         host.StepFrames(4);
+        Assert.Equal(0, Tween.Kill(null, complete));   // tweens without a target are not "the null target's"
         Assert.Equal(2, Tween.Kill(a, complete));
         Assert.False(Tween.IsTweening(a));
         Assert.True(Tween.IsTweening(b));
