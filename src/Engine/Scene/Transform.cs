@@ -237,12 +237,17 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Matrix4x4 LocalToWorldMatrix { get { UpdateWorld(); return worldMatrix; } }
 
+    /// <summary>The inverse of <see cref="LocalToWorldMatrix"/>; with a zero-scale axis up the hierarchy that axis maps to 0 and the others stay exact.</summary>
     public Matrix4x4 WorldToLocalMatrix
     {
         get
         {
-            Matrix4x4.Invert(LocalToWorldMatrix, out var inv);
-            return inv;
+            if (Matrix4x4.Invert(LocalToWorldMatrix, out var inv)) return inv;
+            var s = LossyScale;
+            var inverseScale = new Vector3(s.X == 0 ? 0 : 1 / s.X, s.Y == 0 ? 0 : 1 / s.Y, s.Z == 0 ? 0 : 1 / s.Z);
+            return Matrix4x4.CreateTranslation(-Position)
+                * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(Rotation))
+                * Matrix4x4.CreateScale(inverseScale);
         }
     }
 
