@@ -15,7 +15,7 @@ public class GraphicRaycaster : BaseRaycaster
 
     public Canvas? Canvas => GameObject.GetComponent<Canvas>();
 
-    Camera? EventCamera => Canvas?.EventCamera;
+    public override Camera? EventCamera => Canvas?.EventCamera;
 
     public override int SortOrderPriority => Canvas is { } c && c.EffectiveRenderMode == RenderMode.ScreenSpaceOverlay ? c.SortingOrder : int.MinValue;
 

@@ -91,7 +91,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         if (eventData.Button != PointerEventData.InputButton.Left || !IsActive()) return;
         UpdateBounds();
         pointerStartLocalCursor = Vector2.Zero;
-        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, EventCamera, out pointerStartLocalCursor);
+        RectTransformUtility.ScreenPointToLocalPointInRectangle(ViewRect, eventData.Position, eventData.PressEventCamera ?? EventCamera, out pointerStartLocalCursor);
         contentStartPosition = Content!.AnchoredPosition;
         dragging = true;
     }

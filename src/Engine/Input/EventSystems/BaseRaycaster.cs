@@ -9,6 +9,9 @@ public abstract class BaseRaycaster : Behaviour
     /// <summary>Adds this raycaster's hits at the event's position to <paramref name="results"/>.</summary>
     public abstract void Raycast(PointerEventData eventData, List<RaycastResult> results);
 
+    /// <summary>The camera its hits are seen through (null for screen overlay).</summary>
+    public virtual Camera? EventCamera => null;
+
     /// <summary>Hits of a higher priority sort before others (screen-overlay canvases use their sorting order).</summary>
     public virtual int SortOrderPriority => int.MinValue;
 

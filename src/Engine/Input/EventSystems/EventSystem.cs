@@ -66,7 +66,6 @@ public class EventSystem : Behaviour
     {
         raycastResults.Clear();
         var registry = EventSystemRegistry.Of(World.Current);
-        registry.PrepareRaycast();
         foreach (var r in registry.Raycasters.ToArray())
         {
             if (!r.IsActiveAndEnabled) continue;

@@ -18,11 +18,6 @@ public sealed class EventSystemRegistry : IWorldService
         world.AddPhaseHandler(FramePhase.Input, Process, order: 0);
     }
 
-    /// <summary>Code that must run before any raycast of a frame (the UI's layout and canvas sizes).</summary>
-    public event Action? BeforeRaycast;
-
-    internal void PrepareRaycast() => BeforeRaycast?.Invoke();
-
     public EventSystem? Current
     {
         get

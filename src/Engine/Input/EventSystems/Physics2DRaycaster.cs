@@ -13,7 +13,7 @@ public class Physics2DRaycaster : BaseRaycaster
     /// <summary>Layers whose colliders take pointer events (all by default).</summary>
     public int eventMask = -1;
 
-    public Camera? EventCamera => GameObject.GetComponent<Camera>();
+    public override Camera? EventCamera => GameObject.GetComponent<Camera>();
 
     public override float CameraDepth => EventCamera?.Depth ?? float.NegativeInfinity;
 

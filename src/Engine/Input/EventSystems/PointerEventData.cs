@@ -62,6 +62,12 @@ public class PointerEventData : BaseEventData
 
     public RaycastResult PointerPressRaycast { get; set; }
 
+    /// <summary>The camera of the raycaster that found the object under the pointer (null for screen overlay).</summary>
+    public Camera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
+
+    /// <summary>The camera of the raycaster that found the pressed object.</summary>
+    public Camera? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
+
     public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
 
     public bool IsScrolling() => ScrollDelta.LengthSquared() > 0f;
