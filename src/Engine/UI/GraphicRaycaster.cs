@@ -31,6 +31,10 @@ public class GraphicRaycaster : BaseRaycaster
         }
     }
 
+    /// <summary>Graphics are numbered over a whole root canvas, nested canvases included.</summary>
+    public override bool SharesDepthWith(BaseRaycaster other)
+        => ReferenceEquals(this, other) || (other is GraphicRaycaster g && Canvas is { } a && g.Canvas is { } b && ReferenceEquals(a.RootCanvas, b.RootCanvas));
+
     public override void Raycast(PointerEventData eventData, List<RaycastResult> results)
     {
         var canvas = Canvas;

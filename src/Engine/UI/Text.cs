@@ -28,8 +28,12 @@ public class Text : Graphic, ILayoutElement
 
     public Font? Font { get => font ? font : null; set { font = value; SetLayoutDirty(); } }
 
-    /// <summary>The font's name, or the default font's when none is set.</summary>
-    public string FontName => Font?.Name ?? Font.DefaultName;
+    /// <summary>The font's name, or the default font's when none is set; setting a name picks the font known by it (made when unknown).</summary>
+    public string FontName
+    {
+        get => Font?.Name ?? Font.DefaultName;
+        set => Font = string.IsNullOrEmpty(value) ? null : Font.Find(value) ?? new Font(value);
+    }
 
     public int FontSize { get => fontSize; set { fontSize = value; SetLayoutDirty(); } }
     public FontStyle FontStyle { get => fontStyle; set => fontStyle = value; }

@@ -58,6 +58,20 @@ public class GraphicRaycastTests
     }
 
     [Fact]
+    public void ANestedCanvasWithItsOwnRaycasterSortsByDrawOrderWithItsParent()
+    {
+        using var f = new UIFixture();
+        var canvas = f.OverlayCanvas();
+        var panel = UIFixture.Image("panel", canvas.Transform, Vector2.Zero, new Vector2(300, 300));
+        var inner = GameObject.CreateUI("inner", panel.Transform);
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<GraphicRaycaster>();
+        UIFixture.Image("innerImage", inner.Transform, Vector2.Zero, new Vector2(100, 100));
+        UIFixture.Image("after", canvas.Transform, Vector2.Zero, new Vector2(50, 50));
+        Assert.Equal(new[] { "after", "innerImage", "panel" }, f.HitsAt(Centre));
+    }
+
+    [Fact]
     public void AnAlphaThresholdTestsTheSpritesPixels()
     {
         using var f = new UIFixture();

@@ -23,6 +23,9 @@ public abstract class BaseRaycaster : Behaviour
     /// <summary>The raycaster whose sorting this one follows (nested canvases follow their root).</summary>
     public virtual BaseRaycaster RootRaycaster => this;
 
+    /// <summary>Whether the depths of this raycaster's hits compare with another's (the same raycaster, or canvases of one root).</summary>
+    public virtual bool SharesDepthWith(BaseRaycaster other) => ReferenceEquals(this, other);
+
     protected override void OnEnable() => EventSystemRegistry.Of(World.Current).Raycasters.Add(this);
 
     protected override void OnDisable() => EventSystemRegistry.Of(World.Current).Raycasters.Remove(this);

@@ -87,7 +87,7 @@ public class EventSystem : Behaviour
         }
         if (a.SortingLayer != b.SortingLayer) return b.SortingLayer.CompareTo(a.SortingLayer);
         if (a.SortingOrder != b.SortingOrder) return b.SortingOrder.CompareTo(a.SortingOrder);
-        if (ReferenceEquals(a.Module, b.Module) && a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        if (a.Depth != b.Depth && a.Module != null && b.Module != null && a.Module.SharesDepthWith(b.Module)) return b.Depth.CompareTo(a.Depth);
         if (a.Distance != b.Distance) return a.Distance.CompareTo(b.Distance);
         return a.Index.CompareTo(b.Index);
     }
