@@ -180,12 +180,14 @@ public sealed class LuaLoader : IDisposable
         myLoaders.Clear();
     }
 
-    /// <summary>
-    /// Opens a script bundle from the data folder, else from the update folder.
-    /// Until the content bundle format is wired in, no bundle can be opened from disk.
-    /// </summary>
+    /// <summary>Opens a script bundle from the data folder, else from the update folder; a name that could leave them is refused.</summary>
     static ILuaScriptBundle? OpenBundleFromDataFolders(string bundleName)
     {
+        if (!ContentPaths.IsSafeRelative(bundleName))
+        {
+            Log.Error(Tavrinko_LuaManager.Prefix + "refused script bundle name outside the data folders: " + bundleName);
+            return null;
+        }
         foreach (var folder in new[] { Tavrinko_Util.DataPath, Application.PersistentDataPath + "/" })
         {
             var path = folder + bundleName;

@@ -89,3 +89,43 @@ public class LuaLoaderTests
         Assert.Null(manager.luaEnv);
     }
 }
+
+public class LuaLoaderDiskTests
+{
+    [Theory]
+    [InlineData("..\\..\\secret/x")]
+    [InlineData("a\\..\\..\\b/x")]
+    public void ModuleNamesCannotLeadTheBundleSearchOutOfTheDataFolders(string module)
+    {
+        using var folders = new TempDataFolders();
+        using var host = new EngineHost();
+        var errors = new List<string>();
+        void OnLog(LogLevel l, string t) { if (l == LogLevel.Error) errors.Add(t); }
+        Log.ToConsole = false;
+        Log.Written += OnLog;
+        try
+        {
+            using var loader = new LuaLoader();
+            Assert.Null(loader.ReadZipFile(module));
+            Assert.Contains(errors, e => e.Contains("refused script bundle name"));
+        }
+        finally { Log.Written -= OnLog; }
+    }
+
+    [Fact]
+    public void ABundleOnDiskIsOpenedFromTheUpdateFolderWhenThePackagedFolderLacksIt()
+    {
+        using var folders = new TempDataFolders();
+        using var host = new EngineHost();
+        var info = new BundleInfo { Name = "lua/lua_game.velto3d" };
+        info.Assets.Add(new BundleEntry("Page.lua.bytes", "TextAsset", "lua/Page.lua.bytes"));
+        TestBundles.Save(folders.Persistent, "lua/lua_game.velto3d", info,
+            new List<(string, byte[])> { ("lua/Page.lua.bytes", LuaSignature.Encode(System.Text.Encoding.UTF8.GetBytes("return 42"))) });
+
+        using var loader = new LuaLoader();
+        var source = loader.ReadZipFile("Game/Page");
+
+        Assert.Equal("return 42", System.Text.Encoding.UTF8.GetString(source!));
+        Assert.True(loader.zipMap.ContainsKey("lua_game"));
+    }
+}
