@@ -213,4 +213,21 @@ public class SequenceTests
         Assert.False(seq.IsActive);
         Assert.False(t.IsActive);
     }
+
+    [Fact]
+    public void UntypedSettingsKeepChainsWorking()
+    {
+        using var host = new EngineHost(Dt);
+        Box box = new();
+        bool done = false;
+        Tween untyped = Linear(box, 8f, 0.5f);
+        untyped.SetDelay(0.25f).SetEase(Ease.InQuad).OnComplete(() => done = true);
+        // typed chains still pick the generic settings and keep their type
+        Sequence seq = Tween.Sequence().SetLoops(1).SetEase(Ease.Linear).AppendInterval(0.125f);
+        host.StepFrames(4);
+        Assert.Equal(2f, box.V, 4);
+        host.StepFrames(2);
+        Assert.True(done);
+        Assert.False(seq.IsActive);
+    }
 }
