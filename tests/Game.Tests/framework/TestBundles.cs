@@ -20,6 +20,19 @@ internal static class TestBundles
         Save(folder, url, info, files);
     }
 
+    /// <summary>A bundle at <paramref name="url"/> holding one silent clip per name.</summary>
+    public static void WriteClips(string folder, string url, float seconds, params string[] clips)
+    {
+        var info = new BundleInfo { Name = url };
+        var files = new List<(string, byte[])>();
+        foreach (var name in clips)
+        {
+            info.Assets.Add(new BundleEntry(name, "AudioClip", "audio/" + name + ".wav"));
+            files.Add(("audio/" + name + ".wav", TestClips.Wav(seconds)));
+        }
+        Save(folder, url, info, files);
+    }
+
     /// <summary>A folder manifest bundle at <paramref name="url"/> listing each bundle's dependencies by file name.</summary>
     public static void WriteManifest(string folder, string url, params (string bundle, string[] dependencies)[] bundles)
     {
