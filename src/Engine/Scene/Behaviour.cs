@@ -6,9 +6,10 @@ namespace Engine;
 /// A component with an enabled flag and the per-frame lifecycle.
 /// Order of calls: Awake when the object first becomes active in its hierarchy (at once when
 /// added to an active object); OnEnable each time it becomes active and enabled; Start before
-/// its first Update; then every frame FixedUpdate (per 0.02 s step), Update, LateUpdate;
-/// OnDisable when deactivated, disabled or destroyed; OnDestroy at the end of the frame it
-/// was destroyed in (only when Awake ran). Routines stop when the object is deactivated or
+/// its first FixedUpdate or Update; then every frame FixedUpdate (per 0.02 s step), Update,
+/// LateUpdate; OnDisable when deactivated, disabled or destroyed; OnDestroy at the end of the
+/// frame it was destroyed in (only when Awake ran; a destroyed tree has OnDisable called on all
+/// of it before any OnDestroy). Routines stop when the object is deactivated or
 /// destroyed; disabling the component alone does not stop them.
 /// </summary>
 public abstract class Behaviour : Component
