@@ -57,6 +57,12 @@ public sealed class PackagedScriptsTests : IDisposable
         Assert.NotEqual("", GameObject.Find("Canvas/Greeting")!.GetComponent<Text>()!.Content);
         Assert.Equal(chineseFont, titleText.Font?.Name == "zh");
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+
+        // Play enters the first chapter through the scripts' "gEnterApp" (its bundle is not part of this build).
+        var button = GameObject.Find("Canvas/PlayButton")!;
+        Engine.EventSystems.ExecuteEvents.Execute(button, new Engine.EventSystems.PointerEventData(null), Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+        host.StepFrames(2);
+        Assert.Contains(logs, l => l.text.Contains("Main>>> enter ch_001 (Ch_001Scene, version -1)"));
     }
 
     [Fact]

@@ -37,7 +37,6 @@ public sealed class MainAppContent : IContentRecipe
 
         plan.Bundle(MainPageBundle)
             .DependsOn("mainapp_comm.velto3d")
-            .Sprite("sky", new SpriteRecipe(Shape.Box, 64, 64, "#DDEBFF", ""))
             .Scene(MainPage());
     }
 
@@ -62,7 +61,7 @@ public sealed class MainAppContent : IContentRecipe
                 .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
             .Add<GraphicRaycaster>()
             .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
-                .Set(x => x.Sprite, AssetRef.Local("sky")).Set(x => x.RaycastTarget, false)))
+                .Set(x => x.Color, new Color(0.87f, 0.92f, 1f, 1f)).Set(x => x.RaycastTarget, false)))
             .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
             .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))
             .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -120).Size(300, 100)))

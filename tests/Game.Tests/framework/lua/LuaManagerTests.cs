@@ -109,3 +109,18 @@ public class LuaManagerTests
         Assert.False(Tavrinko_LuaManager.CallGlobalFunction("gBackToMainApp", 0, 0));
     }
 }
+
+public class LuaSurfaceTests
+{
+    [Fact]
+    public void ScriptsReadTheLoadedConfiguration()
+    {
+        using var f = new LuaFixture();
+        AppConst.SetConfig("{\"wrapVersion\":3,\"resVersion\":9}");
+        var env = f.Start().luaEnv!;
+        var r = env.DoString("return AppConst.wrapVersion, AppConst.resVersion, AppConst.ExtName");
+        Assert.Equal(3.0, r.Tuple[0].Number);
+        Assert.Equal(9.0, r.Tuple[1].Number);
+        Assert.Equal(".velto3d", r.Tuple[2].String);
+    }
+}
