@@ -68,8 +68,10 @@ public sealed class AudioSource : Behaviour
         {
             var c = Clip;
             float t = c == null ? 0 : Math.Clamp(value, 0f, c.Length);
-            if (main != null && !paused) StartMain(t, 0f);
-            else pausedTime = t;
+            pausedTime = t;
+            if (main == null) return;
+            StartMain(t, 0f);
+            if (paused) AudioSystem.Current.SetPaused(this, true);
         }
     }
 

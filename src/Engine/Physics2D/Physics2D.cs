@@ -12,7 +12,8 @@ namespace Engine;
 /// length put nearer hits along the ray before all of that. A zero-length ray (no direction or
 /// distance 0) finds the colliders containing its origin.
 /// Trigger messages ("OnTriggerEnter2D", "OnTriggerStay2D", "OnTriggerExit2D", argument: the
-/// other collider) are sent to both objects in each fixed step, for pairs that overlap with at
+/// other collider) are sent to both objects (and to the object of a collider's body when that is
+/// a parent) in each fixed step, for pairs that overlap with at
 /// least one trigger and at least one simulated non-static <see cref="Rigidbody2D"/> among them.
 /// </summary>
 public static class Physics2D

@@ -76,7 +76,16 @@ internal sealed class Physics2DWorld : IWorldService
 
     static void Send((Collider2D a, Collider2D b) pair, string message)
     {
-        if (pair.a.HasObject && pair.a.GameObject) pair.a.GameObject.SendMessage(message, pair.b);
-        if (pair.b.HasObject && pair.b.GameObject) pair.b.GameObject.SendMessage(message, pair.a);
+        Deliver(pair.a, pair.b, message);
+        Deliver(pair.b, pair.a, message);
+    }
+
+    /// <summary>To the collider's object, and to its body's object when the body sits on a parent.</summary>
+    static void Deliver(Collider2D to, Collider2D other, string message)
+    {
+        if (!to.HasObject || !to.GameObject) return;
+        to.GameObject.SendMessage(message, other);
+        var body = to.AttachedRigidbody;
+        if (body != null && body.GameObject != to.GameObject) body.GameObject.SendMessage(message, other);
     }
 }

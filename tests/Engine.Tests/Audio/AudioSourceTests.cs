@@ -77,6 +77,25 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void SeekingMovesTheVoiceAlsoWhilePaused()
+    {
+        var (host, _, source) = Setup(1f);
+        using var _h = host;
+        source.Play();
+        host.StepFrames(2);
+        source.Pause();
+        source.Time = 0.7f;
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0.7f, source.Time, 4);
+        host.StepFrames(3);
+        source.UnPause();
+        host.StepFrames(2);
+        Assert.True(source.IsPlaying);
+        host.Step();
+        Assert.False(source.IsPlaying);
+    }
+
+    [Fact]
     public void ListenerPauseFreezesSourcesAndVolumeGoesToTheDevice()
     {
         var (host, device, source) = Setup(0.3f);

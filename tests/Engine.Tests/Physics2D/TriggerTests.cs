@@ -63,6 +63,21 @@ public class TriggerTests
     }
 
     [Fact]
+    public void TheBodysObjectHearsAboutItsChildColliders()
+    {
+        using var host = new EngineHost(1f / 50f);
+        var parent = new GameObject("body");
+        parent.AddComponent<Rigidbody2D>().IsKinematic = true;
+        var rec = parent.AddComponent<Recorder>();
+        var child = new GameObject("hand");
+        child.Transform.SetParent(parent.Transform);
+        child.AddComponent<CircleCollider2D>().IsTrigger = true;
+        Body("cup", 0.2f, false, null);
+        host.Step();
+        Assert.Equal(new[] { "enter cup" }, rec.Events);
+    }
+
+    [Fact]
     public void DisablingAColliderEndsTheContact()
     {
         using var host = new EngineHost(1f / 50f);
