@@ -215,3 +215,35 @@ public class LuaComponentEventTests
         Assert.Equal("trigger:Star", Seen());
     }
 }
+
+public class AssetsRefTests
+{
+    [Fact]
+    public void AssetsRefFilledInASceneDocumentReachesAwake()
+    {
+        using var f = new LuaFixture();
+        f.AddModule("Game/Refs", @"
+            local M = {}
+            M.__index = M
+            function M.New() return setmetatable({}, M) end
+            function M.Awake(self, go, refs)
+              seen = go.Name .. '|' .. refs.values[1] .. '|' .. refs.values[2] .. '|' .. refs.rondels[1].Name
+            end
+            return M");
+        f.Start();
+        var doc = new SceneDocument { Name = "Page", Kind = DocumentKind.Prefab };
+        var root = new DocumentObject { Id = 1, Name = "Page" };
+        var target = new DocumentObject { Id = 2, Name = "Target" };
+        root.Children.Add(target);
+        var lua = new DocumentComponent { Id = 3, Type = nameof(Tavrinko_LuaComponent) };
+        lua.Fields["luaPath"] = "Game/Refs";
+        lua.Fields["assetsRef"] = DocumentValues.Record(("values", new[] { "first", "second" }), ("rondels", new object[] { new DocumentRef(2) }));
+        root.Components.Add(lua);
+        doc.Objects.Add(root);
+
+        var made = SceneDocument.Load(doc.ToJson(), "Page")!;
+
+        Assert.Single(made);
+        Assert.Equal("Page|first|second|Target", Tavrinko_LuaManager.Instance.luaEnv!.GetGlobal("seen").CastToString());
+    }
+}
