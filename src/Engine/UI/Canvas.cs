@@ -104,6 +104,12 @@ public class Canvas : UIBehaviour, IDrawSource
         }
     }
 
+    /// <summary>A canvas lives on a UI object: one made without a rect transform gets it here.</summary>
+    protected override void Awake()
+    {
+        if (RectTransform == null) GameObject.AddComponent(typeof(RectTransform));
+    }
+
     protected override void OnEnable()
     {
         base.OnEnable();

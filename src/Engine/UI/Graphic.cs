@@ -49,6 +49,12 @@ public abstract class Graphic : UIBehaviour, IColorTarget
 
     public RectTransform RectTransformOrThrow => RectTransform ?? throw new InvalidOperationException($"Graphic on '{Name}' needs a rect transform.");
 
+    /// <summary>A graphic lives on a UI object: one made without a rect transform gets it here.</summary>
+    protected override void Awake()
+    {
+        if (RectTransform == null) GameObject.AddComponent(typeof(RectTransform));
+    }
+
     /// <summary>Writes the geometry into <paramref name="mesh"/>: by default a quad over the rect in the colour.</summary>
     protected internal virtual void PopulateMesh(UIMesh mesh, Color tint)
     {

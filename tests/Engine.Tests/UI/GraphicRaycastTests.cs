@@ -72,6 +72,21 @@ public class GraphicRaycastTests
     }
 
     [Fact]
+    public void CanvasesAndGraphicsMadeOnPlainObjectsGetRectTransforms()
+    {
+        using var f = new UIFixture();
+        var canvasGo = new GameObject("plain");
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<GraphicRaycaster>();
+        var imgGo = new GameObject("img");
+        imgGo.Transform.SetParent(canvasGo.Transform, false);
+        imgGo.AddComponent<Image>();
+        Assert.NotNull(canvasGo.RectTransform);
+        Assert.NotNull(imgGo.RectTransform);
+        Assert.Equal(new[] { "img" }, f.HitsAt(Centre));
+    }
+
+    [Fact]
     public void AnAlphaThresholdTestsTheSpritesPixels()
     {
         using var f = new UIFixture();
