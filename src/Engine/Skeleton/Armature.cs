@@ -7,7 +7,8 @@ public enum DisplayKind { Frame, Mesh }
 /// <summary>
 /// A skeletal sprite animation whose parts are ordinary child objects: each slot is the object
 /// "slots/&lt;slot&gt;" and each of its displays the child "slots/&lt;slot&gt;/&lt;display&gt;", a sprite
-/// frame (a <see cref="SpriteRenderer"/>) or a sprite mesh (a <see cref="MeshRenderer"/>).
+/// frame (a <see cref="SpriteRenderer"/>) or a sprite mesh (a <see cref="MeshRenderer"/>, its quad
+/// made by a <see cref="SpriteMesh"/>).
 /// Displays can carry further components and children, and other plain children may sit beside
 /// "slots". Animations are keyframe data (<see cref="ArmatureAnimation"/>).
 /// Per frame (Update, scaled time): the play time advances; frame events whose time was passed
@@ -285,11 +286,8 @@ public sealed class Armature : Behaviour
         }
         else
         {
-            var mr = go.GetComponent<MeshRenderer>()!;
-            var block = new MaterialPropertyBlock();
-            mr.GetPropertyBlock(block);
-            block.SetTexture("_MainTex", texture);
-            mr.SetPropertyBlock(block);
+            if (go.GetComponent<SpriteMesh>() is { } sm) sm.texture = texture;
+            SpriteMesh.Show(go.GetComponent<MeshRenderer>()!, texture);
         }
         return true;
     }

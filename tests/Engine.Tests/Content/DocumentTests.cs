@@ -72,6 +72,19 @@ public class DocumentTests
         Assert.Contains(Logged, l => l.level == LogLevel.Warning && l.text.Contains("'nosuch'"));
     }
 
+    [Theory]
+    [InlineData("""{"story":{"asset":"gone","bundle":"nowhere.velto3d"}}""", "nowhere.velto3d:gone")]
+    [InlineData("""{"story":{"asset":"gone"}}""", "'gone'")]
+    [InlineData("""{"story":{"resource":"texts/gone"}}""", "resource 'texts/gone'")]
+    public void MissingAssetsLeaveTheFieldEmptyAndTheLoadStands(string fields, string named)
+    {
+        using var host = Host();
+        var made = SceneDocument.Load(WithComponent("Everything", fields), "assets.prefab");
+        Assert.NotNull(made);
+        Assert.Null(made![0].GetComponent<Everything>()!.story);
+        Assert.Contains(Logged, l => l.level == LogLevel.Warning && l.text.Contains(named) && l.text.Contains("missing"));
+    }
+
     [Fact]
     public void TheTreeWakesOnlyWhenItIsComplete()
     {
