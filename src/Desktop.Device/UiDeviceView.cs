@@ -69,6 +69,7 @@ public sealed class UiDeviceView : LogDeviceView
             rt.Pivot = new Vector2(0.5f, 0f);
             rt.OffsetMin = Vector2.Zero;
             rt.OffsetMax = Vector2.Zero;
+            banner.Transform.SetAsFirstSibling();   // full-screen panels and alerts stay above it
         }
         banner!.RectTransform!.SizeDelta = new Vector2(0, heightPixels);
         banner.SetActive(visible);
