@@ -163,6 +163,26 @@ public class EventSystemTests
             string.Join(' ', f.Log));
     }
 
+    [Theory]
+    [InlineData(true, "a:enter a:down a:init b:enter b:down b:init a:up a:click a:exit b:up b:click b:exit")]
+    [InlineData(false, "a:enter a:down a:init a:up a:click a:exit")]
+    public void WithMultiTouchOffASecondFingerIsIgnored(bool multiTouch, string expected)
+    {
+        using var f = new EventFixture();
+        Engine.Input.MultiTouchEnabled = multiTouch;
+        f.Box("a", new Rect(0, 0, 100, 100));
+        f.Box("b", new Rect(200, 0, 100, 100));
+        f.Pointer.Press(new Vector2(50, 50), finger: 1);
+        f.Host.Step();
+        f.Pointer.Press(new Vector2(250, 50), finger: 2);
+        f.Host.Step();
+        f.Pointer.Release(finger: 1);
+        f.Host.Step();
+        f.Pointer.Release(finger: 2);
+        f.Host.Step();
+        Assert.Equal(expected, string.Join(' ', f.Log));
+    }
+
     [Fact]
     public void RaycastAllSortsTopmostFirstAndScrollReachesTheHit()
     {
