@@ -26,12 +26,13 @@ public sealed class BuildTests : IDisposable
     sealed class Sample : IContentRecipe
     {
         public string Label = "cup";
+        public bool Top = true;
         public void Define(ContentPlan plan)
         {
             plan.Bundle("ch_001/ch_001_comm.velto3d").Sprite("cup", new SpriteRecipe(Shape.Bottle, 64, 96, "#88CCEE", Label)).Clip("pour", 0.3f);
             plan.Bundle("ch_001/ch_001_scene.velto3d").DependsOn("ch_001_comm.velto3d")
                 .Scene(Doc.Scene("Ch_001Scene").Root("GameContent", o => o.Child("cup", c => c.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, AssetRef.InBundle("ch_001/ch_001_comm.velto3d", "cup"))))));
-            plan.Bundle("top.velto3d").Text("hello", "hi");
+            if (Top) plan.Bundle("top.velto3d").Text("hello", "hi");
             plan.StreamingAtlas("ch_001raw/icons", new[] { ("a/b", SpriteRecipe.Of(Shape.Star, 32, "#FF0000")), ("c", SpriteRecipe.Of(Shape.Box, 16, "#00FF00")) });
             plan.ResourcePrefab("[MoreGameButton]", Doc.Prefab("[MoreGameButton]"));
             plan.Archive("ch_001.zip", "ch_001");
@@ -75,6 +76,10 @@ public sealed class BuildTests : IDisposable
 
         File.Delete(Path.Combine(outDir, "StreamingAssets", "top.velto3d"));
         Assert.Equal(1, Pipeline.Run(Content, outDir, recipes: new[] { sample }).Written);
+
+        sample.Top = false;   // the bundle and its folder's manifest are no longer planned
+        Assert.Equal(2, Pipeline.Run(Content, outDir, recipes: new[] { sample }).Removed);
+        Assert.False(File.Exists(Path.Combine(outDir, "StreamingAssets", "top.velto3d")));
     }
 
     [Fact]

@@ -48,6 +48,14 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         return Open(bytes, path);
     }
 
+    /// <summary>Reads and opens a bundle file on the next frame.</summary>
+    public static AssetBundleCreateRequest LoadFromFileAsync(string path)
+    {
+        var request = new AssetBundleCreateRequest();
+        ContentOperations.Queue(() => request.Complete(LoadFromFile(path)));
+        return request;
+    }
+
     /// <summary>Opens a bundle on the next frame.</summary>
     public static AssetBundleCreateRequest LoadFromMemoryAsync(byte[] bytes)
     {
@@ -297,6 +305,12 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
 
     void IDestroyable.OnDestroyed() => Close();
 
+    internal void CloseWithWorld()
+    {
+        archive.Dispose();
+        destroyed = true;
+    }
+
     // ---- scenes ----
 
     sealed class BundleScenes : ISceneSource
@@ -327,9 +341,15 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     }
 }
 
-/// <summary>The bundles loaded in a world, by name (letter case ignored).</summary>
-internal sealed class LoadedBundles
+/// <summary>The bundles loaded in a world, by name (letter case ignored); they close with the world.</summary>
+internal sealed class LoadedBundles : IDisposable
 {
+    public void Dispose()
+    {
+        foreach (var b in All()) b.CloseWithWorld();
+        bundles.Clear();
+    }
+
     readonly Dictionary<string, AssetBundle> bundles = new(StringComparer.OrdinalIgnoreCase);
     public void Add(AssetBundle b) => bundles[b.Name] = b;
     public void Remove(AssetBundle b)

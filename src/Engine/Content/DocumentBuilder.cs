@@ -100,6 +100,8 @@ internal sealed class DocumentBuilder : DocumentValues.IResolver
         {
             var comp = go.AddComponent(types[c]);
             if (comp is Behaviour bh) bh.enabled = c.Enabled;
+            else if (!c.Enabled && comp.GetType().GetProperty("Enabled") is { CanWrite: true, PropertyType: var pt } p && pt == typeof(bool))
+                p.SetValue(comp, false);   // renderers and colliders keep their own flag
             if (c.Id != 0) components[c.Id] = comp;
             fills.Add((comp, c, $"{path}.{c.Type}"));
         }

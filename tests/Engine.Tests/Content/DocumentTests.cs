@@ -86,6 +86,16 @@ public class DocumentTests
     }
 
     [Fact]
+    public void DisabledComponentsStayDisabledWhateverFlagTheyKeep()
+    {
+        using var host = Host();
+        var json = """{"kind":"prefab","objects":[{"id":1,"name":"R","components":[{"id":2,"type":"Everything","enabled":false},{"id":3,"type":"SpriteRenderer","enabled":false}]}]}""";
+        var go = SceneDocument.Load(json, "off.prefab")![0];
+        Assert.False(go.GetComponent<Everything>()!.Enabled);
+        Assert.False(go.GetComponent<SpriteRenderer>()!.Enabled);
+    }
+
+    [Fact]
     public void TheTreeWakesOnlyWhenItIsComplete()
     {
         using var host = Host();
