@@ -196,6 +196,27 @@ public sealed class ResManagerTests : FrameworkTest
     }
 
     [Fact]
+    public void The_resources_location_loads_engine_resources_by_path()
+    {
+        string saved = Resources.Root;
+        try
+        {
+            Resources.Root = Path.Combine(folders.Root, "Resources");
+            folders.Write(Resources.Root, "ui/note.txt", "hello"u8.ToArray());
+            folders.Write(Resources.Root, "ui/star.png", Png(3, 5));
+            var text = Load("ui/note", AssetType.Text, path: AssetPath.Resources);
+            var sprite = Load("ui/star", AssetType.Sprite, path: AssetPath.Resources);
+            var missing = Load("ui/none", AssetType.Texture2D, path: AssetPath.Resources);
+            Assert.True(host.RunUntil(() => text.Done && sprite.Done && missing.Done, 1));
+            Assert.Equal("hello", text.Loaded!.text);
+            Assert.Equal(5, sprite.Loaded!.texture!.Height);
+            Assert.NotNull(missing.Failed);
+            Assert.Contains(logs, l => l.text == "ResManager>>>>> Load error :Resources->ui/none");
+        }
+        finally { Resources.Root = saved; }
+    }
+
+    [Fact]
     public void An_atlas_cuts_named_sprites_from_its_image()
     {
         Packaged("atlas/icons.png", Png(64, 32));
@@ -338,6 +359,19 @@ public sealed class ResManagerTests : FrameworkTest
         host.StepFrames(3);
         Assert.Equal("failed", failedUncached);
         Assert.Equal(2, logs.Count(l => l.level == LogLevel.Error && l.text.StartsWith("ResManager>>>>> refused url", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void ReadFileBytes_reads_only_inside_the_data_folders()
+    {
+        string outside = Path.Combine(folders.Root, "outside.bin");
+        File.WriteAllBytes(outside, new byte[] { 9 });
+        Packaged("inside.bin", new byte[] { 7 });
+        Assert.Equal(new byte[] { 7 }, res.ReadFileBytes(ResManager_Tavrinko.streamingAssetPath + "inside.bin"));
+        Assert.Null(res.ReadFileBytes(ResManager_Tavrinko.streamingAssetPath + "missing.bin"));
+        Assert.Null(res.ReadFileBytes(outside));
+        Assert.Null(res.ReadFileBytes("file://" + outside));
+        Assert.Null(res.ReadFileBytes(ResManager_Tavrinko.streamingAssetPath + "../outside.bin"));
     }
 
     [Fact]

@@ -272,7 +272,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
     {
         foreach (var (url, reversed) in forms)
         {
-            var bytes = ReadFileBytes(url);
+            var bytes = ReadLocalFile(url);
             if (bytes != null) return new FileForm(url, bytes, reversed);
         }
         return null;
@@ -315,7 +315,29 @@ public sealed partial class ResManager_Tavrinko : Behaviour
     }
 
     /// <summary>The bytes of the file at the url ("file://" removed), or null when it is missing or unreadable.</summary>
-    public byte[]? ReadFileBytes(string url) => ReadLocalFile(url);
+    /// <remarks>Only files inside the update, packaged and cache folders are read; any other path is refused, logged.</remarks>
+    public byte[]? ReadFileBytes(string url)
+    {
+        if (url == null || !InsideDataFolders(FilePathOf(url)))
+        {
+            Log.Error(Prefix + "refused url outside the content folders: " + url);
+            return null;
+        }
+        return ReadLocalFile(url);
+    }
+
+    static bool InsideDataFolders(string path)
+    {
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception) { return false; }
+        foreach (var folder in new[] { Application.PersistentDataPath, Application.StreamingAssetsPath, Application.TemporaryCachePath })
+        {
+            string root = Path.GetFullPath(folder).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+            if (full.StartsWith(root, StringComparison.Ordinal)) return true;
+        }
+        return false;
+    }
 
     /// <summary>The bytes of a file url or path of this machine, or null.</summary>
     internal static byte[]? ReadLocalFile(string url)
