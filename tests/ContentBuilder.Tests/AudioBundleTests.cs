@@ -15,17 +15,11 @@ public sealed class AudioBundleTests : IDisposable
         Directory.Delete(root, true);
     }
 
-    static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content/");
-    }
 
     [Fact]
     public void Every_listed_clip_resolves_through_the_game_sounds_in_the_built_bundles()
     {
-        var content = RepositoryContent();
+        var content = Repository.Content();
         var list = AudioBundles.ReadList(File.ReadAllText(Path.Combine(content, AudioBundles.ClipList)));
         Pipeline.Run(content, root, recipes: new IContentRecipe[] { new AudioBundles() });
         Application.StreamingAssetsPath = Path.Combine(root, ContentPlan.Streaming);
@@ -51,7 +45,7 @@ public sealed class AudioBundleTests : IDisposable
     [Fact]
     public void The_list_names_the_bundles_the_game_sounds_play_from()
     {
-        var bundles = AudioBundles.ReadList(File.ReadAllText(Path.Combine(RepositoryContent(), AudioBundles.ClipList))).Select(s => s.bundle).ToList();
+        var bundles = AudioBundles.ReadList(File.ReadAllText(Path.Combine(Repository.Content(), AudioBundles.ClipList))).Select(s => s.bundle).ToList();
         Assert.Contains(GameRes_Tavrinko.AssetBundlePathUISound, bundles);
         Assert.Contains(GameRes_Tavrinko.AssetBundlePathToolsSound, bundles);
         Assert.Contains(GameRes_Tavrinko.AssetBundlePathLaunchMusic, bundles);

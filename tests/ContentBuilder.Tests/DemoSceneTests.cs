@@ -19,17 +19,11 @@ public sealed class DemoSceneTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, true);
 
-    static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("content/");
-    }
 
     [Fact]
     public void TheDemoSceneLoadsFromItsBundlesAndItsButtonPlaysTheClip()
     {
-        Pipeline.Run(RepositoryContent(), root, recipes: new[] { new DemoContent() });
+        Pipeline.Run(Repository.Content(), root, recipes: new[] { new DemoContent() });
         ComponentRegistry.Register<DragToy>();
         ComponentRegistry.Register<PaintBoard>();
         using var host = new EngineHost();

@@ -28,12 +28,6 @@ public sealed class PackagedScriptsTests : IDisposable
         Directory.Delete(root, true);
     }
 
-    static string RepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("repository root");
-    }
 
     [Theory]
     [InlineData(SystemLanguage.English, "Little Helpers", "Play", false)]
@@ -41,7 +35,7 @@ public sealed class PackagedScriptsTests : IDisposable
     public void MainShowsTheMainPageInThePlayersLanguage(SystemLanguage language, string title, string play, bool chineseFont)
     {
         var output = Path.Combine(root, "build");
-        Pipeline.Run(RepositoryContent(), output, recipes: new IContentRecipe[] { new LuaScripts(), new MainAppContent() });
+        Pipeline.Run(Repository.Content(), output, recipes: new IContentRecipe[] { new LuaScripts(), new MainAppContent() });
         Application.StreamingAssetsPath = Path.Combine(output, "StreamingAssets");
         Application.PersistentDataPath = Path.Combine(root, "data");
         Application.SystemLanguage = language;
@@ -69,11 +63,11 @@ public sealed class PackagedScriptsTests : IDisposable
     public void EveryScriptIsStoredEncryptedAndDecodesToItsSource()
     {
         var output = Path.Combine(root, "build");
-        Pipeline.Run(RepositoryContent(), output, recipes: new IContentRecipe[] { new LuaScripts() });
+        Pipeline.Run(Repository.Content(), output, recipes: new IContentRecipe[] { new LuaScripts() });
         using var host = new EngineHost();
         var bundle = AssetBundle.LoadFromFile(Path.Combine(output, "StreamingAssets/lua/lua_comm.velto3d"))!;
         var stored = bundle.LoadAsset<TextAsset>("Main.lua.bytes")!.Bytes;
-        var source = File.ReadAllBytes(Path.Combine(RepositoryContent(), "lua/Comm/Main.lua"));
+        var source = File.ReadAllBytes(Path.Combine(Repository.Content(), "lua/Comm/Main.lua"));
         Assert.NotEqual(source, stored);
         Assert.Equal(source, LuaSignature.SignatureDecodeLuaFile(stored));
     }
