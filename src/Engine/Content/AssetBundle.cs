@@ -97,10 +97,13 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     {
         if (entry.Length > MaxEntryBytes) throw new DocumentException(source, $"holds '{entry.FullName}' of {entry.Length} bytes, more than a bundle file may have");
         using var s = entry.Open();
-        var buffer = new MemoryStream((int)Math.Max(0, entry.Length));
-        s.CopyTo(buffer);
-        if (buffer.Length != entry.Length) throw new InvalidDataException($"'{entry.FullName}' inflates to {buffer.Length} bytes, not the {entry.Length} its header gives");
-        return buffer.ToArray();
+        // Read no more than the header promises (plus one byte to notice an archive that lies).
+        var bytes = new byte[entry.Length];
+        int read = 0, n;
+        while (read < bytes.Length && (n = s.Read(bytes, read, bytes.Length - read)) > 0) read += n;
+        if (read != bytes.Length || s.ReadByte() != -1)
+            throw new InvalidDataException($"'{entry.FullName}' does not inflate to the {entry.Length} bytes its header gives");
+        return bytes;
     }
 
     /// <summary>Every bundle loaded in the current world.</summary>
