@@ -34,6 +34,31 @@ public sealed class FontLibrary : IDisposable
         named[name] = system;
     }
 
+    /// <summary>Whether a font of that name was registered.</summary>
+    public bool Has(string name) => named.ContainsKey(name);
+
+    /// <summary>
+    /// Registers font bytes under a name unless they cannot be read (a collection file or not a
+    /// font at all): then the name stays drawn with the default font and one warning is logged.
+    /// </summary>
+    public bool TryRegister(string name, byte[] ttf)
+    {
+        try
+        {
+            // Open it once at a size, which reads the tables the drawing needs.
+            var probe = Make(ttf, withFallback: false);
+            probe.GetFont(12).MeasureString("A");
+            probe.Dispose();
+            Register(name, ttf);
+            return true;
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"font '{name}' cannot be read ({e.Message}); the default font is used instead");
+            return false;
+        }
+    }
+
     public FontSystem Get(string? name) =>
         name != null && named.TryGetValue(name, out var s) ? s : fallback;
 

@@ -50,16 +50,29 @@ public sealed class SoundOutput
     static bool IsNullDriver() =>
         string.Equals(Environment.GetEnvironmentVariable(NativeEnvironment.AudioDriversVariable), "null", StringComparison.OrdinalIgnoreCase);
 
-    /// <summary>16-bit little-endian PCM from float samples in -1..1 (values outside are clipped).</summary>
-    public static byte[] ToPcm16(ReadOnlySpan<float> samples)
+    /// <summary>
+    /// 16-bit little-endian PCM from interleaved float samples in -1..1 (values outside are
+    /// clipped), from sample frame <paramref name="fromFrame"/> on, keeping the first
+    /// <paramref name="outChannels"/> of <paramref name="channels"/> channels.
+    /// </summary>
+    public static byte[] ToPcm16Frames(ReadOnlySpan<float> samples, int channels, int outChannels, int fromFrame = 0)
     {
-        var bytes = new byte[samples.Length * 2];
-        for (int i = 0; i < samples.Length; i++)
+        channels = Math.Max(1, channels);
+        outChannels = Math.Clamp(outChannels, 1, channels);
+        int frames = Math.Max(0, samples.Length / channels - Math.Max(0, fromFrame));
+        var bytes = new byte[frames * outChannels * 2];
+        int o = 0;
+        for (int f = 0; f < frames; f++)
         {
-            float v = float.IsNaN(samples[i]) ? 0f : Math.Clamp(samples[i], -1f, 1f);
-            short s = (short)Math.Round(v * short.MaxValue);
-            bytes[2 * i] = (byte)s;
-            bytes[2 * i + 1] = (byte)(s >> 8);
+            int at = (fromFrame + f) * channels;
+            for (int c = 0; c < outChannels; c++)
+            {
+                float v = samples[at + c];
+                v = float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
+                short s = (short)MathF.Round(v * short.MaxValue);
+                bytes[o++] = (byte)s;
+                bytes[o++] = (byte)(s >> 8);
+            }
         }
         return bytes;
     }

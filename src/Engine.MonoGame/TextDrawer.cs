@@ -17,6 +17,7 @@ internal sealed class TextDrawer
     const int MaxCachedLayouts = 512;
 
     readonly FontLibrary fonts;
+    readonly HashSet<string> looked = new(StringComparer.Ordinal);
     readonly Dictionary<(string text, SpriteFontBase font, float width), List<string>> layouts = new();
 
     public TextDrawer(FontLibrary fonts) { this.fonts = fonts; }
@@ -33,7 +34,7 @@ internal sealed class TextDrawer
 
         float pixelSize = Math.Clamp(MathF.Round(run.FontSize * pixelsPerUnit), 1f, MaxPixelSize);
         float k = pixelSize / run.FontSize; // font pixels per text unit
-        var font = fonts.GetFont(run.FontName, pixelSize);
+        var font = fonts.GetFont(Resolve(run.FontName), pixelSize);
         float maxWidth = run.Wrap ? box.width * k : float.PositiveInfinity;
         var lines = Layout(run.Text, font, maxWidth);
 
@@ -57,6 +58,14 @@ internal sealed class TextDrawer
             }
         }
         finally { batch.GlyphTransform = null; }
+    }
+
+    /// <summary>A font the game loaded (with its bytes) is registered on first use; others draw with the default font.</summary>
+    string? Resolve(string name)
+    {
+        if (string.IsNullOrEmpty(name) || fonts.Has(name)) return name;
+        if (looked.Add(name) && Engine.UI.Font.Find(name)?.Data is { Length: > 0 } data) fonts.TryRegister(name, data);
+        return name;
     }
 
     List<string> Layout(string text, SpriteFontBase font, float maxWidth)
