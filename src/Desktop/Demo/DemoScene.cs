@@ -111,7 +111,7 @@ public static class DemoScene
         var basketCollider = basket.GameObject.AddComponent<BoxCollider2D>();
         basketCollider.Size = new Vector2(1.8f, 1.1f);
 
-        var star = Sprite("Star", DemoArt.Star(120, new Color(1f, 0.8f, 0.2f), new Color(0.9f, 0.55f, 0.1f)), new Vector3(-2.9f, -1.45f, 0), order: 2);
+        var star = Sprite("Star", DemoArt.Star(120, new Color(1f, 0.8f, 0.2f), new Color(0.9f, 0.55f, 0.1f)), new Vector3(-3.3f, -1.2f, 0), order: 2);
         star.GameObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
         star.GameObject.AddComponent<DragToy>().Target = basketCollider;
     }
