@@ -1,0 +1,207 @@
+using System.Collections.Concurrent;
+using System.Net;
+
+namespace Engine;
+
+/// <summary>
+/// One HTTP GET. <see cref="SendWebRequest"/> starts it on a worker; the status, the body chunks
+/// and the end are handed to the request (and its <see cref="DownloadHandler"/>) on the main loop
+/// at the start of each frame, so every flag and every handler call is seen only there.
+/// A routine can wait on the request itself: it waits until <see cref="IsDone"/>.
+/// The request fails with a network error when the whole transfer exceeds <see cref="Timeout"/>
+/// (seconds, 0 for none), or when nothing arrives for <see cref="StallTimeout"/>.
+/// </summary>
+public sealed class WebRequest : IKeepWaiting, IDisposable
+{
+    /// <summary>How long a transfer may receive nothing before it fails (the headers count as something).</summary>
+    public static TimeSpan DefaultStallTimeout { get; set; } = TimeSpan.FromSeconds(15);
+
+    public const string AbortedError = "Request aborted";
+    public const string TimeoutError = "Request timeout";
+    public const string StalledError = "Request stalled: nothing received";
+
+    static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        AutomaticDecompression = DecompressionMethods.None,
+        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+        ConnectTimeout = TimeSpan.FromSeconds(15),
+    })
+    { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+
+    readonly List<KeyValuePair<string, string>> headers = new();
+    readonly ConcurrentQueue<Event> inbox = new();
+    CancellationTokenSource? cancel;
+    bool started, disposed;
+    ulong expected;
+
+    public WebRequest(string url, DownloadHandler? handler = null)
+    {
+        Url = url;
+        DownloadHandler = handler;
+    }
+
+    public static WebRequest Get(string url) => new(url, new DownloadHandlerBuffer());
+
+    public string Url { get; }
+    public DownloadHandler? DownloadHandler { get; set; }
+    public bool DisposeDownloadHandlerOnDispose { get; set; } = true;
+
+    /// <summary>Seconds the whole transfer may take; 0 means no limit.</summary>
+    public int Timeout { get; set; }
+
+    public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    public bool IsDone { get; private set; }
+    /// <summary>The HTTP status; 0 until the headers arrived (and for a network error before them).</summary>
+    public long ResponseCode { get; private set; }
+    public bool IsHttpError => ResponseCode >= 400;
+    public bool IsNetworkError { get; private set; }
+    public string? Error { get; private set; }
+    public ulong DownloadedBytes { get; private set; }
+
+    /// <summary>The received fraction of the announced length; 0 while the length is unknown, 1 when done.</summary>
+    public float DownloadProgress => IsDone ? 1f : expected == 0 ? 0f : Math.Min(1f, (float)DownloadedBytes / expected);
+
+    public bool KeepWaiting => !IsDone;
+
+    /// <summary>The body as text when the handler keeps it in memory.</summary>
+    public string Text => (DownloadHandler as DownloadHandlerBuffer)?.Text ?? "";
+
+    public void SetRequestHeader(string name, string value) => headers.Add(new(name, value));
+
+    /// <summary>Starts the transfer; its answers arrive from the next frame on.</summary>
+    public WebRequest SendWebRequest()
+    {
+        if (started) throw new InvalidOperationException("A web request is sent only once.");
+        started = true;
+        cancel = new CancellationTokenSource();
+        World.Current.GetService<WebRequestPump>().Add(this);
+        int chunk = DownloadHandler?.ChunkSize ?? 64 * 1024;
+        var token = cancel.Token;
+        _ = Task.Run(() => Transfer(chunk, token));
+        return this;
+    }
+
+    /// <summary>Stops the transfer at once: done, with a network error "Request aborted"; nothing more arrives.</summary>
+    public void Abort()
+    {
+        if (IsDone) return;
+        try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+        Finish(AbortedError);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        Abort();
+        if (DisposeDownloadHandlerOnDispose) DownloadHandler?.Dispose();
+    }
+
+    // ---- the worker side: reads and posts ----
+
+    async Task Transfer(int chunkSize, CancellationToken token)
+    {
+        using var total = CancellationTokenSource.CreateLinkedTokenSource(token);
+        if (Timeout > 0) total.CancelAfter(TimeSpan.FromSeconds(Timeout));
+        using var stall = CancellationTokenSource.CreateLinkedTokenSource(total.Token);
+        try
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, Url);
+            foreach (var (name, value) in headers)
+                if (value.Length > 0) message.Headers.TryAddWithoutValidation(name, value);
+            stall.CancelAfter(StallTimeout);
+            using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
+            long status = (long)response.StatusCode;
+            inbox.Enqueue(Event.Headers(status, (ulong)(response.Content.Headers.ContentLength ?? 0)));
+            if (status < 400)
+            {
+                using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+                while (true)
+                {
+                    stall.CancelAfter(StallTimeout);
+                    var buffer = new byte[chunkSize];
+                    int n = await body.ReadAsync(buffer.AsMemory(0, chunkSize), stall.Token).ConfigureAwait(false);
+                    if (n == 0) break;
+                    inbox.Enqueue(Event.Chunk(buffer, n));
+                }
+            }
+            inbox.Enqueue(Event.End(null));
+        }
+        catch (OperationCanceledException)
+        {
+            if (token.IsCancellationRequested) return;
+            inbox.Enqueue(Event.End(total.IsCancellationRequested ? TimeoutError : StalledError));
+        }
+        catch (Exception e)
+        {
+            inbox.Enqueue(Event.End(e.InnerException?.Message ?? e.Message));
+        }
+    }
+
+    // ---- the main-loop side ----
+
+    /// <summary>Hands over what arrived; false once the request is done.</summary>
+    internal bool Pump()
+    {
+        while (!IsDone && inbox.TryDequeue(out var e))
+        {
+            switch (e.Kind)
+            {
+                case EventKind.Headers:
+                    ResponseCode = e.Status;
+                    expected = e.Length;
+                    if (e.Length > 0) Guard(h => h.ReceiveContentLength(e.Length));
+                    break;
+                case EventKind.Chunk:
+                    DownloadedBytes += (ulong)e.Count;
+                    bool more = true;
+                    Guard(h => more = h.ReceiveData(e.Data!, e.Count));
+                    if (!more)
+                    {
+                        try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+                        Finish("The download handler refused the data");
+                    }
+                    break;
+                case EventKind.End:
+                    if (e.Error == null)
+                    {
+                        if (!IsHttpError) Guard(h => h.CompleteContent());
+                        IsDone = true;
+                    }
+                    else Finish(e.Error);
+                    break;
+            }
+        }
+        return !IsDone;
+    }
+
+    void Guard(Action<DownloadHandler> call)
+    {
+        if (DownloadHandler == null) return;
+        try { call(DownloadHandler); }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "WebRequest: the download handler failed for " + Url + ": ");
+            try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+            Finish("The download handler failed: " + ex.Message);
+        }
+    }
+
+    void Finish(string error)
+    {
+        if (IsDone) return;
+        Error = error;
+        IsNetworkError = true;
+        IsDone = true;
+    }
+
+    enum EventKind { Headers, Chunk, End }
+
+    readonly record struct Event(EventKind Kind, long Status, ulong Length, byte[]? Data, int Count, string? Error)
+    {
+        public static Event Headers(long status, ulong length) => new(EventKind.Headers, status, length, null, 0, null);
+        public static Event Chunk(byte[] data, int count) => new(EventKind.Chunk, 0, 0, data, count, null);
+        public static Event End(string? error) => new(EventKind.End, 0, 0, null, 0, error);
+    }
+}

@@ -1,0 +1,186 @@
+using ContentServer;
+using Engine;
+using Tests.Shared;
+
+namespace Engine.Tests.Web;
+
+/// <summary>GETs against the loopback content server: bodies, statuses, faults, stalls and aborts, all seen on the main loop.</summary>
+public sealed class WebRequestTests : IDisposable
+{
+    readonly string root = Path.Combine(Path.GetTempPath(), "web-tests-" + Guid.NewGuid().ToString("N"));
+    readonly LoopbackContentServer server;
+    readonly EngineHost host = new();
+    readonly byte[] big;
+
+    public WebRequestTests()
+    {
+        Directory.CreateDirectory(Path.Combine(root, "a"));
+        File.WriteAllText(Path.Combine(root, "a", "hello.txt"), "hello world");
+        big = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
+        File.WriteAllBytes(Path.Combine(root, "a", "big.bin"), big);
+        server = new LoopbackContentServer(root).Start();
+    }
+
+    public void Dispose()
+    {
+        server.Dispose();
+        host.Dispose();
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    WebRequest Run(WebRequest r, double seconds = 5)
+    {
+        r.SendWebRequest();
+        Assert.True(RealWait.StepUntil(host, () => r.IsDone, seconds), "the request did not end");
+        return r;
+    }
+
+    [Fact]
+    public void A_body_arrives_in_memory_with_its_status_and_the_query_is_ignored()
+    {
+        using var r = Run(WebRequest.Get(server.BaseUrl + "a/hello.txt?ran=123"));
+        Assert.Equal(200, r.ResponseCode);
+        Assert.False(r.IsHttpError || r.IsNetworkError);
+        Assert.Equal("hello world", r.Text);
+        Assert.Equal("a/hello.txt", server.Requests.Single());
+    }
+
+    [Theory]
+    [InlineData(ServerFault.NotFound, 404)]
+    [InlineData(ServerFault.ServerError, 500)]
+    public void Error_statuses_are_http_errors(ServerFault fault, int status)
+    {
+        server.SetFault("hello.txt", fault);
+        using var r = Run(WebRequest.Get(server.BaseUrl + "a/hello.txt"));
+        Assert.Equal(status, r.ResponseCode);
+        Assert.True(r.IsHttpError);
+        Assert.False(r.IsNetworkError);
+    }
+
+    [Fact]
+    public void A_refused_connection_is_a_network_error_without_status()
+    {
+        int port = server.Port;
+        server.Dispose();
+        using var r = Run(WebRequest.Get($"http://127.0.0.1:{port}/a/hello.txt"));
+        Assert.True(r.IsNetworkError);
+        Assert.Equal(0, r.ResponseCode);
+    }
+
+    [Fact]
+    public void A_truncated_body_fails_and_one_without_length_completes()
+    {
+        server.SetFault("big.bin", ServerFault.Truncated);
+        using (var r = Run(WebRequest.Get(server.BaseUrl + "a/big.bin"))) Assert.True(r.IsNetworkError);
+        server.SetFault("big.bin", ServerFault.NoContentLength);
+        var handler = new RecordingHandler(1000);
+        using (var r = Run(new WebRequest(server.BaseUrl + "a/big.bin", handler)))
+        {
+            Assert.False(r.IsNetworkError);
+            Assert.Null(handler.Length);
+            Assert.Equal(big, handler.Body.ToArray());
+            Assert.True(handler.Completed);
+        }
+    }
+
+    [Fact]
+    public void A_scripted_handler_gets_length_and_chunks_of_its_buffer_size_on_the_main_thread()
+    {
+        var handler = new RecordingHandler(64 * 1024);
+        using var r = Run(new WebRequest(server.BaseUrl + "a/big.bin", handler));
+        Assert.Equal((ulong)big.Length, handler.Length);
+        Assert.Equal(big, handler.Body.ToArray());
+        Assert.All(handler.Chunks, n => Assert.InRange(n, 1, 64 * 1024));
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, handler.Threads.Distinct());
+        Assert.True(handler.Completed);
+        Assert.Equal(1f, r.DownloadProgress);
+    }
+
+    [Fact]
+    public void A_file_handler_writes_the_body()
+    {
+        var file = Path.Combine(root, "out", "copy.bin");
+        using var r = Run(new WebRequest(server.BaseUrl + "a/big.bin", new DownloadHandlerFile(file)));
+        r.Dispose();
+        Assert.Equal(big, File.ReadAllBytes(file));
+    }
+
+    [Fact]
+    public void A_transfer_that_receives_nothing_fails_after_the_stall_time()
+    {
+        server.SetFault("big.bin", ServerFault.Stall);
+        var handler = new RecordingHandler(1024);
+        using var r = new WebRequest(server.BaseUrl + "a/big.bin", handler) { StallTimeout = TimeSpan.FromMilliseconds(300) };
+        Run(r);
+        Assert.True(r.IsNetworkError);
+        Assert.Equal(WebRequest.StalledError, r.Error);
+        Assert.False(handler.Completed);
+        Assert.NotEmpty(handler.Chunks);
+    }
+
+    [Fact]
+    public void The_stall_time_is_fifteen_seconds_by_default()
+        => Assert.Equal(TimeSpan.FromSeconds(15), new WebRequest("http://127.0.0.1/").StallTimeout);
+
+    [Fact]
+    public void An_aborted_request_is_done_at_once_and_hands_over_nothing_more()
+    {
+        server.SetFault("big.bin", ServerFault.Stall);
+        var handler = new RecordingHandler(1024);
+        var r = new WebRequest(server.BaseUrl + "a/big.bin", handler).SendWebRequest();
+        Assert.True(RealWait.StepUntil(host, () => handler.Chunks.Count > 0));
+        r.Abort();
+        Assert.True(r.IsDone);
+        Assert.Equal(WebRequest.AbortedError, r.Error);
+        int seen = handler.Chunks.Count;
+        for (int i = 0; i < 20; i++) { host.Step(); Thread.Sleep(1); }
+        Assert.Equal(seen, handler.Chunks.Count);
+        r.Dispose();
+    }
+
+    [Fact]
+    public void A_routine_waits_on_a_request_until_it_is_done()
+    {
+        WebRequest? seen = null;
+        var go = new GameObject("waiter").AddComponent<Waiter>();
+        go.Url = server.BaseUrl + "a/hello.txt";
+        go.Done = r => seen = r;
+        Assert.True(RealWait.StepUntil(host, () => seen != null));
+        Assert.Equal("hello world", seen!.Text);
+    }
+
+    sealed class Waiter : Behaviour
+    {
+        public string Url = "";
+        public Action<WebRequest>? Done;
+        protected override void Start() => StartCoroutine(Go());
+        System.Collections.IEnumerator Go()
+        {
+            var r = WebRequest.Get(Url).SendWebRequest();
+            yield return r;
+            Done!(r);
+        }
+    }
+
+    sealed class RecordingHandler : DownloadHandlerScript
+    {
+        public readonly MemoryStream Body = new();
+        public readonly List<int> Chunks = new();
+        public readonly List<int> Threads = new();
+        public ulong? Length;
+        public bool Completed;
+
+        public RecordingHandler(int size) : base(new byte[size]) { }
+
+        public override bool ReceiveData(byte[] data, int dataLength)
+        {
+            Threads.Add(Environment.CurrentManagedThreadId);
+            Chunks.Add(dataLength);
+            Body.Write(data, 0, dataLength);
+            return true;
+        }
+
+        public override void ReceiveContentLength(ulong contentLength) => Length = contentLength;
+        public override void CompleteContent() => Completed = true;
+    }
+}
