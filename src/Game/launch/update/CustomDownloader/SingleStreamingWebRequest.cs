@@ -1,0 +1,58 @@
+using Engine;
+
+namespace CustomDownloader;
+
+/// <summary>A GET streamed into a new local file through a 256 KiB buffer; fails on an error status or a network error.</summary>
+public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
+{
+    public const int BufferSize = 262144;
+
+    FileStream? _fs;
+    WebRequest? _request;
+    readonly SingleStreamingDownloader _handler;
+
+    public SingleStreamingWebRequest(string webUrl, string localFile, int totalSize)
+    {
+        if (File.Exists(localFile)) File.Delete(localFile);
+        _fs = new FileStream(localFile, FileMode.Create, FileAccess.Write);
+        _handler = new SingleStreamingDownloader(new byte[BufferSize], _fs, totalSize);
+        _request = new WebRequest(webUrl, _handler);
+        _request.SetRequestHeader("Accept-Encoding", "");
+        _request.SendWebRequest();
+    }
+
+    public override float Progress => _handler.Progress;
+
+    public override bool keepWaiting
+    {
+        get
+        {
+            if (OnProgress != null)
+            {
+                try { OnProgress(Progress); }
+                catch (Exception e) { Log.Error("SingleStreamingWebRequest: progress callback failed: " + e.Message); }
+            }
+            if (_request == null) return false;
+            if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != 200))
+            {
+                Log.Info("SingleStreamingWebRequest:" + _request.ResponseCode);
+                _isError = true;
+                return false;
+            }
+            if (_request.IsDone && _request.IsNetworkError)
+            {
+                _isError = true;
+                return false;
+            }
+            return !_request.IsDone;
+        }
+    }
+
+    public override void Dispose()
+    {
+        try { _fs?.Dispose(); } catch (Exception) { }
+        try { _request?.Dispose(); } catch (Exception) { }
+        _fs = null;
+        _request = null;
+    }
+}
