@@ -35,8 +35,12 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
     {
         isNotch = false;
         if (!FrameworkSingleton.Claim(ref instance, this, ObjectName, persistent: false)) return;
-        IsChinese = Application.SystemLanguage is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese;
+        IsChinese = IsChineseLanguage(Application.SystemLanguage);
     }
+
+    /// <summary>Whether the system language selects the Chinese texts and font.</summary>
+    public static bool IsChineseLanguage(SystemLanguage language)
+        => language is SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional or SystemLanguage.Chinese;
 
     protected override void OnDestroy()
     {

@@ -1,0 +1,44 @@
+using Engine;
+
+namespace Game.Chapters;
+
+/// <summary>
+/// Reads a story text: one entry per line (split at line feeds only, so a carriage return stays
+/// at the end of its value), key and value separated by "=". The key picks the kind of line:
+/// "Storyboard" narration, then "left" or "right" dialogue, then "monologue"; other lines and
+/// lines of fewer than two characters are dropped, and text after a second "=" is cut off.
+/// </summary>
+public sealed class StoryText
+{
+    public readonly List<string[]> Narration = new();
+    public readonly List<string[]> Dialogue = new();
+    public readonly List<string[]> Monologue = new();
+
+    public static StoryText Parse(string text)
+    {
+        var story = new StoryText();
+        var lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            string line = lines[i];
+            if (line.Length <= 1) continue;
+            var parts = line.Split('=');
+            if (parts.Length < 2) continue;
+            var pair = new[] { parts[0], parts[1] };
+            string key = pair[0];
+            if (key.Contains("Storyboard", StringComparison.Ordinal))
+            {
+                Log.Warning("keyValue>>Storyboard>" + i + ">>>>>>" + line);
+                story.Narration.Add(pair);
+            }
+            else if (key.Contains("left", StringComparison.Ordinal) || key.Contains("right", StringComparison.Ordinal))
+                story.Dialogue.Add(pair);
+            else if (key.Contains("monologue", StringComparison.Ordinal))
+                story.Monologue.Add(pair);
+        }
+        return story;
+    }
+
+    /// <summary>Whether a dialogue line's key puts it in the left bubble.</summary>
+    public static bool IsLeft(string key) => key.Contains("left", StringComparison.Ordinal);
+}
