@@ -1,0 +1,147 @@
+using System.Numerics;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Chapters;
+using Game.Framework;
+using Game.Tests.Framework;
+
+namespace Game.Tests.Chapters.Story;
+
+/// <summary>
+/// A story page that records its steps; each CheckShowNextAnim runs the next planned line, and a
+/// line that ends goes on by the usual rule (auto-play, or narration).
+/// </summary>
+public sealed class ScriptedStory : StoryPage
+{
+    [NonSerialized] public readonly List<string> Steps = new();
+    [NonSerialized] public readonly Queue<Action<ScriptedStory>> Next = new();
+
+    public override void showNextAnim()
+    {
+        base.showNextAnim();
+        Steps.Add("end " + nowIsPlayStoryState);
+        if (autoPlay || nowIsPlayStoryState == StoryState.bgDialog) CheckShowNextAnim();
+    }
+
+    public override void CheckShowNextAnim()
+    {
+        Steps.Add("next");
+        if (Next.Count > 0) Next.Dequeue()(this);
+    }
+}
+
+/// <summary>
+/// A 1334x750 overlay canvas with a story page: a narration board, left and right bubbles in a
+/// holder, a thought bubble with an icon, a full-screen tap area and a skip button (with "en" and
+/// "cn" faces); the typewriter clip in the interface sound bundle; a simulated pointer.
+/// </summary>
+public abstract class StoryTest : FrameworkTest
+{
+    public static readonly Vector2 FullScreenPoint = new(300, 375);
+
+    protected readonly RecordingAudioDevice device = new();
+    protected readonly SimulatedInputSource pointer;
+
+    protected StoryTest()
+    {
+        Application.SystemLanguage = SystemLanguage.English;
+        AudioSystem.Current.Device = device;
+        Screen.SetResolution(1334, 750);
+        pointer = Engine.Input.Simulate();
+        pointer.Move(new Vector2(-1000, -1000));
+        new GameObject("EventSystem").AddComponent<EventSystem>();
+        TestBundles.WriteClips(folders.Streaming, StoryPage.TypewriterBundle, 0.3f, StoryPage.TypewriterClip);
+    }
+
+    public override void Dispose()
+    {
+        Application.SystemLanguage = SystemLanguage.English;
+        base.Dispose();
+    }
+
+    /// <summary>Builds the page; <paramref name="configure"/> sets its fields before it wakes.</summary>
+    protected ScriptedStory MakePage(string englishText = "", string? chineseText = null, Action<ScriptedStory>? configure = null)
+    {
+        var canvasGo = GameObject.CreateUI("Canvas");
+        canvasGo.AddComponent<Canvas>();
+        canvasGo.AddComponent<GraphicRaycaster>();
+
+        var go = GameObject.CreateUI("StoryPage", canvasGo.Transform);
+        Stretch(go.RectTransform!);
+        go.SetActive(false);
+        var page = go.AddComponent<ScriptedStory>();
+
+        var full = Box("FullScreen", go.Transform, Vector2.Zero, new Vector2(1334, 750));
+        var board = Box("Board", go.Transform, new Vector2(0, 200), new Vector2(800, 200));
+        var bubbles = GameObject.CreateUI("Bubbles", go.Transform);
+        bubbles.SetActive(false);
+        var left = Box("left", bubbles.Transform, new Vector2(-300, 0), new Vector2(400, 200));
+        var right = Box("right", bubbles.Transform, new Vector2(300, 0), new Vector2(400, 200));
+        var thoughts = GameObject.CreateUI("Thoughts", go.Transform);
+        thoughts.SetActive(false);
+        var thought = Box("monologue", thoughts.Transform, new Vector2(0, -200), new Vector2(600, 150));
+        thought.GameObject.SetActive(false);
+        Box("icon", thought.Transform, Vector2.Zero, new Vector2(50, 50));
+        var skip = Box("BtnSkip", go.Transform, new Vector2(500, 300), new Vector2(120, 60));
+        Box("en", skip.Transform, Vector2.Zero, new Vector2(120, 60));
+        Box("cn", skip.Transform, Vector2.Zero, new Vector2(120, 60));
+
+        page.english = new TextAsset(englishText, "english");
+        page.chinese = chineseText == null ? null : new TextAsset(chineseText, "chinese");
+        page.BGText = TextIn(board);
+        page.dialogText = TextIn(left);
+        TextIn(right);
+        page.monologueText = TextIn(thought);
+        page.leftItem = left.RectTransform;
+        page.rightItem = right.RectTransform;
+        page.monologueItem = thought.RectTransform;
+        page.btnFullScreen = full.GameObject.AddComponent<Button>();
+        page.btnSkip = skip.GameObject.AddComponent<Button>();
+        configure?.Invoke(page);
+        go.SetActive(true);
+        return page;
+    }
+
+    static void Stretch(RectTransform r)
+    {
+        r.AnchorMin = Vector2.Zero;
+        r.AnchorMax = Vector2.One;
+        r.OffsetMin = Vector2.Zero;
+        r.OffsetMax = Vector2.Zero;
+    }
+
+    static Image Box(string name, Transform parent, Vector2 centre, Vector2 size)
+    {
+        var go = GameObject.CreateUI(name, parent);
+        go.RectTransform!.AnchoredPosition = centre;
+        go.RectTransform.SizeDelta = size;
+        return go.AddComponent<Image>();
+    }
+
+    static Text TextIn(Image owner)
+    {
+        var go = GameObject.CreateUI("Text", owner.Transform);
+        var text = go.AddComponent<Text>();
+        text.RaycastTarget = false;
+        return text;
+    }
+
+    protected void Tap(Vector2 at)
+    {
+        pointer.Press(at);
+        host.Step();
+        pointer.Release();
+        host.Step();
+    }
+
+    protected void TapFullScreen() => Tap(FullScreenPoint);
+
+    protected void TapSkip(StoryPage page) => Tap(new Vector2(page.btnSkip!.Transform.Position.X, page.btnSkip.Transform.Position.Y));
+
+    /// <summary>Music players of the typewriter clip that are playing now.</summary>
+    protected static int TypewriterLoops()
+        => AudioManager_Tavrinko.Instance.m_musicAudio.Values.Count(p => p && p.IsPlaying && p.Clip?.Name == StoryPage.TypewriterClip);
+
+    protected static AudioClip Clip(string name, float seconds) => TestClips.Clip(name, seconds);
+}
