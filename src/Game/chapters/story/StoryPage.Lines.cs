@@ -20,7 +20,7 @@ public partial class StoryPage
         BGdialogIndex += 1;
         Log.Warning("BGdialogIndex>>>>>" + BGdialogIndex);
         float time = audio && !isUse_time ? audio!.Length : _time;
-        nowUseDialog = StartCoroutine(TypeLine(LineKind.Narration, BGText, dialog, time, audio, isNeedWait, null));
+        nowUseDialog = StartLine(TypeLine(LineKind.Narration, BGText, dialog, time, audio, isNeedWait, null));
     }
 
     /// <summary>Starts a dialogue line, a [key, value] pair: the key picks the left or the right bubble.</summary>
@@ -45,7 +45,7 @@ public partial class StoryPage
         }
         ActivateHolder(rightItem);
 
-        nowUseDialog = StartCoroutine(TypeLine(LineKind.Dialogue, dialogText, dialog[1], time, audio, false, null));
+        nowUseDialog = StartLine(TypeLine(LineKind.Dialogue, dialogText, dialog[1], time, audio, false, null));
     }
 
     /// <summary>Starts a monologue line in the thought bubble.</summary>
@@ -65,12 +65,19 @@ public partial class StoryPage
             monologueItem.GameObject.SetActive(true);
         }
 
-        nowUseDialog = StartCoroutine(TypeLine(LineKind.Monologue, monologueText, dialog, time, audio, false, null));
+        nowUseDialog = StartLine(TypeLine(LineKind.Monologue, monologueText, dialog, time, audio, false, null));
     }
 
     /// <summary>Types <paramref name="text"/> into any box and then calls <paramref name="callback"/>; leaves the state and the counters alone.</summary>
     public IEnumerator Typewriter(Text? _uiText, string text, float time, AudioClip? audio, Action? callback)
         => TypeLine(LineKind.Free, _uiText, text, time, audio, false, callback);
+
+    /// <summary>One line plays at a time: a line started over another stops the other's typing, so it never reports an end.</summary>
+    Coroutine StartLine(IEnumerator line)
+    {
+        if (nowUseDialog != null) StopCoroutine(nowUseDialog);
+        return StartCoroutine(line);
+    }
 
     /// <summary>The bubbles and the thought bubble sit in a holder panel unless they hang right under the page.</summary>
     void ActivateHolder(Transform? item)

@@ -35,6 +35,7 @@ public sealed class ScriptedStory : StoryPage
 /// A 1334x750 overlay canvas with a story page: a narration board, left and right bubbles in a
 /// holder, a thought bubble with an icon, a full-screen tap area and a skip button (with "en" and
 /// "cn" faces); the typewriter clip in the interface sound bundle; a simulated pointer.
+/// The typewriter clip arrives a frame after it is asked for.
 /// </summary>
 public abstract class StoryTest : FrameworkTest
 {
@@ -51,7 +52,10 @@ public abstract class StoryTest : FrameworkTest
         pointer = Engine.Input.Simulate();
         pointer.Move(new Vector2(-1000, -1000));
         new GameObject("EventSystem").AddComponent<EventSystem>();
+        // As in the game, the interface sounds depend on the common bundle, so the clip arrives a frame later.
         TestBundles.WriteClips(folders.Streaming, StoryPage.TypewriterBundle, 0.3f, StoryPage.TypewriterClip);
+        TestBundles.Write(folders.Streaming, MainAppUtil_Tavrinko.CommBundle, "common");
+        TestBundles.WriteManifest(folders.Streaming, "mainapp/mainapp", ("mainapp_audio_ui.velto3d", new[] { "mainapp_comm.velto3d" }));
     }
 
     public override void Dispose()
