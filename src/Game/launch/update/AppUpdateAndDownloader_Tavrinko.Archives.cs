@@ -1,0 +1,488 @@
+using System.Globalization;
+using CustomDownloader;
+using Engine;
+using Game.Framework;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+using WebRequest = Engine.WebRequest;
+
+namespace Game.Launch;
+
+/// <summary>
+/// The archive side of the updater: the first-run extraction of the packaged main app, the
+/// packaged chapters, the foreground chapter download (joining the background one for the same
+/// chapter), single files for the scripts and the removal of a chapter.
+/// Packaged archives are extracted into a staging folder first; only when every one of them
+/// extracted are the old folders replaced, the list file written and the versions stored.
+/// </summary>
+public sealed partial class AppUpdateAndDownloader_Tavrinko
+{
+    public const string StagingFolder = ".install";
+    static readonly string[] MainArchives = { "lua.zip", "mainapp.zip", "mainappraw.zip" };
+    static readonly string[] AllChapters = { "ch_001", "ch_002", "ch_003", "ch_004", "ch_005", "ch_006" };
+
+    /// <summary>The chapter whose background transfer a foreground download joined; its callbacks are ours until cleared.</summary>
+    string? _joinedApp;
+
+    public void InitGame() => StartCoroutine(OnExtractResource());
+
+    public void InitSubApp() => StartCoroutine(OnExtractSubAppResource());
+
+    static string PackagedFolder => Application.StreamingAssetsPath;
+
+    static string? ReadPackagedText(string name)
+    {
+        var path = Path.Combine(PackagedFolder, name);
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (IOException) { return null; }
+    }
+
+    // ---- first-run extraction ----
+
+    System.Collections.IEnumerator OnExtractResource()
+    {
+        int miniVersion = PlayerPrefs.GetInt("MiniVersion", 0);
+        if (File.Exists(Path.Combine(UpdateFolder, "mainapp.txt")) && AppConst.resVersion == miniVersion)
+        {
+            Call(OnComplete, MAINAPP);
+            yield break;
+        }
+        // The packaged list is read before anything is removed.
+        string? list = ReadPackagedText("mainapp.txt");
+        if (list == null)
+        {
+            Log.Error(Prefix + "the packaged mainapp.txt cannot be read; the installed content stays as it is");
+            Call(OnComplete, MAINAPP);
+            yield break;
+        }
+        string staging = Path.Combine(UpdateFolder, StagingFolder);
+        DeleteDirectory(staging);
+        bool ok = true;
+        foreach (var zip in MainArchives)
+        {
+            string copy = Path.Combine(UpdateFolder, zip);
+            if (File.Exists(copy)) File.Delete(copy);
+            yield return CopyFile(zip, copy);
+            yield return WaitForEndOfFrame.Instance;
+            if (File.Exists(copy) && !ZipUtility.UnzipFile(copy, staging, null, null)) ok = false;
+            yield return WaitForEndOfFrame.Instance;
+            if (File.Exists(copy)) File.Delete(copy);
+            yield return WaitForEndOfFrame.Instance;
+            if (!ok) break;
+        }
+        if (!ok)
+        {
+            DeleteDirectory(staging);
+            Log.Error(Prefix + "the packaged content did not extract; the installed content stays and the install runs again next time");
+            Call(OnComplete, MAINAPP);
+            yield break;
+        }
+        if (AppConst.resVersion != miniVersion || AppConst.wrapVersion != PlayerPrefs.GetInt("MiniWrapVersion", 0))
+        {
+            DeleteFileIn(UpdateFolder, "mainapp.txt");
+            foreach (var folder in new[] { "lua", "mainapp", "mainappraw" }) DeleteDirectory(Path.Combine(UpdateFolder, folder));
+            foreach (var ch in AllChapters) DeleteApp(ch);
+        }
+        MoveTree(staging, UpdateFolder);
+        DeleteDirectory(staging);
+        PlayerPrefs.SetInt("MiniVersion", AppConst.resVersion);
+        PlayerPrefs.SetInt("MiniWrapVersion", AppConst.wrapVersion);
+        PlayerPrefs.Save();
+        File.WriteAllText(Path.Combine(UpdateFolder, "mainapp.txt"), list);
+        yield return new WaitForSeconds(0.1f);
+        Call(OnComplete, MAINAPP);
+    }
+
+    System.Collections.IEnumerator CopyFile(string srcName, string desFile)
+    {
+        Log.Info("CopyFile: " + srcName);
+        var dir = Path.GetDirectoryName(desFile);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var src = Path.Combine(PackagedFolder, srcName);
+        if (File.Exists(src)) File.Copy(src, desFile, true);
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    // ---- packaged chapters ----
+
+    System.Collections.IEnumerator OnExtractSubAppResource()
+    {
+        var ids = (Application.Platform == RuntimePlatform.Android ? AppConst.getAndroidLocalPro() : AppConst.getIosLocalPro())
+            .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        int n = ids.Length;
+        bool allOk = true;
+        yield return WaitForEndOfFrame.Instance;
+        for (int i = 0; i < n; i++)
+        {
+            string id = ids[i];
+            if (!SafeName(id)) { Log.Error(Prefix + "refused a packaged chapter name: " + id); continue; }
+            if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
+            {
+                Log.Info("OnExtractSubAppResource: Exist!!!");
+                continue;
+            }
+            string? list = ReadPackagedText(id + ".txt");
+            if (list == null) continue;
+            string staging = Path.Combine(UpdateFolder, StagingFolder);
+            DeleteDirectory(staging);
+            bool ok = true;
+            var names = new[] { id + "lua.zip", id + ".zip", id + "raw.zip" };
+            for (int j = 0; j < names.Length; j++)
+            {
+                Log.Info("start copy sub app");
+                string copy = Path.Combine(UpdateFolder, names[j]);
+                if (File.Exists(copy)) File.Delete(copy);
+                yield return CopyFile(names[j], copy);
+                yield return WaitForEndOfFrame.Instance;
+                if (File.Exists(copy))
+                {
+                    if (!ZipUtility.UnzipFile(copy, staging, null, null)) ok = false;
+                    yield return WaitForEndOfFrame.Instance;
+                    File.Delete(copy);
+                    yield return WaitForEndOfFrame.Instance;
+                }
+                FrameworkSingleton.Call(Prefix, OnProgress, (float)i / n + (j + 1) / 3f / n);
+            }
+            if (ok)
+            {
+                MoveTree(staging, UpdateFolder);
+                File.WriteAllText(Path.Combine(UpdateFolder, id + ".txt"), list);
+            }
+            else
+            {
+                allOk = false;
+                Log.Error(Prefix + "the packaged chapter " + id + " did not extract; it is not installed");
+            }
+            DeleteDirectory(staging);
+        }
+        if (allOk)
+        {
+            PlayerPrefs.SetInt("SubappMiniVersion", AppConst.resVersion);
+            PlayerPrefs.Save();
+        }
+        yield return new WaitForSeconds(0.1f);
+        Call(OnComplete, "AllSubApp");
+    }
+
+    // ---- foreground chapter download ----
+
+    public void DownloadSonApp(string sonAppName, int version)
+    {
+        if (version <= 0) version = AppConst.wrapVersion;
+        if (!SafeName(sonAppName))
+        {
+            Log.Error(Prefix + "refused a chapter name: " + sonAppName);
+            Call(OnFail, sonAppName);
+            return;
+        }
+        var bgd = AppBackgroundDownload_Tavrinko.Instance;
+        if (bgd.getNowDownloadingApp() == sonAppName)
+        {
+            // Join the background transfer; the callbacks answer only while this join is current.
+            ClearJoin();
+            _joinedApp = sonAppName;
+            int op = _operation;
+            bgd.OnBGDComplete = app =>
+            {
+                if (op != _operation || _joinedApp != sonAppName || app != sonAppName) return;
+                ClearJoin();
+                FrameworkSingleton.Call(Prefix, OnProgress, 1f);
+                Call(OnComplete, sonAppName);
+            };
+            bgd.OnBGDFail = app =>
+            {
+                if (op != _operation || _joinedApp != sonAppName) return;
+                ClearJoin();
+                bgd.BGDCancelDownload();
+                CancelDownload();
+                StartForeground(sonAppName, version);
+            };
+            bgd.OnBGDProgress = p =>
+            {
+                if (op == _operation && _joinedApp == sonAppName) FrameworkSingleton.Call(Prefix, OnProgress, p);
+            };
+            return;
+        }
+        bgd.BGDCancelDownload();
+        CancelDownload();
+        StartForeground(sonAppName, version);
+    }
+
+    void StartForeground(string app, int version)
+    {
+        _currentSonApp = app;
+        _currentVersion = version;
+        StartCoroutine(DownloadNextAppZip(app, _operation));
+    }
+
+    /// <summary>Takes back the background pre-downloader's callbacks that a join set, so none of them fires later.</summary>
+    void ClearJoin()
+    {
+        if (_joinedApp == null) return;
+        _joinedApp = null;
+        if (AppBackgroundDownload_Tavrinko.IsInited())
+        {
+            var bgd = AppBackgroundDownload_Tavrinko.Instance;
+            bgd.OnBGDComplete = null;
+            bgd.OnBGDFail = null;
+            bgd.OnBGDProgress = null;
+        }
+    }
+
+    System.Collections.IEnumerator DownloadNextAppZip(string app, int op)
+    {
+        if (!AppConst.UpdateMode)
+        {
+            yield return WaitForEndOfFrame.Instance;
+            Call(OnFail, app);
+            yield break;
+        }
+        if (string.IsNullOrEmpty(app)) yield break;
+        bool found = false;
+        yield return CheckURL(ok => found = ok);
+        if (!found) yield break;
+
+        string start = Tavrinko_Util.GetTimeString();
+        var map = new Dictionary<string, string> { ["sub_app_id"] = SubAppId(app), ["download_from"] = _currUrls.url, ["pre_cache"] = "no" };
+        Log.Info("####eventName2: " + app);
+        SendEvent("download_start", map);
+        SQLite.Instance.SetValue(Table, "StartDownloadTime", start);
+        yield return WaitForEndOfFrame.Instance;
+
+        bool failed = false;
+        yield return DownloadZip(app + ".zip", Path.Combine(UpdateFolder, app + ".zip"), 1, 2, true, () => failed = true);
+        if (failed) { SendEvent("download_fail", map); yield break; }
+        var unzip = new UnzipJob(Path.Combine(UpdateFolder, app + ".zip"), UpdateFolder);
+        yield return unzip.Run();
+        if (!unzip.Succeeded)
+        {
+            SendEvent("download_fail", map);
+            Call(OnFail, app);
+            yield break;
+        }
+        yield return WaitForEndOfFrame.Instance;
+        bool rawFailed = false;
+        yield return DownloadZip(app + "raw.zip", Path.Combine(UpdateFolder, app + "raw.zip"), 2, 2, false, () => rawFailed = true);
+        if (!rawFailed && File.Exists(Path.Combine(UpdateFolder, app + "raw.zip")))
+            yield return new UnzipJob(Path.Combine(UpdateFolder, app + "raw.zip"), UpdateFolder).Run();
+
+        string listUrl = ListUrl(app);
+        Log.Info("Download..." + listUrl);
+        _request = WebRequest.Get(listUrl).SendWebRequest();
+        yield return _request;
+        if (_request.IsNetworkError || _request.ResponseCode != 200)
+        {
+            _request.Dispose();
+            _request = null;
+            SendEvent("download_fail", map);
+            Call(OnFail, app);
+            yield break;
+        }
+        string list = _request.Text;
+        _request.Dispose();
+        _request = null;
+        File.WriteAllText(Path.Combine(UpdateFolder, app + ".txt"), list);
+        foreach (var zip in new[] { app + "lua.zip", app + ".zip", app + "raw.zip" })
+        {
+            DeleteFileIn(UpdateFolder, zip);
+            yield return WaitForEndOfFrame.Instance;
+        }
+        yield return WaitForEndOfFrame.Instance;
+        var done = new Dictionary<string, string>(map)
+        {
+            ["download_time"] = ((long.Parse(Tavrinko_Util.GetTimeString(), CultureInfo.InvariantCulture) - long.Parse(start, CultureInfo.InvariantCulture)) / 1000).ToString(CultureInfo.InvariantCulture),
+        };
+        SendEvent("download_completed", done);
+        FrameworkSingleton.Call(Prefix, OnProgress, 1f);
+        Call(OnComplete, app);
+    }
+
+    static (float start, float width) Window(int step, int total) => (total, step) switch
+    {
+        (3, 1) => (0f, 0.1f),
+        (3, 2) => (0.1f, 0.4f),
+        (3, 3) => (0.5f, 0.4f),
+        (_, 1) => (0f, 0.4f),
+        (_, 2) => (0.5f, 0.4f),
+        (_, 3) => (0.5f, 0.4f),
+        _ => (0f, 0f),
+    };
+
+    System.Collections.IEnumerator DownloadZip(string fileUrl, string localUrl, int step, int total, bool must, Action onFailed)
+    {
+        var (start, width) = Window(step, total);
+        yield return _DownLoad(fileUrl, localUrl, p => FrameworkSingleton.Call(Prefix, OnProgress, start + width * p), null,
+            () =>
+            {
+                onFailed();
+                if (must) Call(OnFail, _currentSonApp);
+            }, true, false);
+        FrameworkSingleton.Call(Prefix, OnProgress, start + width);
+        yield return WaitForEndOfFrame.Instance;
+    }
+
+    /// <summary>
+    /// Fetches one file of the current version into <paramref name="localUrl"/> (inside the update
+    /// folder). An archive first reads its description ("md5|size"): a local copy with that MD5 is
+    /// kept without a transfer, and a fetched archive must have it. A plain file arrives as
+    /// localUrl + "_" and is moved into place only when complete.
+    /// </summary>
+    System.Collections.IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float>? loadProgress, Action? loadComplete, Action? loadFail, bool isZip, bool autoMoveFile)
+    {
+        Log.Info("Download..." + fileUrl + "   " + localUrl);
+        string? local = LocalTarget(localUrl);
+        if (local == null || !ContentPaths.IsSafeRelative(fileUrl))
+        {
+            Log.Error(Prefix + "refused a download outside the update folder: " + fileUrl + " -> " + localUrl);
+            FrameworkSingleton.Call(Prefix, loadFail);
+            yield break;
+        }
+        string url = _currUrls.url + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
+        _totalSize = 0;
+        string? expectedMd5 = null;
+        if (isZip)
+        {
+            yield return CheckZipFileMeta(url);
+            var parts = _zipMeta?.Trim().Split('|');
+            if (parts != null && parts.Length == 2)
+            {
+                expectedMd5 = parts[0].Trim();
+                if (File.Exists(local) && FileMd5(local) == expectedMd5)
+                {
+                    Log.Info("Download...和本地相同:" + local);
+                    FrameworkSingleton.Call(Prefix, loadComplete);
+                    yield break;
+                }
+                int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _totalSize);
+            }
+        }
+        url += Suffix;
+        Log.Info("Download..." + url);
+        Directory.CreateDirectory(Path.GetDirectoryName(local)!);
+        string target = autoMoveFile ? local + "_" : local;
+        _customReq = new SingleStreamingWebRequest(url, target, _totalSize) { OnProgress = loadProgress };
+        yield return _customReq;
+        bool error = _customReq.IsError;
+        _customReq.Dispose();
+        _customReq = null;
+        if (!error && expectedMd5 != null && FileMd5(target) != expectedMd5)
+        {
+            Log.Error(Prefix + "fetched archive does not match its description's MD5: " + url);
+            error = true;
+        }
+        if (error)
+        {
+            if (File.Exists(target)) File.Delete(target);
+            FrameworkSingleton.Call(Prefix, loadFail);
+            yield break;
+        }
+        if (autoMoveFile && !isZip)
+        {
+            if (File.Exists(local)) File.Delete(local);
+            File.Move(target, local);
+        }
+        FrameworkSingleton.Call(Prefix, loadComplete);
+    }
+
+    System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
+    {
+        _zipMeta = null;
+        _request = WebRequest.Get(zipUrl + ".txt" + Suffix).SendWebRequest();
+        yield return _request;
+        if (!_request.IsNetworkError && _request.ResponseCode == 200) _zipMeta = _request.Text;
+        _request.Dispose();
+        _request = null;
+    }
+
+    /// <summary>An update-folder path for a local file a caller named (relative, or absolute inside the folder); null otherwise.</summary>
+    static string? LocalTarget(string localUrl)
+    {
+        if (string.IsNullOrEmpty(localUrl)) return null;
+        string root = Path.GetFullPath(UpdateFolder);
+        if (Path.IsPathRooted(localUrl))
+        {
+            var full = Path.GetFullPath(localUrl);
+            return full.StartsWith(root.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+        }
+        return ZipUtility.Inside(root, localUrl);
+    }
+
+    // ---- single files, removal ----
+
+    /// <summary>Fetches one file of the current version for the scripts: <paramref name="fileUrl"/> is a path under the version root, named once after the chosen host.</summary>
+    public void DownloadAFile(string app, string fileUrl, string localUrl, Action<float>? onProgress, Action? onComplete, Action? onFail, bool isZip)
+    {
+        if (string.IsNullOrEmpty(fileUrl) || !fileUrl.Contains('/')) return;
+        _currentSonApp = app;
+        StartCoroutine(_DownLoad(fileUrl, localUrl, onProgress, onComplete, onFail, isZip, true));
+    }
+
+    public void DeleteApp(string app)
+    {
+        Log.Info("OnExtractResource:DeleteApp: " + app);
+        if (!SafeName(app))
+        {
+            Log.Error(Prefix + "refused to delete outside the update folder: " + app);
+            return;
+        }
+        app = app.ToLowerInvariant();
+        DeleteFileIn(UpdateFolder, app + ".txt");
+        DeleteDirectory(Path.Combine(UpdateFolder, app));
+        DeleteDirectory(Path.Combine(UpdateFolder, app + "raw"));
+        foreach (var zip in new[] { app + "lua.zip", app + ".zip", app + "raw.zip" }) DeleteFileIn(UpdateFolder, zip);
+    }
+
+    static void DeleteFileIn(string folder, string name)
+    {
+        var path = Path.Combine(folder, name);
+        if (File.Exists(path)) File.Delete(path);
+    }
+
+    static void DeleteDirectory(string dir)
+    {
+        if (!Directory.Exists(dir)) return;
+        Directory.Delete(dir, true);
+        Log.Info("deltaDirectory" + dir);
+    }
+
+    /// <summary>Moves every file under <paramref name="from"/> to the same place under <paramref name="to"/>, replacing what is there.</summary>
+    static void MoveTree(string from, string to)
+    {
+        if (!Directory.Exists(from)) return;
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories).ToList())
+        {
+            var dest = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(dest)!);
+            File.Move(file, dest, true);
+        }
+    }
+
+    /// <summary>Extracts a downloaded archive on a worker job; the routine polls its flag once per frame. A failed extraction deletes the archive.</summary>
+    sealed class UnzipJob
+    {
+        readonly string file, folder;
+        volatile bool done;
+
+        public UnzipJob(string file, string folder)
+        {
+            this.file = file;
+            this.folder = folder;
+        }
+
+        public bool Succeeded => done && File.Exists(file);
+
+        public System.Collections.IEnumerator Run()
+        {
+            done = false;
+            JobRunner.Shared.Run(() =>
+            {
+                try
+                {
+                    if (!ZipUtility.UnzipFile(file, folder, null, null) && File.Exists(file)) File.Delete(file);
+                }
+                finally { done = true; }
+            }, "unzip " + Path.GetFileName(file));
+            while (!done) yield return WaitForEndOfFrame.Instance;
+        }
+    }
+}
