@@ -1,0 +1,108 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Activity;
+using Game.Tests.Activity;
+using GameTests.Playthrough;
+
+namespace Game.Tests.Playthrough;
+
+/// <summary>The playthrough driver on a small chapter-like scene: taps reach buttons by name, drags carry a kit drag handle onto a collider, rubs keep hovering, waits fail with the journal.</summary>
+public sealed class PlayDriverTests : KitFixture
+{
+    readonly PlayDriver play;
+    readonly Button button;
+    readonly UGUIDrag_Tavrinko drag;
+    readonly BoxCollider2D target;
+    int clicks, hovers;
+    readonly List<string> dropped = new();
+
+    public PlayDriverTests()
+    {
+        play = new PlayDriver(host, pointer);
+        var page = UIImage("Page", null, Vector2.Zero, new Vector2(1000, 600));
+        page.raycastTarget = false;
+        var buttonImage = UIImage("Go", page.Transform, new Vector2(4, 2.5f), new Vector2(120, 60));
+        button = buttonImage.GameObject.AddComponent<Button>();
+        button.OnClick.AddListener(() => clicks++);
+        var tool = UIImage("Tool", page.Transform, new Vector2(-4, -2), new Vector2(80, 80));
+        drag = tool.GameObject.AddComponent<UGUIDrag_Tavrinko>();
+        drag.sendHoverEvent = true;
+        drag.rayCastMask = -1;
+        drag.backEffect = DragBackEffect.None;
+        drag.OnHoverColliderAction += (_, cols) => hovers++;
+        drag.OnDropColliderAction += (_, cols) => dropped.AddRange(cols.Select(c => c.Name));
+        target = Box("Bowl", new Vector2(3, -1.5f), new Vector2(1.2f, 1.2f));
+        host.Step();
+    }
+
+    public static TheoryData<string, float, float> Positions() => new()
+    {
+        { "Canvas/Page/Go", 667 + 400, 375 + 250 },   // a UI element: the centre of its rect
+        { "Bowl", 667 + 300, 375 - 150 },             // a world object: the centre of its collider
+    };
+
+    [Theory]
+    [MemberData(nameof(Positions))]
+    public void ScreenPositionsAreWhereThePlayerSeesTheObject(string path, float x, float y)
+    {
+        var at = play.ScreenOf(path);
+        Assert.Equal(x, at.X, 1f);
+        Assert.Equal(y, at.Y, 1f);
+    }
+
+    [Fact]
+    public void ATapByNameClicksTheButtonOnce()
+    {
+        play.Tap("Canvas/Page/Go");
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void ADragCarriesTheHandleOntoTheTargetAndDropsItThere()
+    {
+        play.Drag("Canvas/Page/Tool", "Bowl");
+        Assert.True(hovers > 0);
+        Assert.Contains("Bowl", dropped);
+        Assert.True(target.OverlapPoint(drag.dragTarget!.Position.XY()));
+    }
+
+    [Fact]
+    public void ARubKeepsReportingHoverStepsOverTheTarget()
+    {
+        play.Rub("Canvas/Page/Tool", "Bowl", strokes: 6, width: 60, height: 30);
+        Assert.True(hovers >= 6 * 4, $"only {hovers} hover steps");
+        Assert.Contains("Bowl", dropped);
+    }
+
+    [Fact]
+    public void AWaitThatNeverHoldsFailsNamingTheStateAndTheLastActions()
+    {
+        play.Tap("Canvas/Page/Go");
+        var e = Assert.ThrowsAny<Exception>(() => play.WaitFor("the door opens", () => false, maxSeconds: 0.5f));
+        Assert.Contains("the door opens", e.Message);
+        Assert.Contains("tap Canvas/Page/Go", e.Message);
+    }
+
+    [Fact]
+    public void WaitsForAnObjectToBecomeActiveUnderTheManualClock()
+    {
+        var go = GameObject.FindIncludingInactive("Canvas/Page/Go")!;
+        go.SetActive(false);
+        var routineHost = new GameObject("Later").AddComponent<Later>();
+        routineHost.Target = go;
+        play.WaitForActive("Canvas/Page/Go", maxSeconds: 2f);
+        Assert.InRange(Time.Elapsed, 1f, 1.2f);
+    }
+
+    public sealed class Later : Behaviour
+    {
+        public GameObject? Target;
+        protected override void Start() => StartCoroutine(Run());
+        System.Collections.IEnumerator Run()
+        {
+            yield return new WaitForSeconds(1f);
+            Target!.SetActive(true);
+        }
+    }
+}

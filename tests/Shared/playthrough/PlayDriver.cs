@@ -1,0 +1,175 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+
+namespace GameTests.Playthrough;
+
+/// <summary>
+/// Plays a loaded scene the way a player does: it presses, drags, rubs and releases the
+/// simulated pointer at the screen positions of named objects, steps the engine with its manual
+/// clock, and waits for named states. Objects are named by their scene path ("Canvas/a/b"),
+/// found whether active or not. A UI element's position is the centre of its rect, seen through
+/// its canvas's camera; a world object's is the centre of its 2D collider when it has one, else
+/// its position, seen through the main camera. Every action is recorded in <see cref="Journal"/>,
+/// which a failed wait prints with the state it waited for.
+/// </summary>
+public sealed class PlayDriver
+{
+    readonly EngineHost host;
+    readonly List<string> journal = new();
+
+    public PlayDriver(EngineHost host, SimulatedInputSource? pointer = null)
+    {
+        this.host = host;
+        Pointer = pointer ?? Engine.Input.Simulate();
+    }
+
+    public SimulatedInputSource Pointer { get; }
+
+    /// <summary>Frames per pointer move of a drag (at the host's frame delta).</summary>
+    public int DragFrames { get; set; } = 20;
+
+    /// <summary>Frames the pointer is held at a drag's end, wiggling by a pixel, so that a damped tool catches up and its hover checks run.</summary>
+    public int SettleFrames { get; set; } = 30;
+
+    public IReadOnlyList<string> Journal => journal;
+
+    /// <summary>The object at a scene path, active or not; fails the test when there is none.</summary>
+    public GameObject Object(string path)
+        => GameObject.FindIncludingInactive(path) ?? throw new Xunit.Sdk.XunitException($"no scene object '{path}'\n{JournalText()}");
+
+    public bool IsActive(string path) => GameObject.FindIncludingInactive(path) is { } go && go.ActiveInHierarchy;
+
+    /// <summary>Where a player sees the object on the screen (pixels, origin bottom-left).</summary>
+    public Vector2 ScreenOf(string path) => ScreenOf(Object(path));
+
+    public static Vector2 ScreenOf(GameObject go)
+    {
+        if (go.RectTransform is { } rt)
+        {
+            var corners = new Vector3[4];
+            rt.GetWorldCorners(corners);
+            var centre = (corners[0] + corners[2]) / 2;
+            var canvas = go.GetComponentInParent<Canvas>(true);
+            while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
+            if (canvas != null && canvas.renderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
+            var cam = canvas?.worldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name);
+            return Flat(cam.WorldToScreenPoint(centre));
+        }
+        var collider = go.GetComponent<Collider2D>();
+        var world = collider != null ? collider.Bounds.Center : go.Transform.Position;
+        return Flat((Camera.Main ?? throw new InvalidOperationException("no main camera")).WorldToScreenPoint(world));
+    }
+
+    static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    public void Step(int frames = 1) => host.StepFrames(frames);
+
+    /// <summary>Runs the clock for a while with the pointer left alone.</summary>
+    public void Wait(float seconds) { Note($"wait {seconds:0.##} s"); host.RunFor(seconds); }
+
+    /// <summary>Runs until a named state holds; fails the test with the journal when it does not within <paramref name="maxSeconds"/>.</summary>
+    public void WaitFor(string state, Func<bool> condition, float maxSeconds = 15f)
+    {
+        Note("wait for " + state);
+        if (!host.RunUntil(condition, maxSeconds))
+            throw new Xunit.Sdk.XunitException($"'{state}' did not come within {maxSeconds} s\n{JournalText()}");
+    }
+
+    public void WaitForActive(string path, float maxSeconds = 15f) => WaitFor(path + " active", () => IsActive(path), maxSeconds);
+
+    public void WaitForInactive(string path, float maxSeconds = 15f) => WaitFor(path + " inactive", () => !IsActive(path), maxSeconds);
+
+    /// <summary>Presses and releases on the object (a tap: one frame down).</summary>
+    public void Tap(string path)
+    {
+        Note("tap " + path);
+        TapAt(ScreenOf(path));
+    }
+
+    public void TapAt(Vector2 screen)
+    {
+        Pointer.Move(screen);
+        Step();
+        Pointer.Press(screen);
+        Step();
+        Pointer.Release(0, screen);
+        Step();
+    }
+
+    /// <summary>Presses on one object, moves to another in <see cref="DragFrames"/> frames, holds there and releases.</summary>
+    public void Drag(string from, string to)
+    {
+        Note($"drag {from} -> {to}");
+        DragAt(ScreenOf(from), () => ScreenOf(to));
+    }
+
+    /// <summary>Drags from an object by a screen offset in pixels.</summary>
+    public void DragBy(string from, Vector2 offset)
+    {
+        Note($"drag {from} by {offset}");
+        var start = ScreenOf(from);
+        DragAt(start, () => start + offset);
+    }
+
+    public void DragAt(Vector2 from, Func<Vector2> to)
+    {
+        Press(from);
+        MoveTo(to());
+        Settle(to);
+        Pointer.Release(0, to());
+        Step();
+    }
+
+    /// <summary>Presses on an object, then rubs back and forth across another (<paramref name="strokes"/> passes of <paramref name="width"/> pixels, drifting up and down by <paramref name="height"/>), and releases there.</summary>
+    public void Rub(string tool, string over, int strokes = 10, float width = 160, float height = 60)
+    {
+        Note($"rub {tool} over {over} x{strokes}");
+        Press(ScreenOf(tool));
+        var centre = ScreenOf(over);
+        MoveTo(centre);
+        for (int s = 0; s < strokes; s++)
+        {
+            float y = centre.Y + height * MathF.Sin(s * 1.3f) / 2;
+            float dir = s % 2 == 0 ? 1 : -1;
+            MoveTo(new Vector2(centre.X + dir * width / 2, y), Math.Max(4, DragFrames / 2));
+        }
+        Settle(() => centre);
+        Pointer.Release(0, centre);
+        Step();
+    }
+
+    /// <summary>Holds the pointer down at a point for one frame.</summary>
+    public void Press(Vector2 screen)
+    {
+        Pointer.Move(screen);
+        Step();
+        Pointer.Press(screen);
+        Step();
+    }
+
+    /// <summary>Moves the held pointer in a straight line, one step per frame.</summary>
+    public void MoveTo(Vector2 screen, int? frames = null)
+    {
+        var start = Pointer.MousePosition;
+        int n = frames ?? DragFrames;
+        for (int i = 1; i <= n; i++)
+        {
+            Pointer.Move(Vector2.Lerp(start, screen, i / (float)n));
+            Step();
+        }
+    }
+
+    void Settle(Func<Vector2> at)
+    {
+        for (int i = 0; i < SettleFrames; i++)
+        {
+            Pointer.Move(at() + new Vector2(i % 2 == 0 ? 1 : -1, 0));
+            Step();
+        }
+    }
+
+    public void Note(string line) => journal.Add($"[{Time.Elapsed:0.00}] {line}");
+
+    string JournalText() => "journal:\n  " + string.Join("\n  ", journal.TakeLast(40));
+}
