@@ -1,0 +1,125 @@
+using ContentBuilder.Documents;
+using Engine;
+using Engine.UI;
+using Game.Chapters;
+
+namespace ContentBuilder.Recipes.Story;
+
+/// <summary>
+/// The layout of a story page on the 1334x750 canvas and the wiring of its page component.
+/// <see cref="Build"/> lays out the usual objects on a stretched page object: the narration board
+/// with its box "BGText", the speech bubbles "leftItem" and "rightItem" (each with a name plate
+/// and its typed "Text") in the holder "bubbles", the thought bubble "monologueItem" with "icon"
+/// and its text, the full-screen tap area "btnFullScreen" with the next arrow "btnNext" above it,
+/// and the skip button "btnSkip" with its faces "en" and "cn". <see cref="Wire{TPage}"/> points
+/// a page component's fields at such objects; a chapter whose page is laid out its own way wires
+/// its objects with the same call.
+/// </summary>
+public static class StoryPageLayout
+{
+    /// <summary>The objects a page component reaches; null leaves a field empty.</summary>
+    public sealed record Refs(
+        DocumentRef? BGText = null, DocumentRef? DialogText = null, DocumentRef? MonologueText = null,
+        DocumentRef? LeftItem = null, DocumentRef? RightItem = null, DocumentRef? MonologueItem = null,
+        DocumentRef? Phone = null, DocumentRef? PhoneText = null, DocumentRef? BtnSkip = null, DocumentRef? BtnFullScreen = null);
+
+    /// <summary>The page's story texts and voices, by asset reference.</summary>
+    public sealed record Story(AssetRef? English, AssetRef? Chinese, IReadOnlyList<AssetRef> Narration, IReadOnlyList<AssetRef> Dialogue, IReadOnlyList<AssetRef> Monologue);
+
+    public sealed record Parts(ObjectBuilder Board, ObjectBuilder BGText, ObjectBuilder Bubbles, ObjectBuilder LeftItem, ObjectBuilder LeftText,
+        ObjectBuilder RightItem, ObjectBuilder MonologueItem, ObjectBuilder MonologueText, ObjectBuilder TapArea, ObjectBuilder Next, ObjectBuilder Skip)
+    {
+        /// <summary>The references of these parts; the dialogue box starts as the left bubble's text.</summary>
+        public Refs ToRefs() => new(BGText.Ref, LeftText.Ref, MonologueText.Ref, LeftItem.Ref, RightItem.Ref, MonologueItem.Ref,
+            BtnSkip: Skip.Ref, BtnFullScreen: TapArea.Ref);
+    }
+
+    public static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
+
+    /// <summary>
+    /// Lays out the page's objects on <paramref name="page"/> (made a stretched UI object), with
+    /// pictures from <paramref name="art"/>; the next arrow calls the full-screen tap of the page
+    /// component <paramref name="pageComponent"/>.
+    /// </summary>
+    public static Parts Build(ObjectBuilder page, Func<string, AssetRef> art, DocumentRef pageComponent)
+    {
+        page.Ui(r => r.Stretch());
+        var tap = Ui(page, "btnFullScreen", 0, 0, 1334, 750).Ui(r => r.Stretch());
+        tap.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0))).Add<Button>();
+
+        var board = Ui(page, "board", 0, 40, 900, 420).Inactive().Scaled(0);
+        Picture(board, art("story_board"));
+        var bgText = Label(Ui(board, "BGText", 0, 0, 800, 320), 38);
+
+        var bubbles = Ui(page, "bubbles", 0, 0, 1334, 750).Inactive();
+        var (left, leftText) = Bubble(bubbles, "leftItem", -300, art("bubble_left"), art);
+        var (right, _) = Bubble(bubbles, "rightItem", 300, art("bubble_right"), art);
+
+        var thought = Ui(page, "monologueItem", 0, -250, 900, 160).Inactive();
+        Picture(thought, art("thought"));
+        Picture(Ui(thought, "icon", -400, 60, 80, 80), art("thought_icon"));
+        var thoughtText = Label(Ui(thought, "monologueText", 0, 0, 840, 130), 32);
+
+        var next = Ui(page, "btnNext", 600, -300, 90, 90);
+        Picture(next, art("next"), raycast: true);
+        next.Add<Button>(b => b.Set(x => x.OnClick, DocumentValues.Record(("PersistentCalls",
+            new[] { DocumentValues.Record(("Target", pageComponent), ("MethodName", nameof(StoryPage.OnClickFullScreen))) }))));
+
+        var skip = Ui(page, "btnSkip", 560, 320, 160, 64).Inactive().Scaled(0);
+        Picture(skip, art("skip_back"), raycast: true);
+        skip.Add<Button>();
+        Picture(Ui(skip, "en", 0, 0, 160, 64), art("skip_en"));
+        Picture(Ui(skip, "cn", 0, 0, 160, 64), art("skip_cn"));
+
+        return new Parts(board, bgText, bubbles, left, leftText, right, thought, thoughtText, tap, next, skip);
+    }
+
+    /// <summary>Points the page component's fields at the objects, texts and voices given.</summary>
+    public static ComponentBuilder<TPage> Wire<TPage>(ComponentBuilder<TPage> page, Refs refs, Story? story = null) where TPage : StoryPage
+    {
+        void Ref(string field, DocumentRef? r) { if (r != null) page.Set(field, r); }
+        Ref(nameof(StoryPage.BGText), refs.BGText);
+        Ref(nameof(StoryPage.dialogText), refs.DialogText);
+        Ref(nameof(StoryPage.monologueText), refs.MonologueText);
+        Ref(nameof(StoryPage.leftItem), refs.LeftItem);
+        Ref(nameof(StoryPage.rightItem), refs.RightItem);
+        Ref(nameof(StoryPage.monologueItem), refs.MonologueItem);
+        Ref(nameof(StoryPage.phone), refs.Phone);
+        Ref(nameof(StoryPage.phoneText), refs.PhoneText);
+        Ref(nameof(StoryPage.btnSkip), refs.BtnSkip);
+        Ref(nameof(StoryPage.btnFullScreen), refs.BtnFullScreen);
+        if (story == null) return page;
+        if (story.English != null) page.Set(nameof(StoryPage.english), story.English);
+        if (story.Chinese != null) page.Set(nameof(StoryPage.chinese), story.Chinese);
+        page.Set(nameof(StoryPage.bgDialogAudios), story.Narration.ToArray());
+        page.Set(nameof(StoryPage.dialoAudios), story.Dialogue.ToArray());
+        page.Set(nameof(StoryPage.monologueAudios), story.Monologue.ToArray());
+        return page;
+    }
+
+    /// <summary>A speech bubble with its name plate and its typed "Text".</summary>
+    static (ObjectBuilder bubble, ObjectBuilder text) Bubble(ObjectBuilder holder, string name, float x, AssetRef picture, Func<string, AssetRef> art)
+    {
+        var bubble = Ui(holder, name, x, 200, 540, 190).Inactive();
+        Picture(bubble, picture);
+        var plate = Ui(bubble, "namePlate", x < 0 ? -170 : 170, 95, 180, 50);
+        Picture(plate, art("name_plate"));
+        Label(Ui(plate, "name", 0, 0, 170, 44), 26);
+        var text = Label(Ui(bubble, "Text", 0, -10, 500, 140), 30);
+        return (bubble, text);
+    }
+
+    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
+        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
+
+    static ObjectBuilder Picture(ObjectBuilder o, AssetRef sprite, bool raycast = false)
+        => o.Add<Image>(i =>
+        {
+            i.Set(x => x.Sprite, sprite);
+            if (!raycast) i.Set(x => x.RaycastTarget, false);
+        });
+
+    static ObjectBuilder Label(ObjectBuilder o, int size)
+        => o.Add<Text>(t => t.Set(x => x.Content, "").Set(x => x.FontSize, size).Set(x => x.Color, Ink)
+            .Set(x => x.Alignment, TextAnchor.MiddleLeft).Set(x => x.RaycastTarget, false));
+}
