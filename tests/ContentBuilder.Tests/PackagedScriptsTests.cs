@@ -8,36 +8,16 @@ using LuaFramework_Tavrinko;
 namespace ContentBuilder.Tests;
 
 /// <summary>The repository's scripts, built and encrypted by the content tool, run headless: "Main" shows the main page.</summary>
-public sealed class PackagedScriptsTests : IDisposable
+public sealed class PackagedScriptsTests : BuiltContentTest
 {
-    readonly string root = Directory.CreateTempSubdirectory("packagedlua").FullName;
-    readonly List<(LogLevel level, string text)> logs = new();
-
-    public PackagedScriptsTests()
-    {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
-    }
-
-    void OnLog(LogLevel level, string text) => logs.Add((level, text));
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        Application.ResetToDefaults();
-        Directory.Delete(root, true);
-    }
-
+    public PackagedScriptsTests() : base("packagedlua") { }
 
     [Theory]
     [InlineData(SystemLanguage.English, "Little Helpers", "Play", false)]
     [InlineData(SystemLanguage.ChineseSimplified, "小小帮手", "开始", true)]
     public void MainShowsTheMainPageInThePlayersLanguage(SystemLanguage language, string title, string play, bool chineseFont)
     {
-        var output = Path.Combine(root, "build");
-        Pipeline.Run(Repository.Content(), output, recipes: new IContentRecipe[] { new LuaScripts(), new MainAppContent() });
-        Application.StreamingAssetsPath = Path.Combine(output, "StreamingAssets");
-        Application.PersistentDataPath = Path.Combine(root, "data");
+        BuildAndUse(new LuaScripts(), new MainAppContent());
         Application.SystemLanguage = language;
 
         using var host = new EngineHost();

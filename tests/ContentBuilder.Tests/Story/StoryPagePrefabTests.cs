@@ -12,35 +12,16 @@ using LuaFramework_Tavrinko;
 namespace ContentBuilder.Tests.Story;
 
 /// <summary>The built story page prefab plays its sample story with voices and the typewriter sound from the built bundles.</summary>
-public sealed class StoryPagePrefabTests : IDisposable
+public sealed class StoryPagePrefabTests : BuiltContentTest
 {
-    readonly string root = Directory.CreateTempSubdirectory("storybuild").FullName;
-    readonly List<(LogLevel level, string text)> logs = new();
-
-    public StoryPagePrefabTests()
-    {
-        Log.ToConsole = false;
-        Log.Written += OnLog;
-    }
-
-    void OnLog(LogLevel level, string text) => logs.Add((level, text));
-
-    public void Dispose()
-    {
-        Log.Written -= OnLog;
-        Application.ResetToDefaults();
-        Directory.Delete(root, true);
-    }
+    public StoryPagePrefabTests() : base("storybuild") { }
 
     [Theory]
     [InlineData(SystemLanguage.English, "Good morning! Who are you?")]
     [InlineData(SystemLanguage.ChineseSimplified, "早上好！你是谁？")]
     public void The_prefab_is_wired_and_plays_its_sample_story(SystemLanguage language, string firstDialogue)
     {
-        var output = Path.Combine(root, "build");
-        Pipeline.Run(Repository.Content(), output, recipes: new IContentRecipe[] { new MainAppContent(), new AudioBundles(), new StoryPageContent() });
-        Application.StreamingAssetsPath = Path.Combine(output, "StreamingAssets");
-        Application.PersistentDataPath = Path.Combine(root, "data");
+        BuildAndUse(new MainAppContent(), new AudioBundles(), new StoryPageContent());
         Application.SystemLanguage = language;
         using var host = new EngineHost();
         var device = new RecordingAudioDevice();
