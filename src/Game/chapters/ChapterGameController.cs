@@ -22,7 +22,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
 
     protected static TSelf? _instance;
 
-    public Behaviour? storyPage;
+    public StoryPage? storyPage;
     public Armature? modelSpr;
     public Transform? modelTip;
     public Transform? toolsContent;
@@ -123,8 +123,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
     {
         if (!storyPage) return;
         if (activate) storyPage!.GameObject.SetActive(true);
-        if (storyPage is IChapterStoryPage page) page.StartPlayAnim();
-        else storyPage!.GameObject.SendMessage("StartPlayAnim");
+        storyPage!.StartPlayAnim();
     }
 
     /// <summary>Calls "Remove" of the loading cover's script component, when the cover and a script table exist.</summary>

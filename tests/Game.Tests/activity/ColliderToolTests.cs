@@ -59,7 +59,7 @@ public sealed class ColliderToolTests : FrameworkTest
         var report = new Report();
         report.Attach(tool);
         tool.OnDragToolBegin(tool.v_drag!, pointer);
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { other, targets[1], targets[0] });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { other, targets[1], targets[0] });
         Assert.Equal(expected, string.Join(",", report.Hovered));
         Assert.Same(triggerAll ? targets[1] : targets[0], tool.v_currentCollider);
     }
@@ -71,13 +71,13 @@ public sealed class ColliderToolTests : FrameworkTest
         var report = new Report();
         report.Attach(tool);
         tool.OnDragToolBegin(tool.v_drag!, pointer);
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { targets[0] });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { targets[0] });
         var loop = tool.v_onHoverSoundID!;
         Assert.NotNull(AudioManager_Tavrinko.Instance.GetMusicByGUID(loop));
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { targets[0] });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { targets[0] });
         Assert.Equal(loop, tool.v_onHoverSoundID); // one loop while hovering
 
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { other });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { other });
         Assert.Equal(new[] { "A", "A" }, report.Hovered);
         Assert.Equal(0, report.Outs);
         Assert.Null(tool.v_onHoverSoundID);
@@ -92,7 +92,7 @@ public sealed class ColliderToolTests : FrameworkTest
         report.Attach(tool);
         tool.OnDragToolBegin(tool.v_drag!, pointer);
         tool.OnHoverOut(tool.v_drag!);
-        tool.OnDrop(tool.v_drag!, new List<Collider2D> { other });
+        tool.OnDrop(tool.v_drag!, new Collider2D[] { other });
         Assert.Equal(1, report.Outs);
         Assert.Equal(1, report.Drops);
     }
@@ -108,9 +108,9 @@ public sealed class ColliderToolTests : FrameworkTest
             tool.OnDragToolBegin(tool.v_drag!, pointer);
             for (int i = 0; i < 3; i++)
             {
-                tool.OnHover(tool.v_drag!, new List<Collider2D> { targets[0] });
+                tool.OnHover(tool.v_drag!, new Collider2D[] { targets[0] });
                 tool.OnHoverOut(tool.v_drag!);
-                tool.OnDrop(tool.v_drag!, new List<Collider2D> { targets[0] });
+                tool.OnDrop(tool.v_drag!, new Collider2D[] { targets[0] });
             }
             tool.OnDragToolEnd(tool.v_drag!, pointer);
         }
@@ -126,9 +126,9 @@ public sealed class ColliderToolTests : FrameworkTest
         var tool = Make<Drag_CollisionTriggerTool>();
         var report = new Report();
         report.Attach(tool);
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { other });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { other });
         tool.OnHoverOut(tool.v_drag!);
-        tool.OnDrop(tool.v_drag!, new List<Collider2D> { other });
+        tool.OnDrop(tool.v_drag!, new Collider2D[] { other });
         Assert.Empty(report.Hovered);
         Assert.Equal(0, report.Outs + report.Drops);
     }
@@ -156,7 +156,7 @@ public sealed class ColliderToolTests : FrameworkTest
             t.v_isKeepStatus = keep;
         });
         tool.OnDragToolBegin(tool.v_drag!, pointer);
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { targets[0] });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { targets[0] });
         var loop = tool.v_onHoverSoundID!;
         tool.ResetStatus();
         Assert.Null(tool.v_onHoverSoundID);
@@ -173,7 +173,7 @@ public sealed class ColliderToolTests : FrameworkTest
         int finished = 0;
         tool.m_UpdateOnceCall = shares.Add;
         tool.m_FinishDragCall = () => finished++;
-        var hit = new List<Collider2D> { targets[0] };
+        var hit = new Collider2D[] { targets[0] };
 
         for (int drag = 0; drag < 2; drag++)
         {
@@ -188,7 +188,7 @@ public sealed class ColliderToolTests : FrameworkTest
             if (drag == 0)
             {
                 host.Step(0.25f);
-                tool.OnHover(tool.v_drag!, new List<Collider2D> { other }); // no target: no time
+                tool.OnHover(tool.v_drag!, new Collider2D[] { other }); // no target: no time
                 tool.OnHoverOut(tool.v_drag!);
                 tool.OnDragToolEnd(tool.v_drag!, pointer);
                 Assert.Equal(0, finished);
@@ -210,7 +210,7 @@ public sealed class ColliderToolTests : FrameworkTest
         tool.setHoverDragingSound(true, TestClips.Clip("rub", 0.2f));
         tool.OnDragToolBegin(tool.v_drag!, pointer);
         host.Step(0.1f);
-        tool.OnHover(tool.v_drag!, new List<Collider2D> { targets[0] });
+        tool.OnHover(tool.v_drag!, new Collider2D[] { targets[0] });
         var loop = tool.m_dragingSoundIdT!;
         Assert.NotNull(AudioManager_Tavrinko.Instance.GetMusicByGUID(loop));
         tool.OnHoverOut(tool.v_drag!);

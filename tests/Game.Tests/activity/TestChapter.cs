@@ -49,11 +49,19 @@ public sealed class TestStep : GameToolBase
     }
 }
 
-/// <summary>Stands in for the story page: records when the intro was asked for.</summary>
-public sealed class StandInStory : Behaviour, IChapterStoryPage
+/// <summary>Stands in for the chapter's story page: records when the intro was asked for and, when told to, ends it after a while.</summary>
+public sealed class StandInStory : StoryPage
 {
     public float startedAt = -1;
-    public void StartPlayAnim() => startedAt = Time.Elapsed;
+    public float endsAfter = -1;
+
+    protected override void Awake() { }
+
+    public override void StartPlayAnim()
+    {
+        startedAt = Time.Elapsed;
+        if (endsAfter >= 0) Tween.DelayedCall(endsAfter, () => Ch_001_GameController.Instance!.beganPlay());
+    }
 }
 
 /// <summary>
@@ -116,6 +124,8 @@ public sealed class TestChapter : IDisposable
             button.AddComponent<Image>();
             var click = button.AddComponent<Button>();
             var drag = button.AddComponent<UGUIDrag_Tavrinko>();
+            drag.sendHoverEvent = true;
+            drag.rayCastMask = Physics2D.AllLayers;
             var icon = GameObject.CreateUI("tool" + (s + 1) + "_1", button.Transform).AddComponent<Image>();
             GameObject.CreateUI("done", button.Transform).SetActive(false);
             var item = button.AddComponent<GamePage_ToolItem>();

@@ -1,4 +1,6 @@
+using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Tests.Activity;
@@ -18,12 +20,20 @@ public sealed class ToolStepHandOverTests : IDisposable
 
     static void Tap(TestStep s) => s.GetComponent<Button>()!.OnClick.Invoke();
 
+    /// <summary>Drags the step's button out with a swipe to the right and releases it over the collider <paramref name="colliderName"/>.</summary>
     static void DropOn(TestStep s, string colliderName)
     {
-        var item = s.toolItem!;
-        var collider = new GameObject(colliderName).AddComponent<BoxCollider2D>();
-        item.OnDragActionEvent!(item.drag_self!, new List<Collider2D> { collider });
-        item.OnEndDragActionEvent!(item.drag_self!);
+        var over = GameObject.Find(colliderName) ?? new GameObject(colliderName);
+        if (!over.GetComponent<BoxCollider2D>()) over.AddComponent<BoxCollider2D>().Size = new Vector2(1, 1);
+        over.Transform.Position = new Vector3(3, 3, 0);
+        var drag = s.GetComponent<UGUIDrag_Tavrinko>()!;
+        var e = new PointerEventData(null) { PressPosition = new Vector2(100, 300), Position = new Vector2(140, 302), Delta = new Vector2(6, 0) };
+        drag.OnBeginDrag(e);
+        Assert.True(drag.isDragging);
+        drag.Transform.Position = over.Transform.Position;
+        e.Dragging = true;
+        drag.OnDrag(e);
+        drag.OnEndDrag(e);
     }
 
     [Fact]

@@ -16,7 +16,7 @@ namespace Game.Activity;
 /// </summary>
 public class Drag_BaseTool : Behaviour, IPointerClickHandler
 {
-    public delegate bool DragValidCheck(PointerEventData eventData);
+    public delegate bool DragValidCheck(PointerEventData? eventData);
 
     public bool v_isKeepStatus;
     public Image? v_toolImageNormal;
@@ -30,11 +30,11 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
     public Image? v_boxImageNormal, v_boxImageSelected, v_boxImageShadow;
     public UGUIDrag_Tavrinko? v_drag;
     public PageView? v_pageView;
-    public Action<UGUIDrag_Tavrinko, PointerEventData>? v_onPrevToolStart;
+    public Action<UGUIDrag_Tavrinko, PointerEventData?>? v_onPrevToolStart;
     public Action<UGUIDrag_Tavrinko>? v_onToolPreStart;
-    public Action<UGUIDrag_Tavrinko, PointerEventData>? v_onToolStart;
-    public Action<UGUIDrag_Tavrinko, PointerEventData>? v_onToolDraging;
-    public Action<UGUIDrag_Tavrinko, PointerEventData>? v_onToolEnd;
+    public Action<UGUIDrag_Tavrinko, PointerEventData?>? v_onToolStart;
+    public Action<UGUIDrag_Tavrinko, PointerEventData?>? v_onToolDraging;
+    public Action<UGUIDrag_Tavrinko, PointerEventData?>? v_onToolEnd;
     public Action<UGUIDrag_Tavrinko>? v_onDragToolTweenOver;
     public DragValidCheck? DragValidCheckEvent;
     public Action? v_onToolClick;
@@ -115,7 +115,7 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         v_toolImagePickup!.Enabled = isPickup;
         if (!v_toolImageShadow) return;
         v_toolImageShadow!.KillTweens();
-        v_toolImageShadow.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
+        v_toolImageShadow!.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
     }
 
     public void SetBoxState(bool isSelected)
@@ -150,9 +150,9 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     // ---- drag ----
 
-    public virtual void OnPrevDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData eventData) => v_onPrevToolStart?.Invoke(handle, eventData);
+    public virtual void OnPrevDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData) => v_onPrevToolStart?.Invoke(handle, eventData);
 
-    public virtual void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public virtual void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         OnToolPreStart(handle);
         if (v_tipBeforeStartDrag) Destroy(v_tipBeforeStartDrag!);
@@ -173,12 +173,12 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public virtual void OnToolPreStart(UGUIDrag_Tavrinko handle) => v_onToolPreStart?.Invoke(handle);
 
-    public void OnToolStart(PointerEventData eventData)
+    public void OnToolStart(PointerEventData? eventData)
     {
         if (v_onToolStart != null && v_drag) v_onToolStart(v_drag!, eventData);
     }
 
-    public virtual void OnDragTool(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public virtual void OnDragTool(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         DragAreaRestrict();
         FlipTool(eventData);
@@ -195,16 +195,16 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         v_drag.dragTargetWorldPos = goal;
     }
 
-    void FlipTool(PointerEventData eventData)
+    void FlipTool(PointerEventData? eventData)
     {
-        if (!v_isCanEdgeFlip || !v_tool) return;
+        if (!v_isCanEdgeFlip || !v_tool || eventData == null) return;
         float x = eventData.Position.X;
         var s = v_toolCacheScale;
         if (x < v_edgeDistance) v_tool!.LocalScale = new Vector3(-s.X, s.Y, s.Z);
         else if (x > Screen.Width - v_edgeDistance) v_tool!.LocalScale = s;
     }
 
-    public virtual void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public virtual void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         if (v_tipDragging) v_tipDragging!.SetActive(false);
         v_isDraggingTool = true;
@@ -220,7 +220,7 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         OnToolEnd(handle, eventData);
     }
 
-    public virtual void OnToolEnd(UGUIDrag_Tavrinko handle, PointerEventData eventData) => v_onToolEnd?.Invoke(handle, eventData);
+    public virtual void OnToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData) => v_onToolEnd?.Invoke(handle, eventData);
 
     public void OnDragToolTweenOver(UGUIDrag_Tavrinko handle)
     {
@@ -298,9 +298,9 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
             if (drag) drag!.Enabled = false;
             Tween.Sequence()
                 .Append(v_tool!.TweenLocalMoveY(y + h, 0.1f))
-                .Append(v_tool.TweenLocalMoveY(y, 0.1f))
-                .Append(v_tool.TweenLocalMoveY(y + h / 2, 0.1f))
-                .Append(v_tool.TweenLocalMoveY(y, 0.1f))
+                .Append(v_tool!.TweenLocalMoveY(y, 0.1f))
+                .Append(v_tool!.TweenLocalMoveY(y + h / 2, 0.1f))
+                .Append(v_tool!.TweenLocalMoveY(y, 0.1f))
                 .AppendCallback(() => { if (drag) drag!.Enabled = true; })
                 .SetTarget(v_tool);
         }

@@ -32,7 +32,7 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
         if (!m_proBar) GamePage_GameManager.Instance.LoadProgresssBar(bar => { if (this) m_proBar = bar; });
     }
 
-    public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolBegin(handle, eventData);
         if (!m_proBar || !canShowprogress) return;
@@ -75,7 +75,7 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
         m_dragingSoundIdT = null;
     }
 
-    public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
         if (m_proBar) m_proBar!.HideProgress(0f);

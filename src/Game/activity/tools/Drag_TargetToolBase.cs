@@ -54,7 +54,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         v_drag.OnDropColliderAction += OnDrop;
     }
 
-    public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolBegin(handle, eventData);
         v_sendHoverEventCount = v_sendHoverOutEventCount = v_sendDropEventCount = 0;
@@ -62,7 +62,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         if (dragingParticle && isdragingParticle) dragingParticle!.Play();
     }
 
-    public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData eventData)
+    public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
         SetPlayOnHoverSound(false);
@@ -71,7 +71,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
     }
 
     /// <summary>Each drag step with the colliders under the trigger, targets or not.</summary>
-    public virtual void OnHover(UGUIDrag_Tavrinko handle, List<Collider2D> colliders)
+    public virtual void OnHover(UGUIDrag_Tavrinko handle, Collider2D[] colliders)
     {
         if ((v_isSendEventOnce && v_sendHoverEventCount > 0) || v_tbCollider.Count == 0) return;
         bool matched = false;
@@ -103,7 +103,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
     }
 
     /// <summary>The release over any collider (not matched against the targets).</summary>
-    public virtual void OnDrop(UGUIDrag_Tavrinko handle, List<Collider2D> colliders)
+    public virtual void OnDrop(UGUIDrag_Tavrinko handle, Collider2D[] colliders)
     {
         if ((v_isSendEventOnce && v_sendDropEventCount > 0) || v_tbCollider.Count == 0) return;
         v_sendDropEventCount++;

@@ -22,7 +22,7 @@ public class GamePage_ToolItem : Behaviour
     public string topNme = "";
     public bool DragValidCheckEvent = true;
     public Action<UGUIDrag_Tavrinko>? OnBeginDragActionEvent;
-    public Action<UGUIDrag_Tavrinko, List<Collider2D>>? OnDragActionEvent;
+    public Action<UGUIDrag_Tavrinko, Collider2D[]>? OnDragActionEvent;
     public Action<UGUIDrag_Tavrinko>? OnEndDragActionEvent;
     public Action<UGUIDrag_Tavrinko>? OnTweenOverActionEvent;
     public Action<Transform>? OnClickToolEvent;
@@ -68,8 +68,9 @@ public class GamePage_ToolItem : Behaviour
     }
 
     /// <summary>The drag-or-scroll decision: true drags the tool, false hands the touch to the plate's scroll view.</summary>
-    public bool DragValidCheck(PointerEventData eventData)
+    public bool DragValidCheck(PointerEventData? eventData)
     {
+        if (eventData == null) return !DragValidCheckEvent;
         v_eventData = eventData;
         if (!DragValidCheckEvent) return true;
         var toPress = eventData.PressPosition - eventData.Position;
