@@ -11,6 +11,8 @@ public static class GamePageComponentTypes
         typeof(GamePage_UIManager), typeof(GamePage_GameManager), typeof(GamePage_ToolItem), typeof(GameToolBase),
         typeof(MainApp_Sidebar), typeof(BatCanvasController),
         typeof(Drag_BaseTool), typeof(Drag_CollisionTriggerTool), typeof(Drag_ColliderTool), typeof(Drag_HoveTimeTool),
+        // the kit's handle and bar that the page's stored objects carry
+        typeof(UGUIDrag_Tavrinko), typeof(MainApp_ProgressBar),
     };
 
 #pragma warning disable CA2255 // registration must precede any document read, whichever host loads the game

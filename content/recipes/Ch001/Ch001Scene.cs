@@ -1,0 +1,80 @@
+using System.Numerics;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.GamePage;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Chapters;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.Ch001;
+
+/// <summary>
+/// Chapter 1's scene "Ch_001Scene" in "ch_001/ch_001_scene.velto3d": the camera, the event
+/// system, "GameContent" with the controller, the character armature "modelSpr" (idle "daiji",
+/// "drink") and its hint points, the chapter's world; "Canvas" (camera mode, 1334x750) with the
+/// game page, its five tool buttons "tool1" to "tool5", the step pages and the story page; and
+/// "LuaController" with the chapter script "Ch_001/Ch_001Controller".
+/// </summary>
+public sealed class Ch001Scene : IContentRecipe
+{
+    public const string SceneBundle = "ch_001/ch_001_scene.velto3d";
+    public const string SceneName = "Ch_001Scene";
+    public const string Script = "Ch_001/Ch_001Controller";
+    public const string PageBundle = "ch_001/ch_001_page.velto3d";
+
+    static readonly string[] Icons = { "icon_cup", "icon_foam", "icon_magnifier", "icon_clip", "icon_cream" };
+
+    public void Define(ContentPlan plan)
+    {
+        GamePageContent.AddPageArt(plan.Bundle(PageBundle));
+        plan.Bundle(SceneBundle).DependsOn(Ch001Art.ArtFile, Ch001Art.StoryFile, "ch_001_page.velto3d").Scene(Scene());
+    }
+
+    static SceneBuilder Scene()
+    {
+        var scene = Doc.Scene(SceneName);
+        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.12f, 0.14f, 0.28f, 1f));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+
+        var game = scene.NewRoot("GameContent");
+        var world = Ch001Layout.AddWorld(game);
+        var character = game.NewChild("modelSpr").At(0.5f, -0.8f);
+        var armature = ArmatureBuilder.On(character)
+            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1))
+            .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
+            .Animation(new ArmatureAnimation { name = "drink", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.08f) } })
+            .Default("daiji", 0);
+        character.NewChild("toolTopos").At(0, 1.2f);
+        var tip = game.NewChild("modelTip").At(0.5f, 0.2f);
+        var tipFace = game.NewChild("modelTip_face").At(0.5f, 1.1f);
+
+        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
+            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
+                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
+            .Add<GraphicRaycaster>();
+        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (page, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Ch001Layout.Art).ToArray(), PageBundle);
+        Ch001Layout.AddPages(gamePage);
+        Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
+        Ch001Layout.AddStoryPage(canvas);
+
+        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+
+        game.Add<Ch_001_GameController>(c => c
+            .Set(x => x.modelSpr, armature.Component.Ref).Set(x => x.modelTip, tip.Ref).Set(x => x.modelTip_face, tipFace.Ref)
+            .Set(x => x.bg_sun, world.BgSun.Ref).Set(x => x.bg_night, world.BgNight.Ref));
+        return scene;
+    }
+
+    /// <summary>A gentle breathing of a slot: its scale rises to <paramref name="peak"/> halfway and back.</summary>
+    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
+    {
+        slot = slot,
+        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
+    };
+}

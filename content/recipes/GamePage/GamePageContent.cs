@@ -1,0 +1,174 @@
+using System.Numerics;
+using ContentBuilder.Art;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using Engine;
+using Engine.UI;
+using Game.Activity;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.GamePage;
+
+/// <summary>
+/// The game page every chapter scene carries, and the objects it loads at run time:
+/// "mainapp/mainapp_gamepage.velto3d" (the page's pictures and the prefab "GamePage": the tools
+/// plate with its slots, the shine cover, the tool-finish effect, the home button and the
+/// more-games anchor), "mainapp/mainapp_ui_progress_prefab.velto3d" ("ProgressBar"),
+/// "mainapp/mainapp_particles_prefab.velto3d" ("finishParticle", "ReplaceParticle",
+/// "StarExplosion") and "mainapp/mainapp_prefab_loading.velto3d" ("BatCanvas": the bat armature
+/// whose fly-by "animation" calls "OnAnimPLayEndCall" at its end). Chapter scenes build their
+/// page with <see cref="AddPage"/> onto their own "Canvas".
+/// </summary>
+public sealed class GamePageContent : IContentRecipe
+{
+    public const string PageBundle = "mainapp/mainapp_gamepage.velto3d";
+    public const float BatSeconds = 1.6f;
+
+    /// <summary>Slot s of the plate sits this far below the top of the plate's list.</summary>
+    public const float SlotPitch = 125f;
+
+    /// <summary>The page's pictures, put into <paramref name="bundle"/> (a chapter's scene depends only on bundles of its own folder).</summary>
+    public static BundlePlan AddPageArt(BundlePlan bundle) => bundle
+        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 680, "#FFF4DCE6", "", Outline: "#C89B5A"))
+        .Sprite("slot", new SpriteRecipe(Shape.Rounded, 110, 110, "#FFFFFF", "", Outline: "#E0B070"))
+        .Sprite("done", SpriteRecipe.Of(Shape.Circle, 44, "#5DBB63", "ok"))
+        .Sprite("home", SpriteRecipe.Of(Shape.Circle, 90, "#F29A3A", "home"))
+        .Sprite("cover", new SpriteRecipe(Shape.Box, 8, 8, "#FFFFFF00", "", Outline: "#FFFFFF00"))
+        .Sprite("moregames", new SpriteRecipe(Shape.Rounded, 140, 70, "#7FB2F0", "more", Outline: "#4F82C0"));
+
+    public void Define(ContentPlan plan)
+    {
+        AddPageArt(plan.Bundle(PageBundle))
+            .Prefab(Doc.Prefab("GamePage", root => AddPage(root.Ui(r => r.Stretch()), Array.Empty<AssetRef>(), PageBundle)));
+
+        plan.Bundle(GamePage_GameManager.ProgressBundle)
+            .Sprite("bar_bg", new SpriteRecipe(Shape.Rounded, 380, 40, "#FFFFFF", "", Outline: "#C89B5A"))
+            .Sprite("bar_fill", new SpriteRecipe(Shape.Rounded, 360, 26, "#6CCB5F", "", Outline: "#6CCB5F"))
+            .Sprite("bar_star", SpriteRecipe.Of(Shape.Star, 60, "#FFCC33"))
+            .Prefab(ProgressBar());
+
+        plan.Bundle(GamePage_UIManager.ParticlesBundle)
+            .Prefab(Particles("finishParticle", new Color(1f, 0.85f, 0.3f, 1f), 1.5f, 0.35f))
+            .Prefab(Particles("ReplaceParticle", new Color(1f, 1f, 1f, 1f), 0.8f, 0.2f))
+            .Prefab(Particles("StarExplosion", new Color(1f, 0.9f, 0.4f, 1f), 0.6f, 0.25f));
+
+        plan.Bundle(GamePage_GameManager.BatBundle)
+            .Sprite("bat", new SpriteRecipe(Shape.Diamond, 160, 90, "#3B2F4A", "bat", Outline: "#1E1726"))
+            .Prefab(BatCanvas());
+    }
+
+    /// <summary>
+    /// Fills a game page object: "shineCover" (inactive), "topButtons/homeBtn", "toolsPlate_1" with
+    /// "bg" and "Scroll View/Viewport/Content" holding one button per icon of
+    /// <paramref name="tools"/> ("tool" + n, with its icon image "tool" + n + "_1" and its done mark
+    /// "done"), "toolFinishPar" and the more-games anchor "MoreGamePath/[MoreGameButton]".
+    /// Buttons after the first start locked, their icons to be un-greyed by the controller.
+    /// The page's pictures come from <paramref name="artBundle"/> (see <see cref="AddPageArt"/>).
+    /// Answers the page component and the buttons, for the scene to add its steps.
+    /// </summary>
+    public static (ComponentBuilder<GamePage_UIManager> page, List<ObjectBuilder> buttons) AddPage(ObjectBuilder page, IReadOnlyList<AssetRef> tools, string artBundle)
+    {
+        AssetRef Art(string name) => AssetRef.InBundle(artBundle, name);
+        var cover = page.NewChild("shineCover").Inactive().Ui(r => r.Stretch())
+            .Add<Image>(i => i.Set(x => x.Sprite, Art("cover")).Set(x => x.Color, new Color(1, 1, 1, 0)));
+
+        var top = page.NewChild("topButtons").Ui(r => r.Anchors(0, 1, 0, 1).Position(70, -60).Size(100, 100));
+        top.NewChild("homeBtn").Ui(r => r.Size(90, 90)).Add<Image>(i => i.Set(x => x.Sprite, Art("home"))).Add<Button>();
+
+        var plate = page.NewChild("toolsPlate_1").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(0, -40).Size(150, 600));
+        plate.NewChild("bg").Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, Art("plate_bg")).Set(x => x.RaycastTarget, false));
+        var view = plate.NewChild("Scroll View").Ui(r => r.Stretch(10));
+        var viewport = view.NewChild("Viewport").Ui(r => r.Stretch()).Add<RectMask2D>();
+        var content = viewport.NewChild("Content").Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Pivot(0.5f, 1).Size(130, Math.Max(1, tools.Count) * SlotPitch));
+        var scroll = view.Component<ScrollRect>()
+            .Set(x => x.Content, content.Ref).Set(x => x.Viewport, viewport.Ref).Set(x => x.Horizontal, false);
+
+        var buttons = new List<ObjectBuilder>();
+        for (int s = 0; s < tools.Count; s++)
+        {
+            int n = s + 1;
+            var b = content.NewChild("tool" + n).Ui(r => r.Position(0, -SlotPitch / 2 - s * SlotPitch).Size(110, 110))
+                .Add<Image>(i => i.Set(x => x.Sprite, Art("slot")));
+            b.Add<Button>(c => { if (n > 1) c.Disabled(); });
+            b.Add<UGUIDrag_Tavrinko>(c =>
+            {
+                c.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
+                 .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
+                if (n > 1) c.Disabled();
+            });
+            b.Add<GamePage_ToolItem>(c => c.Set(x => x.PageView, scroll.Ref));
+            b.NewChild("tool" + n + "_1").Ui(r => r.Size(90, 90))
+                .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
+            b.NewChild("done").Inactive().Ui(r => r.Position(36, -36).Size(44, 44))
+                .Add<Image>(i => i.Set(x => x.Sprite, Art("done")).Set(x => x.RaycastTarget, false));
+            buttons.Add(b);
+        }
+        var sidebar = plate.Component<MainApp_Sidebar>().Set(x => x.container, content.Ref);
+
+        var finish = page.NewChild("toolFinishPar").At(0, 0, -1);
+        ParticleLook(finish, new Color(1f, 0.95f, 0.5f, 1f), 0.7f, 0.2f);
+
+        page.NewChild("MoreGamePath").Ui(r => r.Anchors(1, 1, 1, 1).Position(0, -60).Size(10, 10))
+            .NewChild("[MoreGameButton]").Inactive().Ui(r => r.Position(120, 0).Size(140, 70))
+            .Add<Image>(i => i.Set(x => x.Sprite, Art("moregames")));
+
+        var manager = page.Component<GamePage_UIManager>()
+            .Set(x => x.topButtons, top.Ref).Set(x => x.toolsPlate_1, sidebar.Ref).Set(x => x.shineCover, cover.Ref)
+            .Set(x => x.toolFinishPar, finish.Component<ParticleSystem>().Ref);
+        return (manager, buttons);
+    }
+
+    static void ParticleLook(ObjectBuilder o, Color color, float lifetime, float size) => o
+        .Add<ParticleSystem>(p => p.Set(x => x.PlayOnAwake, false).Set(x => x.Loop, false).Set(x => x.Duration, 0.3f)
+            .Set(x => x.StartLifetime, lifetime).Set(x => x.StartSpeed, 2.5f).Set(x => x.StartSize, size)
+            .Set(x => x.StartColor, color).Set(x => x.EmissionRate, 80f).Set(x => x.ShapeRadius, 0.3f).Set(x => x.EndSizeScale, 0.2f))
+        .Add<ParticleSystemRenderer>(r => r.Set(x => x.SortingOrder, 50));
+
+    static PrefabBuilder Particles(string name, Color color, float lifetime, float size)
+        => Doc.Prefab(name, root => ParticleLook(root, color, lifetime, size));
+
+    /// <summary>The progress bar: its path slides between (0, 50) hidden and (0, −75) shown; the fill and the marker ride on it.</summary>
+    static PrefabBuilder ProgressBar() => Doc.Prefab(GamePage_GameManager.ProgressName, root =>
+    {
+        root.Ui(r => r.Size(1334, 750)).Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.PlaneDistance, 5f).Set(x => x.SortingOrder, 30))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f));
+        var path = root.NewChild("ProgressPath").Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, 50).Size(380, 40))
+            .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_bg")).Set(x => x.RaycastTarget, false));
+        path.NewChild("progress").Ui(r => r.Size(360, 26))
+            .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_fill"))
+                .Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Horizontal).Set(x => x.FillAmount, 0f)
+                .Set(x => x.RaycastTarget, false));
+        path.NewChild("moveItem").Ui(r => r.Position(-170, 0).Size(60, 60))
+            .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_star")).Set(x => x.RaycastTarget, false));
+        root.Add("MainApp_ProgressBar");
+    });
+
+    /// <summary>The bat transition: a bat armature crossing the screen in <see cref="BatSeconds"/>; its end calls the controller by name.</summary>
+    static PrefabBuilder BatCanvas() => Doc.Prefab(GamePage_GameManager.BatName, root =>
+    {
+        root.Ui(r => r.Size(1334, 750)).Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.PlaneDistance, 4f).Set(x => x.SortingOrder, 90))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f));
+        var batObject = root.NewChild("bat").Ui(r => r.Size(10, 10));
+        var bat = ArmatureBuilder.On(batObject)
+            .Slot("body", s => s.Frame("bat", AssetRef.InBundle(GamePage_GameManager.BatBundle, "bat"), sortingOrder: 200))
+            .Animation(new ArmatureAnimation
+            {
+                name = "animation",
+                duration = BatSeconds,
+                playTimes = 1,
+                timelines =
+                {
+                    new SlotTimeline
+                    {
+                        slot = "body",
+                        position = { new VectorKey { time = 0, value = new Vector3(-900, 0, 0) }, new VectorKey { time = BatSeconds, value = new Vector3(900, 300, 0) } },
+                        scale = { new VectorKey { time = 0, value = new Vector3(100, 100, 1) }, new VectorKey { time = BatSeconds / 2, value = new Vector3(160, 160, 1) }, new VectorKey { time = BatSeconds, value = new Vector3(100, 100, 1) } },
+                    },
+                },
+            })
+            .CompleteMessage(nameof(BatCanvasController.OnAnimPLayEndCall), root.Ref);
+        root.Add<BatCanvasController>(c => c.Set(x => x.armature, bat.Component.Ref).Set(x => x.canvas, root.Component<Canvas>().Ref));
+    });
+}

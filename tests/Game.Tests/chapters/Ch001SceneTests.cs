@@ -1,0 +1,116 @@
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Ch001;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using Engine;
+using Engine.EventSystems;
+using Game.Activity;
+using Game.Chapters;
+using Game.Tests.Activity;
+using Game.Tests.Framework;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// The built chapter 1 headless: the scripts enter "Ch_001Scene", the controller plays its intro
+/// sequence (a stand-in intro until the chapter's story page exists), test steps on the five
+/// buttons are tapped and finished in turn, and the chapter returns to the map through the bat
+/// fly-by with its progress stored.
+/// </summary>
+public sealed class Ch001SceneTests : FrameworkTest
+{
+    static readonly string output = Path.Combine(Path.GetTempPath(), "ch001scene-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    static string Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
+                {
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
+                });
+            built = true;
+        }
+        return Path.Combine(output, ContentPlan.Streaming);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.ResetToDefaults();
+        AppConst.Reset();
+    }
+
+    const string Content = "Canvas/GamePage/toolsPlate_1/Scroll View/Viewport/Content";
+
+    [Fact]
+    public void TheBuiltChapterPlaysItsIntroRunsItsStepsAndReturnsToTheMap()
+    {
+        Application.StreamingAssetsPath = Build();
+        SQLite.ResetInstance();
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), string.Join("\n", logs.Select(l => l.text)));
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
+
+        // the scripts enter the chapter as the map does
+        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_001", Ch001Scene.SceneBundle, Ch001Scene.SceneName, -1));
+        Assert.True(host.RunUntil(() => GameObject.Find("GameContent") != null, 3), string.Join("\n", logs.Select(l => l.text)));
+
+        var controller = Ch_001_GameController.Instance!;
+        Assert.NotNull(controller);
+        Assert.True(controller.modelSpr!.HasAnimation("daiji") && controller.modelSpr.HasAnimation("drink"));
+        var storyObject = GameObject.FindIncludingInactive("Canvas/StoryPage")!;
+        var story = storyObject.AddComponent<StandInStory>();
+        story.endsAfter = 0.5f;
+        controller.storyPage = story;
+        var buttons = GameObject.Find(Content)!.Transform;
+        Assert.Equal(5, buttons.ChildCount);
+        var steps = new List<TestStep>();
+        for (int s = 0; s < 5; s++)
+        {
+            var step = buttons.GetChild(s).GameObject.AddComponent<TestStep>();
+            step.number = TestChapter.StepNumbers[s];
+            steps.Add(step);
+        }
+
+        // the intro sequence: the story opens about 0.9 s in, the first step 0.8 s after that
+        Assert.True(host.RunUntil(() => story.startedAt >= 0, 2));
+        Assert.True(storyObject.ActiveSelf);
+        Assert.True(host.RunUntil(() => steps[0].isInit, 2));
+        Assert.Same(controller.toolsContent, buttons);
+
+        foreach (var step in steps)
+        {
+            Assert.True(step.isInit, step.Name);
+            ExecuteEvents.Execute(step.GameObject, new PointerEventData(EventSystem.Current), ExecuteEvents.PointerClickHandler);
+            Assert.Equal(1, step.opened);
+            step.Finish();
+            host.StepFrames(2);
+        }
+
+        Assert.True(host.RunUntil(() => GameObject.Find("/[BatCanvas]") != null, 4), string.Join("\n", logs.Select(l => l.text)));
+        Assert.Equal(1, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
+        Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
+        Assert.Empty(Backs());
+
+        Assert.True(host.RunUntil(() => Backs().Length > 0, GamePageContent.BatSeconds + 1));
+        Assert.Equal(new[] { "0,0" }, Backs());
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), "the scripts take the player back to the main page");
+        Assert.NotNull(GameObject.Find("/[BatCanvas]")); // kept across the scene change
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    static string[] Backs()
+    {
+        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
+        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
+    }
+}
