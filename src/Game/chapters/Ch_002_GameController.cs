@@ -13,10 +13,6 @@ public sealed class Ch_002_GameController : ChapterGameController<Ch_002_GameCon
 
     protected override string MusicId => "2";
 
-    protected override int NextSlot(int toolIndex) => toolIndex >= 1 && toolIndex <= 5 ? toolIndex : -1;
-
-    protected override bool IsFinish(int toolIndex) => toolIndex > 5;
-
     protected override ShineCoverRule ShineCover => ShineCoverRule.HideWhenSlot;
 
     /// <summary>No further input once the chapter is done.</summary>

@@ -12,10 +12,6 @@ public sealed class Ch_003_GameController : ChapterGameController<Ch_003_GameCon
 
     protected override string MusicId => "3";
 
-    protected override int NextSlot(int toolIndex) => toolIndex >= 1 && toolIndex <= 5 ? toolIndex : -1;
-
-    protected override bool IsFinish(int toolIndex) => toolIndex > 5;
-
     protected override ShineCoverRule ShineCover => ShineCoverRule.HideWhenSlot;
 
     protected override void Awake()

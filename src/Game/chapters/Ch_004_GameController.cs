@@ -12,9 +12,7 @@ public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameCon
 
     protected override string MusicId => "4";
 
-    protected override int NextSlot(int toolIndex) => toolIndex >= 1 && toolIndex <= 4 ? toolIndex : -1;
-
-    protected override bool IsFinish(int toolIndex) => toolIndex > 4;
+    protected override int FinishAfter => 4;
 
     protected override bool KeepsWiggleHandle => true;
 

@@ -50,10 +50,13 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
 
     protected abstract string MusicId { get; }
 
-    /// <summary>The plate slot that follows the finished step <paramref name="toolIndex"/>, or -1 for none.</summary>
-    protected abstract int NextSlot(int toolIndex);
+    /// <summary>The last step number before the finish: steps 1 to it hand over to the slot of their own number.</summary>
+    protected virtual int FinishAfter => 5;
 
-    protected abstract bool IsFinish(int toolIndex);
+    /// <summary>The plate slot that follows the finished step <paramref name="toolIndex"/>, or -1 for none.</summary>
+    protected virtual int NextSlot(int toolIndex) => toolIndex >= 1 && toolIndex <= FinishAfter ? toolIndex : -1;
+
+    protected virtual bool IsFinish(int toolIndex) => toolIndex > FinishAfter;
 
     protected virtual bool ClearsIconSizeHook => true;
 
