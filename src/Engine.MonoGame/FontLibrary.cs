@@ -67,6 +67,8 @@ public sealed class FontLibrary : IDisposable
 
     FontSystem Make(byte[] ttf, bool withFallback)
     {
+        // The rasteriser reads table offsets without bounds checks: check the table directory first.
+        CheckFontTables(ttf);
         // Premultiplied glyphs, to match the blend states every other drawing uses.
         var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
         system.AddFont(ttf);
@@ -74,6 +76,33 @@ public sealed class FontLibrary : IDisposable
         if (withFallback) system.AddFont(fallbackBytes);
         return system;
     }
+
+    static readonly string[] RequiredTables = { "cmap", "head", "hhea", "hmtx", "maxp" };
+
+    /// <summary>Throws unless the bytes are a single font whose table directory lies inside the file and names the tables drawing needs.</summary>
+    internal static void CheckFontTables(byte[] data)
+    {
+        if (data.Length < 12) throw new InvalidDataException("too short for a font");
+        uint version = ReadU32(data, 0);
+        if (version == 0x74746366) throw new InvalidDataException("a font collection; extract one face");
+        if (version != 0x00010000 && version != 0x74727565 && version != 0x4F54544F) throw new InvalidDataException("not a font file");
+        int count = (data[4] << 8) | data[5];
+        if (count == 0 || 12 + 16L * count > data.Length) throw new InvalidDataException("font table directory out of bounds");
+        var tags = new HashSet<string>();
+        for (int i = 0; i < count; i++)
+        {
+            int rec = 12 + 16 * i;
+            string tag = System.Text.Encoding.ASCII.GetString(data, rec, 4);
+            long offset = ReadU32(data, rec + 8), length = ReadU32(data, rec + 12);
+            if (offset + length > data.Length) throw new InvalidDataException($"font table '{tag}' out of bounds");
+            tags.Add(tag);
+        }
+        foreach (var t in RequiredTables)
+            if (!tags.Contains(t)) throw new InvalidDataException($"font lacks its '{t}' table");
+        if (!tags.Contains("CFF ") && !(tags.Contains("glyf") && tags.Contains("loca"))) throw new InvalidDataException("font has no glyph outlines");
+    }
+
+    static uint ReadU32(byte[] d, int at) => (uint)(d[at] << 24 | d[at + 1] << 16 | d[at + 2] << 8 | d[at + 3]);
 
     public void Dispose()
     {
