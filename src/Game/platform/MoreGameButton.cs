@@ -270,14 +270,18 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
 
     // ---- the rotation on a device ----
 
-    /// <summary>The next icon index: never the one on show while there is another; a list of one gives 0.</summary>
+    const int MaxDraws = 32;
+
+    /// <summary>The next icon index: never the one on show while there is another; a list of one gives 0. A draw that keeps repeating gives way to the next index.</summary>
     internal static int DrawIndex(int count, int showing)
     {
         if (count <= 1) return 0;
-        int index;
-        do index = Math.Clamp(RandomIndex(count), 0, count - 1);
-        while (index == showing);
-        return index;
+        for (int i = 0; i < MaxDraws; i++)
+        {
+            int index = Math.Clamp(RandomIndex(count), 0, count - 1);
+            if (index != showing) return index;
+        }
+        return (Math.Max(showing, 0) + 1) % count;
     }
 
     IEnumerator RotateIcons()
