@@ -21,5 +21,6 @@ if (NativeEnvironment.IsOffscreen || (HostWindow.NoDisplay() && options.Frames !
 using var host = new EngineHost();
 HostServices.Register(host, options);
 if (!BundleDemo.TryLoad(options.Language ?? "en")) DemoScene.Build(options.Language ?? "en");
+KitDemo.Install();
 
 return HostWindow.Run(host, options);
