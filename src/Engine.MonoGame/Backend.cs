@@ -6,6 +6,7 @@ internal static class Backend
     public static void Attach(World world, EngineGame game)
     {
         world.GetService<InputState>().Source = new MouseInputSource(game.Window, () => (game.Renderer.Width, game.Renderer.Height));
+        world.GetService<AudioSystem>().Device = game.Sound.Device;
         BeforeFrame(world, game);
     }
 

@@ -118,6 +118,7 @@ public class EngineGame : XnaGame
     {
         Renderer?.Dispose();
         Fonts?.Dispose();
+        Sound?.Dispose();
         base.UnloadContent();
     }
 }

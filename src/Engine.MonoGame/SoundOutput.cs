@@ -8,15 +8,20 @@ namespace Engine.MonoGame;
 /// every later play is silently dropped. OpenAL's null output (chosen for runs with no display)
 /// counts as no device as well.
 /// </summary>
-public sealed class SoundOutput
+public sealed class SoundOutput : IDisposable
 {
     public const string NoDeviceMessage = "no sound device: sound is off";
 
     static bool loggedOff;
 
+    MonoGameAudioDevice? device;
+
     SoundOutput(bool available) { Available = available; }
 
     public bool Available { get; }
+
+    /// <summary>The engine's audio device on this output (silent when there is no sound device).</summary>
+    public IAudioDevice Device => Available ? device ??= new MonoGameAudioDevice() : new SilentAudioDevice();
 
     /// <summary>Opens the output; <paramref name="wanted"/> false gives the silent output.</summary>
     public static SoundOutput Open(bool wanted = true)
@@ -76,4 +81,6 @@ public sealed class SoundOutput
         }
         return bytes;
     }
+
+    public void Dispose() => device?.Dispose();
 }

@@ -102,4 +102,31 @@ public sealed class DemoSceneTests : IDisposable
         Release(button: 1);
         Assert.True(canvas.GetPixel((int)middle.X, (int)middle.Y).a < 0.05f, "the rubbed stroke is not see-through");
     }
+
+    [Fact]
+    public void Clicking_the_button_plays_the_chime_once_per_click()
+    {
+        var sound = new RecordingAudioDevice();
+        AudioSystem.Current.Device = sound;
+        var button = GameObject.Find("Canvas/SoundButton")!.RectTransform!;
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        var centre = ScreenOf((corners[0] + corners[2]) / 2f);
+
+        for (int click = 1; click <= 2; click++)
+        {
+            pointer.Press(centre);
+            host.Step();
+            pointer.Release();
+            host.Step();
+            Assert.Equal(Enumerable.Repeat(DemoSound.ChimeName, click), sound.Started);
+        }
+
+        // Pressing beside it plays nothing.
+        pointer.Press(centre + new Vector2(0, 200));
+        host.Step();
+        pointer.Release();
+        host.Step();
+        Assert.Equal(2, sound.Started.Count());
+    }
 }

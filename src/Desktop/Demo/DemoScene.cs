@@ -69,7 +69,12 @@ public static class DemoScene
         var button = UIImage("SoundButton", root.Transform, new Vector2(-80, 70), new Vector2(240, 80),
             Engine.Sprite.Create(DemoArt.RoundedBox(240, 80, 30, new Color(1f, 0.62f, 0.25f), new Color(0.85f, 0.42f, 0.1f), 5f), 100f));
         UIText("Label", button.Transform, Vector2.Zero, new Vector2(230, 70), chinese ? Texts.ButtonZh : Texts.ButtonEn, 30, Color.white).RaycastTarget = false;
-        button.GameObject.AddComponent<SoundButton>();
+        var press = button.GameObject.AddComponent<Button>();
+        press.TargetGraphic = button;
+        press.transition = Selectable.Transition.ColorTint;
+        var speaker = button.GameObject.AddComponent<AudioSource>();
+        var chime = DemoSound.Chime();
+        press.OnClick.AddListener(() => speaker.PlayOneShot(chime));
     }
 
     static Image UIImage(string name, Transform parent, Vector2 centre, Vector2 size, Sprite sprite)
