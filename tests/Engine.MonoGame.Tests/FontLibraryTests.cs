@@ -10,6 +10,7 @@ public sealed class FontLibraryTests
         { "empty", Array.Empty<byte>(), false },
         { "a table directory pointing past the end", FontHeader(("cmap", 12, 4096), ("head", 12, 4), ("hhea", 12, 4), ("hmtx", 12, 4), ("maxp", 12, 4), ("glyf", 12, 4), ("loca", 12, 4)), false },
         { "a font header with no tables", FontHeader(), false },
+        { "a font cut off after its table directory", File.ReadAllBytes(FontLibrary.DefaultFontPath)[..4096], false },
     };
 
     /// <summary>A font file header with a table directory of (tag, offset, length) and nothing else.</summary>
