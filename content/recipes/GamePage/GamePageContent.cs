@@ -29,7 +29,7 @@ public sealed class GamePageContent : IContentRecipe
 
     /// <summary>The page's pictures, put into <paramref name="bundle"/> (a chapter's scene depends only on bundles of its own folder).</summary>
     public static BundlePlan AddPageArt(BundlePlan bundle) => bundle
-        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 680, "#FFF4DCE6", "", Outline: "#C89B5A"))
+        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 660, "#FFF4DCE6", "", Outline: "#C89B5A"))
         .Sprite("slot", new SpriteRecipe(Shape.Rounded, 110, 110, "#FFFFFF", "", Outline: "#E0B070"))
         .Sprite("done", SpriteRecipe.Of(Shape.Circle, 44, "#5DBB63", "ok"))
         .Sprite("home", SpriteRecipe.Of(Shape.Circle, 90, "#F29A3A", "home"))
@@ -69,13 +69,15 @@ public sealed class GamePageContent : IContentRecipe
     public static (ComponentBuilder<GamePage_UIManager> page, List<ObjectBuilder> buttons) AddPage(ObjectBuilder page, IReadOnlyList<AssetRef> tools, string artBundle)
     {
         AssetRef Art(string name) => AssetRef.InBundle(artBundle, name);
+        // The page's origin on its left edge: the plate's anchored and local X then agree (off-screen at −200, shown at 0).
+        page.Ui(r => r.Pivot(0, 0.5f));
         var cover = page.NewChild("shineCover").Inactive().Ui(r => r.Stretch())
             .Add<Image>(i => i.Set(x => x.Sprite, Art("cover")).Set(x => x.Color, new Color(1, 1, 1, 0)));
 
         var top = page.NewChild("topButtons").Ui(r => r.Anchors(0, 1, 0, 1).Position(70, -60).Size(100, 100));
         top.NewChild("homeBtn").Ui(r => r.Size(90, 90)).Add<Image>(i => i.Set(x => x.Sprite, Art("home"))).Add<Button>();
 
-        var plate = page.NewChild("toolsPlate_1").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(0, -40).Size(150, 600));
+        var plate = page.NewChild("toolsPlate_1").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(0, -30).Size(150, 660));
         plate.NewChild("bg").Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, Art("plate_bg")).Set(x => x.RaycastTarget, false));
         var view = plate.NewChild("Scroll View").Ui(r => r.Stretch(10));
         var viewport = view.NewChild("Viewport").Ui(r => r.Stretch()).Add<RectMask2D>();
@@ -87,7 +89,7 @@ public sealed class GamePageContent : IContentRecipe
         for (int s = 0; s < tools.Count; s++)
         {
             int n = s + 1;
-            var b = content.NewChild("tool" + n).Ui(r => r.Position(0, -SlotPitch / 2 - s * SlotPitch).Size(110, 110))
+            var b = content.NewChild("tool" + n).Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, -SlotPitch / 2 - s * SlotPitch).Size(110, 110))
                 .Add<Image>(i => i.Set(x => x.Sprite, Art("slot")));
             b.Add<Button>(c => { if (n > 1) c.Disabled(); });
             b.Add<UGUIDrag_Tavrinko>(c =>

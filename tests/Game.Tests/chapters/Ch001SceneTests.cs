@@ -5,11 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using Engine;
-using Engine.EventSystems;
 using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
@@ -50,25 +50,24 @@ public sealed class Ch001SceneTests : FrameworkTest
 
     const string Content = "Canvas/GamePage/toolsPlate_1/Scroll View/Viewport/Content";
 
-    [Fact]
-    public void TheBuiltChapterPlaysItsIntroRunsItsStepsAndReturnsToTheMap()
+    /// <summary>Starts the scripts on the built content and enters chapter 1 as the map does; answers the controller, the stand-in intro and the test steps on the five buttons.</summary>
+    (Ch_001_GameController controller, StandInStory story, List<TestStep> steps) EnterChapter()
     {
         Application.StreamingAssetsPath = Build();
+        Screen.Width = 1334;
+        Screen.Height = 750;
         SQLite.ResetInstance();
         _ = Tavrinko_LuaManager.Instance;
         Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), string.Join("\n", logs.Select(l => l.text)));
         Tavrinko_LuaManager.Instance.DoLuaString(
             "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
 
-        // the scripts enter the chapter as the map does
         Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_001", Ch001Scene.SceneBundle, Ch001Scene.SceneName, -1));
         Assert.True(host.RunUntil(() => GameObject.Find("GameContent") != null, 3), string.Join("\n", logs.Select(l => l.text)));
 
         var controller = Ch_001_GameController.Instance!;
         Assert.NotNull(controller);
-        Assert.True(controller.modelSpr!.HasAnimation("daiji") && controller.modelSpr.HasAnimation("drink"));
-        var storyObject = GameObject.FindIncludingInactive("Canvas/StoryPage")!;
-        var story = storyObject.AddComponent<StandInStory>();
+        var story = GameObject.FindIncludingInactive("Canvas/StoryPage")!.AddComponent<StandInStory>();
         story.endsAfter = 0.5f;
         controller.storyPage = story;
         var buttons = GameObject.Find(Content)!.Transform;
@@ -80,17 +79,28 @@ public sealed class Ch001SceneTests : FrameworkTest
             step.number = TestChapter.StepNumbers[s];
             steps.Add(step);
         }
+        return (controller, story, steps);
+    }
+
+    [Fact]
+    public void TheBuiltChapterPlaysItsIntroRunsItsStepsAndReturnsToTheMap()
+    {
+        var (controller, story, steps) = EnterChapter();
+        Assert.True(controller.modelSpr!.HasAnimation("daiji") && controller.modelSpr.HasAnimation("drink"));
+        Assert.Equal("daiji", controller.modelSpr.LastAnimationName);
 
         // the intro sequence: the story opens about 0.9 s in, the first step 0.8 s after that
         Assert.True(host.RunUntil(() => story.startedAt >= 0, 2));
-        Assert.True(storyObject.ActiveSelf);
+        Assert.True(story.GameObject.ActiveSelf);
         Assert.True(host.RunUntil(() => steps[0].isInit, 2));
-        Assert.Same(controller.toolsContent, buttons);
+        Assert.Same(GameObject.Find(Content)!.Transform, controller.toolsContent);
+        host.RunFor(1f); // the plate slides in
 
+        var player = new PlayDriver(host);
         foreach (var step in steps)
         {
             Assert.True(step.isInit, step.Name);
-            ExecuteEvents.Execute(step.GameObject, new PointerEventData(EventSystem.Current), ExecuteEvents.PointerClickHandler);
+            player.Tap(Content + "/" + step.Name);
             Assert.Equal(1, step.opened);
             step.Finish();
             host.StepFrames(2);
@@ -106,6 +116,25 @@ public sealed class Ch001SceneTests : FrameworkTest
         Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), "the scripts take the player back to the main page");
         Assert.NotNull(GameObject.Find("/[BatCanvas]")); // kept across the scene change
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void AnOpenActivityPageCoversTheToolsPlate()
+    {
+        var (_, _, steps) = EnterChapter();
+        Assert.True(host.RunUntil(() => steps[0].isInit, 3));
+        host.RunFor(1f);
+        var player = new PlayDriver(host);
+
+        GameObject.FindIncludingInactive("Canvas/GamePage/Mask")!.SetActive(true);
+        GameObject.FindIncludingInactive("Canvas/GamePage/tool1Page")!.SetActive(true);
+        player.Tap(Content + "/tool1");
+        Assert.Equal(0, steps[0].opened);
+
+        GameObject.Find("Canvas/GamePage/Mask")!.SetActive(false);
+        GameObject.Find("Canvas/GamePage/tool1Page")!.SetActive(false);
+        player.Tap(Content + "/tool1");
+        Assert.Equal(1, steps[0].opened);
     }
 
     static string[] Backs()
