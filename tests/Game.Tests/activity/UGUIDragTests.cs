@@ -294,3 +294,33 @@ public sealed class DragTriggerTests : KitFixture
         Assert.Single(DragTrigger.Query(trigger, TriggerType.Point, 1, Vector2.One, 1 << 3, 100));
     }
 }
+
+public sealed class UGUIDragHoverTests : KitFixture
+{
+    [Fact]
+    public void A_collider_on_the_handle_itself_gets_only_the_list_and_the_move_hook_stops_at_the_goal()
+    {
+        var tool = UIImage("Tool", null, new System.Numerics.Vector2(0, 0));
+        var ownCollider = tool.GameObject.AddComponent<BoxCollider2D>();
+        ownCollider.Size = new System.Numerics.Vector2(0.8f, 0.8f);
+        var drag = tool.GameObject.AddComponent<UGUIDrag_Tavrinko>();
+        drag.sendHoverEvent = true;
+        drag.rayCastMask = -1;
+        var own = tool.GameObject.AddComponent<MessageLog>();
+        var other = Box("Other", System.Numerics.Vector2.Zero);
+        var otherLog = other.GameObject.AddComponent<MessageLog>();
+        int moves = 0;
+        drag.OnDragTargetMoveAction += _ => moves++;
+        host.Step();
+        PressAt(System.Numerics.Vector2.Zero);
+        DragTo(new System.Numerics.Vector2(0.1f, 0), 2);
+        Assert.All(own.Got.Where(g => g.name == "OnHover"), g => Assert.IsType<Collider2D[]>(g.arg));
+        Assert.True(otherLog.Count("OnHover") >= 1);
+        Assert.All(otherLog.Got, g => Assert.Same(tool.GameObject, g.arg));
+        host.RunFor(2f);
+        int settled = moves;
+        host.RunFor(0.5f);
+        Assert.Equal(settled, moves);     // within 0.001 of the goal: no more move calls
+        Assert.True(settled > 0);
+    }
+}

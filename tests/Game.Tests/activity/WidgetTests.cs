@@ -190,3 +190,41 @@ public sealed class HelperTests
         Assert.Equal(Enumerable.Range(0, 50), source);
     }
 }
+
+public sealed class ParticleAutoDestroyTests : IDisposable
+{
+    readonly EngineHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Theory]
+    [InlineData(2f, true, 2.4f, 2.6f)]    // own system: stopped, then removed 0.5 s later
+    [InlineData(1f, false, 0.9f, 1.1f)]   // none of its own: removed when the time is up
+    public void A_timed_removal(float wait, bool ownSystem, float stillThere, float gone)
+    {
+        var go = new GameObject("Effect");
+        go.SetActive(false);           // configured before it first becomes active, as a stored object is
+        if (ownSystem) go.AddComponent<ParticleSystem>();
+        go.AddComponent<MainApp.MainApp_ParticleAutoDestroy>().waitTime = wait;
+        go.SetActive(true);
+        host.RunFor(stillThere);
+        Assert.True(go);
+        host.RunFor(gone - stillThere);
+        Assert.False(go);
+    }
+
+    [Fact]
+    public void Waiting_for_the_systems_to_stop()
+    {
+        var looping = new GameObject("Loop");
+        looping.AddComponent<ParticleSystem>().Loop = true;
+        looping.AddComponent<MainApp.MainApp_ParticleAutoDestroy>();
+        var empty = new GameObject("Empty");
+        empty.AddComponent<MainApp.MainApp_ParticleAutoDestroy>();
+        host.Step();
+        host.Step();
+        Assert.False(empty);          // no system at all: removed at once
+        host.RunFor(10f);
+        Assert.True(looping);         // loops for ever: never removed
+    }
+}

@@ -11,20 +11,25 @@ namespace Game.Framework;
 /// </summary>
 public static class PexConfig
 {
-    const float NegDeg = -MathF.PI / 180f;
-    const float PosDeg = MathF.PI / 180f;
+    internal const float NegDeg = -MathF.PI / 180f;
+    internal const float PosDeg = MathF.PI / 180f;
+
+    /// <summary>The root element of a description, lower-cased so that names match in any letter case; null when unreadable.</summary>
+    internal static XElement? ReadRoot(string text, string reader)
+    {
+        try { return XDocument.Parse(text.ToLowerInvariant()).Root; }
+        catch (Exception e)
+        {
+            Log.Warning(reader + ": unreadable description: " + e.Message);
+            return null;
+        }
+    }
 
     public static Particle2DConfig ParsePexConfig(string pex)
     {
         var config = new Particle2DConfig();
-        XElement root;
-        try { root = XDocument.Parse(pex.ToLowerInvariant()).Root!; }
-        catch (Exception e)
-        {
-            Log.Warning("PexConfig: unreadable description: " + e.Message);
-            return config;
-        }
-        if (root.Name.LocalName != "particleemitterconfig") return config;
+        var root = ReadRoot(pex, "PexConfig");
+        if (root == null || root.Name.LocalName != "particleemitterconfig") return config;
         foreach (var el in root.Elements())
         {
             float V(string attr = "value") => Number(el.Attribute(attr)?.Value);

@@ -1,5 +1,3 @@
-using System.Xml.Linq;
-using Engine;
 
 namespace Game.Framework;
 
@@ -9,20 +7,14 @@ namespace Game.Framework;
 /// </summary>
 public static class PlistConfig
 {
-    const float NegDeg = -MathF.PI / 180f;
-    const float PosDeg = MathF.PI / 180f;
+    const float NegDeg = PexConfig.NegDeg;
+    const float PosDeg = PexConfig.PosDeg;
 
     public static Particle2DConfig ParsePlistConfig(string plist)
     {
         var config = new Particle2DConfig();
-        XElement root;
-        try { root = XDocument.Parse(plist.ToLowerInvariant()).Root!; }
-        catch (Exception e)
-        {
-            Log.Warning("PlistConfig: unreadable description: " + e.Message);
-            return config;
-        }
-        var dict = root.Name.LocalName == "plist" ? root.Element("dict") : null;
+        var root = PexConfig.ReadRoot(plist, "PlistConfig");
+        var dict = root?.Name.LocalName == "plist" ? root.Element("dict") : null;
         if (dict == null) return config;
         var children = dict.Elements().ToList();
         for (int i = 0; i + 1 < children.Count; i++)
