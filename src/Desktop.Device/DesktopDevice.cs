@@ -20,7 +20,8 @@ public sealed class DesktopDevice
         Bridge.AddSingleton(Ads);
         Bridge.AddSingleton(Analytics);
         Bridge.AddSingleton(new PermissionService(Context));
-        Bridge.AddSingleton(new MoreGamesService());
+        MoreGames = new MoreGamesService(Context);
+        Bridge.AddSingleton(MoreGames);
         Bridge.AddSingleton(new ReadyNoticeService(Context));
         Bridge.AddSingleton(new HostActivity(Ads, () => Quit()), JavaBridge.CurrentActivityField);
     }
@@ -31,6 +32,7 @@ public sealed class DesktopDevice
     public AdsService Ads { get; }
     public AnalyticsService Analytics { get; }
     public InternalService Internal { get; }
+    public MoreGamesService MoreGames { get; }
 
     public IDeviceView View
     {

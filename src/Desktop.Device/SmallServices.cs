@@ -19,23 +19,6 @@ public sealed class PermissionService : JavaSideObject
     }
 }
 
-/// <summary>The more-games service on the desktop: no other apps to show.</summary>
-public sealed class MoreGamesService : JavaSideObject
-{
-    public MoreGamesService() : base("com.common.android.moregame.MoreGames")
-    {
-        On("setQuibName", a => { Receiver = Str(a, 0); });
-        foreach (var path in new[] { "getButtonImagePath", "getDefaultAppIconPath", "getFirstAppIconPath", "getSmallButtonImagePath", "getIconsPathForVetlo3D" })
-            On(path, _ => "");
-        On("show", a => Log.Info("Device>> more games, animation " + Int(a, 0)));
-        On("init", _ => { });
-        On("clickedMoreGameButton", a => Log.Info("Device>> more games icon clicked: " + Int(a, 0)));
-        On("moreGameIconChanged", a => { Int(a, 0); });
-    }
-
-    public string Receiver { get; private set; } = "";
-}
-
 /// <summary>The ready notice: answers "OnNetworkIsReady" to the hub with whether the machine reaches the internet.</summary>
 public sealed class ReadyNoticeService : JavaSideObject
 {

@@ -16,8 +16,9 @@ public sealed class UiDeviceView : LogDeviceView
     public const string ObjectName = "[DesktopDevice]";
     readonly Func<AdsService?> ads;
     GameObject? root;
-    GameObject? banner, panel, loading;
-    Text? panelLabel;
+    GameObject? banner, panel, loading, moreGames;
+    Text? panelLabel, moreGamesLabel;
+    Action? closeMoreGames;
     readonly List<GameObject> alerts = new();
 
     public UiDeviceView(Func<AdsService?> ads) => this.ads = ads;
@@ -93,6 +94,27 @@ public sealed class UiDeviceView : LogDeviceView
     {
         base.HideFullScreenAd();
         if (panel) panel!.SetActive(false);
+    }
+
+    public override void ShowMoreGamesPage(string text, Action close)
+    {
+        base.ShowMoreGamesPage(text, close);
+        closeMoreGames = close;
+        if (!moreGames)
+        {
+            moreGames = Box("MoreGamesPage", Vector2.Zero, Vector2.One, new Color(0.1f, 0.2f, 0.35f, 0.92f), "", out var label);
+            moreGamesLabel = label;
+            moreGames.AddComponent<ClickRelay>().OnClick = () => closeMoreGames?.Invoke();
+        }
+        moreGamesLabel!.Content = text + "\n(desktop placeholder)\nclick to close";
+        moreGames!.SetActive(true);
+        moreGames.Transform.SetAsLastSibling();
+    }
+
+    public override void HideMoreGamesPage()
+    {
+        base.HideMoreGamesPage();
+        if (moreGames) moreGames!.SetActive(false);
     }
 
     public override void ShowAlert(string message)

@@ -13,6 +13,8 @@ public sealed class RecordingView : LogDeviceView
     public override void SetBanner(bool visible, int heightPixels) => Shown.Add("banner " + (visible ? "on" : "off"));
     public override void ShowFullScreenAd(int adType, bool rewarded) => Shown.Add("panel " + adType);
     public override void HideFullScreenAd() => Shown.Add("panel closed");
+    public override void ShowMoreGamesPage(string text, Action close) => Shown.Add("more games " + text);
+    public override void HideMoreGamesPage() => Shown.Add("more games closed");
 }
 
 /// <summary>A fresh world running as the desktop device (or off device), with a temp data folder. Restores the process-wide settings when disposed.</summary>
