@@ -43,7 +43,10 @@ public sealed class MoreGameContent : IContentRecipe
         return $"{{\"btn_img\":\"{ButtonPicture}\",\"secondary_btn_img\":\"\",\"default_app_icon\":\"{Icons[0]}\",\"apps\":[{apps}]}}";
     }
 
-    static PrefabBuilder Prefab() => Doc.Prefab(MoreGameButton.ObjectName, root => root
+    static PrefabBuilder Prefab() => Doc.Prefab(MoreGameButton.ObjectName, BuildButton);
+
+    /// <summary>Makes <paramref name="root"/> the more-games button; scenes that hold one (under "MoreGamePath") build it with this.</summary>
+    public static void BuildButton(ObjectBuilder root) => root
         .Ui(r => r.Size(180, 180))
         .Add<MoreGameButton>(c => c
             .Set(x => x.configFile, AssetRef.Resource(Config))
@@ -51,5 +54,5 @@ public sealed class MoreGameContent : IContentRecipe
         .Child("BgImage", b => b.Ui(r => r.Size(200, 200)).Add<Image>(i => i
             .Set(x => x.Sprite, AssetRef.Resource(Background)).Set(x => x.RaycastTarget, false)))
         .Child("FrontImage", b => b.Ui(r => r.Size(180, 180)).Add<Image>())
-        .Child("IconButton", b => b.Ui(r => r.Size(112, 112)).Add<Image>().Add<Button>()));
+        .Child("IconButton", b => b.Ui(r => r.Size(112, 112)).Add<Image>().Add<Button>());
 }
