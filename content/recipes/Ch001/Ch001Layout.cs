@@ -182,10 +182,14 @@ public static class Ch001Layout
     public static void AddToolButtonExtras(ObjectBuilder tool1, ObjectBuilder tool2, ObjectBuilder tool4)
     {
         Picture(Ui(tool1, "tool1_2", 0, 0, 80, 120).Inactive(), "icon_bottle");
+        // The rinsing tool carries its own drag handle: its drag target "dragTarget" (with the
+        // spray points) shows while it is held, its "down" picture while it rests.
         var rinse = Ui(tool2, "tool2_2", 0, 0, 110, 110).Inactive();
-        Picture(Ui(rinse, "down", 0, 0, 110, 110), "icon_shower");
-        Ui(rinse, "spray1", -25, -50, 10, 10);
-        Ui(rinse, "spray2", 25, -50, 10, 10);
+        Picture(Ui(rinse, "down", 0, 0, 110, 110), "icon_shower", raycast: true);
+        var shower = Ui(rinse, "dragTarget", 0, 0, 110, 110).Inactive();
+        Picture(shower, "icon_shower");
+        Ui(shower, "spray1", -25, -50, 10, 10);
+        Ui(shower, "spray2", 25, -50, 10, 10);
         Ui(tool2, "dragItem", 0, -50, 10, 10);
         var clip = Ui(tool4, "dragTraget", 0, 0, 90, 160).Inactive();
         Picture(Ui(clip, "open", 0, 0, 90, 160), "clip_open");

@@ -127,7 +127,7 @@ public static class Ch001Names
         foreach (var e in Objects("tool2", "face", "facedirty", "makeup", "faceCollider")) yield return e;
         foreach (var e in Objects("tool2", "gameContent", "modelTip", "modelTip_face")) yield return e;
         foreach (var e in Objects("tool2", "pages", "bubble")) yield return e;
-        foreach (var e in Objects("tool2", "toolsContent", "tool2", "tool2/tool2_1", "tool2/tool2_2", "tool2/tool2_2/down", "tool2/dragItem")) yield return e;
+        foreach (var e in Objects("tool2", "toolsContent", "tool2", "tool2/tool2_1", "tool2/tool2_2", "tool2/tool2_2/down", "tool2/tool2_2/dragTarget", "tool2/dragItem")) yield return e;
 
         // Step 3 (class 4): magnifier, close-up and tweezers.
         foreach (var e in Objects("tool3", "tool4Page", "glass", "glass/item", "glass/1", "glass/2", "glass/3", "glass/hand")) yield return e;

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Activity;
+using Game.Framework;
+
+namespace Game.Chapters;
+
+/// <summary>
+/// What chapter 1's steps and story page share: the chapter sounds, the shine cover, the step
+/// keys sent to the chapter script, the hint finger and the idle hint, and the small shakes.
+/// </summary>
+public static class Ch001Step
+{
+    public const string Audio = GameRes_Tavrinko.LevelAudio.Ch_001Audio;
+
+    public static void PlayLevel(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+
+    public static void PlayUI(string clip) => GameRes_Tavrinko.Instance.PlayUIAudio(clip, 0f);
+
+    public static void ShowShine() => GamePage_UIManager.Instance?.ShowShineCover();
+
+    public static void HideShine() => GamePage_UIManager.Instance?.HideShineCover();
+
+    public static void SendPlay(string key) => GamePage_UIManager.Instance?.SetSendPlayEvent(key);
+
+    public static void SendFinish(string key) => GamePage_UIManager.Instance?.SetSendFinishEvent(key);
+
+    public static void HideFinger() => FingerManager.Instance?.HideFinger();
+
+    public static void StopTip() => FingerManager.Instance?.Stop3SecondTip();
+
+    /// <summary>Arms the idle hint with <paramref name="hint"/> and, when <paramref name="playNow"/>, plays it at once.</summary>
+    public static void Hint(Action hint, bool playNow = true)
+    {
+        var finger = FingerManager.Instance;
+        if (!finger) return;
+        finger!.AddEventAfter3SecondTip(hint);
+        if (playNow) finger.showfinger3SecondCallback?.Invoke();
+    }
+
+    /// <summary>A hint drag of 1 s between two objects.</summary>
+    public static void ShowDrag(Transform? from, Transform? to)
+    {
+        if (from != null && to != null) FingerManager.Instance?.PlayDrag(from, to, 1f);
+    }
+
+    /// <summary>Shakes about z: to +degrees in 0.1 s, to -degrees in 0.2 s, back to 0 in 0.1 s, <paramref name="times"/> times.</summary>
+    public static Sequence Shake(Transform t, float degrees, int times)
+    {
+        var seq = Tween.Sequence();
+        for (int i = 0; i < times; i++)
+            seq.Append(t.TweenLocalRotate(new Vector3(0, 0, degrees), 0.1f))
+               .Append(t.TweenLocalRotate(new Vector3(0, 0, -degrees), 0.2f))
+               .Append(t.TweenLocalRotate(Vector3.Zero, 0.1f));
+        return seq.SetTarget(t);
+    }
+
+    /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
+    public static Tween? Fade(Component? c, float alpha, float duration)
+    {
+        if (!c) return null;
+        if (c!.GetComponent<SpriteRenderer>() is { } sprite && sprite) return sprite.TweenFade(alpha, duration);
+        if (c.GetComponent<Image>() is { } image && image) return image.TweenFade(alpha, duration);
+        return null;
+    }
+
+    /// <summary>Puts a tools-plate button's drag target back in its place: its recorded parent, no tweens, scale 1, anchored (0, 0), a raycast target again.</summary>
+    public static void ResetDragTarget(UGUIDrag_Tavrinko handle)
+    {
+        var target = handle.dragTarget;
+        if (!target) return;
+        if (handle.m_parent) target!.SetParent(handle.m_parent, false);
+        target!.KillTweens();
+        target.LocalScale = Vector3.One;
+        target.AnchoredPosition = Vector2.Zero;
+        if (target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
+    }
+
+    /// <summary>True when one of the colliders under a dropped element belongs to an object named like the character.</summary>
+    public static bool HitsCharacter(Collider2D[] colliders)
+    {
+        var model = Ch_001_GameController.Instance?.modelSpr;
+        if (!model) return false;
+        string name = model!.GameObject.Name;
+        foreach (var c in colliders)
+            if (c && c.GameObject.Name == name) return true;
+        return false;
+    }
+}
