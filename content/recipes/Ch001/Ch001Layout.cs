@@ -7,7 +7,7 @@ namespace ContentBuilder.Recipes.Ch001;
 
 /// <summary>
 /// The objects of chapter 1 that its story page and its five steps reach by name, laid out for
-/// the 1334x750 canvas (camera mode, canvas centre at 0, 0; the tools plate on the right edge):
+/// the 1334x750 canvas (camera mode, canvas centre at 0, 0; the tools plate on the left edge):
 /// the story page under the canvas, the step pages and anchors under the game page object, the
 /// world backgrounds, story armatures and face overlays under "GameContent", and the extra
 /// children of the tool buttons. Each method answers the builders the scene recipe wires into
@@ -73,7 +73,7 @@ public static class Ch001Layout
         var (tool4, glass, hand) = Tool4Page(gamePage);
         var (tool5, plate, items) = Tool5Page(gamePage);
         var (tool6, cream) = Tool6Page(gamePage);
-        var bottleTo = Ui(gamePage, "step_bottleToPos", 40, 120, 10, 10);
+        var bottleTo = Ui(gamePage, "step_bottleToPos", 120, 120, 10, 10);
         var bubble = Ui(gamePage, "bubble", 0, 0, 40, 40).Inactive();
         Sprite(bubble, "bubble", 12);
         return new PageParts(mask, tool1, tool4, glass, hand, tool5, plate, items, tool6, cream, bottleTo, bubble);
@@ -81,7 +81,7 @@ public static class Ch001Layout
 
     static Tool1Parts Tool1Page(ObjectBuilder gamePage)
     {
-        var page = Ui(gamePage, "tool1Page", -60, -1200, 1000, 620).Inactive();
+        var page = Ui(gamePage, "tool1Page", 60, -1200, 1000, 620).Inactive();
         Picture(page, "page", raycast: true);
 
         var bowl = Ui(page, "bowl", -60, 40, 280, 190);
@@ -178,8 +178,10 @@ public static class Ch001Layout
 
     // ---------------------------------------------------------------- tool buttons
 
-    /// <summary>Adds the second icons and drag targets the steps switch to: "tool1_2", "tool2_2" (with "down"), "dragItem", "dragTraget" (with "open", "close" and the item copies).</summary>
-    public static void AddToolButtonExtras(ObjectBuilder tool1, ObjectBuilder tool2, ObjectBuilder tool4)
+    public sealed record ButtonParts(ObjectBuilder Rinse, ObjectBuilder Shower, IReadOnlyList<ObjectBuilder> Sprays, ObjectBuilder Clip);
+
+    /// <summary>Adds the second icons and drag targets the steps switch to: "tool1_2", "tool2_2" (with "down" and "dragTarget"), "dragItem", "dragTraget" (with "open", "close" and the item copies).</summary>
+    public static ButtonParts AddToolButtonExtras(ObjectBuilder tool1, ObjectBuilder tool2, ObjectBuilder tool4)
     {
         Picture(Ui(tool1, "tool1_2", 0, 0, 80, 120).Inactive(), "icon_bottle");
         // The rinsing tool carries its own drag handle: its drag target "dragTarget" (with the
@@ -188,19 +190,20 @@ public static class Ch001Layout
         Picture(Ui(rinse, "down", 0, 0, 110, 110), "icon_shower", raycast: true);
         var shower = Ui(rinse, "dragTarget", 0, 0, 110, 110).Inactive();
         Picture(shower, "icon_shower");
-        Ui(shower, "spray1", -25, -50, 10, 10);
-        Ui(shower, "spray2", 25, -50, 10, 10);
+        var sprays = new[] { Ui(shower, "spray1", -25, -50, 10, 10), Ui(shower, "spray2", 25, -50, 10, 10) };
         Ui(tool2, "dragItem", 0, -50, 10, 10);
         var clip = Ui(tool4, "dragTraget", 0, 0, 90, 160).Inactive();
         Picture(Ui(clip, "open", 0, 0, 90, 160), "clip_open");
         Picture(Ui(clip, "close", 0, 0, 60, 160).Inactive(), "clip_closed");
         for (int i = 1; i <= 3; i++) Picture(Ui(clip, "item" + i, 0, -90, 60, 60).Inactive().Scaled(0), "burr");
+        return new ButtonParts(rinse, shower, sprays, clip);
     }
 
     // ---------------------------------------------------------------- world
 
     public sealed record WorldParts(ObjectBuilder BgNight, ObjectBuilder BgSun, ObjectBuilder PhoneModel, ObjectBuilder Vampire,
-        ObjectBuilder Face, IReadOnlyList<ObjectBuilder> Spots, ObjectBuilder FaceCollider, ObjectBuilder CreamLayer);
+        ObjectBuilder Face, IReadOnlyList<ObjectBuilder> Spots, ObjectBuilder FaceCollider, ObjectBuilder CreamLayer,
+        ObjectBuilder BlackEye, ObjectBuilder Xuesi, ObjectBuilder FaceDirty, ObjectBuilder Makeup, ObjectBuilder Window);
 
     /// <summary>Adds "bg_night", "bg_sun" (with the armature "armatureName"), the story armatures "phone_model" and "xixuegui", and "face" with its overlays to "GameContent".</summary>
     public static WorldParts AddWorld(ObjectBuilder gameContent)
@@ -228,10 +231,10 @@ public static class Ch001Layout
         ArmatureBuilder.On(vampire).Slot("body", s => s.Frame("girl", Art("girl_vampire"), 2)).Animation(Sway("vampire", 8f, 0));
 
         var face = gameContent.NewChild("face").At(0.5f, 1.1f);
-        Sprite(face.NewChild("blackeye").At(0, -0.22f), "dark_circles", 6);
-        Sprite(face.NewChild("xuesi").At(0, 0), "bloodshot", 7);
-        Sprite(face.NewChild("facedirty").At(-0.5f, -0.6f), "dirt", 8);
-        Sprite(face.NewChild("makeup").At(0.4f, -0.55f), "old_makeup", 8);
+        var blackeye = Sprite(face.NewChild("blackeye").At(0, -0.22f), "dark_circles", 6);
+        var xuesi = Sprite(face.NewChild("xuesi").At(0, 0), "bloodshot", 7);
+        var dirt = Sprite(face.NewChild("facedirty").At(-0.5f, -0.6f), "dirt", 8);
+        var makeup = Sprite(face.NewChild("makeup").At(0.4f, -0.55f), "old_makeup", 8);
         var faceCollider = face.NewChild("faceCollider").At(0, -0.4f);
         Box(faceCollider, 2.4f, 1.8f);
         var spots = new List<ObjectBuilder>();
@@ -246,7 +249,7 @@ public static class Ch001Layout
         var creamLayer = face.NewChild("creamLayer").At(0, -0.3f).Inactive();
         Sprite(creamLayer, "cream_layer", 9, alpha: 0f);
         creamLayer.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(2.2f, 1.8f)));
-        return new WorldParts(night, sun, phoneModel, vampire, face, spots, faceCollider, creamLayer);
+        return new WorldParts(night, sun, phoneModel, vampire, face, spots, faceCollider, creamLayer, blackeye, xuesi, dirt, makeup, window);
     }
 
     static ArmatureAnimation Sway(string name, float angle, int playTimes = 0) => new()

@@ -59,15 +59,16 @@ public sealed class Ch001Scene : IContentRecipe
             .Add<GraphicRaycaster>();
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (page, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Ch001Layout.Art).ToArray(), PageBundle);
-        Ch001Layout.AddPages(gamePage);
-        Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
-        Ch001Layout.AddStoryPage(canvas);
+        var pages = Ch001Layout.AddPages(gamePage);
+        var extras = Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
+        var story = Ch001Layout.AddStoryPage(canvas);
+        var storyPage = Ch001Wiring.Wire(world, pages, story, extras, buttons, character);
 
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
 
         game.Add<Ch_001_GameController>(c => c
             .Set(x => x.modelSpr, armature.Component.Ref).Set(x => x.modelTip, tip.Ref).Set(x => x.modelTip_face, tipFace.Ref)
-            .Set(x => x.bg_sun, world.BgSun.Ref).Set(x => x.bg_night, world.BgNight.Ref));
+            .Set(x => x.bg_sun, world.BgSun.Ref).Set(x => x.bg_night, world.BgNight.Ref).Set(x => x.storyPage, storyPage));
         return scene;
     }
 

@@ -49,7 +49,7 @@ public sealed class Ch001LayoutTests : IDisposable
                 .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f));
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var content = gamePage.NewChild("toolsPlate_1").Ui().NewChild("Scroll View").Ui().NewChild("Viewport").Ui().NewChild("Content").Ui();
-        var buttons = Enumerable.Range(1, 5).Select(i => content.NewChild("tool" + i).Ui(r => r.Position(600, 280 - 130 * i).Size(110, 110))).ToArray();
+        var buttons = Enumerable.Range(1, 5).Select(i => content.NewChild("tool" + i).Ui(r => r.Position(-600, 280 - 130 * i).Size(110, 110))).ToArray();
         Ch001Layout.AddPages(gamePage);
         Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
         Ch001Layout.AddStoryPage(canvas);
@@ -136,7 +136,7 @@ public sealed class Ch001LayoutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Targets))]
-    public void EveryTargetOfAnOpenPageLiesOnScreenLeftOfTheToolsPlate(string path)
+    public void EveryTargetOfAnOpenPageLiesOnScreenRightOfTheToolsPlate(string path)
     {
         using var host = Load();
         var page = GameObject.FindIncludingInactive(Ch001Names.GamePage + "/" + path.Split('/')[0])!;
@@ -145,7 +145,7 @@ public sealed class Ch001LayoutTests : IDisposable
         host.Step();
         var target = page.Transform.Find(path.Split('/')[1])!;
         var screen = Camera.Main!.WorldToScreenPoint(target.Position);
-        Assert.InRange(screen.X, 40, 1334 - 160);
+        Assert.InRange(screen.X, 150 + 40, 1334 - 40);
         Assert.InRange(screen.Y, 40, 750 - 40);
     }
 
@@ -156,7 +156,7 @@ public sealed class Ch001LayoutTests : IDisposable
         foreach (var name in new[] { "dou1", "dou2", "dou3", "faceCollider", "blackeye", "xuesi" })
         {
             var screen = Camera.Main!.WorldToScreenPoint(GameObject.FindIncludingInactive("GameContent/face/" + name)!.Transform.Position);
-            Assert.InRange(screen.X, 40, 1334 - 160);
+            Assert.InRange(screen.X, 150 + 40, 1334 - 40);
             Assert.InRange(screen.Y, 40, 750 - 40);
         }
     }

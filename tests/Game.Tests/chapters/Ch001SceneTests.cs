@@ -17,7 +17,7 @@ namespace Game.Tests.Chapters;
 
 /// <summary>
 /// The built chapter 1 headless: the scripts enter "Ch_001Scene", the controller plays its intro
-/// sequence (a stand-in intro until the chapter's story page exists), test steps on the five
+/// sequence with a stand-in intro, stand-in steps on the five
 /// buttons are tapped and finished in turn, and the chapter returns to the map through the bat
 /// fly-by with its progress stored.
 /// </summary>
@@ -75,6 +75,8 @@ public sealed class Ch001SceneTests : FrameworkTest
         var steps = new List<TestStep>();
         for (int s = 0; s < 5; s++)
         {
+            // the chapter's own steps give way to stand-ins that finish on demand
+            foreach (var real in buttons.GetChild(s).GameObject.GetComponents<GameToolBase>()) EngineObject.DestroyImmediate(real);
             var step = buttons.GetChild(s).GameObject.AddComponent<TestStep>();
             step.number = TestChapter.StepNumbers[s];
             steps.Add(step);
