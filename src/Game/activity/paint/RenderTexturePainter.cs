@@ -43,17 +43,14 @@ public class RenderTexturePainter : Behaviour
     Material? m_canvasMat;
     Mesh? m_mesh;
     bool m_inited;
-    int m_colorfulIndex = 1;
-    float m_colorfulTime;
-    Vector3 m_prevMousePosition;
-    bool m_isDrawing;
+    readonly PaintStroke stroke = new();
     Rect m_uv = new(0, 0, 1, 1);
 
     public RenderTexture? renderTexture => m_rt;
     public Material? penMaterial => m_penMat;
     public Material? canvasMaterial => m_canvasMat;
     public bool isInited => m_inited;
-    public bool isDrawing => m_isDrawing;
+    public bool isDrawing => stroke.m_isDrawing;
 
     public string sortingLayerName
     {
@@ -176,13 +173,11 @@ public class RenderTexturePainter : Behaviour
         PaintDraw.Clear(m_rt, c);
     }
 
-    PaintPen Pen() => new(m_penMat!, penTex, IsLineType ? Color.white : penColor, brushScale, drawLerpDamp, useVectorGraphic);
-
-    Vector2 ToPixel(Vector3 screenPos, Camera camera)
+    /// <summary>A screen position to canvas texture coordinates, as on a sprite painter.</summary>
+    Vector2 ToUv(Vector3 screenPos, Camera camera)
     {
         var local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(screenPos));
-        var uv = PaintDraw.SpriteLocalToUv(new Vector2(local.X, local.Y), m_rt!.Width, m_rt.Height);
-        return PaintDraw.UvToPixel(uv, m_rt.Width, m_rt.Height);
+        return PaintDraw.SpriteLocalToUv(new Vector2(local.X, local.Y), m_rt!.Width, m_rt.Height);
     }
 
     public void Drawing(Vector3 screenPos, Camera? camera = null, bool drawOutside = false)
@@ -190,20 +185,11 @@ public class RenderTexturePainter : Behaviour
         if (!m_inited || m_rt == null || m_penMat == null) return;
         camera ??= Camera.Main;
         if (camera == null) return;
-        var pixel = ToPixel(screenPos, camera);
-        if (!m_isDrawing)
-        {
-            m_prevMousePosition = new Vector3(pixel, 0);
-            m_isDrawing = true;
-        }
-        if (paintType == PaintType.DrawColorfulLine)
-            PaintDraw.CycleColor(ref penColor, paintColorful, ref m_colorfulIndex, ref m_colorfulTime, Time.DeltaTime * colorChangeRate);
-        if (IsLineType) m_penMat.Color = penColor;
-        PaintDraw.Segment(m_rt, new Vector2(m_prevMousePosition.X, m_prevMousePosition.Y), pixel, Pen(), drawOutside);
-        m_prevMousePosition = new Vector3(pixel, 0);
+        stroke.Draw(m_rt, PaintDraw.UvToPixel(ToUv(screenPos, camera), m_rt.Width, m_rt.Height), ref penColor, IsLineType, paintType == PaintType.DrawColorfulLine, paintColorful, colorChangeRate,
+            m_penMat, penTex, brushScale, drawLerpDamp, useVectorGraphic, drawOutside);
     }
 
-    public void EndDraw() => m_isDrawing = false;
+    public void EndDraw() => stroke.End();
 
     /// <summary>One stamp of the brush under the pointer, when it falls on the canvas.</summary>
     public void ClickDraw(Vector3 screenPos, Camera? camera = null, float penScale = 1f)
@@ -211,8 +197,7 @@ public class RenderTexturePainter : Behaviour
         if (!m_inited || m_rt == null || m_penMat == null || penTex == null) return;
         camera ??= Camera.Main;
         if (camera == null) return;
-        var local = Transform.InverseTransformPoint(camera.ScreenToWorldPoint(screenPos));
-        var uv = PaintDraw.SpriteLocalToUv(new Vector2(local.X, local.Y), m_rt.Width, m_rt.Height);
+        var uv = ToUv(screenPos, camera);
         if (!PaintDraw.Inside(m_uv, uv)) return;
         m_penMat.Color = penColor;
         var size = new Vector2(penTex.Width, penTex.Height) * brushScale * penScale;
