@@ -290,4 +290,41 @@ public sealed class PainterTests : PaintTest
         Assert.False(Painter.Intersect(new Rect(0, 0, 2, 2), new Rect(2, 0, 2, 2)));   // edges touch: no area
         Assert.False(Painter.Intersect(new Rect(0, 0, 0, 2), new Rect(-1, -1, 4, 4)));
     }
+
+    [Fact]
+    public void AScribbledSpriteShowsTheHiddenPictureOnlyWherePainted()
+    {
+        var p = NewPainter(Painter.PaintType.Scribble);
+        var sprite = p.GameObject.AddComponent<SpriteRenderer>();
+        sprite.Sprite = Sprite.Create(Solid(32, 32, Color.white));
+        sprite.SharedMaterial = p.canvasMat;
+        StrokeAcrossRow16(p);
+
+        var shown = (Texture2D)DrawListBuilder.Build().AllCommands.Single(c => ReferenceEquals(c.Source, sprite)).Texture!;
+        Assert.Equal(new Color32(0, 0, 255, 255), (Color32)shown.GetPixel(16, 16));
+        Assert.Equal(0, ((Color32)shown.GetPixel(16, 4)).a);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0f, 0f, 0.5f, 0.5f)]
+    [InlineData(0.5f, 0.5f, 16f, -16f, 1f, 0f)]
+    [InlineData(0f, 0f, 8f, 8f, 0.25f, 0.25f)]
+    [InlineData(1f, 0f, -32f, 16f, 0f, 0.5f)]
+    public void OnARawImageLocalPixelsAroundThePivotMapToTextureCoordinates(float pivotX, float pivotY, float x, float y, float u, float v)
+    {
+        var go = GameObject.CreateUI("raw");
+        go.RectTransform!.Pivot = new Vector2(pivotX, pivotY);
+        var raw = go.AddComponent<Engine.UI.RawImage>();
+        var p = go.AddComponent<Painter>();
+        p.isUGUI = true;
+        p.renderTexWidth = p.renderTexHeight = 32;
+        p.penMat = new Material("Test/Pen");
+        p.canvasMat = new Material("Test/Canvas");
+        p.paintType = Painter.PaintType.DrawLine;
+        p.Init();
+        Assert.Same(p.renderTexture, raw.Texture);
+        var uv = p.SpriteHitPoint2UV(new Vector3(x, y, 0), isUV: true);
+        Assert.Equal(u, uv.X, 4);
+        Assert.Equal(v, uv.Y, 4);
+    }
 }

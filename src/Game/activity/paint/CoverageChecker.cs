@@ -36,7 +36,8 @@ public abstract class CoverageChecker<TData, TPainter> : Behaviour
 
     protected override void Awake()
     {
-        m_painter = GetComponent<TPainter>();
+        var own = GetComponent<TPainter>();
+        if (own) m_painter = own;
         Reset();
     }
 
