@@ -129,4 +129,25 @@ public sealed class DemoSceneTests : IDisposable
         host.Step();
         Assert.Equal(2, sound.Started.Count());
     }
+
+    [Fact]
+    public void Rubbing_the_card_uncovers_its_picture_and_counts_the_share_uncovered()
+    {
+        var card = GameObject.Find("ScratchCard")!.GetComponent<ScratchCard>()!;
+        var canvas = card.Painter.renderTexture!;
+        Assert.Equal(0f, card.Progress);
+        Assert.Equal(0, canvas.GetPixel32(64, 64).a);
+
+        Drag(ScreenOf(card.Transform.TransformPoint(new Vector3(-0.6f, 0, 0))), ScreenOf(card.Transform.TransformPoint(new Vector3(0.6f, 0, 0))), steps: 12);
+        Release();
+        Assert.True(canvas.GetPixel32(64, 64).a > 200, "the middle of the rubbed stroke is not uncovered");
+        Assert.Equal(0, canvas.GetPixel32(64, 8).a);
+        Assert.InRange(card.Progress, 0.05f, 0.6f);
+
+        // Rubbing beside the card changes nothing.
+        float before = card.Progress;
+        Drag(ScreenOf(card.Transform.TransformPoint(new Vector3(-0.6f, 1.2f, 0))), ScreenOf(card.Transform.TransformPoint(new Vector3(0.6f, 1.2f, 0))));
+        Release();
+        Assert.Equal(before, card.Progress);
+    }
 }

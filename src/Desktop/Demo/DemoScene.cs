@@ -7,8 +7,9 @@ namespace Desktop.Demo;
 
 /// <summary>
 /// The scene shown until the launch is built: a sky with sprites, a board to paint on by
-/// dragging, a star to drag onto a basket (it lights up while over it), and a camera canvas with
-/// pictures, English and Chinese text and a button that plays a sound.
+/// dragging, a card whose hidden picture is rubbed into view, a star to drag onto a basket (it
+/// lights up while over it), and a camera canvas with pictures, English and Chinese text and a
+/// button that plays a sound.
 /// </summary>
 public static class DemoScene
 {
@@ -34,6 +35,10 @@ public static class DemoScene
         var wave = Enumerable.Range(0, 25).Select(i => new Vector2(30 + i * 10.5f, 100 + 45 * MathF.Sin(i * 0.45f))).ToArray();
         for (int i = 1; i < wave.Length; i++) paint.Stroke(wave[i - 1], wave[i]);
         paint.Stroke(new Vector2(150, 60), new Vector2(190, 150), rubOut: true);
+
+        var card = new GameObject("ScratchCard");
+        card.Transform.Position = new Vector3(0.3f, -2.5f, 0);
+        card.AddComponent<ScratchCard>();
 
         BuildDragToy();
         new GameObject("EventSystem").AddComponent<EventSystem>();
