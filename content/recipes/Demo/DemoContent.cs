@@ -78,6 +78,7 @@ public sealed class DemoContent : IContentRecipe
             .Child("Hill2", c => Picture(c.At(4.2f, -4.5f).Scaled(new Vector3(1.8f, 1.2f, 1)), "hill", -3)));
 
         scene.Root("PaintBoard", o => o.At(3.4f, -0.55f).Add("PaintBoard"));
+        scene.Root("ScratchCard", o => o.At(0.3f, -2.5f).Add("ScratchCard"));
 
         var basket = scene.NewRoot("Basket").At(-1.6f, -2.3f);
         Picture(basket, "basket", 1);
