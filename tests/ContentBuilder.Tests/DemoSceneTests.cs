@@ -13,6 +13,8 @@ public sealed class DragToy : Behaviour
 
 public sealed class PaintBoard : Behaviour { }
 
+public sealed class ScratchCard : Behaviour { }
+
 public sealed class DemoSceneTests : IDisposable
 {
     readonly string root = Directory.CreateTempSubdirectory("demobuild").FullName;
@@ -26,6 +28,7 @@ public sealed class DemoSceneTests : IDisposable
         Pipeline.Run(Repository.Content(), root, recipes: new[] { new DemoContent() });
         ComponentRegistry.Register<DragToy>();
         ComponentRegistry.Register<PaintBoard>();
+        ComponentRegistry.Register<ScratchCard>();
         using var host = new EngineHost();
         var folder = Path.Combine(root, "StreamingAssets", DemoContent.Folder);
         var manifestBundle = AssetBundle.LoadFromFile(Path.Combine(folder, DemoContent.Folder))!;
@@ -42,6 +45,7 @@ public sealed class DemoSceneTests : IDisposable
         Assert.Equal(DemoContent.TitleEn, GameObject.Find("Canvas/Panel/Title")!.GetComponent<Text>()!.Content);
         Assert.NotNull(GameObject.Find("Canvas/Panel/Title")!.GetComponent<Text>()!.Font?.Data);
         Assert.Same(GameObject.Find("Basket")!.GetComponent<BoxCollider2D>(), GameObject.Find("Star")!.GetComponent<DragToy>()!.Target);
+        Assert.NotNull(GameObject.Find("ScratchCard")!.GetComponent<ScratchCard>());
         Assert.Equal("lime", GameObject.Find("Canvas/Picture1")!.GetComponent<Image>()!.Sprite!.Name);
 
         var button = GameObject.Find("Canvas/SoundButton")!;
