@@ -45,7 +45,12 @@ internal sealed class TextDrawer
 
         var local = run.LocalToWorld;
         float left = box.xMin, upper = box.yMax;
-        batch.GlyphTransform = p => Vector3.Transform(new Vector3(left + p.X / k, upper - p.Y / k, 0f), local);
+        // The font has one face: bold is drawn twice a little apart, italic leans the glyphs.
+        bool bold = run.Style is FontStyle.Bold or FontStyle.BoldAndItalic;
+        bool italic = run.Style is FontStyle.Italic or FontStyle.BoldAndItalic;
+        float lean = italic ? 0.2f : 0f, boldOffset = MathF.Max(1f, pixelSize / 24f);
+        float lineBottom = 0f;
+        batch.GlyphTransform = p => Vector3.Transform(new Vector3(left + (p.X + lean * (lineBottom - p.Y)) / k, upper - p.Y / k, 0f), local);
         var color = Premultiplied(run.Color);
         try
         {
@@ -54,7 +59,10 @@ internal sealed class TextDrawer
                 if (lines[i].Length == 0) continue;
                 float width = font.MeasureString(lines[i]).X;
                 float x = HorizontalShare(run.Alignment) * (boxWidth - width);
-                font.DrawText(batch, lines[i], new XnaVector2(x, top + i * lineHeight), color);
+                float y = top + i * lineHeight;
+                lineBottom = y + font.LineHeight;
+                font.DrawText(batch, lines[i], new XnaVector2(x, y), color);
+                if (bold) font.DrawText(batch, lines[i], new XnaVector2(x + boldOffset, y), color);
             }
         }
         finally { batch.GlyphTransform = null; }

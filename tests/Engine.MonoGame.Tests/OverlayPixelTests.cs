@@ -101,6 +101,25 @@ public sealed class OverlayPixelTests
     }
 
     [Fact]
+    public void Bold_text_carries_more_ink_and_italic_text_leans_right()
+    {
+        int Ink(FontStyle style, Rect area)
+        {
+            var frame = Draw.Frame(gpu, () =>
+            {
+                Draw.Camera(Color.black);
+                OverlaySource.Add(item => item.AddText(new TextRun { Text = "Il 川", FontSize = 60, Color = Color.white, Box = new Rect(20, 20, 280, 140), Style = style }, null));
+            });
+            return frame.CountDifferent(area, Black);
+        }
+        var all = new Rect(0, 0, GraphicsFixture.Width, GraphicsFixture.Height);
+        Assert.True(Ink(FontStyle.Bold, all) > Ink(FontStyle.Normal, all) * 1.15f);
+        // The top of an upright "I" starts at the box's left edge; leaning moves it right.
+        var topLeft = new Rect(20, 140, 8, 20);
+        Assert.True(Ink(FontStyle.Normal, topLeft) > Ink(FontStyle.Italic, topLeft));
+    }
+
+    [Fact]
     public void Text_on_a_camera_canvas_follows_the_world_transform()
     {
         // A text in world units: 1 unit tall glyphs at world (2, 0), camera size 5 on a 180 px screen.

@@ -101,4 +101,24 @@ public sealed class SpritePixelTests
         });
         Assert.Equal(new Color32(0, 255, 0, 255), frame.At(frame.Width / 2, frame.Height / 2) with { a = 255 });
     }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 40)]
+    public void Sprites_sharing_a_texture_and_blend_draw_in_one_call(int textures, int expectedCalls)
+    {
+        int calls = gpu.Run(r =>
+        {
+            using var host = new EngineHost();
+            Screen.SetResolution(r.Width, r.Height);
+            Draw.Camera(Color.black);
+            var pictures = Enumerable.Range(0, textures).Select(_ => Draw.Solid(4, 4, Color.white)).ToArray();
+            for (int i = 0; i < 40; i++)
+                Draw.Sprite("s" + i, pictures[i % textures], new Vector3(-4 + i * 0.2f, 0, 0), Color.white).SortingOrder = i;
+            host.Draw = () => r.Render();
+            host.Step();
+            return r.DrawCalls;
+        });
+        Assert.Equal(expectedCalls, calls);
+    }
 }
