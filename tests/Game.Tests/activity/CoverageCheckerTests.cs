@@ -183,4 +183,19 @@ public sealed class CoverageCheckerTests : PaintTest
         Assert.True(c.CheckPosValid(ScreenAt(0.3f, 0.1f)));
         Assert.True(c.CheckPosValid(ScreenAt(0.3f + 0.1f, 0.1f)));   // 0.05 local units away
     }
+
+    [Fact]
+    public void WithoutABrushSizeAStrokeCoversNothingAndEnds()
+    {
+        var go = new GameObject("no painter");
+        go.SetActive(false);
+        var c = go.AddComponent<PainterProgressChecker>();
+        c.checkData = new PainterCheckData { checkPoints = { new(0, 0), new(0.1f, 0) } };
+        go.SetActive(true);
+        Assert.Null(c.painter);
+        c.Drawing(ScreenAt(-0.2f, 0));
+        c.Drawing(ScreenAt(0.2f, 0));
+        c.EndDraw();
+        Assert.Equal(0f, c.Progress);
+    }
 }

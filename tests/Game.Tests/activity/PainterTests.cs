@@ -327,4 +327,14 @@ public sealed class PainterTests : PaintTest
         Assert.Equal(u, uv.X, 4);
         Assert.Equal(v, uv.Y, 4);
     }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(0.02f, 0f)]
+    public void AStampedStrokeWithNoSpacingDrawsNothingInsteadOfLoopingForever(float damp, float scale)
+    {
+        var p = NewPainter(Painter.PaintType.DrawLine, vector: false, setUp: q => { q.drawLerpDamp = damp; q.brushScale = scale; });
+        StrokeAcrossRow16(p);
+        Assert.All(Enumerable.Range(0, 32), y => Assert.All(RowAlpha(p.renderTexture!, y), a => Assert.Equal(0, a)));
+    }
 }
