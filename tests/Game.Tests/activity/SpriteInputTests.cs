@@ -166,4 +166,80 @@ public sealed class SpriteInputTests : KitFixture
         Assert.Empty(spriteLog.Got);                // with a receiver the sprite itself gets nothing
         Assert.Contains("OnClick", receiver.Names);
     }
+
+    // effect, back home afterwards, destroyed afterwards, start-hook calls, back-hook calls
+    public static TheoryData<DragBackEffect, bool, bool, int, int> BackEffects => new()
+    {
+        { DragBackEffect.None, true, false, 1, 0 },
+        { DragBackEffect.Immediately, true, false, 1, 0 },
+        { DragBackEffect.TweenPosition, true, false, 1, 1 },
+        { DragBackEffect.TweenScale, true, false, 1, 1 },
+        { DragBackEffect.ScaleDestroy, false, true, 1, 1 },
+        { DragBackEffect.FadeOutDestroy, false, true, 1, 0 },
+        { DragBackEffect.Destroy, false, true, 1, 0 },
+        { DragBackEffect.Keep, false, false, 0, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackEffects))]
+    public void Sprite_drag_back_effects(DragBackEffect effect, bool home, bool destroyed, int starts, int backs)
+    {
+        var sprite = Sprite("Sprite", SpriteAt, 1);
+        var drag = sprite.GameObject.AddComponent<SpriteDrag_Tavrinko>();
+        drag.releaseAutoBack = true;
+        drag.backEffect = effect;
+        drag.dragChangeOrder = 5;
+        int started = 0, back = 0;
+        drag.OnTweenStartAction += _ => started++;
+        drag.OnTweenBackAction += _ => back++;
+        host.Step();
+        PressAt(SpriteAt);
+        host.Step();
+        DragTo(new Vector2(-2, -2));
+        host.RunFor(2f);
+        Release();
+        host.RunFor(1f);
+        Assert.Equal(destroyed, !sprite.GameObject);
+        Assert.Equal((starts, backs), (started, back));
+        if (destroyed) return;
+        var renderer = sprite.GetComponent<SpriteRenderer>()!;
+        if (home)
+        {
+            Assert.Equal(SpriteAt, sprite.Transform.Position.XY());
+            Assert.Equal(Vector3.One, sprite.Transform.LocalScale);
+            Assert.Equal(1, renderer.SortingOrder);
+            Assert.True(drag.canDrag);
+        }
+        else
+        {
+            Assert.Equal(-2f, sprite.Transform.Position.X, 2);
+            Assert.Equal(6, renderer.SortingOrder);      // Keep: the dragging order stays
+        }
+    }
+
+    [Fact]
+    public void Sprite_touch_follows_the_finger_that_pressed_it_in_multi_touch_mode()
+    {
+        var sprite = Sprite("Sprite", SpriteAt, 1);
+        var touch = sprite.GameObject.AddComponent<SpriteTouch_Tavrinko>();
+        touch.layerMask = -1;
+        touch.supportMultiTouch = true;
+        var events = new List<string>();
+        touch.onDown.AddListener(() => events.Add("down"));
+        touch.onClick.AddListener(() => events.Add("click"));
+        touch.onUp.AddListener(() => events.Add("up"));
+        host.Step();
+        pointer.Press(Screen(new Vector2(-3, -3)), 1);    // a finger elsewhere
+        host.Step();
+        pointer.Press(Screen(SpriteAt), 2);               // the finger on the sprite
+        host.Step();
+        Assert.Equal(2, touch.m_fingerId);
+        pointer.Release(1);
+        host.Step();
+        Assert.Equal("down", string.Join(" ", events));   // another finger's release is not ours
+        pointer.Release(2);
+        host.Step();
+        Assert.Equal("down click up", string.Join(" ", events));
+        Assert.Equal(-1, touch.m_fingerId);
+    }
 }

@@ -228,3 +228,67 @@ public sealed class ParticleAutoDestroyTests : IDisposable
         Assert.True(looping);         // loops for ever: never removed
     }
 }
+
+public sealed class PageViewSwipeTests : KitFixture
+{
+    // pointer travel in pixels (negative: to the left), frames it takes, then the page shown
+    [Theory]
+    [InlineData(-60f, 6, 1)]      // a quick swipe left: the next page
+    [InlineData(60f, 6, 0)]       // a quick swipe right on the first page: stays
+    [InlineData(-60f, 20, 0)]     // slow and short: eases back
+    [InlineData(-130f, 20, 1)]    // slow but past half the view: the next page
+    public void Swipes_and_slow_drags(float travel, int frames, int page)
+    {
+        var go = GameObject.CreateUI("Plate", canvas.Transform);
+        go.RectTransform!.SizeDelta = new System.Numerics.Vector2(200, 100);
+        go.AddComponent<Image>();
+        var view = go.AddComponent<PageView>();
+        view.vertical = false;
+        view.movementType = ScrollRect.MovementType.Unrestricted;
+        var content = GameObject.CreateUI("Content", go.Transform).RectTransform!;
+        view.content = content;
+        for (int i = 0; i < 3; i++)
+        {
+            var p = GameObject.CreateUI("Page" + i, content).RectTransform!;
+            p.SizeDelta = new System.Numerics.Vector2(200, 100);
+            p.AnchoredPosition = new System.Numerics.Vector2(i * 200, 0);
+        }
+        host.Step();
+        var start = new System.Numerics.Vector2(667, 375);
+        pointer.Press(start);
+        host.Step();
+        for (int i = 1; i <= frames; i++) { pointer.Move(start + new System.Numerics.Vector2(travel * i / frames, 0)); host.Step(); }
+        pointer.Release();
+        host.Step();
+        Assert.Equal(page, view.currentPage);
+        host.RunFor(2f);
+        Assert.Equal(-page * 200f, content.AnchoredPosition.X, 1);
+    }
+}
+
+public sealed class RandomMovementTests : IDisposable
+{
+    readonly EngineHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void A_wanderer_stays_in_its_box_give_or_take_one_step()
+    {
+        RandomMovement.Random = new Random(3);
+        var mover = new GameObject("Bug").AddComponent<RandomMovement>();
+        mover.moveSpeed = 5f;           // fast, so that it meets the walls many times
+        float maxX = 0, maxY = 0;
+        for (int i = 0; i < 1200; i++)
+        {
+            host.Step();
+            var p = mover.Transform.LocalPosition;
+            maxX = MathF.Max(maxX, MathF.Abs(p.X));
+            maxY = MathF.Max(maxY, MathF.Abs(p.Y));
+            Assert.Equal(0f, p.Z);
+        }
+        float step = 5f * host.FrameDelta;
+        Assert.True(maxX <= 4.8f + step && maxY <= 5.9f + step, $"{maxX}, {maxY}");
+        Assert.True(maxX > 4.5f || maxY > 5.6f, $"never near a wall: {maxX}, {maxY}");
+    }
+}

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Activity;
 
-/// <summary>Wanders inside a box around its parent's origin: straight at <see cref="moveSpeed"/>, a new random direction whenever the next step would leave the box.</summary>
+/// <summary>Wanders inside a box around its parent's origin: straight at <see cref="moveSpeed"/>, a new random direction (back into the box) whenever the next step would leave it.</summary>
 public class RandomMovement : Behaviour
 {
     /// <summary>The random source of every wanderer (tests seed it).</summary>
@@ -27,7 +27,14 @@ public class RandomMovement : Behaviour
     protected override void Update()
     {
         var candidate = Transform.LocalPosition.XY() + moveDirection * moveSpeed * Time.DeltaTime;
-        if (MathF.Abs(candidate.X) > moveRangeX || MathF.Abs(candidate.Y) > moveRangeY) moveDirection = RandomDirection();
+        if (MathF.Abs(candidate.X) > moveRangeX || MathF.Abs(candidate.Y) > moveRangeY)
+        {
+            // the new direction never points further out, so the wanderer leaves its box by one step at most
+            var d = RandomDirection();
+            if (MathF.Abs(candidate.X) > moveRangeX && MathF.Sign(d.X) == MathF.Sign(candidate.X)) d.X = -d.X;
+            if (MathF.Abs(candidate.Y) > moveRangeY && MathF.Sign(d.Y) == MathF.Sign(candidate.Y)) d.Y = -d.Y;
+            moveDirection = d;
+        }
         Transform.LocalPosition = new Vector3(candidate, 0);
     }
 }
