@@ -26,7 +26,7 @@ public sealed class SoundOutput : IDisposable
     /// <summary>Opens the output; <paramref name="wanted"/> false gives the silent output.</summary>
     public static SoundOutput Open(bool wanted = true)
     {
-        if (!wanted || IsNullDriver()) return Off();
+        if (!wanted || IsNullDriver() || !LinuxMayHaveSound(Path.Exists, Environment.GetEnvironmentVariable)) return Off();
         try
         {
             // The first effect made initialises the device: one sample of silence.
@@ -50,6 +50,20 @@ public sealed class SoundOutput : IDisposable
             Log.Info(NoDeviceMessage);
         }
         return new SoundOutput(false);
+    }
+
+    /// <summary>
+    /// False on a Linux machine that certainly has no sound: no sound card devices and no sound
+    /// server to talk to. Opening the output there only fills the console with driver errors.
+    /// True elsewhere, and whenever the audio drivers were chosen by hand.
+    /// </summary>
+    internal static bool LinuxMayHaveSound(Func<string, bool> exists, Func<string, string?> variable)
+    {
+        if (!OperatingSystem.IsLinux() || !string.IsNullOrEmpty(variable(NativeEnvironment.AudioDriversVariable))) return true;
+        if (exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(variable("PULSE_SERVER"))) return true;
+        string? runtime = variable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (exists(Path.Combine(runtime, "pulse", "native")) || exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     static bool IsNullDriver() =>

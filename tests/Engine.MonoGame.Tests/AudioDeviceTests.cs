@@ -102,3 +102,28 @@ public sealed class SoundOutputTests
         finally { Log.Written -= Listen; }
     }
 }
+
+public sealed class SoundHardwareTests
+{
+    public static TheoryData<string, string[], string[], bool> Machines => new()
+    {
+        // what exists, variables set (name=value) -> may have sound
+        { "nothing at all", [], [], false },
+        { "a sound card", ["/dev/snd"], [], true },
+        { "a pulse server by address", [], ["PULSE_SERVER=tcp:host"], true },
+        { "a pulse socket", ["/run/user/1/pulse/native"], ["XDG_RUNTIME_DIR=/run/user/1"], true },
+        { "a pipewire socket", ["/run/user/1/pipewire-0"], ["XDG_RUNTIME_DIR=/run/user/1"], true },
+        { "a runtime folder without sockets", [], ["XDG_RUNTIME_DIR=/run/user/1"], false },
+        { "drivers chosen by hand", [], ["ALSOFT_DRIVERS=alsa"], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Machines))]
+    public void A_linux_machine_with_no_card_and_no_sound_server_has_no_sound(string machine, string[] files, string[] variables, bool mayHaveSound)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var vars = variables.Select(v => v.Split('=', 2)).ToDictionary(v => v[0], v => v[1]);
+        Assert.Equal(mayHaveSound, SoundOutput.LinuxMayHaveSound(files.Contains, n => vars.GetValueOrDefault(n)));
+        _ = machine;
+    }
+}
