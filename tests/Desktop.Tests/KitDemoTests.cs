@@ -58,10 +58,14 @@ public sealed class KitDemoTests : IDisposable
     public void The_finger_demonstrates_the_drag_and_the_sparkle_plays()
     {
         var finger = FingerManager.Instance!;
+        host.RunFor(0.1f);
         Assert.NotNull(finger.seq);
-        var start = finger.Transform.Position;
-        host.RunFor(0.6f);
-        Assert.NotEqual(start, finger.Transform.Position);
+        var brush = GameObject.Find("Canvas/KitBrush")!.Transform.Position;
+        var basket = GameObject.Find("Basket")!.Transform.Position;
+        host.Step();
+        Assert.True(Vector3.Distance(brush, finger.Transform.Position) < 0.5f, "the hint starts at the brush");
+        host.RunFor(1.2f);
+        Assert.True(Vector3.Distance(basket, finger.Transform.Position) < 0.05f, "and ends on the basket");
         var sparkle = GameObject.Find("Canvas/KitSparkle")!.GetComponent<Particle2DUGUI>()!;
         Assert.True(sparkle.Emitter!.numParticles > 0);
         Assert.NotNull(sparkle.CanvasMesh);

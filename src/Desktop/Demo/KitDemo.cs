@@ -63,7 +63,8 @@ public static class KitDemo
         var finger = MakeFinger(canvas.Transform, kit);
         void Hint() => finger.PlayDrag(brush.Transform.Position, basket.Transform.Position, 1.2f);
         finger.AddEventAfter3SecondTip(Hint);
-        Hint();
+        // first shown once the window has sized the canvas, so that the brush has its world position
+        Tween.DelayedCall(0.1f, Hint);
 
         var sparkle = GameObject.CreateUI("KitSparkle", canvas.Transform);
         sparkle.RectTransform!.AnchoredPosition = new Vector2(240, 250);
