@@ -4,7 +4,8 @@ namespace Desktop;
 /// Options of the desktop host (not game settings), from the command line:
 /// <c>--frames N</c> quit after N frames, <c>--screenshot FILE</c> save the last frame as PNG,
 /// <c>--data DIR</c> the data folder, <c>--lang en|zh</c> the language, <c>--hosts URL[,URL]</c> the
-/// content hosts, <c>--test-mode true|false</c> the test channel switch.
+/// content hosts, <c>--test-mode true|false</c> the test channel switch, <c>--demo</c> the engine
+/// demo instead of the game.
 /// </summary>
 public sealed class HostOptions
 {
@@ -14,10 +15,11 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public List<string>? ContentHosts { get; private set; }
     public bool? TestMode { get; private set; }
+    public bool Demo { get; private set; }
 
     public static readonly string[] Languages = ["en", "zh"];
 
-    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--lang en|zh] [--hosts URL[,URL]] [--test-mode true|false]";
+    public const string Usage = "usage: Desktop [--frames N] [--screenshot FILE] [--data DIR] [--lang en|zh] [--hosts URL[,URL]] [--test-mode true|false] [--demo]";
 
     /// <summary>Reads the options; a wrong one gives an error text instead.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args, out string? error)
@@ -27,6 +29,7 @@ public sealed class HostOptions
         for (int i = 0; i < args.Count && error == null; i++)
         {
             string name = args[i];
+            if (name == "--demo") { o.Demo = true; continue; }
             string? value = i + 1 < args.Count ? args[i + 1] : null;
             if (!OptionNames.Contains(name)) { error = $"unknown option {name}"; break; }
             if (value == null || value.StartsWith("--", StringComparison.Ordinal)) { error = $"{name} needs a value"; break; }

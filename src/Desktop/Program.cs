@@ -4,7 +4,8 @@ using Engine;
 using Engine.MonoGame;
 
 // The desktop executable: reads the host options, prepares the drawing and sound drivers, opens
-// the window on a fresh world and runs it until it closes (or for --frames frames).
+// the window on a fresh world with the game's first scene (or the demo with --demo) and runs it
+// until it closes (or for --frames frames).
 var options = HostOptions.Parse(args, out string? error);
 if (error != null)
 {
@@ -19,8 +20,12 @@ if (NativeEnvironment.IsOffscreen || (HostWindow.NoDisplay() && options.Frames !
     NativeEnvironment.UseOffscreen();
 
 using var host = new EngineHost();
-HostServices.Register(host, options);
-if (!BundleDemo.TryLoad(options.Language ?? "en")) DemoScene.Build(options.Language ?? "en");
-KitDemo.Install();
+var settings = HostServices.Register(host, options);
+if (options.Demo)
+{
+    if (!BundleDemo.TryLoad(options.Language ?? "en")) DemoScene.Build(options.Language ?? "en");
+    KitDemo.Install();
+}
+else HostServices.StartGame(settings);
 
 return HostWindow.Run(host, options);

@@ -20,6 +20,17 @@ public sealed class HostOptionsTests
         Assert.Equal(screenshot, o.ScreenshotPath);
         Assert.Equal(data, o.DataFolder);
         Assert.Equal(language, o.Language);
+        Assert.False(o.Demo);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--demo" })]
+    [InlineData(new[] { "--frames", "3", "--demo", "--lang", "zh" })]
+    public void The_demo_switch_takes_no_value(string[] args)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.Null(error);
+        Assert.True(o.Demo);
     }
 
     [Theory]

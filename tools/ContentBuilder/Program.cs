@@ -1,8 +1,10 @@
 using ContentBuilder.Plan;
 
-// Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force]
-// Defaults: the repository's content/ folder and content/build.
+// Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force] [--variant NAME]
+// Defaults: the repository's content/ folder and content/build. The variant "changed" builds a
+// second content version (for the content server) that differs visibly from the packaged one.
 string? content = null, output = null;
+string variant = "";
 bool force = false;
 for (int i = 0; i < args.Length; i++)
 {
@@ -11,8 +13,9 @@ for (int i = 0; i < args.Length; i++)
         case "--content" when i + 1 < args.Length: content = args[++i]; break;
         case "--out" when i + 1 < args.Length: output = args[++i]; break;
         case "--force": force = true; break;
+        case "--variant" when i + 1 < args.Length: variant = args[++i]; break;
         default:
-            Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'. Use [--content DIR] [--out DIR] [--force].");
+            Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'. Use [--content DIR] [--out DIR] [--force] [--variant NAME].");
             return 2;
     }
 }
@@ -25,7 +28,7 @@ if (content == null)
 output ??= Path.Combine(content, "build");
 try
 {
-    var r = Pipeline.Run(content, output, force);
+    var r = Pipeline.Run(content, output, force, variant: variant);
     Console.WriteLine($"ContentBuilder: {r.Written} written, {r.Kept} unchanged, {r.Removed} removed in {r.Elapsed.TotalMilliseconds:0} ms -> {Path.GetFullPath(output)}");
     return 0;
 }

@@ -1,20 +1,29 @@
 -- Start-up module of the main app: the globals the compiled side calls by name.
--- Main shows the main page; gEnterApp opens a chapter scene; gBackToMainApp returns to the main page.
+-- Main shows the main page; every later scene change passes through the loading scene, which
+-- reads its target under "nextAppSceneName"; gEnterApp opens a chapter (downloading it first
+-- when it is not installed); gBackToMainApp returns to the map.
 
+local Table = "mainapp"
 local MainPageBundle = "mainapp/mainapp_mainpage.velto3d"
 local MainPageScene = "MainApp_MainPage"
+local MapBundle = "mainapp/mainapp_map.velto3d"
+local MapScene = "MainApp_Map"
+local LoadingBundle = "mainapp/mainapp_loading.velto3d"
+local LoadingScene = "MainApp_Loading"
 
 App = App or { currentApp = "mainapp", version = 0 }
+App.sceneBundles = { [MainPageScene] = MainPageBundle, [MapScene] = MapBundle }
 
 -- Loads a scene bundle through the bundle manager, then the scene; a bundle that fails is logged.
-local function loadSceneFromBundle(bundleUrl, sceneName, onLoaded)
+local function loadSceneFromBundle(bundleUrl, sceneName, onLoaded, onFailed)
   AssetBundleManager_Tavrinko.Instance:LoadAsset(bundleUrl,
     function(bundle)
       SceneManager.LoadScene(sceneName)
       if onLoaded then onLoaded() end
     end,
     function()
-      Tavrinko_Util.LogError("Main>>> cannot load " .. bundleUrl .. " for the scene " .. sceneName)
+      Tavrinko_Util.LogError("Main>>> cannot load " .. tostring(bundleUrl) .. " for the scene " .. sceneName)
+      if onFailed then onFailed() end
     end)
 end
 
@@ -28,16 +37,88 @@ function Main()
   ShowMainPage()
 end
 
--- A chapter is entered by id with its scene bundle, scene name and version.
-function gEnterApp(appId, bundleUrl, sceneName, version)
-  Tavrinko_Util.Log("Main>>> enter " .. appId .. " (" .. sceneName .. ", version " .. tostring(version) .. ")")
-  App.currentApp = appId
-  App.version = version
-  Tavrinko_Util.SendEventMap("enter_subapp", { app = appId })
-  loadSceneFromBundle(bundleUrl, sceneName)
+-- A scene change: the target is stored under "nextAppSceneName" and the loading scene opens.
+function gGoToScene(sceneName, bundleUrl)
+  App.nextBundle = bundleUrl or App.sceneBundles[sceneName]
+  SQLite.Instance:SetValue(Table, "nextAppSceneName", sceneName)
+  loadSceneFromBundle(LoadingBundle, LoadingScene)
 end
 
--- A chapter (or the ending story) hands back to the main app.
+-- Called by the loading cover's script once it shows: loads the stored target scene.
+-- A target that cannot load leads back to the map (or, failing that, the main page).
+function gLoadNextScene()
+  local name = SQLite.Instance:GetValue(Table, "nextAppSceneName", "")
+  local bundle = App.nextBundle or App.sceneBundles[name]
+  App.nextBundle = nil
+  if bundle == nil then
+    Tavrinko_Util.LogError("Main>>> no bundle for the scene " .. tostring(name))
+    bundle, name = MainPageBundle, MainPageScene
+  end
+  loadSceneFromBundle(bundle, name, nil, function()
+    gRemoveLoadingCover()
+    if name == MapScene or name == MainPageScene then ShowMainPage() else gGoToScene(MapScene) end
+  end)
+end
+
+-- Asks the loading cover to go (its script's "Remove").
+function gRemoveLoadingCover()
+  local script = GameObject.Find("[MainAppLoading]/Script")
+  if script == nil then return end
+  local component = LuaHelper.GetComponent(script, "Tavrinko_LuaComponent")
+  if component ~= nil then component:CallLuaFun("Remove") end
+end
+
+-- Downloads a chapter in the foreground; App.onDownloadProgress(app, p) and
+-- App.onDownloadDone(app, ok) let the page on screen show it.
+function gDownloadApp(appId, version, onDone)
+  if App.download ~= nil then return false end
+  App.download = appId
+  local updater = AppUpdateAndDownloader_Tavrinko.Instance
+  local function finish(ok)
+    updater.OnProgress = nil
+    updater.OnComplete = nil
+    updater.OnFail = nil
+    App.download = nil
+    if App.onDownloadDone then App.onDownloadDone(appId, ok) end
+    if ok and onDone then onDone() end
+  end
+  updater.OnProgress = function(p)
+    if App.onDownloadProgress then App.onDownloadProgress(appId, p) end
+  end
+  updater.OnComplete = function(app)
+    if app == appId then finish(true) end
+  end
+  updater.OnFail = function(app)
+    Tavrinko_Util.LogWarning("Main>>> download of " .. tostring(app) .. " failed")
+    finish(false)
+  end
+  Tavrinko_Util.SendEventMap("download_request", { app = appId })
+  updater:DownloadSonApp(appId, version)
+  return true
+end
+
+-- A chapter is entered by id with its scene bundle, scene name and version; one that is not
+-- installed (nor packaged) is downloaded first.
+function gEnterApp(appId, bundleUrl, sceneName, version)
+  Tavrinko_Util.Log("Main>>> enter " .. appId .. " (" .. sceneName .. ", version " .. tostring(version) .. ")")
+  local installed = AppUpdateAndDownloader_Tavrinko.Instance:IsAppIsInstalled(appId)
+    or AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(bundleUrl) ~= nil
+  if not installed then
+    gDownloadApp(appId, version, function() gEnterApp(appId, bundleUrl, sceneName, version) end)
+    return
+  end
+  App.currentApp = appId
+  App.version = version
+  local number = tonumber(string.sub(appId, 4))
+  if number ~= nil then SQLite.Instance:SetValue(Table, "LevelIndex", tostring(number)) end
+  Tavrinko_Util.SendEventMap("enter_subapp", { app = appId })
+  SQLite.Instance:SetValue(Table, "shouldResetLua", "1")
+  gGoToScene(sceneName, bundleUrl)
+end
+
+-- A chapter (or the ending story) hands back to the main app: the map, with the chapter's sounds stopped.
 function gBackToMainApp(a, b)
-  ShowMainPage()
+  App.currentApp = "mainapp"
+  SQLite.Instance:SetValue(Table, "shouldResetLua", "1")
+  gGoToScene(MapScene)
 end

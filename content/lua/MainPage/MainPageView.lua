@@ -1,9 +1,9 @@
--- The main page: a title, a greeting in the player's language and a play button that enters
--- the first chapter.
+-- The main page: a title, a greeting in the player's language, a play button that enters
+-- the first chapter, a button to the map and the sound switch.
 
 local Texts = {
-  en = { title = "Little Helpers", greeting = "Help your friends in every story!", play = "Play" },
-  zh = { title = "小小帮手", greeting = "在每个故事里帮助你的朋友！", play = "开始" },
+  en = { title = "Little Helpers", greeting = "Help your friends in every story!", play = "Play", map = "Map", soundOn = "Sound: on", soundOff = "Sound: off" },
+  zh = { title = "小小帮手", greeting = "在每个故事里帮助你的朋友！", play = "开始", map = "地图", soundOn = "声音：开", soundOff = "声音：关" },
 }
 
 local MainPageView = {}
@@ -37,11 +37,38 @@ function MainPageView:Awake(go, refs)
   show(textAt("Canvas/Greeting"), words.greeting, chinese)
   show(textAt("Canvas/PlayButton/Label"), words.play, chinese)
 
-  local buttonObject = GameObject.Find("Canvas/PlayButton")
-  if buttonObject ~= nil then
-    local button = LuaHelper.GetComponent(buttonObject, "Button")
-    button.OnClick:AddListener(function() self:OnPlay() end)
-  end
+  show(textAt("Canvas/MapButton/Label"), words.map, chinese)
+  self.words, self.chinese = words, chinese
+
+  self:OnButton("Canvas/PlayButton", function() self:OnPlay() end)
+  self:OnButton("Canvas/MapButton", function() gGoToScene("MainApp_Map") end)
+  self:OnButton("Canvas/SoundButton", function() self:OnSound() end)
+  self:ShowSound()
+end
+
+function MainPageView:Start()
+  if gRemoveLoadingCover then gRemoveLoadingCover() end
+end
+
+function MainPageView:OnButton(path, handler)
+  local buttonObject = GameObject.Find(path)
+  if buttonObject == nil then return end
+  local button = LuaHelper.GetComponent(buttonObject, "Button")
+  button.OnClick:AddListener(handler)
+end
+
+local function soundOn()
+  return SQLite.Instance:GetValue("mainapp", "audioToggle", true)
+end
+
+function MainPageView:ShowSound()
+  show(textAt("Canvas/SoundButton/Label"), soundOn() and self.words.soundOn or self.words.soundOff, self.chinese)
+end
+
+-- The sound switch: stored and applied at once.
+function MainPageView:OnSound()
+  MainAppUtil_Tavrinko.Instance:GSetAuido(not soundOn())
+  self:ShowSound()
 end
 
 function MainPageView:OnPlay()

@@ -13,7 +13,9 @@ namespace ContentBuilder.Recipes.MainApp;
 /// The main app's first content: "mainapp/mainapp_comm.velto3d" with the Chinese font "zh",
 /// "mainapp/mainapp_alerts.velto3d" with the alert templates, and "mainapp/mainapp_mainpage.velto3d"
 /// with the scene "MainApp_MainPage" (a title, a greeting and a play button, worded by the
-/// script "MainPage/MainPageView" in the player's language).
+/// script "MainPage/MainPageView" in the player's language), with buttons to the map and for
+/// the sound. The variant "changed" (a second content version for the content server) has
+/// another background colour and a news line.
 /// </summary>
 public sealed class MainAppContent : IContentRecipe
 {
@@ -37,7 +39,7 @@ public sealed class MainAppContent : IContentRecipe
 
         plan.Bundle(MainPageBundle)
             .DependsOn("mainapp_comm.velto3d")
-            .Scene(MainPage());
+            .Scene(MainPage(plan.Variant == "changed"));
     }
 
     static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
@@ -48,12 +50,15 @@ public sealed class MainAppContent : IContentRecipe
         .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button")))
         .Add<Button>();
 
-    static SceneBuilder MainPage()
+    static readonly Color ChangedBackground = new(0.95f, 0.86f, 0.95f, 1f);
+
+    static SceneBuilder MainPage(bool changed)
     {
+        var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
         scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
             .Set(x => x.OrthographicSize, 3.75f)
-            .Set(x => x.BackgroundColor, new Color(0.87f, 0.92f, 1f, 1f))));
+            .Set(x => x.BackgroundColor, background)));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o => o.Ui()
             .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))
@@ -61,11 +66,16 @@ public sealed class MainAppContent : IContentRecipe
                 .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
             .Add<GraphicRaycaster>()
             .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
-                .Set(x => x.Color, new Color(0.87f, 0.92f, 1f, 1f)).Set(x => x.RaycastTarget, false)))
+                .Set(x => x.Color, background).Set(x => x.RaycastTarget, false)))
+            .Child("News", t => Label(t.Active(changed).Ui(r => r.Position(0, 320).Size(1000, 50)), "New stories are here!", 34, Ink))
             .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
             .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))
             .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -120).Size(300, 100)))
-                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white))));
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white)))
+            .Child("MapButton", b => ButtonLook(b.Ui(r => r.Position(0, -240).Size(300, 90)))
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Map", 40, Color.white)))
+            .Child("SoundButton", b => ButtonLook(b.Ui(r => r.Position(540, 300).Size(200, 80)))
+                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Sound: on", 28, Color.white))));
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "MainPage/MainPageView")));
         return scene;
     }

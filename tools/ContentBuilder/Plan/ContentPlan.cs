@@ -28,6 +28,7 @@ public sealed class ContentPlan
     readonly SortedDictionary<string, BundlePlan> bundles = new(StringComparer.Ordinal);
     readonly SortedDictionary<string, PlannedFile> loose = new(StringComparer.Ordinal);
     readonly List<(string zip, string folder)> archives = new();
+    readonly List<(string list, string[] folders)> lists = new();
     readonly string artSalt;
 
     public ContentPlan(string contentDir)
@@ -38,6 +39,9 @@ public sealed class ContentPlan
     }
 
     public string ContentDir { get; }
+
+    /// <summary>The name of a content variant to build ("" for the packaged one); recipes may change what they make for it.</summary>
+    public string Variant { get; init; } = "";
 
     /// <summary>The font labels are drawn with: the first font file under content/fonts.</summary>
     public string? LabelFont { get; }
@@ -103,6 +107,16 @@ public sealed class ContentPlan
         return this;
     }
 
+    /// <summary>
+    /// A list file in the packaged folder naming every file planned under the packaged subfolders,
+    /// one line each: the path relative to the packaged folder, "|", its MD5 in lower-case hex.
+    /// </summary>
+    public ContentPlan ListFile(string listPath, params string[] folders)
+    {
+        lists.Add((listPath, folders.Select(f => f.Trim('/')).ToArray()));
+        return this;
+    }
+
     ContentPlan Add(string path, string fingerprint, Func<BuildTools, byte[]> produce)
     {
         loose[path] = new PlannedFile(path, fingerprint, produce);
@@ -139,6 +153,13 @@ public sealed class ContentPlan
             var fp = Fingerprint.Of(new[] { "zip", zip, folder }.Concat(members.Select(m => m.Path + "=" + m.Fingerprint)).ToArray());
             all[$"{Streaming}/{zip}"] = new PlannedFile($"{Streaming}/{zip}", fp, t =>
                 DeterministicZip.Write(members.Select(m => new KeyValuePair<string, byte[]>(folder + "/" + m.Path[prefix.Length..], m.Produce(t)))));
+        }
+        foreach (var (list, folders) in lists)
+        {
+            var members = all.Values.Where(f => folders.Any(d => f.Path.StartsWith($"{Streaming}/{d}/", StringComparison.Ordinal))).ToList();
+            var fp = Fingerprint.Of(new[] { "list", list }.Concat(members.Select(m => m.Path + "=" + m.Fingerprint)).ToArray());
+            all[$"{Streaming}/{list}"] = new PlannedFile($"{Streaming}/{list}", fp, t => Encoding.UTF8.GetBytes(string.Join("\n",
+                members.Select(m => m.Path[(Streaming.Length + 1)..] + "|" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(m.Produce(t)))))));
         }
         return all.Values.ToList();
     }

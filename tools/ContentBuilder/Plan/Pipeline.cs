@@ -16,10 +16,10 @@ public static class Pipeline
 
     public sealed record Result(int Written, int Kept, int Removed, TimeSpan Elapsed);
 
-    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null)
+    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null, string variant = "")
     {
         var clock = Stopwatch.StartNew();
-        var plan = new ContentPlan(contentDir);
+        var plan = new ContentPlan(contentDir) { Variant = variant };
         foreach (var r in recipes ?? DiscoverRecipes()) r.Define(plan);
         return Write(plan, outDir, force, clock);
     }

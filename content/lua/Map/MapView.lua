@@ -1,0 +1,115 @@
+-- The map of the chapters: each is completed (below "MaxLevelIndex"), playable (at it) or
+-- locked (above it); "CompletedId" marks the one finished last. A playable or completed
+-- chapter is entered through gEnterApp; one that must be downloaded first shows a progress bar.
+
+local Table = "mainapp"
+local Count = 5
+
+local Texts = {
+  en = { title = "Story Map", back = "Back", completed = "Completed", justCompleted = "Well done!", playable = "Play", locked = "Locked",
+         downloading = "Downloading chapter %d... %d%%", failed = "The download failed. Please try again." },
+  zh = { title = "故事地图", back = "返回", completed = "已完成", justCompleted = "太棒了！", playable = "开始", locked = "未解锁",
+         downloading = "正在下载第%d章…… %d%%", failed = "下载失败，请重试。" },
+}
+
+local MapView = {}
+MapView.__index = MapView
+
+function MapView.New()
+  return setmetatable({}, MapView)
+end
+
+local function find(path, typeName)
+  local go = GameObject.Find(path)
+  if go == nil then
+    Tavrinko_Util.LogWarning("Map>>> missing " .. path)
+    return nil
+  end
+  return LuaHelper.GetComponent(go, typeName), go
+end
+
+local function chapterId(n) return "ch_00" .. n end
+
+-- "completed", "playable" or "locked" for chapter n.
+function MapView.StateOf(n, maxLevel)
+  if n < maxLevel then return "completed" end
+  if n == maxLevel then return "playable" end
+  return "locked"
+end
+
+function MapView:Awake(go)
+  self.go = go
+  local util = MainAppUtil_Tavrinko.Instance
+  self.chinese = util.IsChinese
+  self.words = self.chinese and Texts.zh or Texts.en
+  self:Show(find("Canvas/Title", "Text"), self.words.title)
+  self:Show(find("Canvas/BackButton/Label", "Text"), self.words.back)
+  local back = find("Canvas/BackButton", "Button")
+  if back ~= nil then back.OnClick:AddListener(function() gGoToScene("MainApp_MainPage") end) end
+
+  local maxLevel = tonumber(SQLite.Instance:GetValue(Table, "MaxLevelIndex", "1")) or 1
+  local completedId = tonumber(SQLite.Instance:GetValue(Table, "CompletedId", "0")) or 0
+  self.states = {}
+  for n = 1, Count do
+    local state = MapView.StateOf(n, maxLevel)
+    self.states[n] = state
+    local label = state == "completed" and (n == completedId and self.words.justCompleted or self.words.completed)
+      or (state == "playable" and self.words.playable or self.words.locked)
+    self:Show(find("Canvas/Chapter" .. n .. "/State", "Text"), label)
+    local button, buttonObject = find("Canvas/Chapter" .. n, "Button")
+    if button ~= nil then
+      button.Interactable = state ~= "locked"
+      button.OnClick:AddListener(function() self:OnChapter(n) end)
+    end
+    local image = buttonObject ~= nil and LuaHelper.GetComponent(buttonObject, "Image") or nil
+    if image ~= nil and state == "locked" then image.Color = Color(0.6, 0.6, 0.6, 1) end
+  end
+
+  self.bar, self.barObject = find("Canvas/DownloadBar/Fill", "Image")
+  self.barRoot = GameObject.Find("Canvas/DownloadBar")
+  self.barLabel = find("Canvas/DownloadBar/Label", "Text")
+  App.onDownloadProgress = function(app, p) self:OnDownloadProgress(app, p) end
+  App.onDownloadDone = function(app, ok) self:OnDownloadDone(app, ok) end
+end
+
+function MapView:Start()
+  gRemoveLoadingCover()
+  ModuleManager.Instance:EnterModule("map", false)
+end
+
+function MapView:Show(text, content)
+  if text == nil then return end
+  text.Content = content
+  if self.chinese then MainAppUtil_Tavrinko.Instance:GetChineseFont(text) end
+end
+
+function MapView:OnChapter(n)
+  if self.states[n] == "locked" then return end
+  local id = chapterId(n)
+  Tavrinko_Util.SendEventMap("map_chapter", { chapter = id })
+  MainAppUtil_Tavrinko.Instance:GEnterApp(id, id .. "/" .. id .. "_scene.velto3d", "Ch_00" .. n .. "Scene", -1)
+end
+
+function MapView:OnDownloadProgress(app, p)
+  if self.barRoot == nil then return end
+  self.barRoot:SetActive(true)
+  if self.bar ~= nil then self.bar.FillAmount = p end
+  local number = tonumber(string.sub(app, 4)) or 0
+  self:Show(self.barLabel, string.format(self.words.downloading, number, math.floor(p * 100 + 0.5)))
+end
+
+function MapView:OnDownloadDone(app, ok)
+  if ok then
+    if self.barRoot ~= nil then self.barRoot:SetActive(false) end
+  else
+    self:Show(self.barLabel, self.words.failed)
+  end
+end
+
+function MapView:OnDestroy()
+  App.onDownloadProgress = nil
+  App.onDownloadDone = nil
+  self.go = nil
+end
+
+return MapView

@@ -1,0 +1,134 @@
+using System.Numerics;
+using ContentBuilder.Art;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Launch;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.Launch;
+
+/// <summary>
+/// The launch and the scene changes: the launch page "Launch" with its bar and the inactive
+/// script host, the loading scene "MainApp_Loading", the loading cover "LoadingCanvas", the map
+/// "MainApp_Map", and the packaged archives with their list files: "mainapp.zip" and
+/// "mainappraw.zip" (with "lua.zip" listed in "mainapp.txt") and chapter 1's "ch_001.zip" with
+/// "ch_001.txt".
+/// </summary>
+public sealed class LaunchContent : IContentRecipe
+{
+    public const string LaunchBundle = MainAppLaunchPageManager.LaunchBundle;
+    public const string LoadingAssetsBundle = MainAppLoadingPage.AssetsBundle;
+    public const string LoadingSceneBundle = "mainapp/mainapp_loading.velto3d";
+    public const string LoadingScene = "MainApp_Loading";
+    public const string MapBundle = "mainapp/mainapp_map.velto3d";
+    public const string MapScene = "MainApp_Map";
+    const string CommBundle = "mainapp/mainapp_comm.velto3d";
+
+    static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
+    static readonly Color Cream = new(0.98f, 0.93f, 0.82f, 1f);
+
+    public static readonly string[] ChapterTitles = { "The Sick Puppy", "The Big Party", "The Messy Giant", "The Dinner Date", "The Magic Bath" };
+
+    public void Define(ContentPlan plan)
+    {
+        plan.Bundle(LaunchBundle).Prefab(LaunchPage());
+        plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
+        plan.Bundle(LoadingSceneBundle).Scene(LoadingPage());
+        plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map());
+        plan.StreamingSprite("mainappraw/map_star.png", SpriteRecipe.Of(Shape.Star, 96, "#F2C53A"));
+
+        plan.Archive("mainapp.zip", "mainapp");
+        plan.Archive("mainappraw.zip", "mainappraw");
+        plan.ListFile("mainapp.txt", "lua", "mainapp", "mainappraw");
+        plan.Archive("ch_001.zip", "ch_001");
+        plan.ListFile("ch_001.txt", "ch_001");
+    }
+
+    static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
+        .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
+        .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
+
+    static ObjectBuilder Overlay(ObjectBuilder o, int order) => o.Ui(r => r.Stretch())
+        .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay).Set(x => x.SortingOrder, order))
+        .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+            .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
+        .Add<GraphicRaycaster>();
+
+    static ObjectBuilder Bar(ObjectBuilder o, string fillName) => o
+        .Add<Image>(i => i.Set(x => x.Color, new Color(0.85f, 0.78f, 0.65f, 1f)))
+        .Child(fillName, f => f.Ui(r => r.Stretch()).Add<Image>(i => i
+            .Set(x => x.Color, new Color(0.95f, 0.6f, 0.23f, 1f)).Set(x => x.ImageType, Image.Type.Filled)
+            .Set(x => x.Method, Image.FillMethod.Horizontal).Set(x => x.FillAmount, 0f).Set(x => x.RaycastTarget, false)));
+
+    static PrefabBuilder LaunchPage()
+    {
+        DocumentRef? host = null;
+        return Doc.Prefab("Launch", root =>
+        {
+            Overlay(root, 5)
+                .Child("Canvas", c => c.Ui(r => r.Stretch())
+                    .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, Cream).Set(x => x.RaycastTarget, false)))
+                    .Child("Title", t => Label(t.Ui(r => r.Position(0, 120).Size(1000, 120)), "Little Helpers", 72, Ink))
+                    .Child("Subtitle", t => Label(t.Ui(r => r.Position(0, 20).Size(1000, 60)), "Getting the stories ready...", 32, Ink))
+                    .Child("LoadingBarGrop", g => g.Ui(r => r.Position(0, -200).Size(340, 24))
+                        .Child("loadingbar", l => Bar(l.Ui(r => r.Stretch()), "progress")
+                            .Child("moveItem", m => m.Ui(r => r.Position(-170, 0).Size(30, 30))
+                                .Add<Image>(i => i.Set(x => x.Color, new Color(0.78f, 0.43f, 0.12f, 1f)).Set(x => x.RaycastTarget, false))))))
+                .Child("LuaHost", h =>
+                {
+                    host = h.Ref;
+                    h.Inactive().Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, ""));
+                });
+            root.Add<MainAppLaunchController>(c => c.Set(x => x.luaCom, host));
+        });
+    }
+
+    static PrefabBuilder LoadingCover() => Doc.Prefab("LoadingCanvas", root => Overlay(root, 100)
+        .Child("Panel", p => p.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, Cream))
+            .Child("Label", l => Label(l.Ui(r => r.Size(800, 100)), "Loading...", 48, Ink)))
+        .Child("Block", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, Color.white)))
+        .Child("Script", s => s.Inactive().Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "Loading/LoadingCover"))));
+
+    static SceneBuilder LoadingPage()
+    {
+        var scene = Doc.Scene(LoadingScene);
+        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, Cream)));
+        scene.Root("LoadingPage", o => o.Add<MainAppLoadingPage>());
+        return scene;
+    }
+
+    static ObjectBuilder Button(ObjectBuilder o, string text, int size) => o
+        .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button")))
+        .Add<Engine.UI.Button>()
+        .Child("Label", l => Label(l.Ui(r => r.Stretch()), text, size, Color.white));
+
+    static SceneBuilder Map()
+    {
+        var scene = Doc.Scene(MapScene);
+        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.84f, 0.93f, 0.84f, 1f))));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        scene.Root("Canvas", o =>
+        {
+            Overlay(o, 0)
+                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, new Color(0.84f, 0.93f, 0.84f, 1f)).Set(x => x.RaycastTarget, false)))
+                .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
+                .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))
+                .Child("DownloadBar", d => Bar(d.Inactive().Ui(r => r.Position(0, -300).Size(500, 28)), "Fill")
+                    .Child("Label", l => Label(l.Ui(r => r.Position(0, 40).Size(600, 50)), "", 28, Ink)));
+            for (int i = 0; i < ChapterTitles.Length; i++)
+            {
+                int n = i + 1;
+                float x = -480 + i * 240, y = i % 2 == 0 ? 40 : -90;
+                o.Child("Chapter" + n, c => Button(c.Ui(r => r.Position(x, y).Size(220, 110)), n + ". " + ChapterTitles[n - 1], 22)
+                    .Child("State", s => Label(s.Ui(r => r.Position(0, -80).Size(220, 40)), "", 26, Ink)));
+            }
+        });
+        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "Map/MapView")));
+        return scene;
+    }
+}
