@@ -23,9 +23,10 @@ public sealed class HostOptionsTests
         Assert.False(o.Demo);
     }
 
+    public static TheoryData<string[]> WithDemo => new() { { ["--demo"] }, { ["--frames", "3", "--demo", "--lang", "zh"] } };
+
     [Theory]
-    [InlineData(new[] { "--demo" })]
-    [InlineData(new[] { "--frames", "3", "--demo", "--lang", "zh" })]
+    [MemberData(nameof(WithDemo))]
     public void The_demo_switch_takes_no_value(string[] args)
     {
         var o = HostOptions.Parse(args, out var error);
