@@ -15,7 +15,7 @@ end
 
 function LoadingCover:Remove()
   local cover = GameObject.Find("[MainAppLoading]")
-  if cover ~= nil then LuaHelper.Destroy(cover, 0) end
+  if cover ~= nil then EngineObject.Destroy(cover) end
 end
 
 return LoadingCover

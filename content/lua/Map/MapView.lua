@@ -62,7 +62,7 @@ function MapView:Awake(go)
       button.OnClick:AddListener(function() self:OnChapter(n) end)
     end
     local image = buttonObject ~= nil and LuaHelper.GetComponent(buttonObject, "Image") or nil
-    if image ~= nil and state == "locked" then image.Color = Color(0.6, 0.6, 0.6, 1) end
+    if image ~= nil and state == "locked" then image.Color = Color.__new(0.6, 0.6, 0.6, 1) end
   end
 
   self.bar, self.barObject = find("Canvas/DownloadBar/Fill", "Image")

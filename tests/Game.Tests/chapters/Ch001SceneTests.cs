@@ -2,6 +2,7 @@ using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Launch;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using Engine;
@@ -34,7 +35,7 @@ public sealed class Ch001SceneTests : FrameworkTest
             if (!built)
                 Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
                 {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
                 });
             built = true;
         }
