@@ -17,7 +17,7 @@ namespace Game.Chapters;
 /// </summary>
 public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : ChapterGameController<TSelf>
 {
-    public const string ParticlesBundle = "mainapp/mainapp_particles_prefab.velto3d";
+    public const string ParticlesBundle = ChapterScene.ParticlesBundle;
     public const string ContentPath = "Scroll View/Viewport/Content";
 
     protected static TSelf? _instance;
@@ -130,13 +130,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
     }
 
     /// <summary>Calls "Remove" of the loading cover's script component, when the cover and a script table exist.</summary>
-    protected static void RemoveLoadingCover()
-    {
-        var cover = GameObject.Find("/[MainAppLoading]");
-        if (!cover) return;
-        var lua = cover!.GetComponentsInChildren<Tavrinko_LuaComponent>(true).FirstOrDefault(c => c.luaTable != null);
-        lua?.CallLuaFun("Remove");
-    }
+    protected static void RemoveLoadingCover() => ChapterScene.RemoveLoadingCover();
 
     // ---- operations ----
 
@@ -195,16 +189,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
     });
 
     /// <summary>The chapter-finish particle, under the controller at world (0, 0, −2), with "Star_Dust_SFX".</summary>
-    public void PlayFinishParticle()
-        => GamePage_GameManager.Instance.loadAssetPrefab(ParticlesBundle, "finishParticle", Transform, copy =>
-        {
-            copy.Transform.SetParent(Transform, true);
-            copy.Transform.Position = new Vector3(0, 0, -2);
-            copy.Transform.LocalScale = new Vector3(3, 3, 0);
-            copy.Transform.LocalRotation = Quaternion.Identity;
-            copy.GetComponent<ParticleSystem>()?.Play();
-            GameRes_Tavrinko.Instance.PlayUIAudio("Star_Dust_SFX", 0f);
-        });
+    public void PlayFinishParticle() => ChapterScene.PlayFinishParticle(Transform, Transform);
 
     /// <summary>The wiggle hint: +5°, −5°, 0° about z in 0.1, 0.2 and 0.1 s, looped.</summary>
     public Sequence ShowItemRotate(Transform item)

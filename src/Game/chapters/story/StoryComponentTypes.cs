@@ -6,8 +6,12 @@ namespace Game.Chapters;
 /// <summary>Makes the story pages buildable from scene and prefab documents (done when the game's code is loaded).</summary>
 public static class StoryComponentTypes
 {
-    /// <summary>The engine page; each chapter registers its own page type beside its controller.</summary>
-    public static readonly Type[] All = { typeof(StoryPage) };
+    /// <summary>The engine page, the pages of chapters 2 to 5, the opening and the ending story.</summary>
+    public static readonly Type[] All =
+    {
+        typeof(StoryPage), typeof(StoryPage_ch002), typeof(StoryPage_ch003), typeof(StoryPage_ch004),
+        typeof(StoryPage_ch005), typeof(StoryPage_ch006), typeof(OpStory),
+    };
 
 #pragma warning disable CA2255 // registration must precede any document read, whichever host loads the game
     [ModuleInitializer]

@@ -72,6 +72,17 @@ public partial class StoryPage
     public IEnumerator Typewriter(Text? _uiText, string text, float time, AudioClip? audio, Action? callback)
         => TypeLine(LineKind.Free, _uiText, text, time, audio, false, callback);
 
+    /// <summary>
+    /// Types a narration line without a voice as the current line, then goes on through
+    /// <see cref="showNextAnim"/>; a skip or a tap stops it like any other line, so it never
+    /// types over the next line nor moves the story on a second time.
+    /// </summary>
+    protected void TypeNarration(string text, float seconds)
+        => nowUseDialog = StartLine(Typewriter(BGText, text, seconds, null, showNextAnim));
+
+    /// <summary>Clip <paramref name="i"/> of a list, or none when the list is shorter.</summary>
+    protected static AudioClip? ClipAt(List<AudioClip> clips, int i) => i >= 0 && i < clips.Count ? clips[i] : null;
+
     /// <summary>One line plays at a time: a line started over another stops the other's typing, so it never reports an end.</summary>
     Coroutine StartLine(IEnumerator line)
     {
