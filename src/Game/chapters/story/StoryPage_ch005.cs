@@ -32,6 +32,13 @@ public sealed class StoryPage_ch005 : EndDialogueStoryPage<Ch_005_GameController
         });
     }
 
+    /// <summary>Skips are refused once the end dialogue has ended, also when the last skip's press feedback would allow them again.</summary>
+    public override void OnClickBtnSkip()
+    {
+        if (endDialogueDone) return;
+        base.OnClickBtnSkip();
+    }
+
     protected override void EndDialogue()
     {
         leftItem?.GameObject.SetActive(false);

@@ -66,15 +66,50 @@ public abstract class StoryTest : FrameworkTest
 
     /// <summary>Builds the page; <paramref name="configure"/> sets its fields before it wakes.</summary>
     protected ScriptedStory MakePage(string englishText = "", string? chineseText = null, Action<ScriptedStory>? configure = null)
+        => StoryPageBuilder.Build(StoryPageBuilder.Canvas(), englishText, chineseText, configure);
+
+    protected void Tap(Vector2 at)
+    {
+        pointer.Press(at);
+        host.Step();
+        pointer.Release();
+        host.Step();
+    }
+
+    protected void TapFullScreen() => Tap(FullScreenPoint);
+
+    protected void TapSkip(StoryPage page) => Tap(new Vector2(page.btnSkip!.Transform.Position.X, page.btnSkip.Transform.Position.Y));
+
+    /// <summary>Music players of the typewriter clip that are playing now.</summary>
+    protected static int TypewriterLoops()
+        => AudioManager_Tavrinko.Instance.m_musicAudio.Values.Count(p => p && p.IsPlaying && p.Clip?.Name == StoryPage.TypewriterClip);
+
+    protected static AudioClip Clip(string name, float seconds) => TestClips.Clip(name, seconds);
+}
+
+/// <summary>
+/// A story page of any type under a canvas: a narration board holding "BGText", left and right
+/// bubbles (each with "Text") in a holder, a thought bubble with an icon in a holder, a
+/// full-screen tap area and a skip button with "en" and "cn" faces.
+/// </summary>
+public static class StoryPageBuilder
+{
+    /// <summary>An overlay canvas "Canvas" with a raycaster.</summary>
+    public static Transform Canvas()
     {
         var canvasGo = GameObject.CreateUI("Canvas");
         canvasGo.AddComponent<Canvas>();
         canvasGo.AddComponent<GraphicRaycaster>();
+        return canvasGo.Transform;
+    }
 
-        var go = GameObject.CreateUI("StoryPage", canvasGo.Transform);
+    /// <summary>Builds the page inactive, lets <paramref name="configure"/> set its fields, then wakes it unless told not to.</summary>
+    public static TPage Build<TPage>(Transform parent, string englishText, string? chineseText, Action<TPage>? configure, bool activate = true) where TPage : StoryPage, new()
+    {
+        var go = GameObject.CreateUI("StoryPage", parent);
         Stretch(go.RectTransform!);
         go.SetActive(false);
-        var page = go.AddComponent<ScriptedStory>();
+        var page = go.AddComponent<TPage>();
 
         var full = Box("FullScreen", go.Transform, Vector2.Zero, new Vector2(1334, 750));
         var board = Box("Board", go.Transform, new Vector2(0, 200), new Vector2(800, 200));
@@ -103,7 +138,7 @@ public abstract class StoryTest : FrameworkTest
         page.btnFullScreen = full.GameObject.AddComponent<Button>();
         page.btnSkip = skip.GameObject.AddComponent<Button>();
         configure?.Invoke(page);
-        go.SetActive(true);
+        if (activate) go.SetActive(true);
         return page;
     }
 
@@ -130,22 +165,4 @@ public abstract class StoryTest : FrameworkTest
         text.RaycastTarget = false;
         return text;
     }
-
-    protected void Tap(Vector2 at)
-    {
-        pointer.Press(at);
-        host.Step();
-        pointer.Release();
-        host.Step();
-    }
-
-    protected void TapFullScreen() => Tap(FullScreenPoint);
-
-    protected void TapSkip(StoryPage page) => Tap(new Vector2(page.btnSkip!.Transform.Position.X, page.btnSkip.Transform.Position.Y));
-
-    /// <summary>Music players of the typewriter clip that are playing now.</summary>
-    protected static int TypewriterLoops()
-        => AudioManager_Tavrinko.Instance.m_musicAudio.Values.Count(p => p && p.IsPlaying && p.Clip?.Name == StoryPage.TypewriterClip);
-
-    protected static AudioClip Clip(string name, float seconds) => TestClips.Clip(name, seconds);
 }
