@@ -25,12 +25,12 @@ public sealed class GamePageContent : IContentRecipe
     public const float BatSeconds = 1.6f;
 
     /// <summary>Slot s of the plate sits this far below the top of the plate's list.</summary>
-    public const float SlotPitch = 125f;
+    public const float SlotPitch = 110f;
 
     /// <summary>The page's pictures, put into <paramref name="bundle"/> (a chapter's scene depends only on bundles of its own folder).</summary>
     public static BundlePlan AddPageArt(BundlePlan bundle) => bundle
-        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 660, "#FFF4DCE6", "", Outline: "#C89B5A"))
-        .Sprite("slot", new SpriteRecipe(Shape.Rounded, 110, 110, "#FFFFFF", "", Outline: "#E0B070"))
+        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 580, "#FFF4DCE6", "", Outline: "#C89B5A"))
+        .Sprite("slot", new SpriteRecipe(Shape.Rounded, 100, 100, "#FFFFFF", "", Outline: "#E0B070"))
         .Sprite("done", SpriteRecipe.Of(Shape.Circle, 44, "#5DBB63", "ok"))
         .Sprite("home", SpriteRecipe.Of(Shape.Circle, 90, "#F29A3A", "home"))
         .Sprite("cover", new SpriteRecipe(Shape.Box, 8, 8, "#FFFFFF00", "", Outline: "#FFFFFF00"))
@@ -53,7 +53,7 @@ public sealed class GamePageContent : IContentRecipe
             .Prefab(Particles("StarExplosion", new Color(1f, 0.9f, 0.4f, 1f), 0.6f, 0.25f));
 
         plan.Bundle(GamePage_GameManager.BatBundle)
-            .Sprite("bat", new SpriteRecipe(Shape.Diamond, 160, 90, "#3B2F4A", "bat", Outline: "#1E1726"))
+            .Sprite("bat", new SpriteRecipe(Shape.Diamond, 200, 110, "#B39DDB", "bat", Outline: "#FFFFFF"))
             .Prefab(BatCanvas());
     }
 
@@ -77,7 +77,7 @@ public sealed class GamePageContent : IContentRecipe
         var top = page.NewChild("topButtons").Ui(r => r.Anchors(0, 1, 0, 1).Position(70, -60).Size(100, 100));
         top.NewChild("homeBtn").Ui(r => r.Size(90, 90)).Add<Image>(i => i.Set(x => x.Sprite, Art("home"))).Add<Button>();
 
-        var plate = page.NewChild("toolsPlate_1").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(0, -30).Size(150, 660));
+        var plate = page.NewChild("toolsPlate_1").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(0, -25).Size(150, 580));
         plate.NewChild("bg").Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, Art("plate_bg")).Set(x => x.RaycastTarget, false));
         var view = plate.NewChild("Scroll View").Ui(r => r.Stretch(10));
         var viewport = view.NewChild("Viewport").Ui(r => r.Stretch()).Add<RectMask2D>();
@@ -89,7 +89,7 @@ public sealed class GamePageContent : IContentRecipe
         for (int s = 0; s < tools.Count; s++)
         {
             int n = s + 1;
-            var b = content.NewChild("tool" + n).Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, -SlotPitch / 2 - s * SlotPitch).Size(110, 110))
+            var b = content.NewChild("tool" + n).Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, -SlotPitch / 2 - s * SlotPitch).Size(100, 100))
                 .Add<Image>(i => i.Set(x => x.Sprite, Art("slot")));
             b.Add<Button>(c => { if (n > 1) c.Disabled(); });
             b.Add<UGUIDrag_Tavrinko>(c =>
@@ -99,7 +99,7 @@ public sealed class GamePageContent : IContentRecipe
                 if (n > 1) c.Disabled();
             });
             b.Add<GamePage_ToolItem>(c => c.Set(x => x.PageView, scroll.Ref));
-            b.NewChild("tool" + n + "_1").Ui(r => r.Size(90, 90))
+            b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
                 .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
             b.NewChild("done").Inactive().Ui(r => r.Position(36, -36).Size(44, 44))
                 .Add<Image>(i => i.Set(x => x.Sprite, Art("done")).Set(x => x.RaycastTarget, false));

@@ -13,11 +13,18 @@ public sealed class GamePageLoaderTests : FrameworkTest
         if (!ComponentRegistry.IsRegistered(typeof(MainApp_ProgressBar))) ComponentRegistry.Register(typeof(MainApp_ProgressBar));
     }
 
-    /// <summary>A bundle holding one prefab: a root of that name with the given component types.</summary>
+    /// <summary>A bundle holding one prefab: a UI root of that name with the given components ("Type" or "Type {fields}").</summary>
     void WritePrefabBundle(string url, string name, params string[] components)
     {
-        var comps = string.Join(",", components.Select((c, i) => "{\"id\":" + (i + 2) + ",\"type\":\"" + c + "\"}"));
-        var doc = "{\"format\":1,\"kind\":\"prefab\",\"name\":\"" + name + "\",\"objects\":[{\"id\":1,\"name\":\"" + name + "\",\"components\":[" + comps + "]}]}";
+        static string Component(string c, int id)
+        {
+            int space = c.IndexOf(' ');
+            var type = space < 0 ? c : c[..space];
+            var fields = space < 0 ? "" : ",\"fields\":" + c[(space + 1)..];
+            return "{\"id\":" + id + ",\"type\":\"" + type + "\"" + fields + "}";
+        }
+        var comps = string.Join(",", components.Select((c, i) => Component(c, i + 2)));
+        var doc = "{\"format\":1,\"kind\":\"prefab\",\"name\":\"" + name + "\",\"objects\":[{\"id\":1,\"name\":\"" + name + "\",\"ui\":true,\"components\":[" + comps + "]}]}";
         var info = new BundleInfo { Name = url };
         info.Assets.Add(new BundleEntry(name, "Prefab", "prefabs/" + name + ".json"));
         TestBundles.Save(folders.Streaming, url, info, new() { ("prefabs/" + name + ".json", System.Text.Encoding.UTF8.GetBytes(doc)) });
@@ -43,11 +50,22 @@ public sealed class GamePageLoaderTests : FrameworkTest
     [Fact]
     public void TheBatCanvasIsKeptOnceAndReused()
     {
-        WritePrefabBundle(GamePage_GameManager.BatBundle, "BatCanvas", "BatCanvasController");
+        WritePrefabBundle(GamePage_GameManager.BatBundle, "BatCanvas", "Canvas {\"RenderMode\":\"ScreenSpaceCamera\",\"PlaneDistance\":4}", "CanvasScaler {\"UIScaleMode\":\"ScaleWithScreenSize\",\"ReferenceResolution\":[1334,750],\"MatchWidthOrHeight\":1}", "BatCanvasController");
+        Screen.Width = 1334;
+        Screen.Height = 750;
+        var camera = new GameObject("Main Camera").AddComponent<Camera>();
+        camera.GameObject.Tag = Camera.MainCameraTag;
+        camera.OrthographicSize = 3.75f;
         var got = new List<BatCanvasController>();
         GamePage_GameManager.Instance.LoadBatCanvas(got.Add);
         host.RunUntil(() => got.Count == 1, 2);
         Assert.Equal("[BatCanvas]", got[0].Name);
+        // a loaded canvas without a parent draws through the main camera, placed in its view
+        var canvas = got[0].GetComponent<Engine.UI.Canvas>()!;
+        host.Step();
+        Assert.Same(camera, canvas.WorldCamera);
+        Assert.Equal(0.01f, got[0].Transform.LossyScale.X, 4);
+        Assert.Equal(new System.Numerics.Vector3(0, 0, 4), got[0].Transform.Position);
         GamePage_GameManager.Instance.LoadBatCanvas(got.Add);
         host.RunUntil(() => got.Count == 2, 2);
         Assert.Same(got[0], got[1]);

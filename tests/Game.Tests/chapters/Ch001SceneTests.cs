@@ -110,6 +110,10 @@ public sealed class Ch001SceneTests : FrameworkTest
         }
 
         Assert.True(host.RunUntil(() => GameObject.Find("/[BatCanvas]") != null, 4), string.Join("\n", logs.Select(l => l.text)));
+        host.Step();
+        var batCanvas = GameObject.Find("/[BatCanvas]")!;
+        Assert.Equal(0.01f, batCanvas.Transform.LossyScale.X, 4); // drawn through the chapter's camera, in its view
+        Assert.True(batCanvas.GetComponent<BatCanvasController>()!.armature!.IsPlaying);
         Assert.Equal(1, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
         Assert.Empty(Backs());

@@ -72,7 +72,14 @@ public sealed class GamePage_GameManager : Behaviour
             else
             {
                 var canvas = copy.GetComponent<Canvas>();
-                if (canvas) canvas!.WorldCamera = Camera.Main;
+                if (canvas)
+                {
+                    canvas!.WorldCamera = Camera.Main;
+                    // A copy that woke without a camera placed itself as an overlay; enabling it
+                    // again places it in the camera's view.
+                    canvas.Enabled = false;
+                    canvas.Enabled = true;
+                }
             }
             FrameworkSingleton.Call("GamePageManager>>> ", callback, copy);
         }, () =>
