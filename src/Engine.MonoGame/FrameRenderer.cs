@@ -11,6 +11,7 @@ namespace Engine.MonoGame;
 /// buffer for masks), shows it in the window, and reads it back for screenshots and tests.
 /// Per pass: viewport, clear, projection, then the commands in order; triangles and text go
 /// through one batch, scissor and stencil commands flush it and change the device state.
+/// A camera with a render texture draws into that texture's pixels instead (see <see cref="DrawIntoTexture"/>).
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -21,9 +22,10 @@ public sealed class FrameRenderer : IDisposable
     readonly TriangleBatch batch;
     readonly TextDrawer text;
     readonly Stack<XnaRectangle> scissors = new();
+    readonly Dictionary<RenderTexture, RenderTarget2D> textureTargets = new(ReferenceEqualityComparer.Instance);
     RenderTarget2D target;
+    RenderTarget2D drawing; // the target of the pass being drawn
     int stencilLevel;
-    bool warnedTextureTarget;
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts, int width = 0, int height = 0)
     {
@@ -35,6 +37,7 @@ public sealed class FrameRenderer : IDisposable
         text = new TextDrawer(fonts);
         var pp = device.PresentationParameters;
         target = MakeTarget(width > 0 ? width : pp.BackBufferWidth, height > 0 ? height : pp.BackBufferHeight);
+        drawing = target;
     }
 
     public GraphicsDevice Device => device;
@@ -67,7 +70,9 @@ public sealed class FrameRenderer : IDisposable
     public void Render(DrawList list)
     {
         textures.Sweep();
+        SweepTextureTargets();
         batch.DrawCalls = 0;
+        drawing = target;
         device.SetRenderTarget(target);
         device.Viewport = new Viewport(0, 0, target.Width, target.Height);
         device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XnaColor.Black, 1f, 0);
@@ -75,20 +80,70 @@ public sealed class FrameRenderer : IDisposable
         {
             foreach (var pass in list.Passes)
             {
-                if (pass.Target != null)
-                {
-                    if (!warnedTextureTarget) Log.Warning("cameras drawing into render textures are not drawn by this window");
-                    warnedTextureTarget = true;
-                    continue;
-                }
-                DrawPass(pass);
+                if (pass.Target != null) DrawIntoTexture(pass, pass.Target);
+                else DrawPass(pass);
             }
         }
         finally
         {
             batch.Flush();
             DrawCalls = batch.DrawCalls;
+            drawing = target;
             device.SetRenderTarget(null);
+        }
+    }
+
+    /// <summary>
+    /// A camera that draws into a render texture: the pass is drawn on the GPU into a target of
+    /// the texture's size that starts from the texture's pixels, and the result is read back into
+    /// them (straight alpha, bottom row first), so the game and later passes see it.
+    /// </summary>
+    void DrawIntoTexture(DrawPass pass, RenderTexture texture)
+    {
+        if (!texture.Alive || texture.Width == 0 || texture.Height == 0) return;
+        batch.Flush();
+        if (!textureTargets.TryGetValue(texture, out var gpu) || gpu.Width != texture.Width || gpu.Height != texture.Height)
+        {
+            gpu?.Dispose();
+            gpu = MakeTarget(texture.Width, texture.Height);
+            textureTargets[texture] = gpu;
+        }
+        int w = texture.Width, h = texture.Height, row = w * 4;
+        var bytes = new byte[row * h];
+        var src = texture.PixelData;
+        for (int y = 0; y < h; y++)
+            TextureCache.Premultiply(src.Slice((h - 1 - y) * row, row), bytes.AsSpan(y * row, row));
+        gpu.SetData(bytes);
+        drawing = gpu;
+        device.SetRenderTarget(gpu);
+        try { DrawPass(pass); }
+        finally
+        {
+            drawing = target;
+            device.SetRenderTarget(target);
+        }
+        gpu.GetData(bytes);
+        var dst = texture.pixels;
+        for (int y = 0; y < h; y++)
+        {
+            int from = y * row, to = (h - 1 - y) * row;
+            for (int i = 0; i < row; i += 4)
+            {
+                int a = bytes[from + i + 3];
+                dst[to + i + 3] = (byte)a;
+                for (int c = 0; c < 3; c++)
+                    dst[to + i + c] = a == 0 ? (byte)0 : (byte)Math.Min(255, (bytes[from + i + c] * 255 + a / 2) / a);
+            }
+        }
+        texture.MarkChanged();
+    }
+
+    void SweepTextureTargets()
+    {
+        foreach (var dead in textureTargets.Keys.Where(t => !t.Alive).ToList())
+        {
+            textureTargets[dead].Dispose();
+            textureTargets.Remove(dead);
         }
     }
 
@@ -210,9 +265,9 @@ public sealed class FrameRenderer : IDisposable
     {
         int x0 = (int)MathF.Round(r.xMin), x1 = (int)MathF.Round(r.xMax);
         int y0 = (int)MathF.Round(r.yMin), y1 = (int)MathF.Round(r.yMax);
-        x0 = Math.Clamp(x0, 0, target.Width); x1 = Math.Clamp(x1, 0, target.Width);
-        y0 = Math.Clamp(y0, 0, target.Height); y1 = Math.Clamp(y1, 0, target.Height);
-        return new XnaRectangle(x0, target.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        x0 = Math.Clamp(x0, 0, drawing.Width); x1 = Math.Clamp(x1, 0, drawing.Width);
+        y0 = Math.Clamp(y0, 0, drawing.Height); y1 = Math.Clamp(y1, 0, drawing.Height);
+        return new XnaRectangle(x0, drawing.Height - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
     /// <summary>
@@ -270,6 +325,8 @@ public sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        foreach (var t in textureTargets.Values) t.Dispose();
+        textureTargets.Clear();
         target.Dispose();
         presentBatch.Dispose();
         batch.Dispose();

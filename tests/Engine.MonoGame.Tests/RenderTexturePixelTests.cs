@@ -69,4 +69,36 @@ public sealed class RenderTexturePixelTests
         Assert.Equal(blue, frames[2].At(hole) with { a = 255 });
         Assert.Equal(blue, frames[2].At(new System.Numerics.Vector2(Shown.x - 2, Shown.y + 10)) with { a = 255 });
     }
+
+    [Fact]
+    public void A_camera_with_a_render_texture_draws_into_its_pixels_the_right_way_up()
+    {
+        RenderTexture? rt = null;
+        var frames = Draw.Frames(gpu,
+            () =>
+            {
+                Draw.Camera(Color.blue);
+                rt = new RenderTexture(64, 32) { FilterMode = FilterMode.Point };
+                var side = Draw.Camera(Color.green, size: 1f, position: new System.Numerics.Vector3(100, 0, -10));
+                side.GameObject.Tag = "Untagged";
+                side.Depth = -1;
+                side.TargetTexture = rt;
+                // A red bar in the upper half of the side camera's view.
+                Draw.Sprite("bar", Draw.Solid(10, 5, Color.white), new System.Numerics.Vector3(100, 0.5f, 0), Color.red);
+                OverlaySource.Add(item =>
+                {
+                    var cmd = OverlaySource.Fill(Shown, Color.white);
+                    cmd.Texture = rt;
+                    item.Add(cmd);
+                });
+            },
+            () => { });
+
+        Assert.Equal((Color32)Color.red, (Color32)rt!.GetPixel(32, 24));
+        Assert.Equal((Color32)Color.green, (Color32)rt.GetPixel(32, 8));
+        Assert.Equal((Color32)Color.green, (Color32)rt.GetPixel(5, 24));
+        // Shown on screen in the same frame: 2 screen pixels across and 4 up per texture pixel.
+        Assert.Equal(new Color32(255, 0, 0, 255), frames[0].At(new System.Numerics.Vector2(Shown.x + 32 * 2, Shown.y + 24 * 4)) with { a = 255 });
+        Assert.Equal(new Color32(0, 255, 0, 255), frames[0].At(new System.Numerics.Vector2(Shown.x + 32 * 2, Shown.y + 8 * 4)) with { a = 255 });
+    }
 }
