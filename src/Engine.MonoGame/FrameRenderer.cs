@@ -302,14 +302,6 @@ public sealed class FrameRenderer : IDisposable
         return pixels;
     }
 
-    /// <summary>One pixel of the last frame in screen coordinates (origin bottom-left, y up).</summary>
-    public XnaColor ScreenPixel(XnaColor[] pixels, int x, int y)
-    {
-        x = Math.Clamp(x, 0, target.Width - 1);
-        int row = Math.Clamp(target.Height - 1 - y, 0, target.Height - 1);
-        return pixels[row * target.Width + x];
-    }
-
     /// <summary>Saves the last frame as an opaque PNG (folders made as needed).</summary>
     public void SavePng(string path)
     {
