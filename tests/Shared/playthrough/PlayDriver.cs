@@ -104,6 +104,20 @@ public sealed class PlayDriver
         DragAt(ScreenOf(from), () => ScreenOf(to));
     }
 
+    /// <summary>Presses on one object and carries it over each stop in turn (holding at each), releasing at the last.</summary>
+    public void DragVia(string from, params string[] stops)
+    {
+        Note($"drag {from} via {string.Join(", ", stops)}");
+        Press(ScreenOf(from));
+        foreach (var stop in stops)
+        {
+            MoveTo(ScreenOf(stop));
+            Settle(() => ScreenOf(stop));
+        }
+        Pointer.Release(0, Pointer.MousePosition);
+        Step();
+    }
+
     /// <summary>Drags from an object by a screen offset in pixels.</summary>
     public void DragBy(string from, Vector2 offset)
     {

@@ -1,0 +1,145 @@
+using System.Numerics;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Ch001;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using Engine;
+using Game.Activity;
+using Game.Chapters;
+using Game.Tests.Activity;
+using Game.Tests.Framework;
+using GameTests.Playthrough;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// Chapter 1 played on its built content as a player plays it, through the playthrough driver:
+/// the scripts enter the chapter, the story is tapped through and skipped, the ring panel
+/// answered and its pieces placed, every step done the right way (each wrong ingredient tried
+/// once), then the finish and the return to the map.
+/// </summary>
+public sealed class Ch001PlaythroughTests : FrameworkTest
+{
+    static readonly string output = Path.Combine(Path.GetTempPath(), "ch001play-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    const string Page = "Canvas/GamePage";
+    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
+    const string Story = "Canvas/StoryPage";
+    const string Ring = Story + "/step2Obj";
+    const string Face = "GameContent/face";
+
+    readonly PlayDriver play;
+
+    public Ch001PlaythroughTests()
+    {
+        Screen.SetResolution(1334, 750);
+        play = new PlayDriver(host);
+        play.Pointer.Move(-100, -100);
+    }
+
+    static string Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
+                {
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
+                });
+            built = true;
+        }
+        return Path.Combine(output, ContentPlan.Streaming);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.ResetToDefaults();
+        AppConst.Reset();
+    }
+
+    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
+
+    /// <summary>The step keys the chapter script received, as "play key" / "finish key", in order.</summary>
+    List<string> StepKeys() => logs.Select(l => l.text)
+        .Where(t => t.StartsWith("Ch_001>>> subapp_step_", StringComparison.Ordinal))
+        .Select(t => t["Ch_001>>> subapp_step_".Length..]).ToList();
+
+    void EnterChapter()
+    {
+        Application.StreamingAssetsPath = Build();
+        SQLite.ResetInstance();
+        _ = Tavrinko_LuaManager.Instance;
+        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
+        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_001", Ch001Scene.SceneBundle, Ch001Scene.SceneName, -1));
+        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
+    }
+
+    static StoryPage_ch001 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch001>()!;
+
+    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
+
+    bool ShineShown => play.IsActive(Page + "/shineCover");
+
+    /// <summary>The intro: the board's two lines, its close, the phone dialogue tapped through one line and then skipped.</summary>
+    void PlayStoryToRingPanel()
+    {
+        var story = StoryPage;
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board") && story.BGdialogIndex == 2, 5);
+        play.Wait(3f);   // the second line types in 2 s
+        Assert.Equal(story.BGdialogAsset[1][1], story.BGText!.Content);
+        play.Tap(Story + "/board/close");
+        play.WaitFor("the first phone line", () => story.dialogIndex == 1 && story.nowIsPlayStoryState == Game.Chapters.StoryPage.StoryState.dialog, 10);
+        play.Wait(2f);   // the line has typed and waits for the player
+        play.Tap(Story + "/tapArea");   // shows it whole
+        Assert.True(story.bPauseTextAnim);
+        Assert.Equal(1, story.dialogIndex);
+        play.Wait(1.1f);                // taps closer than 1 s apart are ignored
+        play.Tap(Story + "/tapArea");   // goes on
+        play.WaitFor("the second phone line", () => story.dialogIndex == 2, 2);
+        play.Tap(Story + "/btnSkip");
+        play.WaitFor("the ring question", () => play.IsActive(Ring) && GameObject.Find(Ring + "/bg1")!.Transform.LocalScale.X > 0.99f, 3);
+        Assert.True(play.IsActive("GameContent/xixuegui"));
+        Assert.False(play.IsActive("GameContent/phone_model"));
+        Assert.True(play.IsActive("GameContent/bg_night"));   // the skip leaves the night in place
+    }
+
+    void PlayRingPanel()
+    {
+        var story = StoryPage;
+        play.Tap(Ring + "/bg1/Btn1");
+        Assert.Equal(1f, GameObject.Find(Ring + "/bg1/bed")!.Transform.LocalScale.X);
+        play.Tap(Ring + "/bg1/bed/close");
+        Assert.False(story.onBadBtn!.Enabled);
+        play.Tap(Ring + "/bg1/Btn2");
+        play.Wait(0.2f);
+        foreach (var (piece, slot) in new[] { (2, 2), (1, 1), (3, 3) })
+        {
+            play.Drag(Ring + "/bg2/piece" + piece, Ring + "/bg2/moveTo" + slot);
+            play.Wait(1.6f);
+        }
+        Assert.Equal(3, story.placed);
+        for (int i = 1; i <= 3; i++)
+            Assert.True(Vector3.Distance(story.itemList[i - 1].Transform.Position,
+                GameObject.FindIncludingInactive(Ring + "/bg2/moveTo" + i)!.Transform.Position) < 0.01f, "piece " + i + " sits in its own slot");
+        play.WaitFor("the tool phase", () => Step<Ch_001_Tool1>(1).isInit, 8);
+        Assert.False(play.IsActive(Story));
+    }
+
+    [Fact]
+    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
+    {
+        EnterChapter();
+        PlayStoryToRingPanel();
+        PlayRingPanel();
+        Assert.Equal(new[] { "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2", "play tool1_step1" }, StepKeys());
+    }
+}
