@@ -134,12 +134,81 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         Assert.False(play.IsActive(Story));
     }
 
+    const string Mix = Page + "/tool1Page";
+
+    /// <summary>Step 1: every wrong ingredient once (refused), the right ones in the order 5, 7, 4, the spoon, then the drink carried to the character.</summary>
+    void PlayMixing()
+    {
+        var step = Step<Ch_001_Tool1>(1);
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the mixing page", () => ((RectTransform)step.tool1Page!.Transform).AnchoredPosition.Y == 0 && !ShineShown, 2);
+        var bowl = GameObject.Find(Mix + "/bowl")!.Transform;
+        foreach (var wrong in new[] { 1, 2, 3, 6, 8 })
+        {
+            play.Drag(Mix + "/dragItem" + wrong, Mix + "/bowl");
+            Assert.True(ShineShown, "a refusal blocks input while the bowl shakes");
+            play.WaitFor("the refusal of " + wrong, () => !ShineShown, 1.5f);
+            Assert.Equal(0, step.dragCount);
+            Assert.Equal(0f, bowl.LocalEulerAngles.Z, 2);
+            play.Wait(0.6f);
+        }
+        foreach (var right in new[] { "5", "7", "4" })
+        {
+            play.Drag(Mix + "/dragItem" + right, Mix + "/bowl");
+            play.WaitFor("the pour of " + right, () => step.isdragItem[right], 1);
+            play.Wait(2.2f);
+        }
+        Assert.Equal(3, step.dragCount);
+        var spoon = GameObject.Find(Mix + "/spoon")!.GetComponent<UGUIDrag_Tavrinko>()!;
+        play.WaitFor("the spoon", () => spoon.Enabled && !ShineShown, 2);
+        Assert.All(Enumerable.Range(1, 8), n => Assert.False(GameObject.Find(Mix + "/dragItem" + n)!.GetComponent<UGUIDrag_Tavrinko>()!.Enabled));
+        play.Drag(Mix + "/spoon", Mix + "/bowl");
+        play.WaitFor("the drink in its bottle", () => !step.isStep1, 12);
+        Assert.Equal(new Vector2(1, 1), step.bottle!.AnchoredPosition);
+        Assert.Same(GameObject.Find(Tools + "/tool1")!.Transform, step.bottle.Parent);
+        Assert.Equal(1f, Alpha(Face + "/blackeye"));
+        play.Drag(Tools + "/tool1", "GameContent/modelSpr");
+        play.WaitFor("the drink", () => Alpha(Face + "/blackeye") == 0 && Alpha(Face + "/xuesi") == 0, 4);
+        play.WaitFor("step 2", () => Step<Ch_001_Tool2>(2).isInit, 4);
+    }
+
+    /// <summary>Step 2: the button rubbed over the face until the foam is done, then the rinsing tool until it is washed off.</summary>
+    void PlayFoamAndRinse()
+    {
+        var step = Step<Ch_001_Tool2>(2);
+        for (int i = 0; i < 12 && step.gameStep1; i++)
+        {
+            play.Rub(Tools + "/tool2", Face + "/faceCollider", strokes: 12, width: 220, height: 150);
+            play.Wait(0.7f);
+        }
+        Assert.False(step.gameStep1, $"the foam is done: {step.bubbleTool!.m_Bubbles.Count} bubbles, hovers {step.bubbleTool.v_sendHoverEventCount}, drag {step.bubbleTool.v_drag?.Enabled} {step.bubbleTool.v_drag?.canDrag} target {step.bubbleTool.v_drag?.dragTarget?.Name} colliders {step.bubbleTool.v_tbCollider.Count} face {play.ScreenOf(Face + "/faceCollider")} tool {play.ScreenOf(Tools + "/tool2")}");
+        Assert.Equal(0f, Alpha(Face + "/facedirty"));
+        Assert.Equal(0f, Alpha(Face + "/makeup"));
+        var rinse = step.rinseTool!;
+        Assert.Equal(step.bubbleTool!.m_Bubbles.Select(b => b.Transform), rinse.m_Bubbles);
+        for (int i = 0; i < 30 && !Step<Ch_001_Tool4>(3).isInit; i++)
+        {
+            play.Rub(Tools + "/tool2/tool2_2", Face + "/faceCollider", strokes: 12, width: 220, height: 150);
+            play.Wait(0.7f);
+        }
+        play.WaitFor("step 3", () => Step<Ch_001_Tool4>(3).isInit, 3);
+    }
+
+    static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
+
     [Fact]
     public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
     {
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();
-        Assert.Equal(new[] { "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2", "play tool1_step1" }, StepKeys());
+        PlayMixing();
+        PlayFoamAndRinse();
+        Assert.Equal(new[]
+        {
+            "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",
+            "play tool1_step1", "finish tool1_step1", "play tool1_step2", "finish tool1_step2",
+            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2", "play tool3_step1",
+        }, StepKeys());
     }
 }

@@ -135,7 +135,7 @@ public sealed class PlayDriver
         Step();
     }
 
-    /// <summary>Presses on an object, then rubs back and forth across another (<paramref name="strokes"/> passes of <paramref name="width"/> pixels, drifting up and down by <paramref name="height"/>), and releases there.</summary>
+    /// <summary>Presses on an object, then rubs back and forth across another in <paramref name="strokes"/> passes of <paramref name="width"/> pixels, row by row over <paramref name="height"/> pixels (as a player covers an area), and releases there.</summary>
     public void Rub(string tool, string over, int strokes = 10, float width = 160, float height = 60)
     {
         Note($"rub {tool} over {over} x{strokes}");
@@ -144,7 +144,7 @@ public sealed class PlayDriver
         MoveTo(centre);
         for (int s = 0; s < strokes; s++)
         {
-            float y = centre.Y + height * MathF.Sin(s * 1.3f) / 2;
+            float y = centre.Y - height / 2 + height * (strokes == 1 ? 0.5f : s / (float)(strokes - 1));
             float dir = s % 2 == 0 ? 1 : -1;
             MoveTo(new Vector2(centre.X + dir * width / 2, y), Math.Max(4, DragFrames / 2));
         }
