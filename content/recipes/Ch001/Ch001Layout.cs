@@ -129,6 +129,8 @@ public static class Ch001Layout
     static (ObjectBuilder page, ObjectBuilder glass, ObjectBuilder hand) Tool4Page(ObjectBuilder gamePage)
     {
         var page = Ui(gamePage, "tool4Page", 0, 0, 1334, 750).Inactive();
+        // The close-up's own dimming layer: it goes with the page.
+        Picture(page.NewChild("Mask").Ui(r => r.Stretch()), "mask", raycast: true);
         var glass = Ui(page, "glass", 0, 0, 300, 300).Inactive().Scaled(0);
         ButtonLook(glass, "glass");
         Picture(Ui(glass, "item", 0, 0, 90, 90), "spot_big");

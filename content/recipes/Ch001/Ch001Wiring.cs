@@ -117,7 +117,7 @@ public static class Ch001Wiring
     static void WireTool4(Ch001Layout.WorldParts world, Ch001Layout.PageParts pages, ObjectBuilder button)
     {
         button.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, Refs(world.Spots)));
-        var step = button.Component<Ch_001_Tool4>().Set(x => x.tool4Page, pages.Tool4Page.Ref).Set(x => x.Mask, pages.Mask.Ref)
+        var step = button.Component<Ch_001_Tool4>().Set(x => x.tool4Page, pages.Tool4Page.Ref)
             .Set(x => x.glass, pages.Glass.Ref).Set(x => x.fingerAnimator, pages.Hand.Ref);
         OnClick(pages.Glass, step.Ref, nameof(Ch_001_Tool4.ClickDou));
     }

@@ -92,15 +92,17 @@ public sealed class GamePageContent : IContentRecipe
             var b = content.NewChild("tool" + n).Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, -SlotPitch / 2 - s * SlotPitch).Size(100, 100))
                 .Add<Image>(i => i.Set(x => x.Sprite, Art("slot")));
             b.Add<Button>(c => { if (n > 1) c.Disabled(); });
+            // The icon is what a drag carries; it rests at anchored (0, 0) in its button, where steps put it back.
+            var icon = b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
+                .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
             b.Add<UGUIDrag_Tavrinko>(c =>
             {
-                c.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
+                c.Set(x => x.dragTarget, icon.Ref).Set(x => x.triggerPos, icon.Ref)
+                 .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
                  .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
                 if (n > 1) c.Disabled();
             });
             b.Add<GamePage_ToolItem>(c => c.Set(x => x.PageView, scroll.Ref));
-            b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
-                .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
             b.NewChild("done").Inactive().Ui(r => r.Position(36, -36).Size(44, 44))
                 .Add<Image>(i => i.Set(x => x.Sprite, Art("done")).Set(x => x.RaycastTarget, false));
             buttons.Add(b);

@@ -253,6 +253,32 @@ public sealed class UGUIDragTests : KitFixture
     }
 }
 
+public sealed class DragReturnKillTests : KitFixture
+{
+    [Fact]
+    public void A_return_whose_tween_is_killed_leaves_the_tool_free_for_the_next_press()
+    {
+        var image = UIImage("Tool", null, new Vector2(-3, 0));
+        var drag = image.GameObject.AddComponent<UGUIDrag_Tavrinko>();
+        drag.releaseAutoBack = true;
+        drag.backEffect = DragBackEffect.TweenPosition;
+        int begins = 0, overs = 0;
+        drag.OnBeginDragAction += (_, _) => begins++;
+        drag.OnTweenOverAction += _ => overs++;
+        host.Step();
+        PressAt(new Vector2(-3, 0));
+        DragTo(new Vector2(0, 0));
+        Release();
+        Assert.True(drag.isReturning);
+        drag.dragTarget!.KillTweens();   // a step puts the tool back in place itself
+        Assert.False(drag.isReturning);
+        Assert.Equal(0, overs);
+        host.Step();                     // its drawing-on-top canvas goes at the end of the frame
+        PressAt(drag.dragTarget.Position.XY());
+        Assert.Equal(2, begins);
+    }
+}
+
 public sealed class DragTriggerTests : KitFixture
 {
     // A 1×1 box centred at (3, 0); the trigger sits at (2, 0), 0.5 from the box's left edge.

@@ -34,6 +34,9 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
     const string Ring = Story + "/step2Obj";
     const string Face = "GameContent/face";
 
+    /// <summary>Tools leave the plate sideways first, as a vertical start scrolls the plate.</summary>
+    static readonly Vector2 PullOut = new(120, 0);
+
     readonly PlayDriver play;
 
     public Ch001PlaythroughTests()
@@ -194,6 +197,64 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("step 3", () => Step<Ch_001_Tool4>(3).isInit, 3);
     }
 
+    /// <summary>Step 3: the magnifier over each untreated spot, a tap on the close-up, and a second tap while it pulls (ignored).</summary>
+    void PlaySpots()
+    {
+        var step = Step<Ch_001_Tool4>(3);
+        for (int n = 1; n <= 3; n++)
+        {
+            var spot = step.dou_itemList.First(t => t.GameObject.GetComponent<Collider2D>()!.Enabled);
+            play.DragVia(Tools + "/tool3", PullOut, Face + "/" + spot.Name);
+            Assert.True(step.nowCollider == spot.GameObject.GetComponent<Collider2D>(), $"{spot.Name} now {step.nowCollider?.Name} shine {ShineShown} canClick {step.canClickDou} hovers {step.itemDrag!.v_sendHoverEventCount} targets {step.itemDrag.v_tbCollider.Count} drag {step.itemDrag.v_drag!.Enabled}/{step.itemDrag.v_drag.canDrag} spot at {play.ScreenOf(Face + "/" + spot.Name)} glass {step.glass!.LocalScale}");
+            play.WaitFor("the close-up " + n, () => step.glass!.LocalScale.X >= 0.999f && !ShineShown, 2);
+            play.Tap(Page + "/tool4Page/glass");
+            Assert.Equal(n, step.clickCount);
+            play.Tap(Page + "/tool4Page/glass");
+            Assert.Equal(n, step.clickCount);
+            Assert.False(spot.GameObject.ActiveSelf);
+            if (n < 3) play.WaitFor("the close-up closed " + n, () => !play.IsActive(Page + "/tool4Page") && !ShineShown, 4);
+        }
+        play.WaitFor("step 4", () => Step<Ch_001_Tool5>(4).isInit, 5);
+    }
+
+    /// <summary>Step 4: the clip to each item and on to the plate; once the empty clip over the plate first.</summary>
+    void PlayClip()
+    {
+        var step = Step<Ch_001_Tool5>(4);
+        play.DragVia(Tools + "/tool4", PullOut, Page + "/tool5Page/plate");
+        Assert.Equal(0, step.triggerCount);
+        Assert.False(step.isCanTriggerPlate);
+        play.Wait(0.6f);   // the clip flies back to its button
+        for (int i = 1; i <= 3; i++)
+        {
+            play.DragVia(Tools + "/tool4", PullOut, Page + "/tool5Page/item" + i, Page + "/tool5Page/plate");
+            Assert.Equal(i, step.triggerCount);
+            Assert.False(play.IsActive(Page + "/tool5Page/item" + i));
+            play.Wait(0.6f);
+        }
+        play.WaitFor("step 5", () => Step<Ch_001_Tool6>(5).isInit, 3);
+    }
+
+    /// <summary>Step 5: a tap on the cream button opens the page; the cream is rubbed over the face until the layer shows.</summary>
+    void PlayCream()
+    {
+        var step = Step<Ch_001_Tool6>(5);
+        play.Tap(Tools + "/tool5");
+        play.WaitFor("the cream page", () => step.drag_mianshuang!.AnchoredPosition.X == 159 && !ShineShown, 2);
+        for (int i = 0; i < 40 && step.itemDrag!.isInit && !step.itemDrag.v_toolFinished; i++)
+        {
+            play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
+            play.Wait(0.3f);
+        }
+        Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");
+    }
+
+    static string[] Backs()
+    {
+        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
+        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
+    }
+
     static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
 
     [Fact]
@@ -204,11 +265,26 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         PlayRingPanel();
         PlayMixing();
         PlayFoamAndRinse();
+        PlaySpots();
+        PlayClip();
+        PlayCream();
+
+        // the finish particle, then the return through the bat fly-by with the progress stored
+        play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
+            .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
+        play.WaitFor("the bat fly-by", () => GameObject.Find("/[BatCanvas]") != null, 5);
+        Assert.Equal(1, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
+        Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
+        play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
+        Assert.Equal(new[] { "0,0" }, Backs());
+        play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",
             "play tool1_step1", "finish tool1_step1", "play tool1_step2", "finish tool1_step2",
-            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2", "play tool3_step1",
+            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2",
+            "play tool3_step1", "finish tool3_step1", "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
         }, StepKeys());
     }
 }

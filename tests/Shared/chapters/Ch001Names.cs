@@ -130,7 +130,7 @@ public static class Ch001Names
         foreach (var e in Objects("tool2", "toolsContent", "tool2", "tool2/tool2_1", "tool2/tool2_2", "tool2/tool2_2/down", "tool2/tool2_2/dragTarget", "tool2/dragItem")) yield return e;
 
         // Step 3 (class 4): magnifier, close-up and tweezers.
-        foreach (var e in Objects("tool3", "tool4Page", "glass", "glass/item", "glass/1", "glass/2", "glass/3", "glass/hand")) yield return e;
+        foreach (var e in Objects("tool3", "tool4Page", "Mask", "glass", "glass/item", "glass/1", "glass/2", "glass/3", "glass/hand")) yield return e;
         foreach (var e in Objects("tool3", "face", "dou1", "dou2", "dou3")) yield return e;
         foreach (var e in Animations("tool3", "tool4Page/glass/hand", "null", "step4_finger_anim")) yield return e;
         yield return C("tool3", Audio, "tweezers_pullout");

@@ -105,10 +105,18 @@ public sealed class PlayDriver
     }
 
     /// <summary>Presses on one object and carries it over each stop in turn (holding at each), releasing at the last.</summary>
-    public void DragVia(string from, params string[] stops)
+    public void DragVia(string from, params string[] stops) => DragVia(from, Vector2.Zero, stops);
+
+    /// <summary>
+    /// As <see cref="DragVia(string, string[])"/>, first pulling the object out by <paramref name="pullOut"/>
+    /// pixels (a tool leaves a scrolling plate sideways; a vertical start would scroll the plate).
+    /// </summary>
+    public void DragVia(string from, Vector2 pullOut, params string[] stops)
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
-        Press(ScreenOf(from));
+        var start = ScreenOf(from);
+        Press(start);
+        if (pullOut != Vector2.Zero) MoveTo(start + pullOut, Math.Max(4, DragFrames / 3));
         foreach (var stop in stops)
         {
             MoveTo(ScreenOf(stop));

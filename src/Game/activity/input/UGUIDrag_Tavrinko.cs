@@ -294,7 +294,7 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
                 target.TweenLocalRotate(m_cacheRotation, backDuring).SetEase(tweenEase);
                 target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase);
                 var top = BackKeepTop();
-                target.TweenLocalMove(m_cachePosition, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top));
+                target.TweenLocalMove(m_cachePosition, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
                 break;
             }
             case DragBackEffect.TweenScale:
@@ -305,7 +305,7 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
                 target.LocalScale = Vector3.Zero;
                 target.LocalEulerAngles = m_cacheRotation;
                 var top = BackKeepTop();
-                target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top));
+                target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
                 break;
             }
             case DragBackEffect.ScaleDestroy:
@@ -352,6 +352,15 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         m_canDrag = false;
         m_isDown = false;
         m_isDragging = false;
+    }
+
+    /// <summary>A return whose tween was killed (a step put the element back itself) ends without reporting, so the handle takes presses again.</summary>
+    void ReturnKilled(Canvas? top)
+    {
+        if (!m_returning) return;
+        if (top && dragTarget && dragTarget!.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
+        m_returning = false;
+        m_canDrag = true;
     }
 
     void ReturnEnd(Canvas? top)

@@ -32,8 +32,8 @@ public class Ch_001_Tool5 : GameToolBase
         GameController = Ch_001_GameController.Instance;
         itemDrag = GetComponent<Drag_CollisionTriggerTool>()!;
         itemDrag.Init();
-        // The clip itself is the button's child "dragTraget"; a handle set up for the button alone carries that child.
-        if (itemDrag.v_drag && itemDrag.v_drag!.dragTarget == RectTransform && Transform.Find("dragTraget") is RectTransform clip)
+        // The clip is the button's child "dragTraget": the handle carries it rather than the icon.
+        if (itemDrag.v_drag && Transform.Find("dragTraget") is RectTransform clip && itemDrag.v_drag!.dragTarget != clip)
         {
             itemDrag.v_drag.dragTarget = clip;
             itemDrag.v_drag.triggerPos = clip;
