@@ -3,6 +3,7 @@ using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Launch;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using Engine;
@@ -53,7 +54,7 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
             if (!built)
                 Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
                 {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
                 });
             built = true;
         }
@@ -83,7 +84,7 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         Tavrinko_LuaManager.Instance.DoLuaString(
             "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
         Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_001", Ch001Scene.SceneBundle, Ch001Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
+        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
     }
 
     static StoryPage_ch001 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch001>()!;

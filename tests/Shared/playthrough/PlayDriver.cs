@@ -69,11 +69,11 @@ public sealed class PlayDriver
     public void Wait(float seconds) { Note($"wait {seconds:0.##} s"); host.RunFor(seconds); }
 
     /// <summary>Runs until a named state holds; fails the test with the journal when it does not within <paramref name="maxSeconds"/>.</summary>
-    public void WaitFor(string state, Func<bool> condition, float maxSeconds = 15f)
+    public void WaitFor(string state, Func<bool> condition, float maxSeconds = 15f, Func<string>? explain = null)
     {
         Note("wait for " + state);
         if (!host.RunUntil(condition, maxSeconds))
-            throw new Xunit.Sdk.XunitException($"'{state}' did not come within {maxSeconds} s\n{JournalText()}");
+            throw new Xunit.Sdk.XunitException($"'{state}' did not come within {maxSeconds} s\n{JournalText()}{(explain != null ? "\n" + explain() : "")}");
     }
 
     public void WaitForActive(string path, float maxSeconds = 15f) => WaitFor(path + " active", () => IsActive(path), maxSeconds);
