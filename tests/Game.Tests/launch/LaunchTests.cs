@@ -1,0 +1,172 @@
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Launch;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using ContentServer;
+using Engine;
+using Engine.UI;
+using Game.Launch;
+using Game.Tests.Activity;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Launch;
+
+/// <summary>
+/// The whole launch on the built content: the first scene installs the packaged main app and
+/// chapter, the network answer starts the update against the loopback server, and every way the
+/// update ends (nothing to do, a change, each fault, the budget) reaches the main page once.
+/// </summary>
+public sealed class LaunchTests : UpdaterTest
+{
+    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    static (string packaged, string changed) Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+            {
+                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes);
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed");
+                built = true;
+            }
+        }
+        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
+    }
+
+    readonly string changed;
+
+    public LaunchTests()
+    {
+        (Application.StreamingAssetsPath, changed) = Build();
+        AppConst.Reset();
+        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
+        EngineObject.DestroyImmediate(Updater.GameObject);
+        Application.ReachabilityProvider = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    MainAppLaunchController? Controller => GameObject.Find("Launch")?.GetComponent<MainAppLaunchController>();
+
+    int Finishes { get { lock (bridge.Calls) return bridge.Calls.Count(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
+
+    string FinishEvent { get { lock (bridge.Calls) return bridge.Calls.Last(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
+
+    /// <summary>Starts the first scene and answers the network check once the launch page asks.</summary>
+    void Launch(bool answerNetwork = true)
+    {
+        LaunchScene.Register();
+        SceneManager.LoadScene(LaunchScene.Name);
+        Assert.True(StepUntil(() => logs.Any(l => l.text == "AddNetworkCheckCallBack")), Dump());
+        if (answerNetwork) host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+    }
+
+    float launchSeconds;
+
+    void RunToMainPage()
+    {
+        float start = Time.Elapsed;
+        Assert.True(StepUntil(() => Finishes > 0, 20), Dump());
+        launchSeconds = Time.Elapsed - start;
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
+    }
+
+    string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));
+
+    void ServeVersion(string built) => ContentPublisher.Publish(built, serverRoot, "android", "production", 1);
+
+    [Fact]
+    public void A_first_run_installs_the_packaged_content_and_with_nothing_to_update_reaches_the_main_page()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        Launch();
+        RunToMainPage();
+        Assert.True(File.Exists(Local("lua/lua_comm.velto3d")) && File.Exists(Local("mainapp/mainapp_mainpage.velto3d")));
+        Assert.True(Updater.IsAppIsInstalled("ch_001"));
+        Assert.Equal(File.ReadAllText(Path.Combine(Application.StreamingAssetsPath, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.Contains("need_update=no", FinishEvent);
+        Assert.Contains("api_network_status=available", FinishEvent);
+        Assert.Equal(0, server.CountRequests(p => p.EndsWith(".velto3d")));
+        Assert.False(GameObject.FindIncludingInactive("Canvas/News")!.ActiveSelf);
+        Assert.Equal(1, Finishes);
+    }
+
+    [Fact]
+    public void A_changed_version_is_fetched_installed_and_shown_after_the_launch()
+    {
+        ServeVersion(changed);
+        Launch();
+        RunToMainPage();
+        Assert.Contains("need_update=yes", FinishEvent);
+        Assert.Contains("update_status=success", FinishEvent);
+        Assert.Equal(1, server.CountRequests(p => p.EndsWith("mainapp/mainapp_mainpage.velto3d")));
+        Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ServerFault.NotFound)]
+    [InlineData(ServerFault.ServerError)]
+    [InlineData(ServerFault.Stall)]
+    [InlineData(ServerFault.WrongBytes)]
+    [InlineData(ServerFault.Truncated)]
+    public void A_faulty_update_ends_the_launch_in_budget_with_the_old_content(ServerFault fault)
+    {
+        ServeVersion(changed);
+        server.SetFault("mainapp_mainpage.velto3d", fault);
+        Launch();
+        RunToMainPage();
+        Assert.InRange(launchSeconds, 0, 20.5f);
+        Assert.Contains("update_status=failed", FinishEvent);
+        Assert.Equal(File.ReadAllText(Path.Combine(Application.StreamingAssetsPath, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.False(GameObject.FindIncludingInactive("Canvas/News")!.ActiveSelf);
+        Assert.Contains(logs, l => l.text == "MainAppLauch 更新失败");
+        Assert.Equal(1, Finishes);
+    }
+
+    [Fact]
+    public void A_stall_longer_than_the_budget_ends_the_launch_at_the_budget_and_a_late_answer_finishes_nothing_again()
+    {
+        WebRequest.DefaultStallTimeout = TimeSpan.FromSeconds(60);
+        ServeVersion(changed);
+        server.SetFault("mainapp_mainpage.velto3d", ServerFault.Stall);
+        Launch();
+        RunToMainPage();
+        Assert.InRange(launchSeconds, 15f, 20.5f);
+        Assert.Contains("update_status=timeout", FinishEvent);
+        host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+        for (int i = 0; i < 5; i++) host.Step();
+        Assert.Equal(1, Finishes);
+        Assert.False(GameObject.FindIncludingInactive("Canvas/News")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_a_network_answer_the_budget_ends_the_launch_once()
+    {
+        ServeVersion(changed);
+        Launch(answerNetwork: false);
+        RunToMainPage();
+        Assert.DoesNotContain("api_network_status", FinishEvent);
+        Assert.Contains("unzip=success", FinishEvent);
+        host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+        for (int i = 0; i < 5; i++) host.Step();
+        Assert.Equal(1, Finishes);
+        Assert.Empty(server.Requests);
+        Assert.NotEqual("", SQLite.Instance.GetValue("mainapp", "home_loading_start_time", ""));
+    }
+
+    [Fact]
+    public void Offline_the_alert_shows_and_the_launch_ends_at_once()
+    {
+        Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
+        Launch();
+        RunToMainPage();
+        Assert.InRange(launchSeconds, 0, 3);
+        Assert.Contains("api_network_status=unavailable", FinishEvent);
+        lock (bridge.Calls) Assert.Contains(bridge.Calls, c => c.Contains("Cannot connect to Internet."));
+    }
+}
