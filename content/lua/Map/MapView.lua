@@ -102,6 +102,7 @@ function MapView:OnDownloadDone(app, ok)
   if ok then
     if self.barRoot ~= nil then self.barRoot:SetActive(false) end
   else
+    if self.barRoot ~= nil then self.barRoot:SetActive(true) end
     self:Show(self.barLabel, self.words.failed)
   end
 end

@@ -169,4 +169,40 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Contains("api_network_status=unavailable", FinishEvent);
         lock (bridge.Calls) Assert.Contains(bridge.Calls, c => c.Contains("Cannot connect to Internet."));
     }
+
+    static void Click(string path)
+    {
+        var go = GameObject.Find(path);
+        Assert.NotNull(go);
+        Engine.EventSystems.ExecuteEvents.Execute(go!, new Engine.EventSystems.PointerEventData(null), Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+    }
+
+    static string State(int n) => GameObject.Find($"Canvas/Chapter{n}/State")!.GetComponent<Text>()!.Content;
+
+    [Fact]
+    public void The_map_opens_through_the_loading_scene_with_chapters_completed_playable_and_locked()
+    {
+        Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
+        Launch();
+        RunToMainPage();
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 3);
+        SQLite.Instance.SetValue("mainapp", "CompletedId", 2);
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("/[MainAppLoading]") != null), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter1") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
+        Assert.Equal(new[] { "Completed", "Well done!", "Play", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
+        Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
+
+        // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
+        Click("Canvas/Chapter2");
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("download of ch_002 failed"))), Dump());
+        host.Step();
+        Assert.Equal("The download failed. Please try again.", GameObject.Find("Canvas/DownloadBar/Label")!.GetComponent<Text>()!.Content);
+        Assert.NotNull(GameObject.Find("Canvas/Chapter1"));
+
+        Click("Canvas/BackButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
 }
