@@ -65,9 +65,12 @@ function MapView:Awake(go)
     if image ~= nil and state == "locked" then image.Color = Color.__new(0.6, 0.6, 0.6, 1) end
   end
 
-  self.bar, self.barObject = find("Canvas/DownloadBar/Fill", "Image")
-  self.barRoot = GameObject.Find("Canvas/DownloadBar")
-  self.barLabel = find("Canvas/DownloadBar/Label", "Text")
+  -- the bar starts hidden: it is reached through its inactive root
+  self.barRoot = GameObject.FindIncludingInactive("Canvas/DownloadBar")
+  if self.barRoot ~= nil then
+    self.bar = LuaHelper.GetComponent(self.barRoot.Transform:Find("Fill").GameObject, "Image")
+    self.barLabel = LuaHelper.GetComponent(self.barRoot.Transform:Find("Label").GameObject, "Text")
+  end
   App.onDownloadProgress = function(app, p) self:OnDownloadProgress(app, p) end
   App.onDownloadDone = function(app, ok) self:OnDownloadDone(app, ok) end
 end
