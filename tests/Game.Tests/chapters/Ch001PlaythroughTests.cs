@@ -11,6 +11,7 @@ using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
@@ -257,6 +258,88 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
     }
 
     static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
+
+    int ToolPhaseStarts => logs.Count(l => l.text == "Ch_001>>> ShowLikeGamePop_New");
+
+    /// <summary>The phone scene skipped at once, "on the table" answered: the placing game is open.</summary>
+    void OpenPlacingGame()
+    {
+        var story = StoryPage;
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board") && story.BGdialogIndex == 2, 5);
+        play.Tap(Story + "/board/close");
+        play.WaitFor("the phone dialogue", () => story.dialogIndex == 1, 10);
+        play.Tap(Story + "/btnSkip");
+        play.WaitFor("the ring question", () => GameObject.Find(Ring + "/bg1")?.Transform.LocalScale.X > 0.99f, 3);
+        play.Tap(Ring + "/bg1/Btn2");
+        play.Wait(0.2f);
+    }
+
+    [Theory]
+    [InlineData("bg2/SkipBtn", 1)]   // a second skip during the wait
+    [InlineData("bg2/close", 0)]     // the close button during the wait: it starts the tool phase, the hand-over then does nothing
+    public void DuringTheSkipsWaitASecondPressStartsTheToolPhaseOnlyOnce(string second, int board2Finishes)
+    {
+        EnterChapter();
+        OpenPlacingGame();
+        play.Tap(Ring + "/bg2/SkipBtn");
+        play.Wait(0.3f);
+        play.Tap(Ring + "/" + second);
+        play.Wait(3f);
+        Assert.Equal(1, ToolPhaseStarts);
+        Assert.Equal(board2Finishes, StepKeys().Count(k => k == "finish board2"));
+        play.WaitFor("the first step", () => Step<Ch_001_Tool1>(1).isInit, 2);
+        Assert.False(play.IsActive(Story));
+    }
+
+    [Fact]
+    public void TheRingPanelsCloseButtonStartsTheToolPhaseWithoutPlacingTheCharacter()
+    {
+        EnterChapter();
+        OpenPlacingGame();
+        var model = Ch_001_GameController.Instance!.modelSpr!.Transform;
+        var before = model.LocalPosition;
+        play.Tap(Ring + "/bg2/close");
+        play.WaitFor("the first step", () => Step<Ch_001_Tool1>(1).isInit, 2);
+        Assert.Equal(before, model.LocalPosition);
+        Assert.DoesNotContain("finish board2", StepKeys());
+        Assert.Equal(1, ToolPhaseStarts);
+    }
+
+    [Fact]
+    public void EveryNameChapterOneReachesResolvesInTheBuiltChapter()
+    {
+        EnterChapter();
+        var missing = new List<string>();
+        foreach (var e in Ch001Names.All)
+        {
+            bool found = e.Kind switch
+            {
+                NameKind.Object => Resolve(e) != null,
+                NameKind.Animation => Resolve(e)?.GetComponent<Armature>()?.HasAnimation(e.Name) == true,
+                NameKind.Display => Resolve(e)?.Find(e.Name) != null,
+                NameKind.Sprite => LoadedAsset<Texture2D>(e.Root, e.Name),
+                NameKind.Clip => LoadedAsset<AudioClip>(e.Root, e.Name),
+                NameKind.Text => LoadedAsset<TextAsset>(e.Root, e.Name),
+                _ => false,
+            };
+            if (!found) missing.Add(e.ToString());
+        }
+        Assert.Empty(missing);
+    }
+
+    static Transform? Resolve(NameEntry e)
+    {
+        var root = GameObject.FindIncludingInactive(Ch001Names.PathOf(e.Root));
+        if (root == null) return null;
+        return e.Kind == NameKind.Object ? root.Transform.Find(e.Name) : root.Transform;
+    }
+
+    static bool LoadedAsset<T>(string bundleUrl, string name) where T : EngineObject
+    {
+        var bundle = AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.Name == bundleUrl)
+            ?? AssetBundle.LoadFromFile(Path.Combine(Application.StreamingAssetsPath, bundleUrl));
+        return bundle != null && bundle.LoadAsset<T>(name) != null;
+    }
 
     [Fact]
     public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
