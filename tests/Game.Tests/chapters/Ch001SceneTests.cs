@@ -144,6 +144,32 @@ public sealed class Ch001SceneTests : FrameworkTest
         Assert.Equal(1, steps[0].opened);
     }
 
+    [Fact]
+    public void TheFinishEffectsComeFromTheSceneOrTheParticleBundle()
+    {
+        var (controller, _, _) = EnterChapter();
+        host.StepFrames(2);
+        var page = GamePage_UIManager.Instance!;
+        page.PlaySecondToolFinishParticle(null, null);
+        host.StepFrames(3);
+        page.PlaySecondToolFinishParticle(null, null);
+        host.StepFrames(3);
+        var game = GameObject.Find("GameContent")!.Transform;
+        Assert.Single(Enumerable.Range(0, game.ChildCount).Select(game.GetChild), t => t.Name == "StarExplosion"); // the second reuses the first
+
+        page.PlayToolFinishParticle(null);
+        host.StepFrames(3);
+        Assert.True(page.toolFinishPar!.IsPlaying); // the page's own effect, nothing loaded
+        Assert.Null(page.Transform.Find("ReplaceParticle"));
+
+        controller.PlayFinishParticle();
+        host.StepFrames(3);
+        var finish = game.Find("finishParticle")!;
+        Assert.Equal(new System.Numerics.Vector3(0, 0, -2), finish.Position);
+        Assert.True(finish.GameObject.GetComponent<ParticleSystem>()!.IsPlaying);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
     static string[] Backs()
     {
         var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
