@@ -57,6 +57,12 @@ public sealed class Ch001Art : IContentRecipe
            .Sprite("cork", new SpriteRecipe(Shape.Rounded, 44, 30, "#B07A45", ""))
            .Sprite("mask", new SpriteRecipe(Shape.Box, 16, 16, "#00000099", "", Outline: "#00000000"))
            .Sprite("page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#FFF7E8", "", "#FBE3C0", Outline: "#C8A070"))
+           // The hint finger.
+           .Sprite("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040"))
+           .Sprite("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040"))
+           .Sprite("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8"))
+           .Sprite("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", ""))
+           .Sprite("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", ""))
            // Tool icons of the tools plate.
            .Sprite("icon_cup", SpriteRecipe.Of(Shape.Circle, 110, "#FFB86B", "drink"))
            .Sprite("icon_bottle", new SpriteRecipe(Shape.Bottle, 80, 120, "#FF8FB8", "drink"))

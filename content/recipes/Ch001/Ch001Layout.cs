@@ -178,6 +178,30 @@ public static class Ch001Layout
         return (page, cream);
     }
 
+    // ---------------------------------------------------------------- hint finger
+
+    /// <summary>Adds the hint finger "Finger" to the canvas (last, so it draws over the pages and the story): a see-through canvas group with its five pictures.</summary>
+    public static ObjectBuilder AddFinger(ObjectBuilder canvas)
+    {
+        var finger = canvas.NewChild("Finger").Ui(r => r.Size(120, 120));
+        var group = finger.Component<CanvasGroup>().Set(x => x.Alpha, 0f).Set(x => x.BlocksRaycasts, false);
+        DocumentRef Part(string name, string sprite, float w, float h, bool active)
+        {
+            var child = finger.NewChild(name).Ui(r => r.Size(w, h).Pivot(0.3f, 0.9f)).Active(active);
+            Picture(child, sprite);
+            return child.Ref;
+        }
+        var tap = Part("tap", "finger_tap", 90, 120, true);
+        var hold = Part("hold", "finger_hold", 90, 120, false);
+        var circle = Part("circle", "finger_circle", 70, 70, false);
+        var scaleTap = Part("scaleTap", "finger_scale", 110, 110, false);
+        var arround = Part("arround", "finger_arround", 160, 160, false);
+        finger.Add<Game.Activity.FingerManager>(f => f
+            .Set(x => x.tap, tap).Set(x => x.hold, hold).Set(x => x.circle, circle)
+            .Set(x => x.scaleTap, scaleTap).Set(x => x.arround, arround).Set(x => x.canvasGroup, group.Ref));
+        return finger;
+    }
+
     // ---------------------------------------------------------------- tool buttons
 
     public sealed record ButtonParts(ObjectBuilder Rinse, ObjectBuilder Shower, IReadOnlyList<ObjectBuilder> Sprays, ObjectBuilder Clip);

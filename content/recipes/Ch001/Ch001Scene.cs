@@ -63,6 +63,7 @@ public sealed class Ch001Scene : IContentRecipe
         var extras = Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
         var story = Ch001Layout.AddStoryPage(canvas);
         var storyPage = Ch001Wiring.Wire(world, pages, story, extras, buttons, character);
+        Ch001Layout.AddFinger(canvas);
 
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
 

@@ -305,6 +305,35 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(1, ToolPhaseStarts);
     }
 
+    [Theory]
+    [InlineData("", "7")]
+    [InlineData("4", "7")]     // the order of pouring does not matter: the hint keeps to 7, 4, 5
+    [InlineData("7", "4")]
+    [InlineData("5,7", "4")]
+    [InlineData("7,4", "5")]
+    public void TheIngredientHintPointsAtTheFirstUnpouredRightIngredient(string poured, string hinted)
+    {
+        EnterChapter();
+        OpenPlacingGame();
+        play.Tap(Ring + "/bg2/close");
+        var step = Step<Ch_001_Tool1>(1);
+        play.WaitFor("the first step", () => step.isInit, 2);
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the mixing page", () => ((RectTransform)step.tool1Page!.Transform).AnchoredPosition.Y == 0 && !ShineShown, 2);
+        foreach (var n in poured.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            play.Drag(Mix + "/dragItem" + n, Mix + "/bowl");
+            play.WaitFor("the pour of " + n, () => step.isdragItem[n], 1);
+            play.Wait(2.2f);
+        }
+        var finger = FingerManager.Instance!;
+        finger.showfinger3SecondCallback!.Invoke();
+        play.Step(2);   // the finger sets off from the hinted bottle towards the bowl
+        var at = finger.Transform.Position.XY();
+        var nearest = Enumerable.Range(1, 8).OrderBy(n => Vector2.Distance(at, GameObject.Find(Mix + "/dragItem" + n)!.Transform.Position.XY())).First();
+        Assert.Equal(hinted, nearest.ToString());
+    }
+
     [Fact]
     public void EveryNameChapterOneReachesResolvesInTheBuiltChapter()
     {

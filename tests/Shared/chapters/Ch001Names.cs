@@ -45,6 +45,7 @@ public static class Ch001Names
     /// </summary>
     public static readonly IReadOnlyDictionary<string, string> Roots = new Dictionary<string, string>
     {
+        ["canvas"] = "Canvas",
         ["storyPage"] = "Canvas/StoryPage",
         ["step2Obj"] = "Canvas/StoryPage/step2Obj",
         ["pages"] = GamePage,
@@ -102,6 +103,7 @@ public static class Ch001Names
         yield return new("story", NameKind.Text, Story, "story_en");
         yield return new("story", NameKind.Text, Story, "story_zh");
         yield return new("story", NameKind.Sprite, Art, "curtain_bright");
+        yield return O("story", "canvas", "Finger");
 
         // Step 1: mixing the drink.
         var tool1 = new List<string> { "bowl", "spoon", "bottle", "bowl/moveToPos", "bowl/parPos", "bowl/in", "bowl/finish",
