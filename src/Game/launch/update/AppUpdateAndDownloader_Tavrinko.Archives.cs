@@ -266,21 +266,14 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         if (!rawFailed && File.Exists(Path.Combine(UpdateFolder, app + "raw.zip")))
             yield return new UnzipJob(Path.Combine(UpdateFolder, app + "raw.zip"), UpdateFolder).Run();
 
-        string listUrl = ListUrl(app);
-        Log.Info("Download..." + listUrl);
-        _request = WebRequest.Get(listUrl).SendWebRequest();
-        yield return _request;
-        if (_request.IsNetworkError || _request.ResponseCode != 200)
+        yield return FetchList(app);
+        if (_listText == null)
         {
-            _request.Dispose();
-            _request = null;
             SendEvent("download_fail", map);
             Call(OnFail, app);
             yield break;
         }
-        string list = _request.Text;
-        _request.Dispose();
-        _request = null;
+        string list = _listText;
         File.WriteAllText(Path.Combine(UpdateFolder, app + ".txt"), list);
         foreach (var zip in new[] { app + "lua.zip", app + ".zip", app + "raw.zip" })
         {

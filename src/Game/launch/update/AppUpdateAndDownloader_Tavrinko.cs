@@ -282,23 +282,16 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         if (!found) yield break;
 
         var oldList = ReadList(Path.Combine(UpdateFolder, app + ".txt"));
-        string listUrl = ListUrl(app);
-        Log.Info("Download..." + listUrl);
-        _request = WebRequest.Get(listUrl).SendWebRequest();
-        yield return _request;
-        if (_request.IsNetworkError || _request.ResponseCode != 200)
+        yield return FetchList(app);
+        if (_listText == null)
         {
-            _request.Dispose();
-            _request = null;
-            Log.Info(Prefix + "更新失败:" + listUrl);
+            Log.Info(Prefix + "更新失败:" + _listUrl);
             SaveEventName("mainapptxt", "failed");
             Call(OnFail, app);
             yield break;
         }
         SaveEventName("mainapptxt", "success");
-        var serverLines = _request.Text.Split('\n');
-        _request.Dispose();
-        _request = null;
+        var serverLines = _listText.Split('\n');
 
         var entries = new List<(string path, string digest, string target)>();
         foreach (var line in serverLines)
@@ -373,6 +366,21 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             {
                 if (op == _operation) FrameworkSingleton.Call(Prefix, OnProgress, f);
             });
+    }
+
+    string? _listText, _listUrl;
+
+    /// <summary>Fetches the app's list file of the current version: its text in <c>_listText</c>, null when it could not be fetched.</summary>
+    System.Collections.IEnumerator FetchList(string app)
+    {
+        _listText = null;
+        _listUrl = ListUrl(app);
+        Log.Info("Download..." + _listUrl);
+        _request = WebRequest.Get(_listUrl).SendWebRequest();
+        yield return _request;
+        if (!_request.IsNetworkError && _request.ResponseCode == 200) _listText = _request.Text;
+        _request.Dispose();
+        _request = null;
     }
 
     /// <summary>
