@@ -53,6 +53,7 @@ public sealed class Ch001LayoutTests : IDisposable
         Ch001Layout.AddPages(gamePage);
         Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
         Ch001Layout.AddStoryPage(canvas);
+        Ch001Layout.AddFinger(canvas);
         Ch001Layout.AddWorld(scene.NewRoot("GameContent"));
         return scene;
     }
