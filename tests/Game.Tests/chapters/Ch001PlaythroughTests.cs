@@ -1,11 +1,6 @@
 using System.Numerics;
-using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
-using ContentBuilder.Recipes.Launch;
-using ContentBuilder.Recipes.Lua;
-using ContentBuilder.Recipes.MainApp;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
@@ -26,10 +21,6 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch001PlaythroughTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch001play-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
     const string Page = "Canvas/GamePage";
     const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
     const string Story = "Canvas/StoryPage";
@@ -48,19 +39,7 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         play.Pointer.Move(-100, -100);
     }
 
-    static string Build()
-    {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+    static string Build() => BuiltChapter1.Streaming();
 
     public override void Dispose()
     {

@@ -1,10 +1,5 @@
-using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
-using ContentBuilder.Recipes.Launch;
-using ContentBuilder.Recipes.Lua;
-using ContentBuilder.Recipes.MainApp;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
@@ -24,23 +19,7 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch001SceneTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch001scene-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    static string Build()
-    {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+    static string Build() => BuiltChapter1.Streaming();
 
     public override void Dispose()
     {
