@@ -22,7 +22,7 @@ public partial class GamePage_UIManager : Behaviour
     public static GamePage_UIManager? _instance;
 
     public ParticleSystem? finishParticle;
-    public ParticleSystem? pSmall;
+    public Particle2DSystem? pSmall;
     public RectTransform? topButtons;
     public MainApp_Sidebar? toolsPlate_1;
     public RectTransform? ToolPageView;
@@ -107,6 +107,7 @@ public partial class GamePage_UIManager : Behaviour
         if (shineCover) shineCover!.SetActive(false);
     }
 
+    /// <summary>The small sparkle at the world position <paramref name="pos"/>.</summary>
     public void PlayPSmall(Vector3 pos)
     {
         if (!pSmall) return;
