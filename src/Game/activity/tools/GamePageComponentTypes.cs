@@ -9,7 +9,7 @@ public static class GamePageComponentTypes
     public static readonly Type[] All =
     {
         typeof(GamePage_UIManager), typeof(GamePage_GameManager), typeof(GamePage_ToolItem), typeof(GameToolBase),
-        typeof(MainApp_Sidebar), typeof(BatCanvasController),
+        typeof(MainApp_Sidebar), typeof(MainApp_SecondTools), typeof(BatCanvasController),
         typeof(Drag_BaseTool), typeof(Drag_CollisionTriggerTool), typeof(Drag_ColliderTool), typeof(Drag_HoveTimeTool),
         // the kit's handle and bar that the page's stored objects carry
         typeof(UGUIDrag_Tavrinko), typeof(MainApp_ProgressBar),
