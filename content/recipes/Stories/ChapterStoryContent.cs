@@ -1,0 +1,77 @@
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Story;
+using Engine;
+using Engine.UI;
+using Game.Chapters;
+
+namespace ContentBuilder.Recipes.Stories;
+
+/// <summary>
+/// The story pages of chapters 2, 4 and 5 (chapter 3's scene lays out its own):
+/// "ch_00N/ch_00N_storypage.velto3d" holds the prefab
+/// "StoryPage" (the usual layout with the chapter's page component, a close button on the intro
+/// board and, for chapters 4 and 5, a faint backdrop the last step turns off), the page's pictures,
+/// the story texts (content/texts/ch_00N) and one stand-in voice per line that has one: the
+/// board's first line, every end-dialogue line and chapter 4's monologue hint. A chapter scene
+/// lays the same page out under its canvas with <see cref="AddPage"/>.
+/// </summary>
+public sealed class ChapterStoryContent : IContentRecipe
+{
+    public const string PrefabName = "StoryPage";
+    public const float VoiceSeconds = 2f;
+
+    /// <summary>Per chapter: its page type, end-dialogue lines and monologue lines (each with a voice).</summary>
+    public static readonly (int chapter, Type page, int dialogue, int monologue)[] Chapters =
+    {
+        (2, typeof(StoryPage_ch002), 0, 0),
+        (4, typeof(StoryPage_ch004), 8, 1),
+        (5, typeof(StoryPage_ch005), 12, 0),
+    };
+
+    public static string Folder(int chapter) => "ch_00" + chapter;
+
+    public static string Bundle(int chapter) => $"{Folder(chapter)}/{Folder(chapter)}_storypage.velto3d";
+
+    public static string[] NarrationVoices(int chapter) => new[] { $"ch{chapter}_board1" };
+
+    public static string[] DialogueVoices(int chapter) => Voices(chapter, "talk", Chapters.First(c => c.chapter == chapter).dialogue);
+
+    public static string[] MonologueVoices(int chapter) => Voices(chapter, "thought", Chapters.First(c => c.chapter == chapter).monologue);
+
+    static string[] Voices(int chapter, string kind, int count) => Enumerable.Range(1, count).Select(i => $"ch{chapter}_{kind}{i}").ToArray();
+
+    public void Define(ContentPlan plan)
+    {
+        foreach (var (chapter, _, _, _) in Chapters)
+        {
+            var voices = NarrationVoices(chapter).Concat(DialogueVoices(chapter)).Concat(MonologueVoices(chapter)).Select(v => (v, VoiceSeconds));
+            var b = StoryScenes.AddStory(plan.Bundle(Bundle(chapter)).DependsOn(), Folder(chapter), voices);
+            var prefab = Doc.Prefab(PrefabName);
+            AddPage(prefab.Root, chapter, AssetRef.Local);
+            b.Prefab(prefab);
+        }
+    }
+
+    /// <summary>Lays out chapter <paramref name="chapter"/>'s story page on <paramref name="page"/>, with pictures and story from <paramref name="asset"/>.</summary>
+    public static ObjectBuilder AddPage(ObjectBuilder page, int chapter, Func<string, AssetRef> asset)
+    {
+        var story = StoryScenes.Story(asset, NarrationVoices(chapter), DialogueVoices(chapter), MonologueVoices(chapter));
+        var parts = chapter switch
+        {
+            2 => Laid<StoryPage_ch002>(page, asset, story),
+            4 => Laid<StoryPage_ch004>(page, asset, story),
+            5 => Laid<StoryPage_ch005>(page, asset, story),
+            _ => throw new ArgumentOutOfRangeException(nameof(chapter), chapter, "chapters 2, 4 and 5 have these pages"),
+        };
+        if (chapter >= 4) page.Add<Image>(i => i.Set(x => x.Sprite, asset("backdrop")).Set(x => x.Color, new Color(1, 1, 1, 0.35f)));
+        return parts.Board;
+    }
+
+    static StoryPageLayout.Parts Laid<TPage>(ObjectBuilder page, Func<string, AssetRef> asset, StoryPageLayout.Story story) where TPage : StoryPage
+    {
+        var (component, parts) = StoryScenes.Page<TPage>(page, asset, story);
+        StoryScenes.CloseButton(parts.Board, asset, component.Ref, "ClickClose");
+        return parts;
+    }
+}

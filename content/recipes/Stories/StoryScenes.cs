@@ -1,0 +1,128 @@
+using System.Numerics;
+using ContentBuilder.Art;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Story;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Chapters;
+
+namespace ContentBuilder.Recipes.Stories;
+
+/// <summary>
+/// What the story bundles and scenes share: the stand-in pictures of the story page (with a close
+/// button and the story backgrounds), a bundle of a story's texts ("story_en", "story_zh" from
+/// content/texts/FOLDER) and voices, the story page laid out on any object with its page component
+/// wired, the board's close button, and the camera-mode canvas of a story scene.
+/// </summary>
+public static class StoryScenes
+{
+    public const string EnglishText = "story_en";
+    public const string ChineseText = "story_zh";
+
+    /// <summary>Pictures besides the page's own: the board's close button, the more-games button and the backgrounds.</summary>
+    public static readonly (string name, SpriteRecipe recipe)[] Extras =
+    {
+        ("close", SpriteRecipe.Of(Shape.Circle, 64, "#E0605A", "x")),
+        ("more_games", SpriteRecipe.Of(Shape.Rounded, 120, "#6AC86A", "more")),
+        ("backdrop", new SpriteRecipe(Shape.Box, 16, 16, "#101020", "", Outline: "#00000000")),
+        ("scene_road", new SpriteRecipe(Shape.Box, 1334, 750, "#2A3350", "", "#4A5470", Outline: "#00000000")),
+        ("scene_castle", new SpriteRecipe(Shape.Box, 1334, 750, "#3A2E5A", "", "#6A5A8A", Outline: "#00000000")),
+        ("scene_neighbours", new SpriteRecipe(Shape.Box, 1334, 750, "#2E5A4A", "", "#5A8A7A", Outline: "#00000000")),
+        ("scene_valley", new SpriteRecipe(Shape.Box, 1334, 750, "#5A4A2E", "", "#C8A060", Outline: "#00000000")),
+        ("scene_moon", new SpriteRecipe(Shape.Box, 1334, 750, "#1E2A4A", "", "#F0E0A0", Outline: "#00000000")),
+        ("car", new SpriteRecipe(Shape.Rounded, 260, 120, "#C84040", "car")),
+        ("moon", SpriteRecipe.Of(Shape.Circle, 200, "#FFF4C0", "")),
+        ("spark", SpriteRecipe.Of(Shape.Star, 32, "#FFE070")),
+    };
+
+    /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and the voices (name, seconds) to a bundle.</summary>
+    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string name, float seconds)> voices)
+    {
+        foreach (var (name, recipe) in StoryPageContent.Pictures.Concat(Extras)) b.Sprite(name, recipe);
+        b.TextFile(EnglishText, $"texts/{textFolder}/story_en.txt").TextFile(ChineseText, $"texts/{textFolder}/story_zh.txt");
+        foreach (var (name, seconds) in voices) b.Clip(name, seconds);
+        return b;
+    }
+
+    /// <summary>The page's story by asset reference: its texts and its voices of each kind.</summary>
+    public static StoryPageLayout.Story Story(Func<string, AssetRef> asset, IEnumerable<string> narration, IEnumerable<string>? dialogue = null, IEnumerable<string>? monologue = null)
+        => new(asset(EnglishText), asset(ChineseText), narration.Select(asset).ToArray(),
+            (dialogue ?? Array.Empty<string>()).Select(asset).ToArray(), (monologue ?? Array.Empty<string>()).Select(asset).ToArray());
+
+    /// <summary>Lays out the usual story page on <paramref name="page"/> with a page component of type <typeparamref name="TPage"/>, wired to its parts and story.</summary>
+    public static (ComponentBuilder<TPage> component, StoryPageLayout.Parts parts) Page<TPage>(ObjectBuilder page, Func<string, AssetRef> art, StoryPageLayout.Story story)
+        where TPage : StoryPage
+    {
+        var component = page.Component<TPage>();
+        var parts = StoryPageLayout.Build(page, art, component.Ref);
+        StoryPageLayout.Wire(component, parts.ToRefs(), story);
+        return (component, parts);
+    }
+
+    /// <summary>A close button "close" at the board's upper right corner that calls <paramref name="method"/> of the page component.</summary>
+    public static ObjectBuilder CloseButton(ObjectBuilder board, Func<string, AssetRef> art, DocumentRef page, string method)
+    {
+        var close = board.NewChild("close").Ui(r => r.Position(420, 180).Size(64, 64));
+        close.Add<Image>(i => i.Set(x => x.Sprite, art("close")));
+        close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page, method)));
+        return close;
+    }
+
+    /// <summary>A button's click list with one call of <paramref name="method"/> on <paramref name="target"/>.</summary>
+    public static object Calls(DocumentRef target, string method)
+        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
+
+    /// <summary>The camera, the event system and the camera-mode canvas "Canvas" (1334x750) of a story scene.</summary>
+    public static ObjectBuilder Canvas(SceneBuilder scene)
+    {
+        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.08f, 0.08f, 0.14f, 1f));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        return scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
+            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
+                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
+            .Add<GraphicRaycaster>();
+    }
+
+    /// <summary>A stretched background picture.</summary>
+    public static ObjectBuilder Background(ObjectBuilder parent, string name, AssetRef picture)
+    {
+        var bg = parent.NewChild(name).Ui(r => r.Stretch());
+        bg.Add<Image>(i => i.Set(x => x.Sprite, picture).Set(x => x.RaycastTarget, false));
+        return bg;
+    }
+
+    /// <summary>An armature of one picture slot whose animation <paramref name="animation"/> pulses it, under <paramref name="parent"/>.</summary>
+    public static ComponentBuilder<Armature> PulsingPicture(ObjectBuilder parent, string name, AssetRef picture, float x, float y, float w, float h, string animation, float seconds, int playTimes)
+    {
+        var owner = parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
+        var arm = ArmatureBuilder.On(owner)
+            .Slot("picture", s => s.Object.Ui(r => r.Size(w, h)).Add<Image>(i => i.Set(i2 => i2.Sprite, picture).Set(i2 => i2.RaycastTarget, false)))
+            .Animation(new ArmatureAnimation
+            {
+                name = animation, duration = seconds, playTimes = playTimes,
+                timelines =
+                {
+                    new SlotTimeline
+                    {
+                        slot = "picture",
+                        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(1.1f, 1.1f, 1)), new VectorKey(seconds, Vector3.One) },
+                    },
+                },
+            });
+        return arm.Component;
+    }
+
+    /// <summary>"MoreGamePath/[MoreGameButton]" under the canvas: the inactive more-games button waiting off the right edge.</summary>
+    public static ObjectBuilder MoreGameButton(ObjectBuilder canvas, Func<string, AssetRef> art)
+    {
+        var path = canvas.NewChild("MoreGamePath").Ui(r => r.Stretch());
+        var button = path.NewChild("[MoreGameButton]").Inactive().Ui(r => r.Anchors(1, 1, 1, 1).Position(120, -80).Size(120, 120));
+        button.Add<Image>(i => i.Set(x => x.Sprite, art("more_games")));
+        return button;
+    }
+}
