@@ -151,6 +151,9 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(new Vector2(1, 1), step.bottle!.AnchoredPosition);
         Assert.Same(GameObject.Find(Tools + "/tool1")!.Transform, step.bottle.Parent);
         Assert.Equal(1f, Alpha(Face + "/blackeye"));
+        var character = play.ScreenOf("GameContent/modelSpr");
+        Assert.InRange(character.X, 150, 1334);
+        Assert.InRange(character.Y, 0, 750);
         play.Drag(Tools + "/tool1", "GameContent/modelSpr");
         play.WaitFor("the drink", () => Alpha(Face + "/blackeye") == 0 && Alpha(Face + "/xuesi") == 0, 4);
         play.WaitFor("step 2", () => Step<Ch_001_Tool2>(2).isInit, 4);
@@ -280,6 +283,8 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
         play.Tap(Ring + "/bg2/close");
         play.WaitFor("the first step", () => Step<Ch_001_Tool1>(1).isInit, 2);
         Assert.Equal(before, model.LocalPosition);
+        Assert.True(model.GameObject.ActiveInHierarchy, "the character is there to be helped");
+        Assert.False(play.IsActive("GameContent/xixuegui"));
         Assert.DoesNotContain("finish board2", StepKeys());
         Assert.Equal(1, ToolPhaseStarts);
     }

@@ -69,7 +69,7 @@ public sealed class Ch001SceneTests : FrameworkTest
     {
         var (controller, story, steps) = EnterChapter();
         Assert.True(controller.modelSpr!.HasAnimation("daiji") && controller.modelSpr.HasAnimation("drink"));
-        Assert.Equal("daiji", controller.modelSpr.LastAnimationName);
+        Assert.False(controller.modelSpr.GameObject.ActiveSelf);   // the story page shows the character when it hands over
 
         // the intro sequence: the story opens about 0.9 s in, the first step 0.8 s after that
         Assert.True(host.RunUntil(() => story.startedAt >= 0, 2));

@@ -304,11 +304,20 @@ public class StoryPage_ch001 : StoryPage
         runningStep2BtnAinm = false;
     }
 
-    /// <summary>The ring panel's close button: the tool phase starts without placing the character.</summary>
+    /// <summary>
+    /// The ring panel's close button: the tool phase starts without placing the character. The
+    /// character is shown where it stands (the vampire hidden), or no step could be dropped on it.
+    /// </summary>
     public void CloseStep2_bg2()
     {
         if (toolPhaseStarted) return;
         toolPhaseStarted = true;
+        var model = Controller ? Controller!.modelSpr : null;
+        if (model && !model!.GameObject.ActiveSelf)
+        {
+            model.GameObject.SetActive(true);
+            xixuegui?.GameObject.SetActive(false);
+        }
         step2Obj?.SetActive(false);
         GameObject.SetActive(false);
         Controller?.beganPlay();
