@@ -205,4 +205,36 @@ public sealed class LaunchTests : UpdaterTest
         Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_chapter_not_installed_is_downloaded_from_the_map_with_its_progress_shown_then_entered()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        var big = new string('x', 3_000_000);
+        Serve(Root + "ch_002.zip", ZipOf(("ch_002/ch_002_scene.velto3d", "not a real bundle"), ("ch_002/filler.bin", big)));
+        Serve(Root + "ch_002.zip.txt", ContentPublisher.Describe(Path.Combine(serverRoot, Root + "ch_002.zip")));
+        Serve(Root + "ch_002.txt", "ch_002/ch_002_scene.velto3d|" + Md5("not a real bundle"));
+        Launch();
+        RunToMainPage();
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 2);
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+
+        Click("Canvas/Chapter2");
+        float seen = -1;
+        Assert.True(StepUntil(() =>
+        {
+            var fill = GameObject.Find("Canvas/DownloadBar/Fill")?.GetComponent<Image>();
+            if (fill != null) seen = Math.Max(seen, fill.FillAmount);
+            return AppUpdateAndDownloader_Tavrinko.Instance.IsAppIsInstalled("ch_002");
+        }, 15), Dump());
+        Assert.InRange(seen, 0.01f, 1f);
+        Assert.StartsWith("Downloading chapter 2...", GameObject.Find("Canvas/DownloadBar/Label")!.GetComponent<Text>()!.Content);
+
+        // installed, it is entered through the loading scene; its stand-in bundle does not load, so the player is back on the map
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("Main>>> enter ch_002") ) && SQLite.Instance.GetValue("mainapp", "nextAppSceneName", "") == "Ch_002Scene"), Dump());
+        Assert.Equal("2", SQLite.Instance.GetValue("mainapp", "LevelIndex", ""));
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("cannot load ch_002/ch_002_scene.velto3d"))), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+    }
 }
