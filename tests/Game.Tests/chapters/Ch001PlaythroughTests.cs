@@ -35,7 +35,7 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
     public Ch001PlaythroughTests()
     {
         Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host);
+        play = new PlayDriver(host) { KeepOnScreen = true };
         play.Pointer.Move(-100, -100);
     }
 

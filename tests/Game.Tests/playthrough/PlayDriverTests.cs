@@ -76,6 +76,17 @@ public sealed class PlayDriverTests : KitFixture
     }
 
     [Fact]
+    public void WithKeepOnScreenAnObjectOffTheScreenCannotBeReached()
+    {
+        Box("Below", new Vector2(0, -5));   // 125 pixels below the bottom edge
+        play.KeepOnScreen = true;
+        var e = Assert.ThrowsAny<Exception>(() => play.Drag("Canvas/Page/Tool", "Below"));
+        Assert.Contains("off the 1334x750 screen", e.Message);
+        play.Tap("Canvas/Page/Go");   // on screen: fine
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void AWaitThatNeverHoldsFailsNamingTheStateAndTheLastActions()
     {
         play.Tap("Canvas/Page/Go");

@@ -89,6 +89,7 @@ public sealed class PlayDriver
 
     public void TapAt(Vector2 screen)
     {
+        OnScreen(screen);
         Pointer.Move(screen);
         Step();
         Pointer.Press(screen);
@@ -161,9 +162,19 @@ public sealed class PlayDriver
         Step();
     }
 
+    /// <summary>When set, a press or move off the screen fails the test: a player's finger cannot reach there.</summary>
+    public bool KeepOnScreen { get; set; }
+
+    void OnScreen(Vector2 screen)
+    {
+        if (KeepOnScreen && (screen.X < 0 || screen.Y < 0 || screen.X > Screen.Width || screen.Y > Screen.Height))
+            throw new Xunit.Sdk.XunitException($"{screen} lies off the {Screen.Width}x{Screen.Height} screen\n{JournalText()}");
+    }
+
     /// <summary>Holds the pointer down at a point for one frame.</summary>
     public void Press(Vector2 screen)
     {
+        OnScreen(screen);
         Pointer.Move(screen);
         Step();
         Pointer.Press(screen);
@@ -173,6 +184,7 @@ public sealed class PlayDriver
     /// <summary>Moves the held pointer in a straight line, one step per frame.</summary>
     public void MoveTo(Vector2 screen, int? frames = null)
     {
+        OnScreen(screen);
         var start = Pointer.MousePosition;
         int n = frames ?? DragFrames;
         for (int i = 1; i <= n; i++)
