@@ -116,6 +116,7 @@ public sealed class PlayDriver
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
         var start = ScreenOf(from);
+        foreach (var stop in stops) OnScreen(ScreenOf(stop));
         Press(start);
         if (pullOut != Vector2.Zero) MoveTo(start + pullOut, Math.Max(4, DragFrames / 3));
         foreach (var stop in stops)
@@ -137,6 +138,7 @@ public sealed class PlayDriver
 
     public void DragAt(Vector2 from, Func<Vector2> to)
     {
+        OnScreen(to());   // refused before the finger goes down
         Press(from);
         MoveTo(to());
         Settle(to);
