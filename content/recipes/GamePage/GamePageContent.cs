@@ -67,6 +67,14 @@ public sealed class GamePageContent : IContentRecipe
     /// Answers the page component and the buttons, for the scene to add its steps.
     /// </summary>
     public static (ComponentBuilder<GamePage_UIManager> page, List<ObjectBuilder> buttons) AddPage(ObjectBuilder page, IReadOnlyList<AssetRef> tools, string artBundle)
+        => AddPage(page, tools, artBundle, null);
+
+    /// <summary>
+    /// As <see cref="AddPage(ObjectBuilder, IReadOnlyList{AssetRef}, string)"/>; <paramref name="carried"/>
+    /// may give, for a slot and its button, another object for the button's drag to carry than its icon.
+    /// </summary>
+    public static (ComponentBuilder<GamePage_UIManager> page, List<ObjectBuilder> buttons) AddPage(ObjectBuilder page, IReadOnlyList<AssetRef> tools, string artBundle,
+        Func<int, ObjectBuilder, ObjectBuilder?>? carried)
     {
         AssetRef Art(string name) => AssetRef.InBundle(artBundle, name);
         // The page's origin on its left edge: the plate's anchored and local X then agree (off-screen at −200, shown at 0).
@@ -95,9 +103,10 @@ public sealed class GamePageContent : IContentRecipe
             // The icon is what a drag carries; it rests at anchored (0, 0) in its button, where steps put it back.
             var icon = b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
                 .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
+            var held = carried?.Invoke(s, b) ?? icon;
             b.Add<UGUIDrag_Tavrinko>(c =>
             {
-                c.Set(x => x.dragTarget, icon.Ref).Set(x => x.triggerPos, icon.Ref)
+                c.Set(x => x.dragTarget, held.Ref).Set(x => x.triggerPos, held.Ref)
                  .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
                  .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
                 if (n > 1) c.Disabled();
