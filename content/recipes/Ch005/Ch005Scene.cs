@@ -221,7 +221,7 @@ public sealed class Ch005Scene : IContentRecipe
         var face = new[] { w.FaceCollider.Ref };
         var foamButton = buttons[2];
         foamButton.Add<Drag_BubbleTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.bubblePrefab, w.Bubble.Ref)
-            .Set(x => x.maxCount, 50f).Set(x => x.minDistance, 0.2f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
+            .Set(x => x.maxCount, 50f).Set(x => x.minDistance, 0.15f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
         var rinse = Ui(foamButton, "tool3_2", 0, 0, 100, 100).Inactive();
         Picture(Ui(rinse, "down", 0, 0, 90, 90), "icon_shower", raycast: true);
         var shower = Ui(rinse, "dragTarget", 0, 0, 100, 100).Inactive();
