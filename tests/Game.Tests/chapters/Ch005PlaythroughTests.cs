@@ -6,6 +6,7 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Launch;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
+using ContentBuilder.Recipes.Stories;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
@@ -56,7 +57,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             if (!built)
                 Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
                 {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch005Art(), new Ch005Scene(),
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
                 });
             built = true;
         }
@@ -188,9 +189,9 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.True(play.IsActive(Story));
         Assert.False(story.GetComponent<Engine.UI.Image>()!.Enabled);
         play.WaitFor("the first line", () => story.dialogIndex == 1, 5);
-        for (int i = 0; i < 20 && !story.endDialogueDone; i++)
+        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
         {
-            play.Wait(2.5f);
+            play.Wait(1.2f);
             play.Tap(Story + "/btnFullScreen");
         }
         Assert.True(story.endDialogueDone);
