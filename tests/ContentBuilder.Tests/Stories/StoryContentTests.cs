@@ -11,7 +11,7 @@ namespace ContentBuilder.Tests.Stories;
 /// Builds the story pages of chapters 2, 4 and 5, the opening and the ending, loads them headless in
 /// each language and checks that every page is wired and carries at least the lines and voices it plays.
 /// </summary>
-public sealed class StoryContentTests
+public sealed class StoryContentTests : IDisposable
 {
     static readonly string root = Directory.CreateTempSubdirectory("storiesbuild").FullName;
     static readonly object gate = new();
@@ -32,10 +32,13 @@ public sealed class StoryContentTests
         }
         Application.SystemLanguage = language;
         var host = new EngineHost();
+        Application.PersistentDataPath = Path.Combine(root, "data");
         Screen.SetResolution(1334, 750);
         foreach (var url in Bundles) Assert.NotNull(AssetBundle.LoadFromFile(Path.Combine(root, ContentPlan.Streaming, url)));
         return host;
     }
+
+    public void Dispose() => Application.ResetToDefaults();
 
     static AssetBundle Bundle(string url) => AssetBundle.GetAllLoadedAssetBundles().Single(b => b.Name == url);
 
@@ -91,6 +94,11 @@ public sealed class StoryContentTests
         Assert.Equal(3, page.bgDialogAudios.Count);
         for (int i = 0; i < 3; i++) Assert.True(page.bgDialogAudios[i].Length > OpStory.SecondLineStarts[i], "the second line's voice lies inside its clip");
         Assert.NotNull(page.Transform.Parent!.Find(StoryEvents.MoreGamePath));
+
+        // the scene opens its story by itself
+        Assert.True(host.RunUntil(() => page.BGdialogIndex == 1, 3), "the first page opens");
+        Assert.True(page.Transform.Parent.Find(StoryEvents.MoreGamePath)!.GameObject.ActiveSelf);
+        Assert.Equal(language != SystemLanguage.English, page.BGdialogAsset[0][1].Any(ch => ch > 0x2E80));
     }
 
     [Theory]
