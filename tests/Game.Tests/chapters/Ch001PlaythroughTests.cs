@@ -274,6 +274,27 @@ public sealed class Ch001PlaythroughTests : FrameworkTest
     }
 
     [Fact]
+    public void InChineseTheStoryAndTheRingPanelSpeakChinese()
+    {
+        Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+        EnterChapter();
+        var story = StoryPage;
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board") && story.BGdialogIndex == 2, 5);
+        Assert.StartsWith("露露", story.BGdialogAsset[0][1]);
+        play.Tap(Story + "/board/close");
+        Assert.True(play.Object(Story + "/phone/phoneText/cn").ActiveSelf);
+        Assert.False(play.Object(Story + "/phone/phoneText/en").ActiveSelf);
+        play.WaitFor("the phone dialogue", () => story.dialogIndex == 1, 10);
+        play.Tap(Story + "/btnSkip");
+        play.WaitFor("the ring question", () => GameObject.Find(Ring + "/bg1")?.Transform.LocalScale.X > 0.99f, 3);
+        Assert.Equal("我的戒指在哪？", GameObject.Find(Ring + "/bg1/Text")!.GetComponent<Engine.UI.Text>()!.Content);
+        Assert.Equal("这里没有，只有灰尘。", GameObject.FindIncludingInactive(Ring + "/bg1/bed/Text")!.GetComponent<Engine.UI.Text>()!.Content);
+        play.Tap(Ring + "/bg1/Btn2");
+        Assert.True(play.IsActive(Ring + "/bg2/SkipBtnCN"));
+        Assert.False(play.IsActive(Ring + "/bg2/SkipBtn"));
+    }
+
+    [Fact]
     public void TheRingPanelsCloseButtonStartsTheToolPhaseWithoutPlacingTheCharacter()
     {
         EnterChapter();
