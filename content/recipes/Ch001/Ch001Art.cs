@@ -36,6 +36,16 @@ public sealed class Ch001Art : IContentRecipe
         ("openwindow", 0.6f), ("scream", 0.6f), ("nohere", 1f), ("ohitshere", 1f),
     };
 
+    /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
+    public static readonly (string name, SpriteRecipe recipe)[] FingerPictures =
+    {
+        ("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040")),
+        ("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040")),
+        ("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8")),
+        ("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", "")),
+        ("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", "")),
+    };
+
     public void Define(ContentPlan plan)
     {
         var art = plan.Bundle(ArtBundle);
@@ -58,11 +68,6 @@ public sealed class Ch001Art : IContentRecipe
            .Sprite("mask", new SpriteRecipe(Shape.Box, 16, 16, "#00000099", "", Outline: "#00000000"))
            .Sprite("page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#FFF7E8", "", "#FBE3C0", Outline: "#C8A070"))
            // The hint finger.
-           .Sprite("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040"))
-           .Sprite("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040"))
-           .Sprite("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8"))
-           .Sprite("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", ""))
-           .Sprite("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", ""))
            // Tool icons of the tools plate.
            .Sprite("icon_cup", SpriteRecipe.Of(Shape.Circle, 110, "#FFB86B", "drink"))
            .Sprite("icon_bottle", new SpriteRecipe(Shape.Bottle, 80, 120, "#FF8FB8", "drink"))
@@ -118,6 +123,8 @@ public sealed class Ch001Art : IContentRecipe
            .Sprite("ring_done", SpriteRecipe.Of(Shape.Circle, 160, "#FFD040", "ring"))
            .Sprite("bar", new SpriteRecipe(Shape.Rounded, 400, 30, "#FF70A0", ""))
            .Sprite("bar_back", new SpriteRecipe(Shape.Rounded, 400, 30, "#FFFFFF", "", Outline: "#C06090"));
+
+        foreach (var (name, recipe) in FingerPictures) art.Sprite(name, recipe);
 
         var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_001/story_en.txt")

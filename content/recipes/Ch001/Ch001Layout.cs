@@ -181,14 +181,15 @@ public static class Ch001Layout
     // ---------------------------------------------------------------- hint finger
 
     /// <summary>Adds the hint finger "Finger" to the canvas (last, so it draws over the pages and the story): a see-through canvas group with its five pictures.</summary>
-    public static ObjectBuilder AddFinger(ObjectBuilder canvas)
+    public static ObjectBuilder AddFinger(ObjectBuilder canvas, Func<string, AssetRef>? art = null)
     {
+        art ??= Art;
         var finger = canvas.NewChild("Finger").Ui(r => r.Size(120, 120));
         var group = finger.Component<CanvasGroup>().Set(x => x.Alpha, 0f).Set(x => x.BlocksRaycasts, false);
         DocumentRef Part(string name, string sprite, float w, float h, bool active)
         {
             var child = finger.NewChild(name).Ui(r => r.Size(w, h).Pivot(0.3f, 0.9f)).Active(active);
-            Picture(child, sprite);
+            child.Add<Image>(i => i.Set(x => x.Sprite, art(sprite)).Set(x => x.RaycastTarget, false));
             return child.Ref;
         }
         var tap = Part("tap", "finger_tap", 90, 120, true);

@@ -65,7 +65,7 @@ public sealed class Ch003Art : IContentRecipe
             .Sprite("done_spot", SpriteRecipe.Of(Shape.Circle, 120, "#FFFFFF60", ""))
             .Sprite("slot", new SpriteRecipe(Shape.Rounded, 130, 130, "#00000022", "", Outline: "#A08060"))
             .Sprite("board_close", SpriteRecipe.Of(Shape.Circle, 64, "#E05050", "X"));
-        foreach (var (name, recipe) in Story.StoryPageContent.Pictures) art.Sprite(name, recipe);
+        foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
         foreach (var (name, label, color) in Items)
             art.Sprite("item_" + name, new SpriteRecipe(Shape.Rounded, 110, 110, color, label));
 

@@ -116,6 +116,7 @@ public sealed class Ch003Scene : IContentRecipe
         WireStep5(gamePage, buttons[4], c);
         WireStep6(gamePage, buttons[5]);
         var story = AddStory(canvas);
+        Ch001.Ch001Layout.AddFinger(canvas, Art);
 
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
 
@@ -142,6 +143,7 @@ public sealed class Ch003Scene : IContentRecipe
         var odour = new List<ObjectBuilder>();
         var arm = ArmatureBuilder.On(right)
             .Slot("body", s => s.Frame("grandpa", Art("grandpa"), sortingOrder: 1))
+            .Slot("mustache", s => s.Object.At(0.05f, 2.2f))
             .Slot("mustache", s => s.Frame("mustache_renderer", Art("mustache"), sortingOrder: 8, more: m =>
             {
                 m.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 0.6f)));

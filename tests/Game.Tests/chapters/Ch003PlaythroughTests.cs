@@ -11,6 +11,7 @@ using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
@@ -221,6 +222,187 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         play.WaitFor("the return", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
         Assert.Equal(new[] { "0,0" }, Backs());
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>
+    T StartAtStep<T>(int number) where T : GameToolBase
+    {
+        EnterChapter();
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board/close"), 5);
+        play.Wait(1f);
+        play.Tap(Story + "/board/close");
+        play.WaitFor("step 1", () => Step<Ch_003_Tool1>(1).isInit, 3);
+        play.Wait(1f);
+        if (number > 1) Ch_003_GameController.Instance!.ShowNextTool(number - 1);
+        var step = Step<T>(number);
+        Assert.True(step.isInit);
+        return step;
+    }
+
+    /// <summary>Every name chapter 3's steps reach, by kind, scene path of its root, and name under it.</summary>
+    public static TheoryData<string, NameKind, string, string> Names()
+    {
+        var data = new TheoryData<string, NameKind, string, string>();
+        void O(string step, string root, params string[] names) { foreach (var n in names) data.Add(step, NameKind.Object, root, n); }
+        void C(string step, string bundle, params string[] names) { foreach (var n in names) data.Add(step, NameKind.Clip, bundle, n); }
+        const string ui = "mainapp/mainapp_audio_ui.velto3d", audio = Ch003ToolStep.Audio;
+        O("controller", "GameContent", "ChangeScaleNode", "ChangeScaleNode/left", "ChangeScaleNode/right", "ChangeScaleNode/right/modelTip");
+        C("controller", "ch_003/ch_003_bgm.velto3d", "bgm3");
+        for (int n = 1; n <= 6; n++) O("tool" + n, Tools, "tool" + n, "tool" + n + "/tool" + n + "_1", "tool" + n + "/done");
+        O("tool1", Page, "step1Page", "step1Page/tool", "step1Page/tool/particle");
+        O("tool1", Model, "slots/mustache/mustache_renderer", "slots/mustache/mustache_renderer/Arrow");
+        C("tool1", audio, "lv3-02");
+        C("tool1", ui, "button36");
+        O("tool2", Page, "step2Page", "step2Page/tool", "step2Page/tool/particle");
+        O("tool3", Page, "step3Page", "step3Page/bg", "step3Page/bg/button_click", "step3Page/bg/item_move", "step3Page/bg/ProgressBar");
+        O("tool3", Tools, "tool3/tool3_2");
+        O("tool3", Model, "slots/" + Ch_003_Tool3.SpotLeft, "slots/" + Ch_003_Tool3.SpotRight, "slots/" + Ch_003_Tool3.SpotRight + "/Arrow");
+        O("tool3", "GameContent/ChangeScaleNode", "right/slots/" + Ch_003_Tool3.SpotRight);
+        C("tool3", audio, "wrench");
+        C("tool3", ui, "pop_up_open", "pop_up_close", "button36");
+        O("tool4", Page, "step4Page", "step4Page/tool", "step4Page/tool/Smoke");
+        O("tool4", Model, "hair", "hair/Arrow");
+        C("tool4", audio, "lv3-04");
+        O("tool5", Page, "step5Page", "step5Page/tool");
+        C("tool5", audio, "lv3-05");
+        O("tool6", Page, "step6Page", "step6Page/bg", "step6Page/bg/line", "step6Page/bg/done", "step6Page/bg/moveTo1", "step6Page/bg/moveTo2", "step6Page/bg/moveTo3");
+        C("tool6", audio, "Click");
+        C("tool6", ui, "pop_up_open", "pop_up_close", "shiny", "level_complete2");
+        data.Add("tool6", NameKind.Animation, Model, "zacflower_1");
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryNameTheStepsReachResolvesInTheBuiltChapter(string step, NameKind kind, string root, string name)
+    {
+        EnterChapter();
+        var rootObject = GameObject.FindIncludingInactive(root);
+        bool found = kind switch
+        {
+            NameKind.Object => rootObject?.Transform.Find(name) != null,
+            NameKind.Animation => rootObject?.GetComponent<Armature>()?.HasAnimation(name) == true,
+            NameKind.Clip => AssetBundle.LoadFromFile(Path.Combine(Application.StreamingAssetsPath, root)) is { } b && b.LoadAsset<AudioClip>(name) != null
+                || AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.Name == root)?.LoadAsset<AudioClip>(name) != null,
+            _ => false,
+        };
+        Assert.True(found, $"{step}: {kind} {root} -> {name}");
+    }
+
+    [Fact]
+    public void TheSceneGivesTheStepsWhatTheyRequire()
+    {
+        EnterChapter();
+        Assert.Equal(4, Step<Ch_003_Tool4>(4).spritesHiar.Count);
+        var items = Step<Ch_003_Tool6>(6).itemList;
+        Assert.Equal(3, items.Count);
+        for (int i = 1; i <= items.Count; i++) Assert.NotNull(GameObject.FindIncludingInactive(Page + "/step6Page/bg/moveTo" + i));
+        Assert.Equal("right", Ch_003_GameController.Instance!.modelSpr!.GameObject.Name);
+        Assert.NotNull(Ch_003_GameController.Instance.modelSpr.GameObject.GetComponent<Collider2D>()); // drops on the character land
+    }
+
+    /// <summary>Zoom position of each close-up and the targets it must bring onto the screen, right of the tools plate.</summary>
+    public static TheoryData<string, float, float, string> CloseUps() => new()
+    {
+        { "step 1", -0.12f, -3.83f, "slots/mustache/mustache_renderer" },
+        { "step 2", -0.21f, -4.29f, "lather1" }, { "step 2", -0.21f, -4.29f, "lather2" }, { "step 2", -0.21f, -4.29f, "lather3" },
+        { "step 4", -0.18f, -4.33f, "hair" },
+        { "step 5", -0.88f, 4.33f, "mud1" }, { "step 5", -0.88f, 4.33f, "mud2" },
+        { "step 3", -0.04f, 0f, "slots/" + Ch_003_Tool3.SpotLeft }, { "step 3", -0.04f, 0f, "slots/" + Ch_003_Tool3.SpotRight },
+    };
+
+    [Theory]
+    [MemberData(nameof(CloseUps))]
+    public void EachTargetLiesOnScreenAtItsStepsZoom(string step, float x, float y, string target)
+    {
+        EnterChapter();
+        var node = Ch_003_GameController.Instance!.ChangeScaleNode!;
+        bool zoomed = step != "step 3";
+        node.LocalScale = new Vector3(zoomed ? 1.7f : 1f);
+        node.LocalPosition = new Vector3(x, y, 0);
+        var screen = Camera.Main!.WorldToScreenPoint(GameObject.FindIncludingInactive(Model + "/" + target)!.Transform.Position);
+        Assert.InRange(screen.X, 150 + 40, 1334 - 40);
+        Assert.InRange(screen.Y, 40, 750 - 40);
+    }
+
+    [Fact]
+    public void MustacheHoverTimeSurvivesAReleaseAndTheBarNeverPassesOneHundred()
+    {
+        var step = StartAtStep<Ch_003_Tool1>(1);
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the bar", () => step.m_proBar != null, 2);
+        play.Wait(1.1f);
+        var tool = step.itemDrag!;
+        step.Hover(3f);
+        Assert.Equal(0.25f, step.huzi!.Color.a, 3);
+        tool.v_onToolEnd!(tool.v_drag!, null);
+        tool.v_onToolStart!(tool.v_drag!, null);
+        Assert.Equal(75f, step.m_proBar!.GetPercent(), 2);
+        Assert.True(play.IsActive(Model + "/slots/mustache/mustache_renderer/Arrow"));
+        Assert.Equal(0, StepKeys().Count(k => k == "finish tool1_step1"));
+        step.Hover(1.5f); // one long frame carries it past 4 s
+        Assert.Equal(100f, step.m_proBar.GetPercent(), 2);
+        Assert.Equal(0f, step.huzi.Color.a, 3);
+        step.Hover(0.5f); // a late hover of the same touch changes nothing
+        Assert.Equal(1, StepKeys().Count(k => k == "finish tool1_step1"));
+        play.WaitFor("step 2", () => Step<Ch_003_Tool2>(2).isInit, 2);
+        Assert.False(play.IsActive(Page + "/step1Page"));
+    }
+
+    [Fact]
+    public void TheWrenchFillsTheBarByThirdsAndEachOdourCloudNeedsItsOwnTenHovers()
+    {
+        var step = StartAtStep<Ch_003_Tool3>(3);
+        play.Tap(Tools + "/tool3");
+        play.Wait(0.7f);
+        var bar = step.m_proBar!;
+        foreach (var (tap, percent) in new[] { (1, 33f), (2, 66f), (3, 100f) })
+        {
+            play.Tap(Page + "/step3Page/bg/button_click");
+            play.Wait(0.35f);
+            Assert.Equal(percent, bar.GetPercent(), 2);
+            Assert.Equal(15f * tap, step.item_move!.AnchoredPosition.Y, 2);
+            if (tap < 3) Assert.False(ShineShown);
+        }
+        play.WaitFor("stage 2", () => step.itemDrag?.v_drag?.Enabled == true && !ShineShown, 2);
+        Assert.False(Step<UGUIDrag_Tavrinko>(3).Enabled && Step<UGUIDrag_Tavrinko>(3).canDrag, "the plate button itself no longer drags");
+        Assert.True(step.itemDrag!.v_drag!.Enabled);
+
+        var left = GameObject.Find(Model + "/slots/" + Ch_003_Tool3.SpotLeft)!.GetComponent<Collider2D>()!;
+        var right = GameObject.Find(Model + "/slots/" + Ch_003_Tool3.SpotRight)!.GetComponent<Collider2D>()!;
+        var stranger = GameObject.Find(Model)!.GetComponent<Collider2D>()!;
+        for (int i = 0; i < 20; i++) step.HoverSpot(stranger);
+        for (int i = 0; i < 9; i++) step.HoverSpot(left);
+        for (int i = 0; i < 15; i++) step.HoverSpot(right);
+        Assert.True(left.Enabled, "nine hovers leave the left cloud");
+        Assert.False(right.Enabled);
+        Assert.False(right.GameObject.GetComponent<Renderer>()!.Enabled);
+        Assert.Equal(1, step.endCount);
+        Assert.Equal(0, StepKeys().Count(k => k == "finish tool3_step2"));
+        step.HoverSpot(left);
+        Assert.False(left.Enabled);
+        Assert.Equal(2, step.endCount);
+        Assert.Equal(1, StepKeys().Count(k => k == "finish tool3_step2"));
+        play.WaitFor("step 4", () => Step<Ch_003_Tool4>(4).isInit, 2);
+    }
+
+    [Fact]
+    public void ThePlacingHintShowsTheFreeItemWithTheHighestIndex()
+    {
+        var step = StartAtStep<Ch_003_Tool6>(6);
+        play.DragBy(Tools + "/tool5", new Vector2(0, 200));
+        play.Wait(0.5f);
+        play.Tap(Tools + "/tool6");
+        play.Wait(0.7f);
+        var second = step.itemList[1];
+        play.DragAt(PlayDriver.ScreenOf(second.GameObject), () => play.ScreenOf(Page + "/step6Page/bg/moveTo1")); // dropped on the first slot
+        play.Wait(1.2f);
+        Assert.Same(GameObject.Find(Page + "/step6Page/bg/moveTo2")!.Transform, second.Transform.Parent); // it goes to its own
+        step.PlacingHint(); // items 1 and 3 are free: the last start wins
+        host.Step();
+        var finger = FingerManager.Instance!.Transform;
+        Assert.True(Vector3.Distance(step.itemList[2].Transform.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, "the demonstration starts at item 3");
+        Assert.True(host.RunUntil(() => Vector3.Distance(step.SlotOf(2)!.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, 1.3f), "and ends in its slot");
     }
 
     static string[] Backs()
