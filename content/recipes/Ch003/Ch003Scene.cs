@@ -143,12 +143,15 @@ public sealed class Ch003Scene : IContentRecipe
         var odour = new List<ObjectBuilder>();
         var arm = ArmatureBuilder.On(right)
             .Slot("body", s => s.Frame("grandpa", Art("grandpa"), sortingOrder: 1))
-            .Slot("mustache", s => s.Object.At(0.05f, 2.2f))
-            .Slot("mustache", s => s.Frame("mustache_renderer", Art("mustache"), sortingOrder: 8, more: m =>
+            .Slot("mustache", s =>
             {
-                m.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 0.6f)));
-                Arrow(m, 0, 0.6f);
-            }));
+                s.Object.At(0.05f, 2.2f);
+                s.Frame("mustache_renderer", Art("mustache"), sortingOrder: 8, more: m =>
+                {
+                    m.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 0.6f)));
+                    Arrow(m, 0, 0.6f);
+                });
+            });
         foreach (var (name, x) in new[] { (Ch_003_Tool3.SpotLeft, -1.05f), (Ch_003_Tool3.SpotRight, 1.05f) })
             arm.Slot(name, s =>
             {

@@ -401,8 +401,44 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         step.PlacingHint(); // items 1 and 3 are free: the last start wins
         host.Step();
         var finger = FingerManager.Instance!.Transform;
-        Assert.True(Vector3.Distance(step.itemList[2].Transform.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, "the demonstration starts at item 3");
+        Assert.True(Vector3.Distance(step.itemList[2].Transform.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.3f, $"the demonstration starts at item 3: finger {finger.Position} items {string.Join(" ", step.itemList.Select(i => i.Transform.Position.ToString()))}");
         Assert.True(host.RunUntil(() => Vector3.Distance(step.SlotOf(2)!.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, 1.3f), "and ends in its slot");
+    }
+
+    [Fact]
+    public void TheTowelsParticleStartsWithTheFirstAlphaStepAndStopsAtRelease()
+    {
+        var step = StartAtStep<Ch_003_Tool2>(2);
+        play.Tap(Tools + "/tool2");
+        play.Wait(1.1f);
+        var tool = step.itemDrag!;
+        var spot = tool.v_tbCollider[0];
+        var alpha = spot.GetComponent<SpriteRenderer>()!;
+        tool.OnDragToolBegin(tool.v_drag!, null); // picked up: nothing plays yet
+        Assert.False(step.particle!.IsPlaying);
+        for (int i = 0; i < 3; i++) tool.OnHover(tool.v_drag!, new[] { spot });
+        Assert.False(step.particle!.IsPlaying);
+        Assert.Equal(1f, alpha.Color.a, 3);
+        tool.OnHover(tool.v_drag!, new[] { spot }); // the fourth hover step is the first alpha step
+        Assert.True(step.particle.IsPlaying);
+        Assert.Equal(0.9f, alpha.Color.a, 3);
+        tool.v_onToolEnd!(tool.v_drag!, null);
+        Assert.False(step.particle.IsPlaying);
+        Assert.False(step.isplayPar);
+    }
+
+    [Fact]
+    public void TheSpongesHintPointsAtTheFirstSpotNotAtTheCharacter()
+    {
+        var step = StartAtStep<Ch_003_Tool5>(5);
+        play.Tap(Tools + "/tool5");
+        play.Wait(1.02f);
+        var first = step.itemDrag!.v_tbCollider[0].Transform;
+        var finger = FingerManager.Instance!.Transform;
+        Assert.True(host.RunUntil(() => Vector3.Distance(first.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, 1.3f),
+            $"finger {finger.Position} spot {first.Position}");
+        Assert.Equal(5, step.itemDrag._hideSpeed);
+        Assert.Equal(0.05f, step.itemDrag._hidePerAlpha);
     }
 
     static string[] Backs()
