@@ -41,7 +41,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     public Ch003PlaythroughTests()
     {
         Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host);
+        play = new PlayDriver(host) { KeepOnScreen = true };
         play.Pointer.Move(-100, -100);
     }
 
