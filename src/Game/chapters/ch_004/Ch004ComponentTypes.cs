@@ -8,7 +8,7 @@ public static class Ch004ComponentTypes
 {
     public static readonly Type[] All =
     {
-        typeof(Ch_004_Tool2), typeof(Ch_004_Tool3), typeof(Ch_004_Tool4), typeof(Ch_004_Tool5),
+        typeof(Ch_004_Tool1), typeof(Ch_004_Tool2), typeof(Ch_004_Tool3), typeof(Ch_004_Tool4), typeof(Ch_004_Tool5),
     };
 
 #pragma warning disable CA2255 // registration must precede any document read, whichever host loads the game
