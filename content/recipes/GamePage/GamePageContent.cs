@@ -34,7 +34,77 @@ public sealed class GamePageContent : IContentRecipe
         .Sprite("done", SpriteRecipe.Of(Shape.Circle, 44, "#5DBB63", "ok"))
         .Sprite("home", SpriteRecipe.Of(Shape.Circle, 90, "#F29A3A", "home"))
         .Sprite("cover", new SpriteRecipe(Shape.Box, 8, 8, "#FFFFFF00", "", Outline: "#FFFFFF00"))
-        .Sprite("moregames", new SpriteRecipe(Shape.Rounded, 140, 70, "#7FB2F0", "more", Outline: "#4F82C0"));
+        .Sprite("moregames", new SpriteRecipe(Shape.Rounded, 140, 70, "#7FB2F0", "more", Outline: "#4F82C0"))
+        .Sprite("option_plate", new SpriteRecipe(Shape.Rounded, 130, 560, "#FFF8E8EE", "", Outline: "#C89B5A"))
+        .Sprite("option_strip", new SpriteRecipe(Shape.Rounded, 600, 90, "#FFF8E8EE", "", Outline: "#C89B5A"))
+        .Sprite("option_slot", new SpriteRecipe(Shape.Rounded, 90, 90, "#FFFFFF", "", Outline: "#E0B070"))
+        .Sprite("option_mark", new SpriteRecipe(Shape.Rounded, 96, 96, "#FFFFFF00", "", Outline: "#FF5A8C"))
+        .Sprite("option_none", SpriteRecipe.Of(Shape.Circle, 60, "#EEEEEE", "none"))
+        .Sprite("option_done", SpriteRecipe.Of(Shape.Circle, 80, "#5DBB63", "ok"));
+
+    /// <summary>Vertical option plate: its place beside the tools plate, its size, and the option icons' size.</summary>
+    public const float OptionPlateX = 10f, OptionPlateWidth = 130f, OptionPlateHeight = 560f, OptionIconSize = 90f, OptionIconSizeH = 64f;
+
+    /// <summary>
+    /// Adds the vertical option plate "SecondTools" to a game page (its widget, the list
+    /// "Scroll View/Viewport/Content" with a toggle group, the done button "btnClose" below it) and
+    /// the page's two option icon templates "Icon_One" and "Icon_One_h" (inactive, under
+    /// "optionTemplates": a toggle on a slot picture with the children "Image" and "clickBG").
+    /// The plate's shown place is beside the page's left edge; it waits 200 further left.
+    /// </summary>
+    public static ObjectBuilder AddOptionPlates(ObjectBuilder page, ComponentBuilder<GamePage_UIManager> manager, string artBundle)
+    {
+        AssetRef Art(string name) => AssetRef.InBundle(artBundle, name);
+        var plate = page.NewChild("SecondTools").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Position(OptionPlateX, 10).Size(OptionPlateWidth, OptionPlateHeight));
+        plate.NewChild("bg").Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, Art("option_plate")).Set(x => x.RaycastTarget, false));
+        var view = plate.NewChild("Scroll View").Ui(r => r.Stretch(10));
+        var viewport = view.NewChild("Viewport").Ui(r => r.Stretch()).Add<RectMask2D>();
+        var content = viewport.NewChild("Content").Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Pivot(0.5f, 1).Size(OptionPlateWidth - 20, 120))
+            .Add<ToggleGroup>();
+        view.Add<ScrollRect>(c => c.Set(x => x.Content, content.Ref).Set(x => x.Viewport, viewport.Ref).Set(x => x.Horizontal, false));
+        plate.NewChild("btnClose").Inactive().Ui(r => r.Anchors(0.5f, 0, 0.5f, 0).Position(0, -50).Size(80, 80))
+            .Add<Image>(i => i.Set(x => x.Sprite, Art("option_done"))).Add<Button>();
+        plate.Add<MainApp_SecondTools>();
+
+        var templates = page.NewChild("optionTemplates").Ui(r => r.Size(10, 10));
+        var icon = OptionIcon(templates, "Icon_One", Art, OptionIconSize, vertical: true);
+        var iconH = OptionIcon(templates, "Icon_One_h", Art, OptionIconSizeH, vertical: false);
+        manager.Set(x => x.SecondtoolsObj, plate.Ref).Set(x => x.Icon_One, icon.Ref).Set(x => x.Icon_One_h, iconH.Ref);
+        return plate;
+    }
+
+    /// <summary>
+    /// A horizontal option plate for a page of a step: a strip at (x, y) of the given width whose
+    /// "Scroll View/Viewport/Content" (toggle group, growing to the right from the strip's left
+    /// edge) the step hands to the game page. Answers the strip.
+    /// </summary>
+    public static ObjectBuilder AddHorizontalPlate(ObjectBuilder parent, string artBundle, float x, float y, float width)
+    {
+        var strip = parent.NewChild("SecondtoolsObj").Ui(r => r.Position(x, y).Size(width, 90));
+        strip.NewChild("bg").Ui(r => r.Stretch()).Add<Image>(i => i.Set(v => v.Sprite, AssetRef.InBundle(artBundle, "option_strip")).Set(v => v.RaycastTarget, false));
+        var view = strip.NewChild("Scroll View").Ui(r => r.Stretch(5));
+        var viewport = view.NewChild("Viewport").Ui(r => r.Stretch()).Add<RectMask2D>();
+        var content = viewport.NewChild("Content").Ui(r => r.Anchors(0, 0.5f, 0, 0.5f).Pivot(0, 0.5f).Size(100, 80)).Add<ToggleGroup>();
+        view.Add<ScrollRect>(c => c.Set(v => v.Content, content.Ref).Set(v => v.Viewport, viewport.Ref).Set(v => v.Vertical, false));
+        return strip;
+    }
+
+    /// <summary>An option icon template: anchored at the top middle of a vertical list, or the left middle of a horizontal one.</summary>
+    static ObjectBuilder OptionIcon(ObjectBuilder parent, string name, Func<string, AssetRef> art, float size, bool vertical)
+    {
+        var icon = parent.NewChild(name).Inactive().Ui(r =>
+        {
+            if (vertical) r.Anchors(0.5f, 1, 0.5f, 1); else r.Anchors(0, 0.5f, 0, 0.5f);
+            r.Size(size, size);
+        });
+        icon.Add<Image>(i => i.Set(x => x.Sprite, art("option_slot")));
+        icon.NewChild("Image").Ui(r => r.Size(size - 16, size - 16))
+            .Add<Image>(i => i.Set(x => x.Sprite, art("option_none")).Set(x => x.RaycastTarget, false));
+        icon.NewChild("clickBG").Inactive().Ui(r => r.Size(size + 6, size + 6))
+            .Add<Image>(i => i.Set(x => x.Sprite, art("option_mark")).Set(x => x.RaycastTarget, false));
+        icon.Add<Toggle>();
+        return icon;
+    }
 
     public void Define(ContentPlan plan)
     {
