@@ -56,6 +56,51 @@ public static class Ch001Step
         return seq.SetTarget(t);
     }
 
+    /// <summary>
+    /// The mixing page's stir, up to the spoon resting beside the bottle: the spoon dips into the
+    /// bowl ("spoon_parent/pos1", then under it to "pos2"), the three layers give way to "finish"
+    /// while the loop "scar_ointment_use" of <paramref name="audio"/> plays over six stirring
+    /// rounds, the bottle slides in and the spoon comes out to (154, −73) on the page.
+    /// </summary>
+    public static Sequence StirAndLift(GameToolBase step, string audio, RectTransform bowl, RectTransform spoon, RectTransform bottle, Transform page)
+    {
+        var spoonParent = bowl.Find("spoon_parent")!;
+        var layers = bowl.Find("in")!;
+        var spoonIn = spoon.Find("in");
+        var seq = Tween.Sequence()
+            .Append(spoon.TweenMove(spoonParent.Find("pos1")!.Position, 0.3f))
+            .AppendCallback(() =>
+            {
+                spoon.SetParent(spoonParent, true);
+                spoon.TweenMove(spoonParent.Find("pos2")!.Position, 0.3f);
+            })
+            .AppendInterval(0.5f)
+            .AppendCallback(() =>
+            {
+                for (int i = 0; i < 3 && i < layers.ChildCount; i++) Fade(layers.GetChild(i), 0f, 2f);
+                Fade(bowl.Find("finish"), 1f, 2f);
+                Fade(spoonIn, 1f, 2f);
+                step.StartMusic(audio, "scar_ointment_use");
+            });
+        for (int i = 0; i < 6; i++)
+            seq.Append(spoon.TweenLocalRotate(new Vector3(0, 0, 10), 0.1f))
+               .Append(spoon.TweenLocalRotate(new Vector3(0, 0, -10), 0.2f))
+               .Append(spoon.TweenLocalRotate(Vector3.Zero, 0.1f));
+        return seq.AppendCallback(() =>
+            {
+                layers.GameObject.SetActive(false);
+                step.StopMusic("scar_ointment_use");
+            })
+            .Append(bottle.TweenAnchorPosX(131.3f, 0.5f))
+            .Append(spoon.TweenMove(page.Find("spoon_outPos1")!.Position, 0.3f))
+            .AppendCallback(() =>
+            {
+                spoon.SetParent(page, true);
+                spoon.TweenAnchorPos(new Vector2(154, -73), 0.3f);
+            })
+            .AppendInterval(0.3f);
+    }
+
     /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
     public static Tween? Fade(Component? c, float alpha, float duration)
     {

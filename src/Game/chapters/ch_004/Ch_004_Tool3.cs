@@ -220,42 +220,9 @@ public class Ch_004_Tool3 : GameToolBase
     {
         StopTip();
         tool.setDragEnable(false);
-        var spoonParent = bowl!.Find("spoon_parent")!;
-        var layers = bowl.Find("in")!;
         var spoonIn = spoon!.Find("in");
         var spoonPar = spoon.Find("par");
-        var seq = Tween.Sequence()
-            .Append(spoon.TweenMove(spoonParent.Find("pos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(spoonParent, true);
-                spoon.TweenMove(spoonParent.Find("pos2")!.Position, 0.3f);
-            })
-            .AppendInterval(0.5f)
-            .AppendCallback(() =>
-            {
-                for (int i = 0; i < 3 && i < layers.ChildCount; i++) Fade(layers.GetChild(i), 0f, 2f);
-                Fade(bowl.Find("finish"), 1f, 2f);
-                Fade(spoonIn, 1f, 2f);
-                StartMusic(Audio4, "scar_ointment_use");
-            });
-        for (int i = 0; i < 6; i++)
-            seq.Append(spoon.TweenLocalRotate(new Vector3(0, 0, 10), 0.1f))
-               .Append(spoon.TweenLocalRotate(new Vector3(0, 0, -10), 0.2f))
-               .Append(spoon.TweenLocalRotate(Vector3.Zero, 0.1f));
-        seq.AppendCallback(() =>
-            {
-                layers.GameObject.SetActive(false);
-                StopMusic("scar_ointment_use");
-            })
-            .Append(bottle!.TweenAnchorPosX(131.3f, 0.5f))
-            .Append(spoon.TweenMove(tool3Page!.Transform.Find("spoon_outPos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(tool3Page.Transform, true);
-                spoon.TweenAnchorPos(new Vector2(154, -73), 0.3f);
-            })
-            .AppendInterval(0.3f)
+        StirAndLift(this, Audio4, bowl!, spoon, bottle!, tool3Page!.Transform)
             .AppendCallback(() =>
             {
                 finishPar = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
