@@ -21,6 +21,7 @@ public sealed class PackagedScriptsTests : BuiltContentTest
         Application.SystemLanguage = language;
 
         using var host = new EngineHost();
+        FreshStore();
         _ = Tavrinko_LuaManager.Instance;
         Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Title") != null, 3), string.Join("\n", logs.Select(l => l.text)));
         host.StepFrames(3);
@@ -32,11 +33,41 @@ public sealed class PackagedScriptsTests : BuiltContentTest
         Assert.Equal(chineseFont, titleText.Font?.Name == "zh");
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
 
-        // Play enters the first chapter through the scripts' "gEnterApp" (its bundle is not part of this build).
-        var button = GameObject.Find("Canvas/PlayButton")!;
-        Engine.EventSystems.ExecuteEvents.Execute(button, new Engine.EventSystems.PointerEventData(null), Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+        // Play on the first run heads for the opening story through the loading scene (not part of this build).
+        Click("Canvas/PlayButton");
         host.StepFrames(2);
-        Assert.Contains(logs, l => l.text.Contains("Main>>> enter ch_001 (Ch_001Scene, version -1)"));
+        Assert.Equal("OpStory", SQLiteExtension.SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
+    }
+
+    /// <summary>The store reopened on this test's data folder (it may still stand on an earlier test's).</summary>
+    static SQLiteExtension.SQLite FreshStore()
+    {
+        var store = SQLiteExtension.SQLite.Instance;
+        store.CloseDB();
+        store.Open();
+        return store;
+    }
+
+    static void Click(string path) => Engine.EventSystems.ExecuteEvents.Execute(GameObject.Find(path)!,
+        new Engine.EventSystems.PointerEventData(null), Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+
+    [Theory]
+    [InlineData(null, "OpStory")]
+    [InlineData("1", "OpStory")]
+    [InlineData("0", "MainApp_Map")]
+    public void PlayOpensTheOpeningStoryUntilItHasBeenSeenThenTheMap(string? firstInGame, string next)
+    {
+        BuildAndUse(new LuaScripts(), new MainAppContent());
+        using var host = new EngineHost();
+        var store = FreshStore();
+        if (firstInGame == null) store.Delete("mainapp", "FirstInGame");
+        else store.SetValue("mainapp", "FirstInGame", firstInGame);
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/PlayButton") != null, 3));
+        host.StepFrames(2);
+        Click("Canvas/PlayButton");
+        host.StepFrames(2);
+        Assert.True(next == SQLiteExtension.SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""), string.Join("\n", logs.Select(l => l.text)));
     }
 
     [Fact]

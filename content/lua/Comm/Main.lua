@@ -10,9 +10,13 @@ local MapBundle = "mainapp/mainapp_map.velto3d"
 local MapScene = "MainApp_Map"
 local LoadingBundle = "mainapp/mainapp_loading.velto3d"
 local LoadingScene = "MainApp_Loading"
+local OpStoryBundle = "mainapp/mainapp_opstory.velto3d"
+local OpStoryScene = "OpStory"
 
 App = App or { currentApp = "mainapp", version = 0 }
-App.sceneBundles = { [MainPageScene] = MainPageBundle, [MapScene] = MapBundle }
+App.sceneBundles = { [MainPageScene] = MainPageBundle, [MapScene] = MapBundle, [OpStoryScene] = OpStoryBundle }
+-- scenes whose own script does not take the loading cover away
+App.coverlessScenes = { [OpStoryScene] = true }
 
 -- Loads a scene bundle through the bundle manager, then the scene; a bundle that fails is logged.
 local function loadSceneFromBundle(bundleUrl, sceneName, onLoaded, onFailed)
@@ -54,10 +58,27 @@ function gLoadNextScene()
     Tavrinko_Util.LogError("Main>>> no bundle for the scene " .. tostring(name))
     bundle, name = MainPageBundle, MainPageScene
   end
-  loadSceneFromBundle(bundle, name, nil, function()
+  local onLoaded = App.coverlessScenes[name] and gRemoveLoadingCover or nil
+  loadSceneFromBundle(bundle, name, onLoaded, function()
     gRemoveLoadingCover()
     if name == MapScene or name == MainPageScene then ShowMainPage() else gGoToScene(MapScene) end
   end)
+end
+
+-- A yes/no value of the table (stored as "1" / "0"), read as text: a text answer is always true in Lua.
+function gStoredFlag(key, default)
+  local value = SQLite.Instance:GetValue(Table, key, default and "1" or "0")
+  return value ~= "0" and string.lower(value) ~= "false"
+end
+
+-- Play from the main page: the opening story on the first run ("FirstInGame" absent or on; the
+-- story turns it off at its end and enters chapter 1), the map afterwards.
+function gPlay()
+  if gStoredFlag("FirstInGame", true) then
+    gGoToScene(OpStoryScene)
+  else
+    gGoToScene(MapScene)
+  end
 end
 
 -- Asks the loading cover to go (its script's "Remove").

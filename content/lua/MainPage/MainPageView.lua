@@ -1,5 +1,5 @@
--- The main page: a title, a greeting in the player's language, a play button that enters
--- the first chapter, a button to the map and the sound switch.
+-- The main page: a title, a greeting in the player's language, a play button (the opening
+-- story on the first run, the map later), a button to the map and the sound switch.
 
 local Texts = {
   en = { title = "Little Helpers", greeting = "Help your friends in every story!", play = "Play", map = "Map", soundOn = "Sound: on", soundOff = "Sound: off" },
@@ -58,7 +58,7 @@ function MainPageView:OnButton(path, handler)
 end
 
 local function soundOn()
-  return SQLite.Instance:GetValue("mainapp", "audioToggle", true)
+  return gStoredFlag("audioToggle", true)
 end
 
 function MainPageView:ShowSound()
@@ -73,7 +73,7 @@ end
 
 function MainPageView:OnPlay()
   Tavrinko_Util.SendEventMap("mainpage_play", { from = "mainpage" })
-  MainAppUtil_Tavrinko.Instance:GEnterApp("ch_001", "ch_001/ch_001_scene.velto3d", "Ch_001Scene", -1)
+  gPlay()
 end
 
 function MainPageView:OnDestroy()

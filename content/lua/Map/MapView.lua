@@ -48,6 +48,7 @@ function MapView:Awake(go)
   if back ~= nil then back.OnClick:AddListener(function() gGoToScene("MainApp_MainPage") end) end
 
   local maxLevel = tonumber(SQLite.Instance:GetValue(Table, "MaxLevelIndex", "1")) or 1
+  self.maxLevel = maxLevel
   local completedId = tonumber(SQLite.Instance:GetValue(Table, "CompletedId", "0")) or 0
   self.states = {}
   for n = 1, Count do
@@ -78,6 +79,11 @@ end
 function MapView:Start()
   gRemoveLoadingCover()
   ModuleManager.Instance:EnterModule("map", false)
+  -- the last chapter done, the ending story follows once (it moves "MaxLevelIndex" past itself)
+  if self.maxLevel == Count + 1 and not App.endingTried then
+    App.endingTried = true
+    MainAppUtil_Tavrinko.Instance:GEnterApp("ch_006", "ch_006/ch_006_scene.velto3d", "Ch_006Scene", -1)
+  end
 end
 
 function MapView:Show(text, content)

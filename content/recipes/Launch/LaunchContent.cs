@@ -36,8 +36,8 @@ public sealed class LaunchContent : IContentRecipe
     {
         plan.Bundle(LaunchBundle).Prefab(LaunchPage());
         plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
-        plan.Bundle(LoadingSceneBundle).Scene(LoadingPage());
-        plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map());
+        plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
+        plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
         plan.StreamingSprite("mainappraw/map_star.png", SpriteRecipe.Of(Shape.Star, 96, "#F2C53A"));
 
         plan.Archive("mainapp.zip", "mainapp");

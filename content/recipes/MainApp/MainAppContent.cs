@@ -24,6 +24,9 @@ public sealed class MainAppContent : IContentRecipe
     public const string MainPageBundle = "mainapp/mainapp_mainpage.velto3d";
     public const string MainPageScene = "MainApp_MainPage";
 
+    /// <summary>The main-app scenes follow the first scene (0) in the build order; the banner shows from the main page on.</summary>
+    public const int MainPageBuildIndex = 1, LoadingBuildIndex = 2, MapBuildIndex = 3, OpStoryBuildIndex = 4;
+
     static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
 
     public void Define(ContentPlan plan)
@@ -39,7 +42,7 @@ public sealed class MainAppContent : IContentRecipe
 
         plan.Bundle(MainPageBundle)
             .DependsOn("mainapp_comm.velto3d")
-            .Scene(MainPage(plan.Variant == "changed"));
+            .Scene(MainPage(plan.Variant == "changed"), MainPageBuildIndex);
     }
 
     static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
@@ -70,9 +73,9 @@ public sealed class MainAppContent : IContentRecipe
             .Child("News", t => Label(t.Active(changed).Ui(r => r.Position(0, 320).Size(1000, 50)), "New stories are here!", 34, Ink))
             .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
             .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))
-            .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -120).Size(300, 100)))
+            .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -60).Size(300, 100)))
                 .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white)))
-            .Child("MapButton", b => ButtonLook(b.Ui(r => r.Position(0, -240).Size(300, 90)))
+            .Child("MapButton", b => ButtonLook(b.Ui(r => r.Position(0, -175).Size(300, 90)))
                 .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Map", 40, Color.white)))
             .Child("SoundButton", b => ButtonLook(b.Ui(r => r.Position(540, 300).Size(200, 80)))
                 .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Sound: on", 28, Color.white))));

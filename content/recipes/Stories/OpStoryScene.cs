@@ -31,7 +31,7 @@ public sealed class OpStoryScene : IContentRecipe
     public void Define(ContentPlan plan)
     {
         StoryScenes.AddStory(plan.Bundle(ArtBundle), "opstory", Voices.Append((CrashClip, 1.2f)));
-        plan.Bundle(SceneBundle).DependsOn(ArtFile).Scene(Scene());
+        plan.Bundle(SceneBundle).DependsOn(ArtFile).Scene(Scene(), MainApp.MainAppContent.OpStoryBuildIndex);
     }
 
     static SceneBuilder Scene()
