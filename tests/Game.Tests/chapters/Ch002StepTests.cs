@@ -282,6 +282,85 @@ public sealed class Ch002StepTests : FrameworkTest
         Assert.Equal(9, Enumerable.Range(0, horizontal.ChildCount).Count(i => horizontal.GetChild(i).GameObject.ActiveSelf));
     }
 
+    // ---- combing ----
+
+    sealed record Combing(Ch_002_Tool2 Step, Drag_CollisionTriggerTool Comb, Collider2D Hair);
+
+    Combing CombingPage()
+    {
+        var step = Button<Ch_002_Tool2>("tool2");
+        var pageGo = GameObject.CreateUI("step2Page", page.Transform);
+        pageGo.SetActive(false);
+        var comb = GameObject.CreateUI("tool", pageGo.Transform);
+        comb.AddComponent<Image>();
+        comb.AddComponent<UGUIDrag_Tavrinko>().dragTarget = comb.RectTransform;
+        var hair = new GameObject("hair").AddComponent<BoxCollider2D>();
+        var tool = comb.AddComponent<Drag_CollisionTriggerTool>();
+        tool.v_tbColliderFromRefAssets = new Collider2D[] { hair };
+        MeshRenderer[] Layers(string name, int n) => Enumerable.Range(0, n).Select(i =>
+        {
+            var r = new GameObject(name + i).AddComponent<MeshRenderer>();
+            r.Enabled = i == 0;
+            return r;
+        }).ToArray();
+        step.hairupTb = Layers("up", 4);
+        step.hairDownTb = Layers("down", 4);
+        step.hairMidTb = Layers("mid", 2);
+        step.step2Page = pageGo;
+        step.GameObject.SetActive(true);
+        step.Init();
+        step.InitNowTools(step.Transform);
+        host.RunFor(0.6f);
+        return new Combing(step, tool, hair);
+    }
+
+    /// <summary>Combs over the hair for a number of frames (one hover event per frame).</summary>
+    void Comb(Combing c, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            host.Step();
+            c.Comb.v_onHoverCollision!(c.Comb.v_drag!, c.Hair);
+        }
+    }
+
+    static int Phase(MeshRenderer[] layers) => Array.FindIndex(layers, r => r.Enabled);
+
+    [Theory]
+    // frames of 1/60 s out of the 240 needed: the shown layer of the upper hair and whether the middle layer's second part is on
+    [InlineData(60, 0, false)]
+    [InlineData(80, 1, false)]
+    [InlineData(159, 2, false)]
+    [InlineData(238, 3, true)]
+    public void TheHairSmoothsInThreePhasesOfTheCombingTime(int frames, int phase, bool midDone)
+    {
+        var c = CombingPage();
+        Comb(c, frames);
+        Assert.Equal(phase, Phase(c.Step.hairupTb));
+        Assert.Equal(phase, Phase(c.Step.hairDownTb));
+        Assert.Equal(1, c.Step.hairupTb.Count(r => r.Enabled));
+        Assert.Equal(phase == 0, c.Step.hairMidTb[0].Enabled);
+        Assert.Equal(midDone, c.Step.hairMidTb[1].Enabled);
+    }
+
+    [Fact]
+    public void CombingTimeAddsUpOverSeveralStrokesAndFinishesOnce()
+    {
+        var c = CombingPage();
+        Comb(c, 120);
+        host.RunFor(1f); // released: no time counts
+        Assert.True(c.Step.isStep1);
+        Comb(c, 119);
+        Assert.True(c.Step.isStep1);
+        Assert.Empty(Sent("SendFinishEvent"));
+        Comb(c, 3);
+        Assert.False(c.Step.isStep1);
+        Assert.Equal(new[] { "tool2_step1" }, Sent("SendFinishEvent"));
+        host.RunFor(1.5f);
+        Assert.False(c.Step.step2Page!.ActiveSelf);
+        Assert.Equal(new[] { "tool2_step1" }, Sent("SendPlayEvent").Take(1));
+    }
+
     // ---- packing ----
 
     sealed record Packing(Ch_002_Tool6 Step, List<Drag_CollisionTriggerTool> Items, BoxCollider2D Bag, BoxCollider2D Basket);
