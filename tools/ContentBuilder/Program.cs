@@ -3,6 +3,14 @@ using ContentBuilder.Plan;
 // Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force] [--variant NAME]
 // Defaults: the repository's content/ folder and content/build. The variant "changed" builds a
 // second content version (for the content server) that differs visibly from the packaged one.
+// "encode DIR" scrambles the packaged archives under DIR (the iOS build's raw folder) and stops.
+if (args.Length == 2 && args[0] == "encode")
+{
+    if (!Directory.Exists(args[1])) { Console.Error.WriteLine("ContentBuilder: no folder " + args[1]); return 2; }
+    Game.Launch.Obfuscator.EncodeDirectory(args[1], Game.Launch.Obfuscator.willEncodeFiles);
+    Console.WriteLine("ContentBuilder: scrambled the archives under " + args[1]);
+    return 0;
+}
 string? content = null, output = null;
 string variant = "";
 bool force = false;

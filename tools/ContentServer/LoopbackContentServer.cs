@@ -8,7 +8,7 @@ namespace ContentServer;
 /// <summary>
 /// A small HTTP/1.1 file server on 127.0.0.1 only: GET of a path under its root folder answers
 /// the file (the query string is ignored, so "file?ran=..." is the plain file), one request per
-/// connection. Per-path <see cref="ServerFault"/> switches make it fail on purpose. Every request
+/// connection; a "Range: bytes=a-b" header answers 206 with that slice. Per-path <see cref="ServerFault"/> switches make it fail on purpose. Every request
 /// path is recorded for tests. A stalled answer holds its connection until <see cref="StallHold"/>
 /// has passed or the server is disposed.
 /// </summary>
@@ -17,6 +17,7 @@ public sealed class LoopbackContentServer : IDisposable
     readonly string root;
     readonly ConcurrentDictionary<string, ServerFault> faults = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> requests = new();
+    readonly ConcurrentQueue<(string path, long first, long? last)> ranges = new();
     readonly CancellationTokenSource stop = new();
     TcpListener? listener;
 
@@ -29,6 +30,9 @@ public sealed class LoopbackContentServer : IDisposable
 
     /// <summary>The request paths (without query, without the leading "/") in arrival order.</summary>
     public IReadOnlyList<string> Requests => requests.ToArray();
+
+    /// <summary>The byte ranges asked for ("Range: bytes=first-last", last open when missing) in arrival order.</summary>
+    public IReadOnlyList<(string path, long first, long? last)> RangeRequests => ranges.ToArray();
 
     public int CountRequests(Func<string, bool> match) => requests.Count(match);
 
@@ -91,7 +95,8 @@ public sealed class LoopbackContentServer : IDisposable
                 int q = target.IndexOf('?');
                 var path = Uri.UnescapeDataString(q < 0 ? target : target[..q]).TrimStart('/');
                 requests.Enqueue(path);
-                await Respond(stream, path).ConfigureAwait(false);
+                if (RangeOf(head) is { } range) ranges.Enqueue((path, range.first, range.last));
+                await Respond(stream, path, RangeOf(head)).ConfigureAwait(false);
             }
             catch (IOException) { }
             catch (SocketException) { }
@@ -123,7 +128,23 @@ public sealed class LoopbackContentServer : IDisposable
         return File.Exists(full) ? full : null;
     }
 
-    async Task Respond(NetworkStream stream, string path)
+    /// <summary>The one byte range of a "Range: bytes=first-[last]" header; null without one.</summary>
+    static (long first, long? last)? RangeOf(string head)
+    {
+        foreach (var line in head.Split("\r\n"))
+        {
+            if (!line.StartsWith("Range:", StringComparison.OrdinalIgnoreCase)) continue;
+            var spec = line[6..].Trim();
+            if (!spec.StartsWith("bytes=", StringComparison.Ordinal)) return null;
+            var parts = spec[6..].Split('-');
+            if (parts.Length != 2 || !long.TryParse(parts[0], out long first)) return null;
+            long? last = long.TryParse(parts[1], out long l) ? l : null;
+            return (first, last);
+        }
+        return null;
+    }
+
+    async Task Respond(NetworkStream stream, string path, (long first, long? last)? range)
     {
         var fault = FaultOf(path);
         if (fault == ServerFault.NotFound) { await Answer(stream, 404, "text/plain", Encoding.UTF8.GetBytes("not found")).ConfigureAwait(false); return; }
@@ -131,43 +152,58 @@ public sealed class LoopbackContentServer : IDisposable
         var file = FileOf(path);
         if (file == null) { await Answer(stream, 404, "text/plain", Encoding.UTF8.GetBytes("not found")).ConfigureAwait(false); return; }
         var body = await File.ReadAllBytesAsync(file).ConfigureAwait(false);
+        int status = 200;
+        string? contentRange = null;
+        if (range is { } r)
+        {
+            long last = Math.Min(r.last ?? body.Length - 1, body.Length - 1);
+            if (r.first >= body.Length || last < r.first)
+            {
+                await Answer(stream, 416, "text/plain", Encoding.UTF8.GetBytes("range not satisfiable")).ConfigureAwait(false);
+                return;
+            }
+            contentRange = $"bytes {r.first}-{last}/{body.Length}";
+            body = body.AsSpan((int)r.first, (int)(last - r.first + 1)).ToArray();
+            status = 206;
+        }
         switch (fault)
         {
             case ServerFault.WrongBytes:
                 for (int i = 0; i < body.Length; i++) body[i] ^= 0x5A;
                 if (body.Length == 0) body = [0x5A];
-                await Answer(stream, 200, "application/octet-stream", body).ConfigureAwait(false);
+                await Answer(stream, status, "application/octet-stream", body, contentRange).ConfigureAwait(false);
                 break;
             case ServerFault.Truncated:
-                await WriteHead(stream, 200, "application/octet-stream", body.Length).ConfigureAwait(false);
+                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
                 await stream.WriteAsync(body.AsMemory(0, body.Length / 2)).ConfigureAwait(false);
                 break;
             case ServerFault.NoContentLength:
-                await WriteHead(stream, 200, "application/octet-stream", null).ConfigureAwait(false);
+                await WriteHead(stream, status, "application/octet-stream", null, contentRange).ConfigureAwait(false);
                 await stream.WriteAsync(body).ConfigureAwait(false);
                 break;
             case ServerFault.Stall:
-                await WriteHead(stream, 200, "application/octet-stream", body.Length).ConfigureAwait(false);
+                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
                 await stream.WriteAsync(body.AsMemory(0, body.Length / 2)).ConfigureAwait(false);
                 await stream.FlushAsync().ConfigureAwait(false);
                 try { await Task.Delay(StallHold, stop.Token).ConfigureAwait(false); } catch (OperationCanceledException) { }
                 break;
             default:
-                await Answer(stream, 200, "application/octet-stream", body).ConfigureAwait(false);
+                await Answer(stream, status, "application/octet-stream", body, contentRange).ConfigureAwait(false);
                 break;
         }
     }
 
-    static async Task Answer(NetworkStream stream, int status, string type, byte[] body)
+    static async Task Answer(NetworkStream stream, int status, string type, byte[] body, string? contentRange = null)
     {
-        await WriteHead(stream, status, type, body.Length).ConfigureAwait(false);
+        await WriteHead(stream, status, type, body.Length, contentRange).ConfigureAwait(false);
         await stream.WriteAsync(body).ConfigureAwait(false);
     }
 
-    static Task WriteHead(NetworkStream stream, int status, string type, int? length)
+    static Task WriteHead(NetworkStream stream, int status, string type, int? length, string? contentRange = null)
     {
-        var reason = status switch { 200 => "OK", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
+        var reason = status switch { 200 => "OK", 206 => "Partial Content", 416 => "Range Not Satisfiable", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
         var sb = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nContent-Type: {type}\r\nConnection: close\r\n");
+        if (contentRange != null) sb.Append("Content-Range: ").Append(contentRange).Append("\r\n");
         if (length != null) sb.Append("Content-Length: ").Append(length.Value).Append("\r\n");
         sb.Append("\r\n");
         return stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString())).AsTask();

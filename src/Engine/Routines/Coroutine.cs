@@ -28,5 +28,8 @@ public sealed class Coroutine : IKeepWaiting
 
     public bool KeepWaiting => !IsDone;
 
+    /// <summary>The routine this one waits on right now; null when it waits on anything else.</summary>
+    public Coroutine? WaitingOn => !IsDone && wait == WaitKind.Routine ? waitObject as Coroutine : null;
+
     internal enum WaitKind { Frame, Seconds, Realtime, FixedStep, EndOfFrame, Routine, Poll }
 }

@@ -133,7 +133,8 @@ public sealed class ArchiveTests : UpdaterTest
     public void A_joined_background_download_reports_its_chapter_and_leaves_no_callback_behind()
     {
         var bgd = AppBackgroundDownload_Tavrinko.Instance;
-        bgd._nowDownloadingApp = "ch_002";
+        bgd._BGDsubAppList = new() { new() { _ProjectName = "ch_002", _Version = 1 } };
+        bgd._BGDNowDownloadIndex = 0;
         Updater.DownloadSonApp("ch_002", 1);
         Assert.NotNull(bgd.OnBGDComplete);
         bgd.OnBGDProgress!(0.5f);

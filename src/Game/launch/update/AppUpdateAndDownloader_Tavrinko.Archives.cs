@@ -178,35 +178,83 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         var bgd = AppBackgroundDownload_Tavrinko.Instance;
         if (bgd.getNowDownloadingApp() == sonAppName)
         {
-            // Join the background transfer; the callbacks answer only while this join is current.
+            // Join the background transfer; the callbacks answer only while this join is current
+            // and the background is on this chapter. The scripts' callbacks come back when it ends.
             ClearJoin();
             _joinedApp = sonAppName;
+            _joinSaved = (bgd.OnBGDProgress, bgd.OnBGDComplete, bgd.OnBGDFail);
             int op = _operation;
+            bool Current() => op == _operation && _joinedApp == sonAppName;
             bgd.OnBGDComplete = app =>
             {
-                if (op != _operation || _joinedApp != sonAppName || app != sonAppName) return;
+                if (!Current() || app != sonAppName) return;
                 ClearJoin();
                 FrameworkSingleton.Call(Prefix, OnProgress, 1f);
                 Call(OnComplete, sonAppName);
             };
             bgd.OnBGDFail = app =>
             {
-                if (op != _operation || _joinedApp != sonAppName) return;
+                if (!Current()) return;
                 ClearJoin();
-                bgd.BGDCancelDownload();
                 CancelDownload();
+                bgd.BGDCancelDownload();
                 StartForeground(sonAppName, version);
             };
             bgd.OnBGDProgress = p =>
             {
-                if (op == _operation && _joinedApp == sonAppName) FrameworkSingleton.Call(Prefix, OnProgress, p);
+                if (Current() && bgd.getNowDownloadingApp() == sonAppName) FrameworkSingleton.Call(Prefix, OnProgress, p);
             };
+            // The background queue cancelled from elsewhere (a new queue): the foreground goes on alone.
+            _joinCancelled = app =>
+            {
+                if (!Current() || app != sonAppName) return;
+                ClearJoin();
+                StartForeground(sonAppName, version);
+            };
+            bgd.Cancelled += _joinCancelled;
             return;
         }
-        bgd.BGDCancelDownload();
+        // Our own join ends first, so the background's cancel does not restart it.
         CancelDownload();
+        bgd.BGDCancelDownload();
         StartForeground(sonAppName, version);
     }
+
+    (Action<float>?, Action<string>?, Action<string>?) _joinSaved;
+    Action<string>? _joinCancelled;
+
+    // ---- the scripts' background queue ----
+
+    /// <summary>
+    /// The scripts' entry of the background queue: two tables keyed 1..n of chapter names and
+    /// versions. The same queue as the running one (same names and versions in order) is left alone.
+    /// </summary>
+    public void BGDDownloadSonApp(MoonSharp.Interpreter.Table names, MoonSharp.Interpreter.Table versions, int downloadFileType, string fileExPathAB, string fileExPathRaw)
+    {
+        var nameMap = names.ToDictionary();
+        var versionMap = versions.ToDictionary();
+        int n = 0;
+        while (nameMap.ContainsKey((n + 1).ToString(CultureInfo.InvariantCulture)) || versionMap.ContainsKey((n + 1).ToString(CultureInfo.InvariantCulture))) n++;
+        var list = new List<SubAppConfig>(n);
+        for (int k = 1; k <= n; k++)
+        {
+            string key = k.ToString(CultureInfo.InvariantCulture);
+            string? name = nameMap.TryGetValue(key, out var nv) && nv is string s ? s : null;
+            int version = 0;
+            if (versionMap.TryGetValue(key, out var vv))
+                int.TryParse(LuaTableExtensions.ValueText(vv), NumberStyles.Integer, CultureInfo.InvariantCulture, out version);
+            list.Add(new SubAppConfig { _ProjectName = name!, _Version = version });
+        }
+        var bgd = AppBackgroundDownload_Tavrinko.Instance;
+        var running = bgd.getDownloadSubappList();
+        if (running != null && running.Count == list.Count
+            && running.Zip(list).All(p => p.First._ProjectName == p.Second._ProjectName && p.First._Version == p.Second._Version))
+            return;
+        foreach (var e in list) Log.Info(e._Version + "," + e._ProjectName);
+        bgd.BGDDownloadSonApp(list, downloadFileType, fileExPathAB, fileExPathRaw);
+    }
+
+    public void BGDCancelDownload() => AppBackgroundDownload_Tavrinko.Instance.BGDCancelDownload();
 
     void StartForeground(string app, int version)
     {
@@ -223,10 +271,11 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         if (AppBackgroundDownload_Tavrinko.IsInited())
         {
             var bgd = AppBackgroundDownload_Tavrinko.Instance;
-            bgd.OnBGDComplete = null;
-            bgd.OnBGDFail = null;
-            bgd.OnBGDProgress = null;
+            (bgd.OnBGDProgress, bgd.OnBGDComplete, bgd.OnBGDFail) = _joinSaved;
+            if (_joinCancelled != null) bgd.Cancelled -= _joinCancelled;
         }
+        _joinSaved = default;
+        _joinCancelled = null;
     }
 
     System.Collections.IEnumerator DownloadNextAppZip(string app, int op)
@@ -290,8 +339,9 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         Call(OnComplete, app);
     }
 
-    static (float start, float width) Window(int step, int total) => (total, step) switch
+    internal static (float start, float width) Window(int step, int total) => (total, step) switch
     {
+        (1, 1) => (0f, 1f),
         (3, 1) => (0f, 0.1f),
         (3, 2) => (0.1f, 0.4f),
         (3, 3) => (0.5f, 0.4f),
@@ -388,7 +438,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     }
 
     /// <summary>An update-folder path for a local file a caller named (relative, or absolute inside the folder); null otherwise.</summary>
-    static string? LocalTarget(string localUrl)
+    internal static string? LocalTarget(string localUrl)
     {
         if (string.IsNullOrEmpty(localUrl)) return null;
         string root = Path.GetFullPath(UpdateFolder);
@@ -425,7 +475,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         foreach (var zip in new[] { app + "lua.zip", app + ".zip", app + "raw.zip" }) DeleteFileIn(UpdateFolder, zip);
     }
 
-    static void DeleteFileIn(string folder, string name)
+    internal static void DeleteFileIn(string folder, string name)
     {
         var path = Path.Combine(folder, name);
         if (File.Exists(path)) File.Delete(path);
@@ -451,7 +501,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     }
 
     /// <summary>Extracts a downloaded archive on a worker job; the routine polls its flag once per frame. A failed extraction deletes the archive.</summary>
-    sealed class UnzipJob
+    internal sealed class UnzipJob
     {
         readonly string file, folder;
         volatile bool done;

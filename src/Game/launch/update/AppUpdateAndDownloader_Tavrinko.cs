@@ -120,7 +120,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
 
     public string EncodeURL(string path) => Encode(path, _currUrls.slash);
 
-    static string Encode(string path, string? slash)
+    internal static string Encode(string path, string? slash)
     {
         path = path.Replace("//", "/");
         if (slash != "/") path = path.Replace("/", slash ?? "");
@@ -131,7 +131,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     string QueryStart => string.IsNullOrEmpty(_currUrls.suffix) ? "" : _currUrls.suffix + "&";
 
     /// <summary>The local time as the server's time stamp: year, minute, day, 12-hour hour, minute, second.</summary>
-    static string TimeStamp() => Time.UtcNow.ToLocalTime().ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
+    internal static string TimeStamp() => Time.UtcNow.ToLocalTime().ToString("yyyymmddhhmmss", CultureInfo.InvariantCulture);
 
     string ListUrl(string app) => _currUrls.url + EncodeURL(GetResRootPath(_currentVersion) + app + ".txt?" + QueryStart + "ran=" + TimeStamp());
 
@@ -199,7 +199,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         return app;
     }
 
-    static void SendEvent(string name, Dictionary<string, string> map) => PluginManager.Instance.analyticsPlugin.SendEvent(name, map);
+    internal static void SendEvent(string name, Dictionary<string, string> map) => PluginManager.Instance.analyticsPlugin.SendEvent(name, map);
 
     static void Call(Action<string>? cb, string app) => FrameworkSingleton.Call(Prefix, cb, app);
 
@@ -438,7 +438,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     }
 
     /// <summary>A chapter or app name that can stand as one file name in the update folder.</summary>
-    static bool SafeName(string? app)
+    internal static bool SafeName(string? app)
         => !string.IsNullOrEmpty(app) && app.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && app != "." && app != "..";
 
     internal static string FileMd5(string file)

@@ -1,0 +1,77 @@
+using Engine;
+
+namespace CustomDownloader;
+
+/// <summary>
+/// A GET streamed into a partial file that resumes where an earlier, cut transfer stopped: the
+/// bytes already there are kept and only "bytes=have-" is asked for. A partial file that is not
+/// shorter than the expected size is started again. The partial file is left in place when the
+/// transfer fails, so the next attempt resumes it; the caller checks the whole file's digest.
+/// </summary>
+public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
+{
+    public const int BufferSize = 262144;
+
+    FileStream? _fs;
+    WebRequest? _request;
+    readonly MultiCustomDownloader _handler;
+    readonly int _totalSize;
+    readonly int _resumedFrom;
+
+    public RangedStreamingWebRequest(string webUrl, string partFile, int totalSize)
+    {
+        if (totalSize <= 0) throw new ArgumentOutOfRangeException(nameof(totalSize));
+        _totalSize = totalSize;
+        long have = File.Exists(partFile) ? new FileInfo(partFile).Length : 0;
+        if (have >= totalSize) have = 0;
+        var dir = Path.GetDirectoryName(partFile);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        _fs = new FileStream(partFile, FileMode.OpenOrCreate, FileAccess.Write);
+        _fs.SetLength(have);
+        _resumedFrom = (int)have;
+        _handler = new MultiCustomDownloader(_fs, _resumedFrom, totalSize - _resumedFrom, new byte[BufferSize]);
+        _request = new WebRequest(webUrl, _handler);
+        _request.SetRequestHeader("Accept-Encoding", "");
+        if (have > 0) _request.SetRequestHeader("Range", "bytes=" + have + "-");
+        _request.SendWebRequest();
+    }
+
+    /// <summary>The byte the transfer started from (0 for a fresh one).</summary>
+    public int ResumedFrom => _resumedFrom;
+
+    public override float Progress => (_resumedFrom + _handler.Received) / (float)_totalSize;
+
+    public override bool keepWaiting
+    {
+        get
+        {
+            if (OnProgress != null)
+            {
+                try { OnProgress(Progress); }
+                catch (Exception e) { Log.Error("RangedStreamingWebRequest: progress callback failed: " + e.Message); }
+            }
+            if (_request == null) return false;
+            long expected = _resumedFrom > 0 ? 206 : 200;
+            if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != expected))
+            {
+                Log.Info("RangedStreamingWebRequest:" + _request.ResponseCode);
+                _isError = true;
+                return false;
+            }
+            if (_request.IsDone && (_request.IsNetworkError || !_handler.IsComplete))
+            {
+                _isError = true;
+                return false;
+            }
+            return !_request.IsDone;
+        }
+    }
+
+    public override void Dispose()
+    {
+        try { _fs?.Dispose(); } catch (Exception) { }
+        try { _request?.Dispose(); } catch (Exception) { }
+        _fs = null;
+        _request = null;
+    }
+}
