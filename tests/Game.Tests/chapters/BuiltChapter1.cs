@@ -5,6 +5,7 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Launch;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
+using ContentBuilder.Recipes.Stories;
 using Game.Tests.Activity;
 
 namespace Game.Tests.Chapters;
@@ -24,7 +25,7 @@ internal static class BuiltChapter1
             if (!built)
                 Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
                 {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(),
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(), new OpStoryScene(),
                 });
             built = true;
         }

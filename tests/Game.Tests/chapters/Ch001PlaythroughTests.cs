@@ -19,7 +19,7 @@ namespace Game.Tests.Chapters;
 /// answered and its pieces placed, every step done the right way (each wrong ingredient tried
 /// once), then the finish and the return to the map.
 /// </summary>
-public sealed class Ch001PlaythroughTests : FrameworkTest
+public sealed partial class Ch001PlaythroughTests : FrameworkTest
 {
     const string Page = "Canvas/GamePage";
     const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";

@@ -1,0 +1,89 @@
+using ContentBuilder.Recipes.GamePage;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+using Game.Launch;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// The game from its first scene as a new player meets it, with no content server: the launch,
+/// the main page, Play into the opening story (skipped), chapter 1 played to its end, the map
+/// showing it done; then a second start on the same data folder goes from Play to the map and
+/// keeps the sound switched off.
+/// </summary>
+public sealed partial class Ch001PlaythroughTests
+{
+    const string Cover = "/[MainAppLoading]";
+
+    static string Label(string path) => GameObject.Find(path)!.GetComponent<Text>()!.Content;
+
+    static bool Shows(string path) => GameObject.Find(path) != null && GameObject.Find(Cover) == null;
+
+    int NetworkChecks => logs.Count(l => l.text == "AddNetworkCheckCallBack");
+
+    void LaunchToMainPage(EngineHost on)
+    {
+        int asked = NetworkChecks;
+        LaunchScene.Register();
+        SceneManager.LoadScene(LaunchScene.Name);
+        Assert.True(on.RunUntil(() => NetworkChecks > asked, 20), AllLogs);
+        on.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+        Assert.True(on.RunUntil(() => Shows("Canvas/PlayButton"), 10), AllLogs);
+        on.StepFrames(2);
+    }
+
+    [Fact]
+    public void AFirstRunGoesFromTheLaunchThroughTheOpeningStoryAndChapterOneToTheMapAndTheNextRunOpensTheMap()
+    {
+        Application.StreamingAssetsPath = Build();
+        Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
+        SQLite.ResetInstance();
+        LaunchToMainPage(host);
+        Assert.Equal("Sound: on", Label("Canvas/SoundButton/Label"));
+        play.Tap("Canvas/SoundButton");
+        Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
+        Assert.Equal(0f, AudioManager_Tavrinko.Instance.volume);
+
+        play.Tap("Canvas/PlayButton");
+        play.WaitFor("the opening story", () => Shows("Canvas/OpStoryPage"), 5, () => AllLogs);
+        const string Skip = "Canvas/OpStoryPage/btnSkip";
+        for (int i = 0; i < 40 && GameObject.Find("GameContent") == null; i++)
+        {
+            if (play.IsActive(Skip)) play.Tap(Skip);
+            play.Wait(1.1f);
+        }
+        play.WaitFor("chapter 1", () => GameObject.Find("GameContent") != null, 10, () => AllLogs);
+        Assert.False(SQLite.Instance.GetValue("mainapp", "FirstInGame", true));
+        Assert.Equal("1", SQLite.Instance.GetValue("mainapp", "LevelIndex", ""));
+
+        PlayStoryToRingPanel();
+        PlayRingPanel();
+        PlayMixing();
+        PlayFoamAndRinse();
+        PlaySpots();
+        PlayClip();
+        PlayCream();
+        play.WaitFor("the map", () => Shows("Canvas/Chapter1"), GamePageContent.BatSeconds + 15, () => AllLogs);
+        play.Step(2);
+        Assert.Equal(new[] { "Well done!", "Play", "Locked" }, new[] { 1, 2, 3 }.Select(n => Label($"Canvas/Chapter{n}/State")));
+        Assert.False(GameObject.Find("Canvas/Chapter3")!.GetComponent<Button>()!.Interactable);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error && !l.text.Contains("velto is ready"));
+
+        // a second start: a fresh world on the same data folder
+        SQLite.ResetInstance();
+        using var second = new EngineHost();
+        LaunchToMainPage(second);
+        Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
+        Assert.Equal(0f, AudioManager_Tavrinko.Instance.volume);
+        ExecuteClick("Canvas/PlayButton");
+        Assert.True(second.RunUntil(() => Shows("Canvas/Chapter1"), 10), AllLogs);
+        second.StepFrames(2);
+        Assert.Equal(new[] { "Well done!", "Play" }, new[] { 1, 2 }.Select(n => Label($"Canvas/Chapter{n}/State")));
+    }
+
+    static void ExecuteClick(string path) => Engine.EventSystems.ExecuteEvents.Execute(GameObject.Find(path)!,
+        new Engine.EventSystems.PointerEventData(null), Engine.EventSystems.ExecuteEvents.PointerClickHandler);
+}
