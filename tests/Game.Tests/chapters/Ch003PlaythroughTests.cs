@@ -405,6 +405,29 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         Assert.True(host.RunUntil(() => Vector3.Distance(step.SlotOf(2)!.Position with { Z = 0 }, finger.Position with { Z = 0 }) < 0.05f, 1.3f), "and ends in its slot");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheHairStepOpensOnceByTapOrByDropOnTheCharacter(bool drop)
+    {
+        var step = StartAtStep<Ch_003_Tool4>(4);
+        Assert.False(step.vo_isplay);
+        if (drop) HoldOver(Tools + "/tool4", Model, 0.2f, pullOut: 120);
+        else play.Tap(Tools + "/tool4");
+        Assert.True(step.vo_isplay, "the voice has played");
+        Assert.True(play.IsActive(Page + "/step4Page"));
+        play.Wait(1.1f);
+        Assert.False(ShineShown);
+        var tool = step.itemDrag!;
+        Assert.Single(tool.v_tbCollider);
+        play.Tap(Tools + "/tool4"); // the open page leaves the plate free: a second tap opens nothing
+        play.Wait(0.2f);
+        Assert.Single(tool.v_tbCollider);
+        Assert.False(ShineShown);
+        Assert.Equal(1.7f, Zoom.LocalScale.X, 3);
+        Assert.Equal(1, StepKeys().Count(k => k == "play tool4_step1"));
+    }
+
     [Fact]
     public void TheTowelsParticleStartsWithTheFirstAlphaStepAndStopsAtRelease()
     {

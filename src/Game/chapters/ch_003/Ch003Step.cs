@@ -24,6 +24,8 @@ public abstract class Ch003ToolStep : GameToolBase
 
     [NonSerialized] public Ch_003_GameController? GameController;
     [NonSerialized] public bool vo_isplay;
+    /// <summary>The step's page has been opened; a later tap or drop of the button opens nothing more.</summary>
+    [NonSerialized] public bool pageOpened;
 
     /// <summary>The step's number on the tools plate (1 to 6); its icon child is "tool" + number + "_1".</summary>
     protected abstract int Number { get; }
@@ -49,7 +51,7 @@ public abstract class Ch003ToolStep : GameToolBase
             HideFinger();
             GameController?.StopItemRotate();
             if (TapSound) PlayUI("button36");
-            InitNowTools(t);
+            OpenOnce(t);
             PlayVoiceOnce();
         };
         button.OnBeginDragActionEvent = _ =>
@@ -66,7 +68,7 @@ public abstract class Ch003ToolStep : GameToolBase
             handle.Enabled = false;
             ResetDragTarget(handle);
             button.CheckShowDone();
-            InitNowTools(handle.Transform);
+            OpenOnce(handle.Transform);
         };
         var click = GetComponent<Button>();
         if (click) click!.Enabled = true;
@@ -82,6 +84,18 @@ public abstract class Ch003ToolStep : GameToolBase
     {
         base.GoToNext();
         GameController?.ShowNextTool(Number);
+    }
+
+    /// <summary>
+    /// Opens the page the first time only: the open page does not cover the tools plate, and a
+    /// second opening would initialise the tool again (its targets and handlers twice over) and
+    /// restart the zoom.
+    /// </summary>
+    void OpenOnce(Transform button)
+    {
+        if (pageOpened) return;
+        pageOpened = true;
+        InitNowTools(button);
     }
 
     void PlayVoiceOnce()
