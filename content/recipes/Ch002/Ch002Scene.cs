@@ -1,0 +1,307 @@
+using System.Numerics;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Story;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Activity;
+using Game.Chapters;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.Ch002;
+
+/// <summary>
+/// Chapter 2's scene "Ch_002Scene" in "ch_002/ch_002_scene.velto3d": the camera, the event system,
+/// "GameContent" with the controller, the room "bg_1", the zoom node "scaleNote", the full-body
+/// armature "ModelSpr" with its outfits and the make-up head "ModelSpr_Makeup" (hair layers, dye
+/// target, lip, blusher and eye layers, the tool places); "Canvas" (camera mode, 1334x750) with the
+/// game page, its option plates, the six tool buttons, the combing, lip, eye and packing pages and
+/// the intro story page; "LuaController" with the chapter script "Ch_002/Ch_002Controller".
+/// The outfit step zooms "scaleNote" to scale 3 at (−0.45, −5.58): the head, drawn at note-local
+/// (0.15, 1.86), then fills the middle of the screen.
+/// </summary>
+public sealed class Ch002Scene : IContentRecipe
+{
+    public const string SceneBundle = "ch_002/ch_002_scene.velto3d";
+    public const string SceneName = "Ch_002Scene";
+    public const string Script = "Ch_002/Ch_002Controller";
+    public const string PageBundle = "ch_002/ch_002_page.velto3d";
+
+    /// <summary>The head's centre in the zoom node before the zoom, and the make-up head's own place there.</summary>
+    public static readonly Vector2 Head = new(0.15f, 1.86f), MakeUpAt = new(0.341f, 0.1f);
+
+    public static readonly Vector2 ToolOutAt = new(900, -282);
+
+    public void Define(ContentPlan plan)
+    {
+        GamePageContent.AddPageArt(plan.Bundle(PageBundle));
+        plan.Bundle(SceneBundle).DependsOn(Ch002Art.ArtFile, Ch002Art.StoryFile, "ch_002_page.velto3d").Scene(Scene());
+    }
+
+    static AssetRef Art(string name) => AssetRef.InBundle(Ch002Art.ArtBundle, name);
+
+    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
+        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
+
+    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false)
+        => o.Add<Image>(i =>
+        {
+            i.Set(x => x.Sprite, Art(sprite));
+            if (!raycast) i.Set(x => x.RaycastTarget, false);
+        });
+
+    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, bool enabled = true)
+        => o.Add<SpriteRenderer>(r =>
+        {
+            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
+            if (!enabled) r.Disabled();
+        });
+
+    static object Calls(DocumentRef target, string method)
+        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
+
+    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
+        => o.Add<UGUIDrag_Tavrinko>(h =>
+        {
+            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
+             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
+            if (!enabled) h.Disabled();
+        });
+
+    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
+
+    sealed record Girl(ComponentBuilder<Armature> Body, ObjectBuilder Clothes, ComponentBuilder<Armature> MakeUp, ObjectBuilder Tip,
+        ObjectBuilder HairHit, ObjectBuilder Dye, DocumentRef[] HairUp, DocumentRef[] HairDown, DocumentRef[] HairMid,
+        Dictionary<string, ObjectBuilder> Layers, ObjectBuilder BagTrans, ObjectBuilder BagMove);
+
+    static SceneBuilder Scene()
+    {
+        var scene = Doc.Scene(SceneName);
+        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.99f, 0.9f, 0.93f, 1f));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+
+        var game = scene.NewRoot("GameContent");
+        var bg = game.NewChild("bg_1");
+        Sprite(bg, "room", -20);
+        var girl = AddGirl(game);
+
+        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
+            .Add<Canvas>(k => k.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
+                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
+            .Add<CanvasScaler>(k => k.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
+            .Add<GraphicRaycaster>();
+        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Art).ToArray(), PageBundle);
+        GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
+
+        buttons[0].Add<Ch_002_Tool1>(k => k.Set(x => x.model_body, girl.Clothes.Ref));
+        WireHair(gamePage, buttons[1], girl);
+        WireLips(gamePage, buttons[2], girl);
+        buttons[3].Add<Ch_002_Tool4>(k => k.Set(x => x.model_Blusher, girl.Layers["blusher"].Component<SpriteRenderer>().Ref));
+        WireEyes(gamePage, buttons[4], girl);
+        WirePacking(gamePage, buttons[5], girl);
+        var story = AddStory(canvas);
+        Ch001.Ch001Layout.AddFinger(canvas, Art);
+
+        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
+
+        game.Add<Ch_002_GameController>(k => k
+            .Set(x => x.modelSpr, girl.Body.Ref).Set(x => x.modelSpr_MakeUp, girl.MakeUp.Ref).Set(x => x.modelTip, girl.Tip.Ref)
+            .Set(x => x.storyPage, story).Set(x => x.bg_1, bg.Ref));
+        return scene;
+    }
+
+    /// <summary>The full-body girl in the zoom node, and the make-up head over her head; make-up positions are relative to the head's centre.</summary>
+    static Girl AddGirl(ObjectBuilder game)
+    {
+        game.NewChild("scaleNote");
+        var bodyObject = game.NewChild("ModelSpr").At(0.15f, -0.55f);
+        bodyObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 5.4f)));
+        var body = ArmatureBuilder.On(bodyObject).Slot("body", s => s.Frame("default", Art("girl"), sortingOrder: 1));
+        var clothes = bodyObject.NewChild("model_body").At(0, -0.6f);
+        for (int i = 1; i <= 6; i++) Sprite(clothes.NewChild("item" + i).Inactive(), "outfit" + i, 2);
+        Sprite(clothes.NewChild("1"), "banshen", 2, enabled: false);
+
+        var makeUpObject = game.NewChild("ModelSpr_Makeup").At(MakeUpAt.X, MakeUpAt.Y, -0.2f);
+        var face = Head - MakeUpAt;
+        makeUpObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(0.9f, 1.0f)).Set(x => x.Offset, face));
+        var layers = new Dictionary<string, ObjectBuilder>();
+        var makeUp = ArmatureBuilder.On(makeUpObject)
+            .Slot("face", s => { s.Object.At(face.X, face.Y); s.Frame("default", Art("head"), sortingOrder: 3); })
+            .Slot("banshen", s => { s.Object.At(face.X, face.Y - 0.6f); s.Frame("default", Art("banshen"), sortingOrder: 4); });
+        ObjectBuilder At(string name, float dx, float dy) => makeUpObject.NewChild(name).At(face.X + dx, face.Y + dy);
+
+        DocumentRef[] HairLayers(string prefix, float dy, int count, int order)
+        {
+            var refs = new List<DocumentRef>();
+            string[] looks = { "hair_messy", "hair_wavy", "hair_neat", "hair_smooth" };
+            for (int i = 0; i < count; i++)
+            {
+                var o = At(prefix + i, 0, dy);
+                bool on = i == 0;
+                var tex = looks[Math.Min(i, looks.Length - 1)];
+                o.Add<MeshFilter>().Add<MeshRenderer>(r => { r.Set(k => k.SortingOrder, order); if (!on) r.Disabled(); })
+                 .Add<SpriteMesh>(m => m.Set(k => k.texture, Art(tex)).Set(k => k.size, new Vector2(1.0f, 0.5f)));
+                refs.Add(o.Component<MeshRenderer>().Ref);
+            }
+            return refs.ToArray();
+        }
+        var up = HairLayers("hairup", 0.42f, 4, 6);
+        var down = HairLayers("hairdown", -0.05f, 4, 2);
+        var mid = HairLayers("hairmid", 0.2f, 2, 5);
+        var hairHit = At("hair", 0, 0.3f);
+        hairHit.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.6f)));
+        var dye = At("dyeHair", 0, 0.42f);
+        dye.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, Art("hair_dye")).Set(x => x.SortingOrder, 7).Set(x => x.Color, new Color(1, 1, 1, 0)))
+           .Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.5f)));
+
+        void Layer(string key, float dx, float dy, string sprite, int order) => layers[key] = Sprite(At(key, dx, dy), sprite, order, enabled: false);
+        Layer("lipColor", 0, -0.25f, "eye_colour", 8);
+        Layer("liphuawen", 0, -0.25f, "eye_pattern", 9);
+        Layer("lipTeizi", 0.08f, -0.25f, "eye_pattern", 10);
+        Layer("blusher", 0, -0.12f, "eye_colour", 8);
+        Layer("eyeTeizi", 0.2f, 0.05f, "eye_pattern", 10);
+        Layer("eyeClosed", 0, 0.08f, "eye_colour", 8);
+        Layer("lashes", 0, 0.12f, "eye_pattern", 9);
+        var open = At("openeye", 0, 0.08f);
+        var patterns = At("eyepattern", 0, 0.1f);
+        for (int i = 1; i <= 8; i++)
+        {
+            Sprite(open.NewChild("lv2_0000s_000" + i).Inactive(), "eye_colour", 8);
+            Sprite(patterns.NewChild("eyeb_0" + i).Inactive(), "eye_pattern", 9);
+        }
+        layers["openeye"] = open;
+        layers["eyepattern"] = patterns;
+        var lipPos = makeUpObject.NewChild("tool3Pos");
+        lipPos.NewChild("pos1").At(face.X - 0.1f, face.Y - 0.25f);
+        lipPos.NewChild("pos2").At(face.X + 0.1f, face.Y - 0.25f);
+        var cheekPos = makeUpObject.NewChild("tool4Pos");
+        cheekPos.NewChild("pos1").At(face.X - 0.22f, face.Y - 0.12f);
+        cheekPos.NewChild("pos2").At(face.X + 0.22f, face.Y - 0.12f);
+        var tip = At("modelTip", 0, 0);
+
+        var bagTrans = game.NewChild("bag_trans").Inactive().At(1.0f, -1.3f).Scaled(0.6f);
+        Sprite(bagTrans, "bag_packed", 12);
+        var bagMove = game.NewChild("bag_move").Inactive();
+        Sprite(bagMove, "bag_packed", 30);
+        return new Girl(body.Component, clothes, makeUp.Component, tip, hairHit, dye, up, down, mid, layers, bagTrans, bagMove);
+    }
+
+    static void WireHair(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
+    {
+        var page = gamePage.NewChild("step2Page").Inactive().Ui(r => r.Stretch());
+        var comb = Ui(page, "tool", ToolOutAt.X, ToolOutAt.Y, 150, 60);
+        Picture(comb, "comb", raycast: true);
+        Handle(comb);
+        comb.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.HairHit.Ref }));
+        var brush = Ui(button, "tool2_2", 0, 0, 60, 120).Inactive();
+        Picture(brush, "dye_brush", raycast: true);
+        Handle(brush, enabled: false);
+        brush.Add<Drag_AlphaChangeTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.Dye.Ref }));
+        button.Add<Ch_002_Tool2>(k => k.Set(x => x.step2Page, page.Ref)
+            .Set(x => x.hairupTb, g.HairUp).Set(x => x.hairDownTb, g.HairDown).Set(x => x.hairMidTb, g.HairMid));
+    }
+
+    /// <summary>A make-up page: the panel "BG" with a preview face, the tab buttons, the horizontal plate and the close button.</summary>
+    static (ObjectBuilder page, ObjectBuilder[] tabs, ObjectBuilder[] previews, ObjectBuilder strip, ObjectBuilder close) MakeUpPage(ObjectBuilder gamePage, string name, string[] tabNames)
+    {
+        var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
+        var panel = Ui(page, "BG", 80, 10, 900, 520).Scaled(0);
+        Picture(panel, "page", raycast: true);
+        Picture(Ui(panel, "face", 0, 60, 220, 240), "preview_face");
+        var previews = tabNames.Select((t, i) =>
+        {
+            var p = Ui(panel, "preview_" + t, 0, 60, 200, 90);
+            p.Add<Image>(im => im.Set(x => x.RaycastTarget, false).Disabled());
+            return p;
+        }).ToArray();
+        var tabs = tabNames.Select((t, i) =>
+        {
+            var tab = Ui(panel, "tab" + (i + 1), -360, 180 - i * 80, 120, 60);
+            Picture(tab, "tab_" + t, raycast: true);
+            Picture(Ui(tab, "clickbg", 0, 0, 128, 68).Inactive(), "tab_on");
+            return tab;
+        }).ToArray();
+        var strip = GamePageContent.AddHorizontalPlate(panel, PageBundle, 40, -190, 700);
+        var close = Ui(panel, "close", 400, 210, 70, 70);
+        Picture(close, "close", raycast: true);
+        return (page, tabs, previews, strip, close);
+    }
+
+    static void WireLips(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
+    {
+        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step3Page", new[] { "colour", "pattern", "sticker" });
+        foreach (var t in tabs) t.Add<Button>();
+        var step = button.Component<Ch_002_Tool3>()
+            .Set(x => x.step3Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)
+            .Set(x => x.clickIcons, tabs.Select(t => t.Component<Button>().Ref).ToArray())
+            .Set(x => x.changeLipColor, previews[0].Component<Image>().Ref).Set(x => x.changeLiphuawen, previews[1].Component<Image>().Ref)
+            .Set(x => x.changeLipTeizi, previews[2].Component<Image>().Ref)
+            .Set(x => x.model_LipColor, g.Layers["lipColor"].Component<SpriteRenderer>().Ref)
+            .Set(x => x.model_Liphuawen, g.Layers["liphuawen"].Component<SpriteRenderer>().Ref)
+            .Set(x => x.model_eLipTeizi, g.Layers["lipTeizi"].Component<SpriteRenderer>().Ref);
+        close.Add<Button>(b => b.Set(x => x.OnClick, Calls(step.Ref, nameof(Ch_002_Tool3.CloseTool3Page))));
+    }
+
+    static void WireEyes(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
+    {
+        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step5Page", new[] { "colour", "pattern", "sticker", "lashes" });
+        foreach (var t in tabs) t.Add<Button>();
+        var step = button.Component<Ch_002_Tool5>()
+            .Set(x => x.step5Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)
+            .Set(x => x.clickIcons, tabs.Select(t => t.Component<Button>().Ref).ToArray())
+            .Set(x => x.changeEyeshadowColor, previews[0].Component<Image>().Ref).Set(x => x.changeEyeshadowhuawen, previews[1].Component<Image>().Ref)
+            .Set(x => x.changeEyeshadowTeizi, previews[2].Component<Image>().Ref).Set(x => x.changeEyeshadowjidemao, previews[3].Component<Image>().Ref)
+            .Set(x => x.model_EyeshadowColor_openeye, g.Layers["openeye"].Ref)
+            .Set(x => x.model_EyeshadowColor_closeeye, g.Layers["eyeClosed"].Ref)
+            .Set(x => x.model_Eyeshadowhuawen, g.Layers["eyepattern"].Ref)
+            .Set(x => x.model_EyeshadowTeizi, g.Layers["eyeTeizi"].Component<SpriteRenderer>().Ref)
+            .Set(x => x.model_EyeshadowJiemao, g.Layers["lashes"].Ref);
+        close.Add<Button>(b => b.Set(x => x.OnClick, Calls(step.Ref, nameof(Ch_002_Tool5.CloseTool5Page))));
+    }
+
+    /// <summary>The packing page: the panel "bg" with the bag and the basket (each marking where its items lie) and the eight items below.</summary>
+    static void WirePacking(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
+    {
+        var page = gamePage.NewChild("step6Page").Inactive().Ui(r => r.Stretch());
+        var panel = Ui(page, "bg", 80, 0, 900, 520).Scaled(0);
+        Picture(panel, "page", raycast: true);
+        var bag = Ui(panel, "bag", -200, 100, 280, 220);
+        Picture(bag, "bag");
+        bag.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 220)));
+        var basket = Ui(panel, "lanzi", 200, 100, 280, 200);
+        Picture(basket, "basket");
+        basket.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 200)));
+        var items = new List<DocumentRef>();
+        for (int n = 1; n <= 8; n++)
+        {
+            var holder = n < 5 ? bag : basket;
+            int k = (n - 1) % 4;
+            Ui(holder, "item" + n, -90 + k * 60, -10 + (k % 2) * 20, 10, 10).Scaled(0.6f).Rotated(k * 8 - 12);
+            var item = Ui(panel, "item" + n, -380 + (n - 1) * 108, -170, 90, 90);
+            Picture(item, "item" + n, raycast: true);
+            Handle(item);
+            items.Add(item.Component<Drag_CollisionTriggerTool>().Set(x => x.v_tbColliderFromRefAssets, new[] { bag.Ref, basket.Ref }).Ref);
+        }
+        button.Add<Ch_002_Tool6>(k => k.Set(x => x.step6Page, page.Ref).Set(x => x.dragItems, items.ToArray())
+            .Set(x => x.bag_trans, g.BagTrans.Ref).Set(x => x.bag_move, g.BagMove.Ref));
+    }
+
+    static DocumentRef AddStory(ObjectBuilder canvas)
+    {
+        var root = canvas.NewChild("StoryPage").Inactive();
+        var page = root.Component<StoryPage_ch002>();
+        var parts = StoryPageLayout.Build(root, Art, page.Ref);
+        StoryPageLayout.Wire(page, parts.ToRefs(), new StoryPageLayout.Story(AssetRef.InBundle(Ch002Art.StoryBundle, "story_en"),
+            AssetRef.InBundle(Ch002Art.StoryBundle, "story_zh"),
+            new[] { AssetRef.InBundle(Ch002Art.StoryBundle, "bg_voice1") }, Array.Empty<AssetRef>(), Array.Empty<AssetRef>()));
+        var close = Ui(parts.Board, "close", 420, 180, 64, 64);
+        Picture(close, "board_close", raycast: true);
+        close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page.Ref, nameof(StoryPage_ch002.ClickClose))));
+        return page.Ref;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Ch002;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Launch;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using Engine;
+using Engine.UI;
+using Game.Activity;
+using Game.Chapters;
+using Game.Framework;
+using Game.Tests.Activity;
+using Game.Tests.Framework;
+using GameTests.Playthrough;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// Chapter 2 on its built content through the playthrough driver: the scripts enter the chapter,
+/// the intro board is closed and the steps are played the way a player does (an outfit chosen on
+/// the plate and confirmed, the comb over the hair, ...), the step keys reach the chapter script in
+/// order; and every name the steps reach resolves in the built scene.
+/// </summary>
+public sealed class Ch002PlaythroughTests : FrameworkTest
+{
+    static readonly string output = Path.Combine(Path.GetTempPath(), "ch002play-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    const string Page = "Canvas/GamePage";
+    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
+    const string Story = "Canvas/StoryPage";
+    const string Plate = Page + "/SecondTools/Scroll View/Viewport/Content";
+
+    readonly PlayDriver play;
+
+    public Ch002PlaythroughTests()
+    {
+        Screen.SetResolution(1334, 750);
+        play = new PlayDriver(host) { KeepOnScreen = true };
+        play.Pointer.Move(-100, -100);
+    }
+
+    static string Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
+                {
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(),
+                    new Ch002Pictures(), new Ch002Art(), new Ch002Scene(),
+                });
+            built = true;
+        }
+        return Path.Combine(output, ContentPlan.Streaming);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.ResetToDefaults();
+        AppConst.Reset();
+    }
+
+    List<string> StepKeys() => logs.Select(l => l.text)
+        .Where(t => t.StartsWith("Ch_002>>> subapp_step_", StringComparison.Ordinal))
+        .Select(t => t["Ch_002>>> subapp_step_".Length..]).ToList();
+
+    void EnterChapter()
+    {
+        Application.StreamingAssetsPath = Build();
+        SQLite.ResetInstance();
+        _ = Tavrinko_LuaManager.Instance;
+        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_002", Ch002Scene.SceneBundle, Ch002Scene.SceneName, -1));
+        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
+    }
+
+    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
+
+    void CloseIntro()
+    {
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board") && GameObject.Find(Story + "/board")!.Transform.LocalScale.X > 0.99f, 5);
+        play.Wait(1f);
+        play.Tap(Story + "/board/close");
+        play.WaitFor("step 1", () => Step<Ch_002_Tool1>(1).isInit, 3);
+        play.Wait(1f);
+    }
+
+    [Fact]
+    public void EveryNameTheStepsReachResolvesInTheBuiltScene()
+    {
+        EnterChapter();
+        var c = Ch_002_GameController.Instance!;
+        Assert.Equal("ModelSpr_Makeup", c.modelSpr_MakeUp!.Name);
+        var makeUp = c.modelSpr_MakeUp.Transform;
+        foreach (var name in new[] { "slots/banshen/default", "tool3Pos/pos1", "tool3Pos/pos2", "tool4Pos/pos1", "tool4Pos/pos2", "modelTip" })
+            Assert.True(makeUp.Find(name) != null, name);
+        Assert.NotNull(c.Transform.Find("scaleNote"));
+        Assert.NotNull(c.modelSpr!.Transform.Find("slots/body/default"));
+        var s1 = Step<Ch_002_Tool1>(1);
+        Assert.All(Enumerable.Range(1, 6), i => Assert.NotNull(s1.model_body!.Find("item" + i)));
+        var s2 = Step<Ch_002_Tool2>(2);
+        Assert.Equal((4, 4, 2), (s2.hairupTb.Length, s2.hairDownTb.Length, s2.hairMidTb.Length));
+        Assert.NotNull(s2.step2Page!.Transform.Find("tool")!.GameObject.GetComponent<Drag_CollisionTriggerTool>());
+        Assert.NotNull(s2.Transform.Find("tool2_2")!.GameObject.GetComponent<Drag_AlphaChangeTool>());
+        var s3 = Step<Ch_002_Tool3>(3);
+        Assert.Equal(3, s3.clickIcons.Length);
+        Assert.NotNull(s3.step3Page!.Transform.Find("BG"));
+        Assert.NotNull(s3.SecondtoolsObj!.GameObject.GetComponentInChildren<ScrollRect>(true));
+        var s5 = Step<Ch_002_Tool5>(5);
+        Assert.Equal(4, s5.clickIcons.Length);
+        Assert.Equal(8, s5.model_EyeshadowColor_openeye!.ChildCount);
+        Assert.NotNull(s5.model_EyeshadowColor_openeye.Find("lv2_0000s_0008"));
+        Assert.NotNull(s5.model_Eyeshadowhuawen!.Find("eyeb_08"));
+        var s6 = Step<Ch_002_Tool6>(6);
+        Assert.Equal(8, s6.dragItems.Count);
+        var bg = s6.step6Page!.Transform.Find("bg")!;
+        Assert.All(Enumerable.Range(1, 8), n => Assert.NotNull(bg.Find((n < 5 ? "bag/" : "lanzi/") + "item" + n)));
+        var page = GamePage_UIManager.Instance!;
+        Assert.NotNull(page.SecondtoolsObj);
+        Assert.NotNull(page.Icon_One);
+        Assert.NotNull(page.Icon_One_h);
+    }
+
+    [Fact]
+    public void TheOutfitIsChosenOnThePlateConfirmedAndTheSceneZoomsToTheHead()
+    {
+        EnterChapter();
+        CloseIntro();
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the outfit plate", () => play.IsActive(Plate + "/ch_002_iocn1_clothes__6"), 3);
+        play.Wait(1.5f);
+        play.Tap(Plate + "/ch_002_iocn1_clothes__4");
+        play.Wait(0.3f);
+        Assert.Equal(4, MainApp_GameData.getdata("clothes"));
+        Assert.Equal(4, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
+        play.Tap(Page + "/SecondTools/btnClose");
+        play.WaitFor("step 2", () => Step<Ch_002_Tool2>(2).isInit, 3);
+        var head = Ch_002_GameController.Instance!.modelTip!.Position;
+        Assert.InRange(head.X, -0.5f, 0.5f);
+        Assert.InRange(head.Y, -0.5f, 0.5f);
+        Assert.Equal(new[] { "play board1", "finish board1", "play tool1_step1", "finish tool1_step1_item4", "play tool2_step1" }, StepKeys());
+    }
+}
