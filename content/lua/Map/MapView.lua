@@ -1,14 +1,16 @@
 -- The map of the chapters: each is completed (below "MaxLevelIndex"), playable (at it) or
--- locked (above it); "CompletedId" marks the one finished last. A playable or completed
+-- locked (above it); "CompletedId" marks the one finished last; a playable one whose scene is not
+-- here yet says it is coming soon. A playable or completed
 -- chapter is entered through gEnterApp; one that must be downloaded first shows a progress bar.
 
 local Table = "mainapp"
 local Count = 5
 
 local Texts = {
-  en = { title = "Story Map", back = "Back", completed = "Completed", justCompleted = "Well done!", playable = "Play", locked = "Locked",
+  en = { title = "Story Map", back = "Back", completed = "Completed", justCompleted = "Well done!", playable = "Play", locked = "Locked", soon = "Coming soon",
          downloading = "Downloading chapter %d... %d%%", failed = "The download failed. Please try again." },
-  zh = { title = "故事地图", back = "返回", completed = "已完成", justCompleted = "太棒了！", playable = "开始", locked = "未解锁",
+  zh = { title = "故事地图", back = "返回", completed = "已完成", justCompleted = "太棒了！", playable = "开始", locked = "未解锁", soon = "敬请期待",
+         chapters = { "生病的小狗", "盛大的派对", "邋遢的巨人", "晚餐约会", "神奇的沐浴" },
          downloading = "正在下载第%d章…… %d%%", failed = "下载失败，请重试。" },
 }
 
@@ -29,6 +31,14 @@ local function find(path, typeName)
 end
 
 local function chapterId(n) return "ch_00" .. n end
+local function sceneBundle(n) return chapterId(n) .. "/" .. chapterId(n) .. "_scene.velto3d" end
+
+-- Whether chapter n's scene is here (installed, or packaged with the app); one that is not may
+-- still come from the content server when it is tapped.
+local function present(n)
+  return AppUpdateAndDownloader_Tavrinko.Instance:IsAppIsInstalled(chapterId(n))
+    or AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(sceneBundle(n)) ~= nil
+end
 
 -- "completed", "playable" or "locked" for chapter n.
 function MapView.StateOf(n, maxLevel)
@@ -55,7 +65,8 @@ function MapView:Awake(go)
     local state = MapView.StateOf(n, maxLevel)
     self.states[n] = state
     local label = state == "completed" and (n == completedId and self.words.justCompleted or self.words.completed)
-      or (state == "playable" and self.words.playable or self.words.locked)
+      or (state == "playable" and (present(n) and self.words.playable or self.words.soon) or self.words.locked)
+    if self.words.chapters then self:Show(find("Canvas/Chapter" .. n .. "/Label", "Text"), n .. ". " .. self.words.chapters[n]) end
     self:Show(find("Canvas/Chapter" .. n .. "/State", "Text"), label)
     local button, buttonObject = find("Canvas/Chapter" .. n, "Button")
     if button ~= nil then
@@ -96,7 +107,7 @@ function MapView:OnChapter(n)
   if self.states[n] == "locked" then return end
   local id = chapterId(n)
   Tavrinko_Util.SendEventMap("map_chapter", { chapter = id })
-  MainAppUtil_Tavrinko.Instance:GEnterApp(id, id .. "/" .. id .. "_scene.velto3d", "Ch_00" .. n .. "Scene", -1)
+  MainAppUtil_Tavrinko.Instance:GEnterApp(id, sceneBundle(n), "Ch_00" .. n .. "Scene", -1)
 end
 
 function MapView:OnDownloadProgress(app, p)

@@ -68,7 +68,8 @@ public sealed partial class Ch001PlaythroughTests
         PlayCream();
         play.WaitFor("the map", () => Shows("Canvas/Chapter1"), GamePageContent.BatSeconds + 15, () => AllLogs);
         play.Step(2);
-        Assert.Equal(new[] { "Well done!", "Play", "Locked" }, new[] { 1, 2, 3 }.Select(n => Label($"Canvas/Chapter{n}/State")));
+        // chapter 2's scene is not part of this build
+        Assert.Equal(new[] { "Well done!", "Coming soon", "Locked" }, new[] { 1, 2, 3 }.Select(n => Label($"Canvas/Chapter{n}/State")));
         Assert.False(GameObject.Find("Canvas/Chapter3")!.GetComponent<Button>()!.Interactable);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error && !l.text.Contains("velto is ready"));
 
@@ -81,7 +82,7 @@ public sealed partial class Ch001PlaythroughTests
         ExecuteClick("Canvas/PlayButton");
         Assert.True(second.RunUntil(() => Shows("Canvas/Chapter1"), 10), AllLogs);
         second.StepFrames(2);
-        Assert.Equal(new[] { "Well done!", "Play" }, new[] { 1, 2 }.Select(n => Label($"Canvas/Chapter{n}/State")));
+        Assert.Equal(new[] { "Well done!", "Coming soon" }, new[] { 1, 2 }.Select(n => Label($"Canvas/Chapter{n}/State")));
     }
 
     static void ExecuteClick(string path) => Engine.EventSystems.ExecuteEvents.Execute(GameObject.Find(path)!,

@@ -191,7 +191,8 @@ public sealed class LaunchTests : UpdaterTest
         Assert.True(StepUntil(() => GameObject.Find("/[MainAppLoading]") != null), Dump());
         Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter1") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
         Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
-        Assert.Equal(new[] { "Completed", "Well done!", "Play", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
+        // chapter 3's scene is not part of this build: it is coming soon
+        Assert.Equal(new[] { "Completed", "Well done!", "Coming soon", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
         Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
 
         // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
