@@ -139,9 +139,17 @@ public abstract class Ch003ToolStep : GameToolBase
         return seq.Join(node.TweenScale(1f, 0.5f)).Join(node.TweenLocalMove(ZoomHome, 0.5f));
     }
 
-    /// <summary>A drag hint of the tool: from the tool's handle (or the tool) to <paramref name="to"/>.</summary>
-    protected static void ToolHint(Drag_BaseTool tool, Transform? to)
-        => Hint(() => ShowDrag(tool.v_drag ? tool.v_drag!.dragTarget ?? (Transform)tool.Transform : tool.Transform, to));
+    /// <summary>
+    /// The end of an opening: arms the drag hint from the tool (its handle's target) to
+    /// <paramref name="to"/>, hides the shine cover, plays the hint at once and lets the tool drag.
+    /// </summary>
+    protected static void ToolLive(Drag_TargetToolBase tool, Transform? to)
+    {
+        Hint(() => ShowDrag(tool.v_drag ? tool.v_drag!.dragTarget ?? (Transform)tool.Transform : tool.Transform, to), playNow: false);
+        HideShine();
+        FingerManager.Instance?.showfinger3SecondCallback?.Invoke();
+        tool.setDragEnable(true);
+    }
 
     protected static void ShowArrow(Transform? owner, bool show) => owner?.Find("Arrow")?.GameObject.SetActive(show);
 }
@@ -212,12 +220,7 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         tool.v_onHoverCollision = (_, _) => Hover(Time.DeltaTime);
         Page.SetActive(true);
         ShowShine();
-        ZoomIn(ZoomAt, (RectTransform)tool.Transform, () =>
-        {
-            ToolHint(tool, GameController?.modelTip);
-            HideShine();
-            tool.setDragEnable(true);
-        });
+        ZoomIn(ZoomAt, (RectTransform)tool.Transform, () => ToolLive(tool, GameController?.modelTip));
     }
 
     /// <summary>One hover step lasting <paramref name="delta"/> seconds; answers the hover ratio.</summary>

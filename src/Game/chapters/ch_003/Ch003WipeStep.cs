@@ -54,12 +54,7 @@ public abstract class Ch003WipeStep : Ch003ToolStep
         tool._toolFinishCall = Finish;
         Page.SetActive(true);
         ShowShine();
-        ZoomIn(ZoomAt, (RectTransform)tool.Transform, () =>
-        {
-            ToolHint(tool, HintTarget(tool));
-            HideShine();
-            tool.setDragEnable(true);
-        });
+        ZoomIn(ZoomAt, (RectTransform)tool.Transform, () => ToolLive(tool, HintTarget(tool)));
     }
 
     void Finish()

@@ -115,10 +115,7 @@ public class Ch_003_Tool3 : Ch003ToolStep
     System.Collections.IEnumerator ArmStage2(Drag_CollisionTriggerTool tool)
     {
         yield return null;
-        var spot = GameController?.ChangeScaleNode?.Find("right/slots/" + SpotRight);
-        ToolHint(tool, spot);
-        HideShine();
-        tool.setDragEnable(true);
+        ToolLive(tool, GameController?.ChangeScaleNode?.Find("right/slots/" + SpotRight));
     }
 
     /// <summary>One hover step over a spot: its tenth makes it vanish; both gone finish the step.</summary>

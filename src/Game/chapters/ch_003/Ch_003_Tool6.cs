@@ -46,8 +46,9 @@ public class Ch_003_Tool6 : Ch003ToolStep
         var panel = step6Page!.Transform.Find("bg") ?? bg;
         panel.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
         {
-            Hint(PlacingHint);
+            Hint(PlacingHint, playNow: false);
             HideShine();
+            FingerManager.Instance?.showfinger3SecondCallback?.Invoke();
         });
     }
 
