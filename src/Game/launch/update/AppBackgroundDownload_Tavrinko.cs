@@ -229,35 +229,16 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         int v = app == MAINAPP ? AppConst.wrapVersion : version;
         string root = GetResRootPath(v);
         var hosts = (AppConst.DebugMode ? _currRemote?.test_urls : _currRemote?.urls) ?? Array.Empty<ConfigUrls>();
-        foreach (var host in hosts)
+        ConfigUrls? chosen = null;
+        yield return Updater.ProbeHosts(hosts,
+            host => host.url + Updater.Encode(root + app + ".txt", host.slash) + (string.IsNullOrEmpty(host.suffix) ? "" : "?" + host.suffix),
+            "BGDCheckURL:", Prefix, r => _request = r, h => chosen = h);
+        if (chosen != null)
         {
-            if (host == null || string.IsNullOrEmpty(host.url)) continue;
-            if (!Updater.IsAllowedHost(host.url))
-            {
-                Log.Warning(Prefix + "skipped a content host that is neither https nor loopback: " + host.url);
-                continue;
-            }
-            string path = Updater.Encode(root + app + ".txt", host.slash);
-            string suffix = string.IsNullOrEmpty(host.suffix) ? "" : "?" + host.suffix;
-            for (int attempt = 0; attempt < 3; attempt++)
-            {
-                string url = host.url + path + suffix;
-                Log.Info("BGDCheckURL:" + url);
-                _request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5 };
-                _request.SendWebRequest();
-                yield return _request;
-                long status = _request.ResponseCode;
-                _request.Dispose();
-                _request = null;
-                if (status == 200)
-                {
-                    _currUrls = host;
-                    ToastServer();
-                    result(true);
-                    yield break;
-                }
-                yield return new WaitForSeconds(1f);
-            }
+            _currUrls = chosen;
+            ToastServer();
+            result(true);
+            yield break;
         }
         Log.Error(Prefix + "no content host answers for " + app);
         result(false);
@@ -328,13 +309,9 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
 
         string listUrl = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + id + ".txt?" + QueryStart + "ran=" + Updater.TimeStamp());
         Log.Info("Download..." + listUrl);
-        _request = WebRequest.Get(listUrl).SendWebRequest();
-        yield return _request;
-        bool listOk = !_request.IsNetworkError && _request.ResponseCode == 200;
-        string listText = _request.Text;
-        _request.Dispose();
-        _request = null;
-        if (!listOk)
+        string? listText = null;
+        yield return Updater.FetchText(listUrl, r => _request = r, t => listText = t);
+        if (listText == null)
         {
             Log.Error(Prefix + "the list file of " + id + " was not fetched; the chapter is not installed");
             Failed(map, id);
@@ -450,10 +427,6 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        _request = WebRequest.Get(zipUrl + ".txt" + Suffix).SendWebRequest();
-        yield return _request;
-        if (!_request.IsNetworkError && _request.ResponseCode == 200) _zipMeta = _request.Text;
-        _request.Dispose();
-        _request = null;
+        yield return Updater.FetchText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
     }
 }

@@ -430,11 +430,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        _request = WebRequest.Get(zipUrl + ".txt" + Suffix).SendWebRequest();
-        yield return _request;
-        if (!_request.IsNetworkError && _request.ResponseCode == 200) _zipMeta = _request.Text;
-        _request.Dispose();
-        _request = null;
+        yield return FetchText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
     }
 
     /// <summary>An update-folder path for a local file a caller named (relative, or absolute inside the folder); null otherwise.</summary>

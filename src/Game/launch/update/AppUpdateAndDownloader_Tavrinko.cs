@@ -227,35 +227,18 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         }
         var hosts = (AppConst.DebugMode ? _currRemote.test_urls : _currRemote.urls) ?? Array.Empty<ConfigUrls>();
         AppBackgroundDownload_Tavrinko.Instance.SetConfigUrl(hosts);
-        foreach (var host in hosts)
+        ConfigUrls? chosen = null;
+        yield return ProbeHosts(hosts, host =>
         {
-            if (host == null || string.IsNullOrEmpty(host.url)) continue;
-            if (!IsAllowedHost(host.url))
-            {
-                Log.Warning(Prefix + "skipped a content host that is neither https nor loopback: " + host.url);
-                continue;
-            }
             string encodedRoot = string.IsNullOrEmpty(host.slash) ? root : root.Replace("//", "/").Replace("/", host.slash);
-            string suffix = string.IsNullOrEmpty(host.suffix) ? "" : "?" + host.suffix;
-            for (int attempt = 0; attempt < 3; attempt++)
-            {
-                string url = host.url + encodedRoot + _currentSonApp + ".zip.txt" + suffix;
-                Log.Info("CheckURL:" + url);
-                _request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5 };
-                _request.SendWebRequest();
-                yield return _request;
-                long status = _request.ResponseCode;
-                _request.Dispose();
-                _request = null;
-                if (status == 200)
-                {
-                    _currUrls = host;
-                    ToastServer();
-                    result(true);
-                    yield break;
-                }
-                yield return new WaitForSeconds(1f);
-            }
+            return host.url + encodedRoot + _currentSonApp + ".zip.txt" + (string.IsNullOrEmpty(host.suffix) ? "" : "?" + host.suffix);
+        }, "CheckURL:", Prefix, r => _request = r, h => chosen = h);
+        if (chosen != null)
+        {
+            _currUrls = chosen;
+            ToastServer();
+            result(true);
+            yield break;
         }
         SaveEventName("mainapptxt", "failed");
         string app = _currentSonApp;
@@ -263,6 +246,55 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         result(false);
         CancelDownload();
         Call(fail, app);
+    }
+
+    /// <summary>
+    /// Tries each allowed host (https, or http on loopback) up to three times with the url
+    /// <paramref name="urlOf"/> gives (5 s time-out, 1 s apart); the first answering 200 goes to
+    /// <paramref name="found"/>, null when none does. The running request is handed to <paramref name="hold"/>.
+    /// </summary>
+    internal static System.Collections.IEnumerator ProbeHosts(ConfigUrls[] hosts, Func<ConfigUrls, string> urlOf, string label, string prefix, Action<WebRequest?> hold, Action<ConfigUrls?> found)
+    {
+        foreach (var host in hosts)
+        {
+            if (host == null || string.IsNullOrEmpty(host.url)) continue;
+            if (!IsAllowedHost(host.url))
+            {
+                Log.Warning(prefix + "skipped a content host that is neither https nor loopback: " + host.url);
+                continue;
+            }
+            string url = urlOf(host);
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                Log.Info(label + url);
+                var request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5 };
+                hold(request);
+                request.SendWebRequest();
+                yield return request;
+                long status = request.ResponseCode;
+                request.Dispose();
+                hold(null);
+                if (status == 200)
+                {
+                    found(host);
+                    yield break;
+                }
+                yield return new WaitForSeconds(1f);
+            }
+        }
+        found(null);
+    }
+
+    /// <summary>GETs a text: it goes to <paramref name="result"/> on status 200, null otherwise. The running request is handed to <paramref name="hold"/>.</summary>
+    internal static System.Collections.IEnumerator FetchText(string url, Action<WebRequest?> hold, Action<string?> result)
+    {
+        var request = WebRequest.Get(url).SendWebRequest();
+        hold(request);
+        yield return request;
+        string? text = !request.IsNetworkError && request.ResponseCode == 200 ? request.Text : null;
+        request.Dispose();
+        hold(null);
+        result(text);
     }
 
     // ---- the per-file update ----
@@ -376,11 +408,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         _listText = null;
         _listUrl = ListUrl(app);
         Log.Info("Download..." + _listUrl);
-        _request = WebRequest.Get(_listUrl).SendWebRequest();
-        yield return _request;
-        if (!_request.IsNetworkError && _request.ResponseCode == 200) _listText = _request.Text;
-        _request.Dispose();
-        _request = null;
+        yield return FetchText(_listUrl, r => _request = r, t => _listText = t);
     }
 
     /// <summary>

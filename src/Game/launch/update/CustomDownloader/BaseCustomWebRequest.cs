@@ -17,4 +17,12 @@ public abstract class BaseCustomWebRequest : IKeepWaiting
     public abstract float Progress { get; }
 
     public abstract void Dispose();
+
+    /// <summary>Hands the progress to <see cref="OnProgress"/>; an exception it throws is logged, not passed on.</summary>
+    protected void ReportProgress()
+    {
+        if (OnProgress == null) return;
+        try { OnProgress(Progress); }
+        catch (Exception e) { Log.Error(GetType().Name + ": progress callback failed: " + e.Message); }
+    }
 }

@@ -68,11 +68,7 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
     {
         get
         {
-            if (OnProgress != null)
-            {
-                try { OnProgress(Progress); }
-                catch (Exception e) { Log.Error("MultiWebRequest: progress callback failed: " + e.Message); }
-            }
+            ReportProgress();
             if (_requests == null || _isError) return false;
             for (int k = 0; k < _requests.Length; k++)
                 if (_handlers[k].IsComplete && !_requests[k].IsDone) _requests[k].Abort();

@@ -45,11 +45,7 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
     {
         get
         {
-            if (OnProgress != null)
-            {
-                try { OnProgress(Progress); }
-                catch (Exception e) { Log.Error("RangedStreamingWebRequest: progress callback failed: " + e.Message); }
-            }
+            ReportProgress();
             if (_request == null) return false;
             long expected = _resumedFrom > 0 ? 206 : 200;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != expected))

@@ -27,11 +27,7 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
     {
         get
         {
-            if (OnProgress != null)
-            {
-                try { OnProgress(Progress); }
-                catch (Exception e) { Log.Error("SingleStreamingWebRequest: progress callback failed: " + e.Message); }
-            }
+            ReportProgress();
             if (_request == null) return false;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != 200))
             {
