@@ -3,6 +3,7 @@ using Engine;
 using Game.Launch;
 using LuaFramework_Tavrinko;
 using MoonSharp.Interpreter;
+using Coroutine = Engine.Coroutine;
 using SQLiteExtension;
 using SubAppConfig = Game.Launch.AppUpdateAndDownloader_Tavrinko.SubAppConfig;
 
@@ -254,6 +255,26 @@ public sealed class BackgroundDownloadTests : UpdaterTest
         for (int i = 0; i < 5; i++) host.Step();
         Assert.Empty(server.Requests);
         Assert.Equal("", Bgd.getNowDownloadingApp());
+    }
+
+    [Fact]
+    public void Stopping_a_routine_stops_the_routines_it_waits_on_down_the_chain()
+    {
+        var b = Bgd;
+        int inner = 0, middle = 0;
+        System.Collections.IEnumerator Inner() { while (true) { inner++; yield return null; } }
+        Coroutine? innerRoutine = null;
+        System.Collections.IEnumerator Middle() { innerRoutine = b.StartCoroutine(Inner()); yield return innerRoutine; middle++; }
+        Coroutine? middleRoutine = null;
+        System.Collections.IEnumerator Outer() { middleRoutine = b.StartCoroutine(Middle()); yield return middleRoutine; }
+        var outer = b.StartCoroutine(Outer());
+        host.Step();
+        b.StopCoroutineTemp(outer);
+        int seen = inner;
+        for (int i = 0; i < 3; i++) host.Step();
+        Assert.Equal(seen, inner);
+        Assert.Equal(0, middle);
+        Assert.True(innerRoutine!.IsDone && middleRoutine!.IsDone && outer.IsDone);
     }
 
     sealed class Near : IEqualityComparer<float>

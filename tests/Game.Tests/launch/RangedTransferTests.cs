@@ -84,6 +84,7 @@ public sealed class RangedTransferTests : ServedTest
         var wrong = new RangedStreamingWebRequest(url, part, 1000);
         Assert.True(StepUntil(() => !wrong.keepWaiting));
         Assert.True(wrong.IsError);
+        Assert.True(wrong.CannotResume);
         wrong.Dispose();
         Assert.Equal(body[..400], File.ReadAllBytes(part));
     }

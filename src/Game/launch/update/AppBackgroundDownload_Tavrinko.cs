@@ -407,6 +407,13 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         bool error = transfer.IsError;
         transfer.Dispose();
         if (ReferenceEquals(_customReq, transfer)) _customReq = null;
+        if (error && transfer.CannotResume)
+        {
+            Log.Error(Prefix + "the server cannot resume " + url + "; its partial file is dropped and the next attempt starts again");
+            if (File.Exists(part)) File.Delete(part);
+            fail();
+            yield break;
+        }
         if (error)
         {
             Log.Error(Prefix + "the transfer of " + url + " failed; its partial file is kept for a resume");

@@ -36,6 +36,9 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
         _request.SendWebRequest();
     }
 
+    /// <summary>The server answered a resume with the whole file or a range that does not fit: the partial file cannot be resumed.</summary>
+    public bool CannotResume { get; private set; }
+
     /// <summary>The byte the transfer started from (0 for a fresh one).</summary>
     public int ResumedFrom => _resumedFrom;
 
@@ -51,11 +54,13 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != expected))
             {
                 Log.Info("RangedStreamingWebRequest:" + _request.ResponseCode);
+                if (_resumedFrom > 0 && _request.ResponseCode is 200 or 416) CannotResume = true;
                 _isError = true;
                 return false;
             }
             if (_request.IsDone && (_request.IsNetworkError || !_handler.IsComplete))
             {
+                if (_resumedFrom > 0 && _handler.Received == 0 && _request.ResponseCode == 206) CannotResume = true;
                 _isError = true;
                 return false;
             }
