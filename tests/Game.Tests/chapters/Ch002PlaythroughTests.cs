@@ -77,6 +77,8 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         SQLite.ResetInstance();
         _ = Tavrinko_LuaManager.Instance;
         play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
         Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_002", Ch002Scene.SceneBundle, Ch002Scene.SceneName, -1));
         play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
     }
@@ -146,5 +148,124 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.InRange(head.X, -0.5f, 0.5f);
         Assert.InRange(head.Y, -0.5f, 0.5f);
         Assert.Equal(new[] { "play board1", "finish board1", "play tool1_step1", "finish tool1_step1_item4", "play tool2_step1" }, StepKeys());
+    }
+
+    static string[] Backs()
+    {
+        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
+        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
+    }
+
+    const string MakeUp = "GameContent/ModelSpr_Makeup";
+
+    /// <summary>Presses on an object, moves (sideways first, out of the plate) onto another and keeps moving there for a while, then releases.</summary>
+    void HoldOver(string tool, string over, float seconds, float pullOut = 0)
+    {
+        play.Note($"hold {tool} over {over} {seconds:0.##} s");
+        var from = play.ScreenOf(tool);
+        play.Press(from);
+        if (pullOut != 0) play.MoveTo(from + new Vector2(pullOut, 0), 8);
+        play.MoveTo(play.ScreenOf(over));
+        float until = Time.Elapsed + seconds;
+        int i = 0;
+        while (Time.Elapsed < until)
+        {
+            play.Pointer.Move(play.ScreenOf(over) + new Vector2((i % 8) * 4 - 14, (i % 3) * 4 - 4));
+            play.Step();
+            i++;
+        }
+        play.Pointer.Release(0, play.ScreenOf(over));
+        play.Step();
+    }
+
+    void Choose(string plate, string option)
+    {
+        play.WaitFor(option, () => play.IsActive(plate + "/" + option), 5);
+        play.Wait(1.5f);
+        play.Tap(plate + "/" + option);
+        play.Wait(0.3f);
+    }
+
+    [Fact]
+    public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
+    {
+        EnterChapter();
+        CloseIntro();
+
+        // step 1: an outfit
+        play.Tap(Tools + "/tool1");
+        Choose(Plate, "ch_002_iocn1_clothes__2");
+        play.Tap(Page + "/SecondTools/btnClose");
+        play.WaitFor("step 2", () => Step<Ch_002_Tool2>(2).isInit, 3);
+        play.Wait(1f);
+
+        // step 2: comb, dye, colour
+        var s2 = Step<Ch_002_Tool2>(2);
+        play.Tap(Tools + "/tool2");
+        play.Wait(1.2f);
+        HoldOver(Page + "/step2Page/tool", MakeUp + "/hair", 4.6f);
+        Assert.False(s2.isStep1, "combed for " + s2.addTime);
+        play.WaitFor("the dye brush", () => play.IsActive(Tools + "/tool2/tool2_2") && s2.alphaChangeTool != null, 3);
+        play.Wait(0.3f);
+        HoldOver(Tools + "/tool2/tool2_2", MakeUp + "/dyeHair", 2.5f, pullOut: 120);
+        Choose(Plate, "ch_002_icon2_haircolor__3");
+        play.Tap(Page + "/SecondTools/btnClose");
+        play.WaitFor("step 3", () => Step<Ch_002_Tool3>(3).isInit, 3);
+        play.Wait(1f);
+
+        // step 3: lips
+        play.Tap(Tools + "/tool3");
+        const string LipPlate = Page + "/step3Page/BG/SecondtoolsObj/Scroll View/Viewport/Content";
+        Choose(LipPlate, "ch_002_tool2_1_lipColor__2");
+        play.Tap(Page + "/step3Page/BG/close");
+        play.WaitFor("step 4", () => Step<Ch_002_Tool4>(4).isInit, 3);
+        play.Wait(1f);
+
+        // step 4: blusher
+        play.Tap(Tools + "/tool4");
+        Choose(Plate, "ch_002_tool3_blusher__3");
+        play.Tap(Page + "/SecondTools/btnClose");
+        play.WaitFor("step 5", () => Step<Ch_002_Tool5>(5).isInit, 3);
+        play.Wait(1f);
+
+        // step 5: eyes
+        play.Tap(Tools + "/tool5");
+        const string EyePlate = Page + "/step5Page/BG/SecondtoolsObj/Scroll View/Viewport/Content";
+        Choose(EyePlate, "ch_002_tool5_1_eyeshadow_color__1");
+        play.Tap(Page + "/step5Page/BG/close");
+        play.WaitFor("step 6", () => Step<Ch_002_Tool6>(6).isInit, 3);
+        play.Wait(1f);
+
+        // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4
+        var s6 = Step<Ch_002_Tool6>(6);
+        play.DragBy(Tools + "/tool5", new Vector2(0, 200));
+        play.Wait(0.5f);
+        play.Tap(Tools + "/tool6");
+        play.Wait(0.8f);
+        foreach (int n in new[] { 8, 1, 5, 2, 6, 3, 7, 4 })
+        {
+            var item = s6.dragItems[n - 1];
+            var into = Page + "/step6Page/bg/" + (n < 5 ? "bag" : "lanzi");
+            play.Note("drag item " + n);
+            play.DragAt(PlayDriver.ScreenOf(item.GameObject), () => play.ScreenOf(into));
+            play.Wait(1.6f);
+        }
+        Assert.Equal(8, s6.dragCount);
+        play.WaitFor("the bat", () => GameObject.Find("/[BatCanvas]") != null, 6);
+        Assert.Equal(new[]
+        {
+            "play board1", "finish board1",
+            "play tool1_step1", "finish tool1_step1_item2",
+            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
+            "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
+            "play tool4_step1", "finish tool4_step1_item3",
+            "play tool5_step1", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item0",
+            "play tool6_step1", "finish tool6_step1",
+        }, StepKeys());
+        Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
+        Assert.Equal(new Vector3(0.68f), Step<Ch_002_Tool6>(6).bag_trans!.LocalScale);
+        play.WaitFor("the return", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
+        Assert.Single(Backs());
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
     }
 }
