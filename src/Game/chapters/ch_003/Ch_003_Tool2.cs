@@ -5,7 +5,7 @@ using Game.Activity;
 namespace Game.Chapters;
 
 /// <summary>
-/// Chapter 3, plate slot 2: wiping after the shave. The zoom goes to the chin, the towel wipes
+/// Chapter 3, plate slot 2: wiping after the shave. The zoom goes to the chin; the towel wipes
 /// the lather spots (every fourth hover step takes 0.1 alpha) with a particle on it from the
 /// first alpha step until release; the exit hands over with 2.
 /// </summary>

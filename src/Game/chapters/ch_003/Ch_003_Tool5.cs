@@ -5,7 +5,7 @@ using Game.Activity;
 namespace Game.Chapters;
 
 /// <summary>
-/// Chapter 3, plate slot 5: the odour-free wash of the arm. The zoom goes to the arm, the
+/// Chapter 3, plate slot 5: washing the muddy feet. The zoom goes to the feet, the
 /// sponge wipes the spots slowly (every sixth hover step takes 0.05 alpha); the step has a
 /// once-only voice and its hint points at the first spot; the exit hands over with 5.
 /// </summary>
