@@ -70,6 +70,24 @@ public sealed class PackagedScriptsTests : BuiltContentTest
         Assert.True(next == SQLiteExtension.SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""), string.Join("\n", logs.Select(l => l.text)));
     }
 
+    [Theory]
+    [InlineData("5", false)]
+    [InlineData("6", true)]    // the last chapter done: the ending follows
+    [InlineData("7", false)]   // the ending seen
+    public void TheMapOpensTheEndingOnceTheLastChapterIsDone(string maxLevel, bool ending)
+    {
+        BuildAndUse(new LuaScripts(), new MainAppContent(), new ContentBuilder.Recipes.Launch.LaunchContent());
+        using var host = new EngineHost();
+        FreshStore().SetValue("mainapp", "MaxLevelIndex", maxLevel);
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/MapButton") != null, 3));
+        host.StepFrames(2);
+        Click("Canvas/MapButton");
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Chapter5") != null, 5), string.Join("\n", logs.Select(l => l.text)));
+        host.StepFrames(3);
+        Assert.Equal(ending, logs.Any(l => l.text.Contains("Main>>> enter ch_006 (Ch_006Scene, version -1)")));
+    }
+
     [Fact]
     public void EveryScriptIsStoredEncryptedAndDecodesToItsSource()
     {
