@@ -7,6 +7,7 @@ using Game.Chapters;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Chapters;
+using Game.Tests.Playthrough;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
@@ -31,6 +32,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     static readonly Vector2 PullOut = new(120, 0);
 
     readonly PlayDriver play;
+    FrameShots? shots;
 
     public Ch001PlaythroughTests()
     {
@@ -39,10 +41,26 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Pointer.Move(-100, -100);
     }
 
+    /// <summary>Pictures of the run when asked for (see <see cref="FrameShots"/>).</summary>
+    void TakePictures(string name)
+    {
+        shots = FrameShots.FromEnvironment("ch001-" + name, 1334, 750);
+        if (shots != null) play.Snapshot = shots.Save;
+    }
+
+    /// <summary>When taking pictures, leaves the player idle at a step's start until the hint finger has come, and takes it.</summary>
+    void PictureTheHint(string step)
+    {
+        if (shots == null) return;
+        host.RunFor(FingerManager.IdleTipSeconds + 0.8f);
+        play.Shot("hint " + step);
+    }
+
     static string Build() => BuiltChapter1.Streaming();
 
     public override void Dispose()
     {
+        shots?.Dispose();
         base.Dispose();
         Application.ResetToDefaults();
         AppConst.Reset();
@@ -124,8 +142,10 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     void PlayMixing()
     {
         var step = Step<Ch_001_Tool1>(1);
+        PictureTheHint("tool1");
         play.Tap(Tools + "/tool1");
         play.WaitFor("the mixing page", () => ((RectTransform)step.tool1Page!.Transform).AnchoredPosition.Y == 0 && !ShineShown, 2);
+        PictureTheHint("ingredients");
         var bowl = GameObject.Find(Mix + "/bowl")!.Transform;
         foreach (var wrong in new[] { 1, 2, 3, 6, 8 })
         {
@@ -146,6 +166,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         var spoon = GameObject.Find(Mix + "/spoon")!.GetComponent<UGUIDrag_Tavrinko>()!;
         play.WaitFor("the spoon", () => spoon.Enabled && !ShineShown, 2);
         Assert.All(Enumerable.Range(1, 8), n => Assert.False(GameObject.Find(Mix + "/dragItem" + n)!.GetComponent<UGUIDrag_Tavrinko>()!.Enabled));
+        PictureTheHint("spoon");
         play.Drag(Mix + "/spoon", Mix + "/bowl");
         play.WaitFor("the drink in its bottle", () => !step.isStep1, 12);
         Assert.Equal(new Vector2(1, 1), step.bottle!.AnchoredPosition);
@@ -154,6 +175,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         var character = play.ScreenOf("GameContent/modelSpr");
         Assert.InRange(character.X, 150, 1334);
         Assert.InRange(character.Y, 0, 750);
+        PictureTheHint("drink");
         play.Drag(Tools + "/tool1", "GameContent/modelSpr");
         play.WaitFor("the drink", () => Alpha(Face + "/blackeye") == 0 && Alpha(Face + "/xuesi") == 0, 4);
         play.WaitFor("step 2", () => Step<Ch_001_Tool2>(2).isInit, 4);
@@ -163,6 +185,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     void PlayFoamAndRinse()
     {
         var step = Step<Ch_001_Tool2>(2);
+        PictureTheHint("foam");
         for (int i = 0; i < 12 && step.gameStep1; i++)
         {
             play.Rub(Tools + "/tool2", Face + "/faceCollider", strokes: 12, width: 220, height: 150);
@@ -172,6 +195,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(0f, Alpha(Face + "/facedirty"));
         Assert.Equal(0f, Alpha(Face + "/makeup"));
         var rinse = step.rinseTool!;
+        PictureTheHint("rinse");
         Assert.Equal(step.bubbleTool!.m_Bubbles.Select(b => b.Transform), rinse.m_Bubbles);
         for (int i = 0; i < 30 && !Step<Ch_001_Tool4>(3).isInit; i++)
         {
@@ -185,6 +209,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     void PlaySpots()
     {
         var step = Step<Ch_001_Tool4>(3);
+        PictureTheHint("magnifier");
         for (int n = 1; n <= 3; n++)
         {
             var spot = step.dou_itemList.First(t => t.GameObject.GetComponent<Collider2D>()!.Enabled);
@@ -205,6 +230,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     void PlayClip()
     {
         var step = Step<Ch_001_Tool5>(4);
+        PictureTheHint("clip");
         play.DragVia(Tools + "/tool4", PullOut, Page + "/tool5Page/plate");
         Assert.Equal(0, step.triggerCount);
         Assert.False(step.isCanTriggerPlate);
@@ -223,8 +249,10 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     void PlayCream()
     {
         var step = Step<Ch_001_Tool6>(5);
+        PictureTheHint("cream button");
         play.Tap(Tools + "/tool5");
         play.WaitFor("the cream page", () => step.drag_mianshuang!.AnchoredPosition.X == 159 && !ShineShown, 2);
+        PictureTheHint("cream");
         for (int i = 0; i < 40 && step.itemDrag!.isInit && !step.itemDrag.v_toolFinished; i++)
         {
             play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
@@ -378,6 +406,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
     {
+        TakePictures("whole");
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();

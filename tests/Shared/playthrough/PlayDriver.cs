@@ -34,6 +34,11 @@ public sealed class PlayDriver
 
     public IReadOnlyList<string> Journal => journal;
 
+    /// <summary>When set, called with a caption at the moments worth a picture: a state reached, an action's start, a drag held over its target, a release.</summary>
+    public Action<string>? Snapshot { get; set; }
+
+    public void Shot(string caption) => Snapshot?.Invoke(caption);
+
     /// <summary>The object at a scene path, active or not; fails the test when there is none.</summary>
     public GameObject Object(string path)
         => GameObject.FindIncludingInactive(path) ?? throw new Xunit.Sdk.XunitException($"no scene object '{path}'\n{JournalText()}");
@@ -74,6 +79,7 @@ public sealed class PlayDriver
         Note("wait for " + state);
         if (!host.RunUntil(condition, maxSeconds))
             throw new Xunit.Sdk.XunitException($"'{state}' did not come within {maxSeconds} s\n{JournalText()}{(explain != null ? "\n" + explain() : "")}");
+        Shot(state);
     }
 
     public void WaitForActive(string path, float maxSeconds = 15f) => WaitFor(path + " active", () => IsActive(path), maxSeconds);
@@ -84,6 +90,7 @@ public sealed class PlayDriver
     public void Tap(string path)
     {
         Note("tap " + path);
+        Shot("tap " + path);
         TapAt(ScreenOf(path));
     }
 
@@ -122,10 +129,12 @@ public sealed class PlayDriver
         foreach (var stop in stops)
         {
             MoveTo(ScreenOf(stop));
+            Shot("held over " + stop);
             Settle(() => ScreenOf(stop));
         }
         Pointer.Release(0, Pointer.MousePosition);
         Step();
+        Shot("released");
     }
 
     /// <summary>Drags from an object by a screen offset in pixels.</summary>
@@ -141,9 +150,11 @@ public sealed class PlayDriver
         OnScreen(to());   // refused before the finger goes down
         Press(from);
         MoveTo(to());
+        Shot("held");
         Settle(to);
         Pointer.Release(0, to());
         Step();
+        Shot("released");
     }
 
     /// <summary>Presses on an object, then rubs back and forth across another in <paramref name="strokes"/> passes of <paramref name="width"/> pixels, row by row over <paramref name="height"/> pixels (as a player covers an area), and releases there.</summary>
@@ -158,6 +169,7 @@ public sealed class PlayDriver
             float y = centre.Y - height / 2 + height * (strokes == 1 ? 0.5f : s / (float)(strokes - 1));
             float dir = s % 2 == 0 ? 1 : -1;
             MoveTo(new Vector2(centre.X + dir * width / 2, y), Math.Max(4, DragFrames / 2));
+            if (s == strokes / 2) Shot("rubbing " + over);
         }
         Settle(() => centre);
         Pointer.Release(0, centre);
