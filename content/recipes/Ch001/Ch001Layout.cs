@@ -120,7 +120,9 @@ public static class Ch001Layout
             var down = Ui(item, "down", 0, -10, 96, 150);
             Picture(down, "ingredient_" + n);
             Picture(Ui(down, "par", 0, 80, 24, 24).Inactive(), "drop");
-            Picture(Ui(item, "up", 0, 75, 56, 34), "lid");
+            // The step jumps a lid back to anchored (0, 0) after each pour: that must be the bottle's top.
+            float top = (180 / 2 + 75) / 180f;
+            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
             ingredients.Add(item);
         }
         return new Tool1Parts(page, bowl, spoon, bottle, ingredients, bowlCollider);
@@ -265,7 +267,8 @@ public static class Ch001Layout
         var faceCollider = face.NewChild("faceCollider").At(0, -0.4f);
         Box(faceCollider, 2.4f, 1.8f);
         var spots = new List<ObjectBuilder>();
-        Vector2[] spotAt = { new(-0.6f, 0.55f), new(0.65f, 0.4f), new(0.1f, -0.95f) };
+        // Low on the face: each spot's close-up opens centred on it and reaches 2.2 units above it with its tweezers.
+        Vector2[] spotAt = { new(-0.7f, -0.55f), new(0.7f, -0.6f), new(0.05f, -1.05f) };
         for (int i = 0; i < 3; i++)
         {
             var spot = face.NewChild("dou" + (i + 1)).At(spotAt[i].X, spotAt[i].Y);
@@ -329,7 +332,8 @@ public static class Ch001Layout
         var mono = Ui(page, "monologueItem", 0, -260, 900, 150).Inactive();
         Picture(mono, "board");
         var monoText = Label(Ui(mono, "monologueText", 0, 0, 860, 130), "", 32, Ink);
-        var skip = ButtonLook(Ui(page, "btnSkip", 560, 320, 160, 64).Inactive(), "skip");
+        // Top right, left of the game page's more-games button and above the right bubble, clear of both.
+        var skip = ButtonLook(Ui(page, "btnSkip", 400, 340, 160, 64).Inactive(), "skip");
         var light = Ui(page, "lightImg", 0, 0, 1334, 750).Inactive().Ui(r => r.Stretch());
         light.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0)).Set(x => x.RaycastTarget, false));
         var parEnd = Ui(page, "par_end", 0, 0, 10, 10);

@@ -107,6 +107,11 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Wait(1.1f);                // taps closer than 1 s apart are ignored
         play.Tap(Story + "/tapArea");   // goes on
         play.WaitFor("the second phone line", () => story.dialogIndex == 2, 2);
+        const string More = Page + "/MoreGamePath/[MoreGameButton]";
+        play.WaitFor("the skip and more-games buttons", () => play.IsActive(More) && play.IsActive(Story + "/btnSkip")
+            && play.Object(Story + "/btnSkip").Transform.LocalScale.X > 0.99f && play.WhollyOnScreenAndStill(More), 3);
+        Assert.False(play.ScreenRectOf(Story + "/btnSkip").Overlaps(play.ScreenRectOf(More)),
+            $"the skip button {play.ScreenRectOf(Story + "/btnSkip")} lies clear of the more-games button {play.ScreenRectOf(More)}");
         play.Tap(Story + "/btnSkip");
         play.WaitFor("the ring question", () => play.IsActive(Ring) && GameObject.Find(Ring + "/bg1")!.Transform.LocalScale.X > 0.99f, 3);
         Assert.True(play.IsActive("GameContent/xixuegui"));
@@ -147,6 +152,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the mixing page", () => ((RectTransform)step.tool1Page!.Transform).AnchoredPosition.Y == 0 && !ShineShown, 2);
         PictureTheHint("ingredients");
         var bowl = GameObject.Find(Mix + "/bowl")!.Transform;
+        Vector3 LidAt(int n) => GameObject.Find(Mix + "/dragItem" + n + "/up")!.Transform.Position;
+        var lids = Enumerable.Range(1, 8).Select(LidAt).ToArray();
         foreach (var wrong in new[] { 1, 2, 3, 6, 8 })
         {
             play.Drag(Mix + "/dragItem" + wrong, Mix + "/bowl");
@@ -155,6 +162,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             Assert.Equal(0, step.dragCount);
             Assert.Equal(0f, bowl.LocalEulerAngles.Z, 2);
             play.Wait(0.6f);
+            Assert.True(Vector3.Distance(lids[wrong - 1], LidAt(wrong)) < 0.5f, $"the lid of {wrong} is back on its bottle, not over the label: {LidAt(wrong)} for {lids[wrong - 1]}");
         }
         foreach (var right in new[] { "5", "7", "4" })
         {
@@ -216,6 +224,9 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             play.DragVia(Tools + "/tool3", PullOut, Face + "/" + spot.Name);
             Assert.True(step.nowCollider == spot.GameObject.GetComponent<Collider2D>(), $"{spot.Name} now {step.nowCollider?.Name} shine {ShineShown} canClick {step.canClickDou} hovers {step.itemDrag!.v_sendHoverEventCount} targets {step.itemDrag.v_tbCollider.Count} drag {step.itemDrag.v_drag!.Enabled}/{step.itemDrag.v_drag.canDrag} spot at {play.ScreenOf(Face + "/" + spot.Name)} glass {step.glass!.LocalScale}");
             play.WaitFor("the close-up " + n, () => step.glass!.LocalScale.X >= 0.999f && !ShineShown, 2);
+            foreach (var part in new[] { "glass", "glass/hand" })
+                Assert.True(PlayDriver.WhollyOnScreen(play.ScreenRectOf(Page + "/tool4Page/" + part)),
+                    $"the close-up of {spot.Name} shows its {part} whole: {play.ScreenRectOf(Page + "/tool4Page/" + part)}");
             play.Tap(Page + "/tool4Page/glass");
             Assert.Equal(n, step.clickCount);
             play.Tap(Page + "/tool4Page/glass");

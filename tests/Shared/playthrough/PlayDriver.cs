@@ -68,6 +68,37 @@ public sealed class PlayDriver
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
+    /// <summary>Where a UI element's rect lies on the screen (pixels, origin bottom-left), as the player sees it.</summary>
+    public Rect ScreenRectOf(string path)
+    {
+        var go = Object(path);
+        var rt = go.RectTransform ?? throw new InvalidOperationException(path + " is not a UI element");
+        var corners = new Vector3[4];
+        rt.GetWorldCorners(corners);
+        var canvas = go.GetComponentInParent<Canvas>(true);
+        while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
+        Vector2 Seen(Vector3 w) => canvas != null && canvas.renderMode == RenderMode.ScreenSpaceOverlay
+            ? new Vector2(w.X, w.Y)
+            : Flat((canvas?.worldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name)).WorldToScreenPoint(w));
+        var a = Seen(corners[0]);
+        var b = Seen(corners[2]);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    /// <summary>True when the element lies wholly on the screen and did not move since the last call for it (a slide has ended).</summary>
+    public bool WhollyOnScreenAndStill(string path)
+    {
+        var r = ScreenRectOf(path);
+        bool still = lastRects.TryGetValue(path, out var before) && before.Equals(r);
+        lastRects[path] = r;
+        return still && WhollyOnScreen(r);
+    }
+
+    readonly Dictionary<string, Rect> lastRects = new();
+
+    /// <summary>True when the rect lies wholly on the screen.</summary>
+    public static bool WhollyOnScreen(Rect r) => r.xMin >= 0 && r.yMin >= 0 && r.xMax <= Screen.Width && r.yMax <= Screen.Height;
+
     public void Step(int frames = 1) => host.StepFrames(frames);
 
     /// <summary>Runs the clock for a while with the pointer left alone.</summary>
