@@ -229,4 +229,178 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             "play talk1", "finish talk1",
         }, StepKeys());
     }
+
+    /// <summary>Enters the chapter, closes the intro board at once and waits for step 1.</summary>
+    Ch_005_GameController EnterAndCloseIntro()
+    {
+        EnterChapter();
+        var story = StoryPage;
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board"), 8, () => AllLogs);
+        story.ClickClose();
+        play.WaitFor("step 1", () => Step<Ch_005_Tool1>(1).isInit, 3);
+        play.Wait(1f);
+        return Ch_005_GameController.Instance!;
+    }
+
+    /// <summary>Every name the chapter's code reaches, by scene path.</summary>
+    static readonly string[] Names =
+    {
+        "GameContent", "GameContent/plate", "GameContent/bg", "GameContent/bg/modelSpr", "GameContent/bg/modelSpr_bad", "GameContent/bg/modelTip",
+        "LuaController", "EventSystem", Page + "/shineCover", Story, Story + "/board", Story + "/board/close",
+        Tools + "/tool1/tool1_1", Tools + "/tool1/dragTarget",
+        Tools + "/tool2/tool2_1", Tools + "/tool2/dragTarget/stain",
+        Tools + "/tool3/tool3_1", Tools + "/tool3/tool3_2", Tools + "/tool3/tool3_2/down", Tools + "/tool3/tool3_2/dragTarget", Tools + "/tool3/dragItem",
+        Tools + "/tool4/tool4_1", Tools + "/tool4/dragTarget/drop",
+        Tools + "/tool5/tool5_1", Page + "/step5Page", Page + "/step5Page/tool",
+        Face + "/smudge1", Face + "/smudge2", Face + "/oily", Face + "/oilFace", Face + "/closeEyeLeft", Face + "/closeEyeRight",
+        Face + "/facedirty", Face + "/oil", Face + "/faceCollider",
+        Face + "/redEyeL/moveToPos", Face + "/redEyeL/dropTopos", Face + "/redEyeL/drop", Face + "/redEyeL/Arrow",
+        Face + "/redEyeR/moveToPos", Face + "/redEyeR/dropTopos", Face + "/redEyeR/drop", Face + "/redEyeR/Arrow",
+        Ch005Scene.Hair + "/Arrow", Ch005Scene.Hair + "/stage0", Ch005Scene.Hair + "/stage1", Ch005Scene.Hair + "/stage2", HairTarget,
+    };
+
+    [Fact]
+    public void EveryNameTheChapterReachesResolvesInTheBuiltScene()
+    {
+        EnterChapter();
+        var missing = Names.Where(n => GameObject.FindIncludingInactive(n) == null).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+
+        var c = Ch_005_GameController.Instance!;
+        Assert.True(c.bg && c.plate && c.modelSpr && c.modelSpr_bad && c.modelTip && c.storyPage is StoryPage_ch005);
+        Assert.True(c.modelSpr!.HasAnimation("daiji") && c.modelSpr.HasAnimation("biyandaiji"));
+        Assert.All(Ch005Scene.BadFormAnimations, a => Assert.True(c.modelSpr_bad!.HasAnimation(a), a));
+        var two = Step<Ch_005_Tool2>(2);
+        Assert.True(two.closeEyeLeft && two.closeEyeRight && two.oilFace);
+        Assert.Equal(new[] { 2, 2, 2 }, new[] { two.eyeMeshs.Length, two.openeyeMeshs.Length, two.defaultOpeneyeMeshs.Length });
+        var three = Step<Ch_005_Tool3>(3);
+        Assert.True(three.facedirty && three.oil);
+        Assert.Equal(50f, three.GetComponent<Drag_BubbleTool>()!.maxCount);
+        Assert.Equal(2, Step<Ch_005_Tool4>(4).eyeCloses.Length);
+        Assert.Equal(2, Step<Ch_005_Tool4>(4).GetComponent<Drag_CollisionTriggerTool>()!.v_tbColliderFromRefAssets.Length);
+        var five = Step<Ch_005_Tool5>(5);
+        Assert.True(five.step5Page && five.hair);
+        Assert.Equal(3, five.spritesHiar.Count);
+        Assert.Equal(4f, five.finishTime);
+        Assert.NotNull(five.step5Page!.Transform.Find("tool")!.GameObject.GetComponent<Drag_CollisionTriggerTool>());
+    }
+
+    public static TheoryData<bool> OpenedByTap => new() { true, false };
+
+    /// <summary>The voice "lv5-05" plays once, whether the step opens by a tap or by the drop on the hair; a drag plays "button36".</summary>
+    [Theory]
+    [MemberData(nameof(OpenedByTap))]
+    public void TheHairStepsVoicePlaysOnceWhicheverWayItOpens(bool byTap)
+    {
+        var c = EnterAndCloseIntro();
+        c.ShowNextTool(4);
+        var step = Step<Ch_005_Tool5>(5);
+        Assert.True(step.isInit);
+        int Count(string clip) => device.Started.Count(x => x == clip);
+        if (byTap) play.Tap(Tools + "/tool5");
+        else play.DragVia(Tools + "/tool5", PullOut, HairTarget);
+        play.WaitFor("the hair page", () => play.IsActive(Page + "/step5Page"), 2);
+        Assert.Equal(1, Count(Ch_005_Tool5.Voice));
+        Assert.Equal(byTap ? 0 : 1, Count("button36"));
+
+        play.Wait(1.5f);
+        // a drag after a tap sounds only the pick-up; the drop disabled the button's drag, so a tap follows it
+        if (byTap) play.DragVia(Tools + "/tool5", PullOut, HairTarget);
+        else play.Tap(Tools + "/tool5");
+        play.Wait(0.6f);
+        Assert.Equal(1, Count(Ch_005_Tool5.Voice));
+        Assert.Equal(1, Count("button36"));
+        Assert.Single(step.itemDrag!.v_tbCollider); // the page's tool is set up once
+    }
+
+    public static TheoryData<float, float, float, float> Stages => new()
+    {
+        { 0f, 1f, 0f, 0f },
+        { 0.25f, 0.5f, 0.5f, 0f },
+        { 0.5f, 0f, 1f, 0f },
+        { 0.75f, 0f, 0.5f, 0.5f },
+        { 1f, 0f, 0f, 1f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void TheHairStagesCrossFadeAtTheHalf(float share, float stage0, float stage1, float stage2)
+    {
+        var go = new GameObject("step");
+        var step = go.AddComponent<Ch_005_Tool5>();
+        var stages = Enumerable.Range(0, 3).Select(i => new GameObject("s" + i).AddComponent<SpriteRenderer>()).ToList();
+        stages[0].Color = Color.white;
+        stages[1].Color = stages[2].Color = new Color(1, 1, 1, 0);
+        step.spritesHiar = stages;
+        if (share > 0.5f) step.ShowStages(0.5f); // the second half starts where the first ended
+        step.ShowStages(share);
+        Assert.Equal(new[] { stage0, stage1, stage2 }, stages.Select(s => MathF.Round(s.Color.a, 4)).ToArray());
+    }
+
+    /// <summary>The hair time gathers over several drags: 2 s show the bar at 50 and stage 1 whole; 4 s finish once, however long the hovering goes on.</summary>
+    [Fact]
+    public void TheHairChangesAfterFourSecondsOfHoverGatheredOverDragsAndFinishesOnce()
+    {
+        var c = EnterAndCloseIntro();
+        c.ShowNextTool(4);
+        var step = Step<Ch_005_Tool5>(5);
+        play.Tap(Tools + "/tool5");
+        play.WaitFor("the hair tool", () => step.itemDrag != null && step.itemDrag.v_drag!.Enabled && !ShineShown, 3);
+        var tool = step.itemDrag!;
+        var hair = GameObject.Find(HairTarget)!.GetComponent<Collider2D>()!;
+        void Hover(float seconds)
+        {
+            float until = step.addTime + seconds;
+            while (step.addTime < until - 1e-4f && !step.finished)
+            {
+                host.Step();
+                tool.v_onHoverCollision!(tool.v_drag!, hair);
+            }
+        }
+        Hover(1f);
+        tool.v_onToolEnd!(tool.v_drag!, null); // the player lets go
+        Hover(1f);
+        Assert.Equal(2f, step.addTime, 1);
+        Assert.Equal(50f, step.m_proBar!.GetPercent(), 0);
+        Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage1"), 1);
+        Assert.False(step.finished);
+
+        Hover(1.9f);
+        Assert.False(step.finished);
+        Hover(0.2f);
+        Assert.True(step.finished);
+        for (int i = 0; i < 30; i++) { host.Step(); tool.v_onHoverCollision!(tool.v_drag!, hair); }
+        play.WaitFor("the bat", () => play.IsActive("GameContent/bg/modelSpr_bad"), 8, () => AllLogs);
+        Assert.Single(StepKeys(), k => k == "finish tool5_step1");
+        Assert.Single(StepKeys(), k => k == "play talk1");
+        Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage2"), 3);
+    }
+
+    /// <summary>The rinse counts the bubbles the foam made: with 50 it completes at 45 removed, not before.</summary>
+    [Fact]
+    public void TheRinseCompletesAtNinetyPercentOfTheFoamsBubbles()
+    {
+        var c = EnterAndCloseIntro();
+        c.ShowNextTool(2);
+        var step = Step<Ch_005_Tool3>(3);
+        var foam = step.bubbleTool!;
+        var face = GameObject.Find(Face + "/faceCollider")!.GetComponent<Collider2D>()!;
+        var centre = face.Transform.Position;
+        for (int i = 0; foam.m_Bubbles.Count < 50 && i < 200; i++)
+            foam.AddBubble(centre + new Vector3(-1f + i % 10 * 0.22f, -0.7f + i / 10 * 0.3f, 0), face);
+        Assert.Equal(50, foam.m_Bubbles.Count);
+        play.WaitFor("the rinse", () => !step.gameStep1, 2);
+        var rinse = step.rinseTool!;
+        Assert.Equal(50, rinse.m_Bubbles.Count);
+        rinse.OnDragToolBegin(rinse.v_drag!, null);
+        Assert.Equal(50, rinse.m_maxCount);
+        rinse.v_currentCollider = face;
+        rinse.m_bubbleRemoveNum = 44;
+        rinse.OnHoverCollision(face);
+        Assert.DoesNotContain("finish tool3_step2", StepKeys());
+        rinse.m_bubbleRemoveNum = 45;
+        rinse.OnHoverCollision(face);
+        Assert.Contains("finish tool3_step2", StepKeys());
+        play.WaitFor("step 4", () => Step<Ch_005_Tool4>(4).isInit, 2);
+    }
 }

@@ -33,6 +33,8 @@ public class Ch_005_Tool5 : GameToolBase
     public List<SpriteRenderer> spritesHiar = new();
     [NonSerialized] public bool voicePlayed;
     [NonSerialized] public bool finished;
+    /// <summary>The hair page has opened: a later tap or drop on the hair does not set its tool up a second time (its hover steps would count twice).</summary>
+    [NonSerialized] public bool opened;
 
     public override void Init()
     {
@@ -81,6 +83,8 @@ public class Ch_005_Tool5 : GameToolBase
 
     public override void InitNowTools(Transform buttonTemp)
     {
+        if (opened) return;
+        opened = true;
         var tool = step5Page!.Transform.Find("tool")!.GameObject.GetComponent<Drag_CollisionTriggerTool>()!;
         itemDrag = tool;
         tool.Init();
