@@ -158,25 +158,6 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
 
     const string MakeUp = "GameContent/ModelSpr_Makeup";
 
-    /// <summary>Presses on an object, moves (sideways first, out of the plate) onto another and keeps moving there for a while, then releases.</summary>
-    void HoldOver(string tool, string over, float seconds, float pullOut = 0)
-    {
-        play.Note($"hold {tool} over {over} {seconds:0.##} s");
-        var from = play.ScreenOf(tool);
-        play.Press(from);
-        if (pullOut != 0) play.MoveTo(from + new Vector2(pullOut, 0), 8);
-        play.MoveTo(play.ScreenOf(over));
-        float until = Time.Elapsed + seconds;
-        int i = 0;
-        while (Time.Elapsed < until)
-        {
-            play.Pointer.Move(play.ScreenOf(over) + new Vector2((i % 8) * 4 - 14, (i % 3) * 4 - 4));
-            play.Step();
-            i++;
-        }
-        play.Pointer.Release(0, play.ScreenOf(over));
-        play.Step();
-    }
 
     void Choose(string plate, string option)
     {
@@ -203,11 +184,11 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         var s2 = Step<Ch_002_Tool2>(2);
         play.Tap(Tools + "/tool2");
         play.Wait(1.2f);
-        HoldOver(Page + "/step2Page/tool", MakeUp + "/hair", 4.6f);
+        play.HoldOver(Page + "/step2Page/tool", MakeUp + "/hair", 4.6f);
         Assert.False(s2.isStep1, "combed for " + s2.addTime);
         play.WaitFor("the dye brush", () => play.IsActive(Tools + "/tool2/tool2_2") && s2.alphaChangeTool != null, 3);
         play.Wait(0.3f);
-        HoldOver(Tools + "/tool2/tool2_2", MakeUp + "/dyeHair", 2.5f, pullOut: 120);
+        play.HoldOver(Tools + "/tool2/tool2_2", MakeUp + "/dyeHair", 2.5f, pullOut: 120);
         Choose(Plate, "ch_002_icon2_haircolor__3");
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 3", () => Step<Ch_002_Tool3>(3).isInit, 3);

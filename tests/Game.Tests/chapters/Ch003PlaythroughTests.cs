@@ -91,26 +91,6 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
 
     static Transform Zoom => Ch_003_GameController.Instance!.ChangeScaleNode!;
 
-    /// <summary>Presses on an object, moves (sideways first, so the plate does not scroll) onto another and keeps the pointer moving there for a while, then releases.</summary>
-    void HoldOver(string tool, string over, float seconds, float pullOut = 0)
-    {
-        play.Note($"hold {tool} over {over} {seconds:0.##} s");
-        var from = play.ScreenOf(tool);
-        play.Press(from);
-        if (pullOut != 0) play.MoveTo(from + new Vector2(pullOut, 0), 8);
-        play.MoveTo(play.ScreenOf(over));
-        float until = Time.Elapsed + seconds;
-        int i = 0;
-        while (Time.Elapsed < until)
-        {
-            var at = play.ScreenOf(over);
-            play.Pointer.Move(at + new Vector2((i % 8) * 4 - 14, (i % 3) * 4 - 4));
-            play.Step();
-            i++;
-        }
-        play.Pointer.Release(0, play.ScreenOf(over));
-        play.Step();
-    }
 
     void OpenStep(int slot)
     {
@@ -135,10 +115,10 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         var s1 = Step<Ch_003_Tool1>(1);
         OpenStep(1);
         Assert.Equal(1.7f, Zoom.LocalScale.X, 3);
-        HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 2f);
+        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 2f);
         Assert.InRange(s1.addTime, 1.5f, 2.6f);
         play.Wait(0.6f);
-        HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f);
+        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f);
         Assert.True(s1.addTime >= 4f, "hover time " + s1.addTime);
         Assert.Equal(0f, s1.huzi!.Color.a, 3);
         play.WaitFor("step 2", () => Step<Ch_003_Tool2>(2).isInit, 3);
@@ -151,7 +131,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         {
             var spot = s2.itemDrag!.v_tbCollider.FirstOrDefault(c => c.Enabled);
             if (spot == null) { play.Wait(0.5f); continue; }
-            HoldOver(Page + "/step2Page/tool", Model + "/" + spot.Name, 1.5f);
+            play.HoldOver(Page + "/step2Page/tool", Model + "/" + spot.Name, 1.5f);
             play.Wait(0.6f);
         }
         play.WaitFor("step 3", () => Step<Ch_003_Tool3>(3).isInit, 4);
@@ -168,7 +148,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         play.WaitFor("stage 2", () => play.IsActive(Tools + "/tool3/tool3_2") && !ShineShown, 3);
         foreach (var side in new[] { Ch_003_Tool3.SpotRight, Ch_003_Tool3.SpotLeft })
         {
-            HoldOver(Tools + "/tool3/tool3_2", Model + "/slots/" + side, 0.6f, pullOut: 120);
+            play.HoldOver(Tools + "/tool3/tool3_2", Model + "/slots/" + side, 0.6f, pullOut: 120);
             play.Wait(0.6f);
         }
         Assert.Equal(2, s3.endCount);
@@ -177,7 +157,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         // step 4: the comb held over the hair
         var s4 = Step<Ch_003_Tool4>(4);
         OpenStep(4);
-        HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f);
+        play.HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f);
         Assert.Equal(1f, s4.spritesHiar[3].Color.a, 3);
         play.WaitFor("step 5", () => Step<Ch_003_Tool5>(5).isInit, 3);
 
@@ -188,7 +168,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         {
             var spot = s5.itemDrag!.v_tbCollider.FirstOrDefault(c => c.Enabled);
             if (spot == null) { play.Wait(0.5f); continue; }
-            HoldOver(Page + "/step5Page/tool", Model + "/" + spot.Name, 2f);
+            play.HoldOver(Page + "/step5Page/tool", Model + "/" + spot.Name, 2f);
             play.Wait(0.6f);
         }
         play.WaitFor("step 6", () => Step<Ch_003_Tool6>(6).isInit, 4);
@@ -412,7 +392,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     {
         var step = StartAtStep<Ch_003_Tool4>(4);
         Assert.False(step.vo_isplay);
-        if (drop) HoldOver(Tools + "/tool4", Model, 0.2f, pullOut: 120);
+        if (drop) play.HoldOver(Tools + "/tool4", Model, 0.2f, pullOut: 120);
         else play.Tap(Tools + "/tool4");
         Assert.True(step.vo_isplay, "the voice has played");
         Assert.True(play.IsActive(Page + "/step4Page"));

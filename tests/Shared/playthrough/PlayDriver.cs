@@ -207,6 +207,26 @@ public sealed class PlayDriver
         Step();
     }
 
+    /// <summary>Presses on an object, moves (sideways by <paramref name="pullOut"/> pixels first, out of a plate without scrolling it) onto another and keeps the pointer moving there for <paramref name="seconds"/>, then releases.</summary>
+    public void HoldOver(string tool, string over, float seconds, float pullOut = 0)
+    {
+        Note($"hold {tool} over {over} {seconds:0.##} s");
+        var from = ScreenOf(tool);
+        Press(from);
+        if (pullOut != 0) MoveTo(from + new Vector2(pullOut, 0), 8);
+        MoveTo(ScreenOf(over));
+        float until = Time.Elapsed + seconds;
+        int i = 0;
+        while (Time.Elapsed < until)
+        {
+            Pointer.Move(ScreenOf(over) + new Vector2((i % 8) * 4 - 14, (i % 3) * 4 - 4));
+            Step();
+            i++;
+        }
+        Pointer.Release(0, ScreenOf(over));
+        Step();
+    }
+
     /// <summary>When set, a press or move off the screen fails the test: a player's finger cannot reach there.</summary>
     public bool KeepOnScreen { get; set; }
 
