@@ -48,13 +48,16 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         if (shots != null) play.Snapshot = shots.Save;
     }
 
-    /// <summary>When taking pictures, leaves the player idle at a step's start until the hint finger has come, and takes it.</summary>
+    /// <summary>When taking pictures, leaves the player idle at a step's start until the hint finger shows and has moved a little, and takes it.</summary>
     void PictureTheHint(string step)
     {
         if (shots == null) return;
-        host.RunFor(FingerManager.IdleTipSeconds + 0.8f);
+        play.WaitFor("the hint finger at " + step, () => FingerShown, FingerManager.IdleTipSeconds * 2 + 1);
+        host.RunFor(0.5f);
         play.Shot("hint " + step);
     }
+
+    static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.alpha > 0.9f;
 
     static string Build() => BuiltChapter1.Streaming();
 
