@@ -118,7 +118,8 @@ public sealed class GamePageContent : IContentRecipe
             .Prefab(ProgressBar());
 
         plan.Bundle(GamePage_UIManager.ParticlesBundle)
-            .Prefab(Particles("finishParticle", new Color(1f, 0.85f, 0.3f, 1f), 1.5f, 0.35f))
+            // Chapters play it at scale 3: sparks of about a third of a unit on the screen.
+            .Prefab(Particles("finishParticle", new Color(1f, 0.85f, 0.3f, 1f), 1.5f, 0.12f))
             .Prefab(Particles("ReplaceParticle", new Color(1f, 1f, 1f, 1f), 0.8f, 0.2f))
             .Prefab(Particles("StarExplosion", new Color(1f, 0.9f, 0.4f, 1f), 0.6f, 0.25f));
 

@@ -57,6 +57,14 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Shot("hint " + step);
     }
 
+    /// <summary>When taking pictures, lets the scene run a while and takes it.</summary>
+    void PictureAfter(float seconds, string caption)
+    {
+        if (shots == null) return;
+        host.RunFor(seconds);
+        play.Shot(caption);
+    }
+
     static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.alpha > 0.9f;
 
     static string Build() => BuiltChapter1.Streaming();
@@ -433,7 +441,12 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         // the finish particle, then the return through the bat fly-by with the progress stored
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
+        var finish = GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true).First(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal));
+        float sparkPixels = finish.StartSize * finish.Transform.LossyScale.X * Screen.Height / (2 * Camera.Main!.OrthographicSize);
+        Assert.InRange(sparkPixels, 8f, 40f);   // sparks, not tiles over the character
+        PictureAfter(0.3f, "the finish particle playing");
         play.WaitFor("the bat fly-by", () => GameObject.Find("/[BatCanvas]") != null, 5);
+        PictureAfter(GamePageContent.BatSeconds / 2, "the bat halfway");
         Assert.Equal(1, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
         play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
