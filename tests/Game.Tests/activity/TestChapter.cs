@@ -88,6 +88,7 @@ public sealed class TestChapter : IDisposable
 
     public TestChapter(string? chapterScript = null)
     {
+        Lua.AddModule("Comm/ChapterController", File.ReadAllText(RepositoryFile("content/lua/Comm/ChapterController.lua")));
         Lua.AddModule("Ch_001/Ch_001Controller", chapterScript ?? File.ReadAllText(RepositoryFile("content/lua/Ch_001/Ch_001Controller.lua")));
         Lua.Start("backs = {}\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b end\n");
         Build();
