@@ -134,9 +134,9 @@ public sealed class LoopbackContentServer : IDisposable
         foreach (var line in head.Split("\r\n"))
         {
             if (!line.StartsWith("Range:", StringComparison.OrdinalIgnoreCase)) continue;
-            var spec = line[6..].Trim();
-            if (!spec.StartsWith("bytes=", StringComparison.Ordinal)) return null;
-            var parts = spec[6..].Split('-');
+            var range = line[6..].Trim();
+            if (!range.StartsWith("bytes=", StringComparison.Ordinal)) return null;
+            var parts = range[6..].Split('-');
             if (parts.Length != 2 || !long.TryParse(parts[0], out long first)) return null;
             long? last = long.TryParse(parts[1], out long l) ? l : null;
             return (first, last);

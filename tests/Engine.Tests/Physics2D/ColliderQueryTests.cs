@@ -5,9 +5,9 @@ namespace Engine.Tests.Physics2D;
 public class ColliderQueryTests
 {
     // Shapes: "box w h angle sx sy" at (1, 1); "circle r sx sy"; "poly" a unit-square ring (outer 4 x 4, hole 2 x 2) at (1, 1).
-    static Collider2D Make(string spec, string name = "c")
+    static Collider2D Make(string shape, string name = "c")
     {
-        var parts = spec.Split(' ');
+        var parts = shape.Split(' ');
         var go = new GameObject(name);
         go.Transform.Position = new Vector3(1, 1, 0);
         float F(int i, float d) => parts.Length > i ? float.Parse(parts[i], System.Globalization.CultureInfo.InvariantCulture) : d;
