@@ -11,12 +11,7 @@ namespace Desktop.Tests;
 public class MoreGamesServiceTests
 {
     /// <summary>The built packaged resources (the content build runs before these tests are built).</summary>
-    static string BuiltResources()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content", "build", "Resources");
-        throw new DirectoryNotFoundException("content/build/Resources");
-    }
+    static string BuiltResources() => GameTests.RepositoryFolder.PathOf(Path.Combine("content", "build", "Resources"));
 
     /// <summary>Records the messages the service sends to its receiver.</summary>
     public sealed class Receiver : Behaviour

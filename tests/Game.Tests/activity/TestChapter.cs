@@ -94,12 +94,7 @@ public sealed class TestChapter : IDisposable
         Build();
     }
 
-    public static string RepositoryFile(string relative)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, relative);
-        throw new DirectoryNotFoundException("repository root");
-    }
+    public static string RepositoryFile(string relative) => GameTests.RepositoryFolder.PathOf(relative);
 
     void Build()
     {

@@ -6,29 +6,16 @@ using ContentBuilder.Recipes.Launch;
 using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using ContentBuilder.Recipes.Stories;
-using Game.Tests.Activity;
+using GameTests.Playthrough;
 
 namespace Game.Tests.Chapters;
 
 /// <summary>Chapter 1's content with what it needs of the main app, built once per test run.</summary>
 internal static class BuiltChapter1
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch001built-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
     /// <summary>The packaged-content folder of the build (built on first use).</summary>
-    public static string Streaming()
+    public static string Streaming() => ChapterPlaythrough.Built("ch001built", () => new IContentRecipe[]
     {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(), new OpStoryScene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(), new OpStoryScene(),
+    });
 }

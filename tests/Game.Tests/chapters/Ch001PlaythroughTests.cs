@@ -9,6 +9,7 @@ using Game.Tests.Framework;
 using GameTests.Chapters;
 using Game.Tests.Playthrough;
 using GameTests.Playthrough;
+using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
@@ -22,9 +23,7 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed partial class Ch001PlaythroughTests : FrameworkTest
 {
-    const string Page = "Canvas/GamePage";
-    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
-    const string Story = "Canvas/StoryPage";
+    const string Story = ChapterPlaythrough.Story;
     const string Ring = Story + "/step2Obj";
     const string Face = "GameContent/face";
 
@@ -32,13 +31,13 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     static readonly Vector2 PullOut = new(120, 0);
 
     readonly PlayDriver play;
+    readonly ChapterPlaythrough chapter;
     FrameShots? shots;
 
     public Ch001PlaythroughTests()
     {
-        Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host) { KeepOnScreen = true };
-        play.Pointer.Move(-100, -100);
+        chapter = new ChapterPlaythrough(host, logs, "ch_001");
+        play = chapter.Play;
     }
 
     /// <summary>Pictures of the run when asked for (see <see cref="FrameShots"/>).</summary>
@@ -77,28 +76,15 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         AppConst.Reset();
     }
 
-    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
+
+    string AllLogs => chapter.AllLogs;
 
     /// <summary>The step keys the chapter script received, as "play key" / "finish key", in order.</summary>
-    List<string> StepKeys() => logs.Select(l => l.text)
-        .Where(t => t.StartsWith("Ch_001>>> subapp_step_", StringComparison.Ordinal))
-        .Select(t => t["Ch_001>>> subapp_step_".Length..]).ToList();
+    List<string> StepKeys() => chapter.StepKeys();
 
-    void EnterChapter()
-    {
-        Application.StreamingAssetsPath = Build();
-        SQLite.ResetInstance();
-        _ = Tavrinko_LuaManager.Instance;
-        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_001", Ch001Scene.SceneBundle, Ch001Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
-    }
+    void EnterChapter() => chapter.Enter(Build(), Ch001Scene.SceneBundle, Ch001Scene.SceneName);
 
     static StoryPage_ch001 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch001>()!;
-
-    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
 
     bool ShineShown => play.IsActive(Page + "/shineCover");
 
@@ -283,12 +269,6 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");
     }
 
-    static string[] Backs()
-    {
-        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
-        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
-    }
-
     static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
 
     int ToolPhaseStarts => logs.Count(l => l.text == "Ch_001>>> ShowLikeGamePop_New");
@@ -449,8 +429,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         PictureAfter(GamePageContent.BatSeconds / 2, "the bat halfway");
         Assert.Equal(1, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
-        play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
-        Assert.Equal(new[] { "0,0" }, Backs());
+        Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
         Assert.Equal(new[]

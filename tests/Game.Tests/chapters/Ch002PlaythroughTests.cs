@@ -14,6 +14,7 @@ using Game.Framework;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
+using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
@@ -27,38 +28,23 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch002PlaythroughTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch002play-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    const string Page = "Canvas/GamePage";
-    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
-    const string Story = "Canvas/StoryPage";
+    const string Story = ChapterPlaythrough.Story;
     const string Plate = Page + "/SecondTools/Scroll View/Viewport/Content";
 
     readonly PlayDriver play;
+    readonly ChapterPlaythrough chapter;
 
     public Ch002PlaythroughTests()
     {
-        Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host) { KeepOnScreen = true };
-        play.Pointer.Move(-100, -100);
+        chapter = new ChapterPlaythrough(host, logs, "ch_002");
+        play = chapter.Play;
     }
 
-    static string Build()
+    static string Build() => ChapterPlaythrough.Built("ch002play", () => new IContentRecipe[]
     {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(),
-                    new Ch002Pictures(), new Ch002Art(), new Ch002Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(),
+        new Ch002Pictures(), new Ch002Art(), new Ch002Scene(),
+    });
 
     public override void Dispose()
     {
@@ -67,23 +53,12 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         AppConst.Reset();
     }
 
-    List<string> StepKeys() => logs.Select(l => l.text)
-        .Where(t => t.StartsWith("Ch_002>>> subapp_step_", StringComparison.Ordinal))
-        .Select(t => t["Ch_002>>> subapp_step_".Length..]).ToList();
+    string AllLogs => chapter.AllLogs;
 
-    void EnterChapter()
-    {
-        Application.StreamingAssetsPath = Build();
-        SQLite.ResetInstance();
-        _ = Tavrinko_LuaManager.Instance;
-        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_002", Ch002Scene.SceneBundle, Ch002Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
-    }
+    /// <summary>The step keys the chapter script received, as "play key" / "finish key", in order.</summary>
+    List<string> StepKeys() => chapter.StepKeys();
 
-    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
+    void EnterChapter() => chapter.Enter(Build(), Ch002Scene.SceneBundle, Ch002Scene.SceneName);
 
     void CloseIntro()
     {
@@ -148,12 +123,6 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.InRange(head.X, -0.5f, 0.5f);
         Assert.InRange(head.Y, -0.5f, 0.5f);
         Assert.Equal(new[] { "play board1", "finish board1", "play tool1_step1", "finish tool1_step1_item4", "play tool2_step1" }, StepKeys());
-    }
-
-    static string[] Backs()
-    {
-        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
-        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
     }
 
     const string MakeUp = "GameContent/ModelSpr_Makeup";
@@ -245,8 +214,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         }, StepKeys());
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
         Assert.Equal(new Vector3(0.68f), Step<Ch_002_Tool6>(6).bag_trans!.LocalScale);
-        play.WaitFor("the return", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
-        Assert.Single(Backs());
+        Assert.Single(chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
     }
 }

@@ -14,7 +14,7 @@ using Game.Tests.Framework;
 using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
-using SQLiteExtension;
+using static GameTests.Playthrough.ChapterPlaythrough;
 
 namespace Game.Tests.Chapters;
 
@@ -27,37 +27,22 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch003PlaythroughTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch003play-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    const string Page = "Canvas/GamePage";
-    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
-    const string Story = "Canvas/StoryPage";
+    const string Story = ChapterPlaythrough.Story;
     const string Model = "GameContent/ChangeScaleNode/right";
 
     readonly PlayDriver play;
+    readonly ChapterPlaythrough chapter;
 
     public Ch003PlaythroughTests()
     {
-        Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host) { KeepOnScreen = true };
-        play.Pointer.Move(-100, -100);
+        chapter = new ChapterPlaythrough(host, logs, "ch_003");
+        play = chapter.Play;
     }
 
-    static string Build()
+    static string Build() => ChapterPlaythrough.Built("ch003play", () => new IContentRecipe[]
     {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch003Art(), new Ch003Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch003Art(), new Ch003Scene(),
+    });
 
     public override void Dispose()
     {
@@ -66,26 +51,13 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         AppConst.Reset();
     }
 
-    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
+
+    string AllLogs => chapter.AllLogs;
 
     /// <summary>The step keys the chapter script received, as "play key" / "finish key", in order.</summary>
-    List<string> StepKeys() => logs.Select(l => l.text)
-        .Where(t => t.StartsWith("Ch_003>>> subapp_step_", StringComparison.Ordinal))
-        .Select(t => t["Ch_003>>> subapp_step_".Length..]).ToList();
+    List<string> StepKeys() => chapter.StepKeys();
 
-    void EnterChapter()
-    {
-        Application.StreamingAssetsPath = Build();
-        SQLite.ResetInstance();
-        _ = Tavrinko_LuaManager.Instance;
-        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_003", Ch003Scene.SceneBundle, Ch003Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
-    }
-
-    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
+    void EnterChapter() => chapter.Enter(Build(), Ch003Scene.SceneBundle, Ch003Scene.SceneName);
 
     bool ShineShown => play.IsActive(Page + "/shineCover");
 
@@ -199,8 +171,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
             "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
             "play tool6_step1", "finish tool6_step1",
         }, StepKeys());
-        play.WaitFor("the return", () => Backs().Length > 0, GamePageContent.BatSeconds + 1);
-        Assert.Equal(new[] { "0,0" }, Backs());
+        Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
     }
 
@@ -442,11 +413,5 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
             $"finger {finger.Position} spot {first.Position}");
         Assert.Equal(5, step.itemDrag._hideSpeed);
         Assert.Equal(0.05f, step.itemDrag._hidePerAlpha);
-    }
-
-    static string[] Backs()
-    {
-        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
-        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
     }
 }

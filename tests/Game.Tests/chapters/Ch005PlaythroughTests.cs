@@ -14,7 +14,7 @@ using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
-using SQLiteExtension;
+using static GameTests.Playthrough.ChapterPlaythrough;
 
 namespace Game.Tests.Chapters;
 
@@ -26,13 +26,7 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch005PlaythroughTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch005play-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    const string Page = "Canvas/GamePage";
-    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
-    const string Story = "Canvas/StoryPage";
+    const string Story = ChapterPlaythrough.Story;
     const string Face = Ch005Scene.Face;
     const string HairTarget = Ch005Scene.Hair + "/" + Ch_005_Tool5.DropTarget;
 
@@ -40,29 +34,20 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
     static readonly Vector2 PullOut = new(120, 0);
 
     readonly PlayDriver play;
+    readonly ChapterPlaythrough chapter;
     readonly RecordingAudioDevice device = new();
 
     public Ch005PlaythroughTests()
     {
         AudioSystem.Current.Device = device;
-        Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host);
-        play.Pointer.Move(-100, -100);
+        chapter = new ChapterPlaythrough(host, logs, "ch_005", keepOnScreen: false);
+        play = chapter.Play;
     }
 
-    internal static string Build()
+    internal static string Build() => ChapterPlaythrough.Built("ch005play", () => new IContentRecipe[]
     {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
+    });
 
     public override void Dispose()
     {
@@ -71,27 +56,15 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         AppConst.Reset();
     }
 
-    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
 
-    List<string> StepKeys() => logs.Select(l => l.text)
-        .Where(t => t.StartsWith("Ch_005>>> subapp_step_", StringComparison.Ordinal))
-        .Select(t => t["Ch_005>>> subapp_step_".Length..]).ToList();
+    string AllLogs => chapter.AllLogs;
 
-    void EnterChapter()
-    {
-        Application.StreamingAssetsPath = Build();
-        SQLite.ResetInstance();
-        _ = Tavrinko_LuaManager.Instance;
-        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_005", Ch005Scene.SceneBundle, Ch005Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
-    }
+    /// <summary>The step keys the chapter script received, as "play key" / "finish key", in order.</summary>
+    List<string> StepKeys() => chapter.StepKeys();
+
+    void EnterChapter() => chapter.Enter(Build(), Ch005Scene.SceneBundle, Ch005Scene.SceneName);
 
     static StoryPage_ch005 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch005>()!;
-
-    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
 
     bool ShineShown => play.IsActive(Page + "/shineCover");
 
@@ -198,12 +171,6 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    static string[] Backs()
-    {
-        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
-        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
-    }
-
     [Fact]
     public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
@@ -217,7 +184,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
 
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 4);
+        chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
         Assert.Equal(new[]
