@@ -72,10 +72,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     {
         shots?.Dispose();
         base.Dispose();
-        Application.ResetToDefaults();
-        AppConst.Reset();
+        chapter.Dispose();
     }
-
 
     string AllLogs => chapter.AllLogs;
 

@@ -49,8 +49,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
     public override void Dispose()
     {
         base.Dispose();
-        Application.ResetToDefaults();
-        AppConst.Reset();
+        chapter.Dispose();
     }
 
     string AllLogs => chapter.AllLogs;

@@ -47,10 +47,8 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     public override void Dispose()
     {
         base.Dispose();
-        Application.ResetToDefaults();
-        AppConst.Reset();
+        chapter.Dispose();
     }
-
 
     string AllLogs => chapter.AllLogs;
 

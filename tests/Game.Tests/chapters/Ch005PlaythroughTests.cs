@@ -52,10 +52,8 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
     public override void Dispose()
     {
         base.Dispose();
-        Application.ResetToDefaults();
-        AppConst.Reset();
+        chapter.Dispose();
     }
-
 
     string AllLogs => chapter.AllLogs;
 

@@ -10,7 +10,7 @@ namespace GameTests.Playthrough;
 /// test run, enters the chapter through the scripts from the main page (recording each return to
 /// the map), reads the step keys the chapter script logged, and waits for the return to the map.
 /// </summary>
-public sealed class ChapterPlaythrough
+public sealed class ChapterPlaythrough : IDisposable
 {
     /// <summary>The game page, its tool plate's buttons and the story page, by scene path.</summary>
     public const string Page = "Canvas/GamePage";
@@ -56,6 +56,13 @@ public sealed class ChapterPlaythrough
             }
             return Path.Combine(output, ContentPlan.Streaming);
         }
+    }
+
+    /// <summary>Puts back the application paths and the script settings the chapter changed.</summary>
+    public void Dispose()
+    {
+        Application.ResetToDefaults();
+        AppConst.Reset();
     }
 
     /// <summary>The last lines logged, for a failed wait's message.</summary>
