@@ -81,6 +81,9 @@ public sealed class ObjectBuilder
         return this;
     }
 
+    /// <summary>The first child written with <paramref name="name"/>, for adding to an object another recipe made; null when there is none.</summary>
+    public ObjectBuilder? ChildNamed(string name) => children.Find(c => c.Name == name);
+
     /// <summary>Adds a child and answers it.</summary>
     public ObjectBuilder NewChild(string name)
     {

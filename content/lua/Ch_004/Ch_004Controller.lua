@@ -1,0 +1,1 @@
+return require("Comm/ChapterController").Make(4)

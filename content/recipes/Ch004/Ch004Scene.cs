@@ -1,0 +1,437 @@
+using System.Numerics;
+using ContentBuilder.Documents;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Stories;
+using Engine;
+using Engine.EventSystems;
+using Engine.UI;
+using Game.Activity;
+using Game.Chapters;
+using LuaFramework_Tavrinko;
+
+namespace ContentBuilder.Recipes.Ch004;
+
+/// <summary>
+/// Chapter 4's scene "Ch_004Scene" in "ch_004/ch_004_scene.velto3d": the camera, the event
+/// system, "GameContent" with the controller, the room "bg_1", the character "ModelSpr" (its
+/// body, dress, light and arm slots with their alternatives), the table "plate", the vase and
+/// the two cups; "Canvas" (camera mode, 1334x750) with the game page, its option plates and five
+/// tool buttons, the candle page "tool2Page", the mixing page "tool3Page" with its "Mask", the
+/// table set page "step4Page", the finger care page "step5Page" and the story page "StoryPage";
+/// and "LuaController" with the chapter script "Ch_004/Ch_004Controller".
+/// </summary>
+public sealed class Ch004Scene : IContentRecipe
+{
+    public const string SceneBundle = "ch_004/ch_004_scene.velto3d";
+    public const string SceneName = "Ch_004Scene";
+    public const string Script = "Ch_004/Ch_004Controller";
+    public const string PageBundle = "ch_004/ch_004_page.velto3d";
+    public const string Vase = "vase";
+
+    static readonly string[] Icons = { "icon_flower", "icon_candle", "icon_drink", "icon_plate", "icon_care" };
+
+    /// <summary>The end dialogue's body animations, "lv4_07" to "lv4_14".</summary>
+    public static IEnumerable<string> DialogueAnimations => Enumerable.Range(7, 8).Select(k => "lv4_" + k.ToString("00"));
+
+    /// <summary>The right ingredients of the drink and where each one pours (position in the bowl, tilt).</summary>
+    public static readonly (string number, Vector2 at, float tilt)[] PourPoints =
+    {
+        ("1", new Vector2(-120, 150), -115), ("4", new Vector2(0, 175), 180), ("6", new Vector2(120, 150), 115),
+    };
+
+    /// <summary>Rest anchored position of ingredient bottle <paramref name="n"/> (1 to 8) on the mixing page.</summary>
+    public static Vector2 IngredientAt(int n) => new(-420 + (n - 1) * 120, -205);
+
+    /// <summary>Where piece <paramref name="i"/> of the table set waits (its "downPos") and where its outline lies (its "tipPos").</summary>
+    public static Vector2 PieceDown(int i) => new(-385 + i * 110, -215);
+
+    public static Vector2 PieceOutline(int i) => new(-330 + i % 4 * 220, i < 4 ? 130 : -30);
+
+    public void Define(ContentPlan plan)
+    {
+        GamePageContent.AddPageArt(plan.Bundle(PageBundle));
+        plan.Bundle(SceneBundle).DependsOn(Ch004Art.ArtFile, "ch_004_storypage.velto3d", "ch_004_page.velto3d").Scene(Scene());
+    }
+
+    static AssetRef Art(string name) => AssetRef.InBundle(Ch004Art.ArtBundle, name);
+
+    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f, bool enabled = true)
+        => o.Add<SpriteRenderer>(r =>
+        {
+            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
+            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
+            if (!enabled) r.Disabled();
+        });
+
+    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false, float alpha = 1f)
+        => o.Add<Image>(i =>
+        {
+            i.Set(x => x.Sprite, Art(sprite));
+            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
+            if (!raycast) i.Set(x => x.RaycastTarget, false);
+        });
+
+    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
+        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
+
+    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
+
+    static ObjectBuilder Label(ObjectBuilder o, string text, int size)
+        => o.Add<Text>(t => t.Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, new Color(0.25f, 0.2f, 0.35f, 1f))
+            .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
+
+    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
+        => o.Add<UGUIDrag_Tavrinko>(h =>
+        {
+            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
+             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
+            if (!enabled) h.Disabled();
+        });
+
+    static ObjectBuilder Trigger(ObjectBuilder o, params ObjectBuilder[] targets)
+        => o.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, Refs(targets)));
+
+    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
+
+    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
+    {
+        slot = slot,
+        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
+    };
+
+    static SlotTimeline Swing(string slot, float seconds, float angle) => new()
+    {
+        slot = slot,
+        rotation = { new(0, 0), new(seconds / 2, angle), new(seconds, 0) },
+    };
+
+    sealed record World(ObjectBuilder Bg, ComponentBuilder<Armature> Model, ObjectBuilder ModelObject, ObjectBuilder Tip,
+        ObjectBuilder Vase, ObjectBuilder Flower);
+
+    static SceneBuilder Scene()
+    {
+        var scene = Doc.Scene(SceneName);
+        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
+            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.99f, 0.93f, 0.88f, 1f));
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
+
+        var game = scene.NewRoot("GameContent");
+        var world = AddWorld(game);
+
+        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
+            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
+                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
+            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
+                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
+            .Add<GraphicRaycaster>();
+        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
+        GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
+
+        buttons[0].Add<Ch_004_Tool1>(c => c.Set(x => x.flower, world.Flower.Component<SpriteRenderer>().Ref).Set(x => x.bottle, world.Vase.Ref));
+        WireCandles(gamePage, buttons[1]);
+        WireDrink(gamePage, buttons[2]);
+        WireTable(gamePage, buttons[3]);
+        WireCare(gamePage, buttons[4]);
+        var storyPage = AddStoryPage(canvas);
+
+        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+
+        game.Add<Ch_004_GameController>(c => c
+            .Set(x => x.modelSpr, world.Model.Ref).Set(x => x.modelTip, world.Tip.Ref).Set(x => x.bg_1, world.Bg.Ref).Set(x => x.storyPage, storyPage));
+        return scene;
+    }
+
+    /// <summary>
+    /// The room, the character at the right, the table "plate" in front of her with the vase and
+    /// the two cups. The character's slots carry the displays the controller dresses ("Bdress",
+    /// "dress", "light") and the arm alternatives outfits 5 and 6 take their poses from.
+    /// </summary>
+    static World AddWorld(ObjectBuilder game)
+    {
+        var bg = game.NewChild("bg_1");
+        Sprite(bg, "room", -20);
+
+        var modelObject = game.NewChild("ModelSpr").At(3.2f, -0.6f);
+        Box(modelObject, 2.0f, 4.4f);
+        var model = ArmatureBuilder.On(modelObject)
+            .Slot("Bdress", s => s.Frame("Bdress", Art("girl"), sortingOrder: 1))
+            .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
+            .Slot("light", s => { s.Object.At(0.2f, 1.4f); s.Frame("light", Art("light"), sortingOrder: 3); })
+            .Slot("BarmR", s => { s.Object.At(0.85f, -0.1f); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
+            .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm"), sortingOrder: 0).Frame("a", Art("arm"), shown: false); })
+            .Slot("VarmR", s => { s.Object.At(0.85f, 0.2f); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
+            .Slot("VarmL", s => { s.Object.At(-0.85f, 0.2f); s.Frame("VarmL", Art("arm"), sortingOrder: 4, shown: false).Frame("c", Art("arm"), shown: false); })
+            .Slot("VsarmL", s => { s.Object.At(-0.85f, -0.5f); s.Frame("VsarmL", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false); })
+            .Slot("NhandR", s => { s.Object.At(0.85f, -0.8f); s.Frame("NhandR", Art("hand"), sortingOrder: 5).Frame("4", Art("hand"), shown: false); })
+            .Slot("BsarmL", s =>
+            {
+                s.Object.At(-0.85f, -0.6f);
+                s.Frame("BsarmL", Art("arm"), sortingOrder: 5).Frame("BarmL4", Art("arm"), sortingOrder: 5, shown: false)
+                 .Frame("drink3", Art("cup"), sortingOrder: 6, shown: false);
+            })
+            .Slot("drink", s => { s.Object.At(-0.85f, -0.9f); s.Frame("drink1", Art("cup"), sortingOrder: 6, shown: false).Frame("drink2", Art("cup"), sortingOrder: 6, shown: false); })
+            .Animation(new ArmatureAnimation { name = "LV4standby mode", duration = 2f, playTimes = 0, timelines = { Breathe("Bdress", 2f, 1.02f) } })
+            .Animation(new ArmatureAnimation { name = "drink", duration = 2f, playTimes = 1, timelines = { Swing("BsarmL", 2f, -60f) } });
+        int k = 0;
+        foreach (var name in DialogueAnimations)
+            model.Animation(new ArmatureAnimation { name = name, duration = 1.2f, playTimes = 0, timelines = { Swing("Bdress", 1.2f, (k++ % 2 == 0 ? 1 : -1) * (2f + k % 3)) } });
+        model.Default("LV4standby mode", 0);
+        var tip = modelObject.NewChild("modelTip").At(0, 1.2f);
+
+        var table = game.NewChild("plate").At(0.2f, -2.6f);
+        Sprite(table, "table", 2);
+        Box(table, 4.2f, 1.3f);
+        var vase = game.NewChild(Vase).At(-1.2f, -1.4f);
+        Sprite(vase, "vase", 4);
+        Box(vase, 0.8f, 1.3f);
+        var flower = vase.NewChild("flower").At(0, 0.8f);
+        Sprite(flower, "flower", 5, enabled: false);
+        foreach (var (name, x) in new[] { ("cup1", 0.4f), ("cup2", 1.5f) })
+        {
+            var cup = game.NewChild(name).At(x, -1.75f);
+            Sprite(cup, "cup", 4);
+            Box(cup, 0.8f, 0.8f);
+            Sprite(cup.NewChild("in").At(0, 0.15f), "cup_in", 5, alpha: 0f);
+            cup.NewChild("bottlepos").At(-0.55f, 1.25f).Rotated(-110);
+        }
+        return new World(bg, model.Component, modelObject, tip, vase, flower);
+    }
+
+    /// <summary>The match the candle button's drag pulls out: its lit head "change" and its flame "fire1" show once struck.</summary>
+    static ObjectBuilder Match(ObjectBuilder button)
+    {
+        var match = Ui(button, "dragTarget", 0, 0, 16, 110).Inactive();
+        Picture(match, "match");
+        Picture(Ui(match, "change", 0, 50, 22, 22).Inactive(), "match_head");
+        Picture(Ui(match, "fire1", 0, 72, 34, 34).Inactive(), "flame");
+        return match;
+    }
+
+    /// <summary>Step 2: the page with the three candles "lazhu" and the matchbox "plate" with its strike strip "huocai"; the match lights on the strip, then on the candles.</summary>
+    static void WireCandles(ObjectBuilder gamePage, ObjectBuilder button)
+    {
+        var page = gamePage.NewChild("tool2Page").Inactive().Ui(r => r.Stretch());
+        var candles = Ui(page, "lazhu", 120, -40, 240, 220);
+        Box(candles, 240, 220);
+        for (int i = 0; i < 3; i++) Picture(Ui(candles, "fire" + (i + 1), -70 + i * 70, 80, 34, 34).Inactive(), "flame");
+        Picture(Ui(candles, "ArrowUI", 0, 140, 50, 40).Inactive().Rotated(180), "arrow");
+        for (int i = 0; i < 3; i++) Picture(Ui(candles, "candle" + (i + 1), -70 + i * 70, 0, 36, 110), "candle");
+
+        var box = Ui(page, "plate", 126, 252, 200, 120).Scaled(0);
+        Picture(box, "matchbox");
+        Box(box, 200, 120);
+        var strike = Ui(box, "huocai", 0, -35, 180, 30);
+        Picture(strike, "strike");
+        Box(strike, 180, 40);
+        Picture(Ui(box, "ArrowUI", 0, 90, 50, 40).Inactive().Rotated(180), "arrow");
+
+        Trigger(button, strike, candles);
+        button.Add<Ch_004_Tool2>(c => c.Set(x => x.tool2Page, page.Ref).Set(x => x.plate, box.Ref).Set(x => x.lazhu, candles.Ref));
+    }
+
+    /// <summary>
+    /// Step 3: the mixing page (bowl, spoon, bottle and eight ingredient bottles, each with its
+    /// lid "up" and its pour "par"); the button's icon holds the bottle's icon "tool3_1" that
+    /// shows once the drink is made.
+    /// </summary>
+    static void WireDrink(ObjectBuilder gamePage, ObjectBuilder button)
+    {
+        var mask = gamePage.NewChild("Mask").Inactive().Ui(r => r.Stretch());
+        Picture(mask, "mask", raycast: true, alpha: 0.5f);
+        var page = Ui(gamePage, "tool3Page", 60, -1200, 1000, 620).Inactive();
+        Picture(page, "page", raycast: true);
+
+        var bowl = Ui(page, "bowl", -60, 40, 280, 190);
+        Picture(bowl, "bowl");
+        Box(bowl, 260, 170);
+        var moveTo = Ui(bowl, "moveToPos", 0, 0, 10, 10);
+        foreach (var (n, at, tilt) in PourPoints) Ui(moveTo, n, at.X, at.Y, 10, 10).Rotated(tilt);
+        Ui(bowl, "parPos", 0, 20, 10, 10);
+        var layers = Ui(bowl, "in", 0, -20, 210, 120);
+        for (int k = 1; k <= PourPoints.Length; k++) Picture(Ui(layers, k.ToString(), 0, -52 + 22 * k, 200, 44), "bowl_in", alpha: 0f);
+        Picture(Ui(bowl, "finish", 0, -10, 210, 60), "mix", alpha: 0f);
+        var spoonParent = Ui(bowl, "spoon_parent", 0, 30, 10, 10);
+        Ui(spoonParent, "pos1", 40, 70, 10, 10);
+        Ui(spoonParent, "pos2", -30, 70, 10, 10);
+
+        var spoon = Ui(page, "spoon", 330, 150, 70, 190);
+        Picture(spoon, "spoon", raycast: true);
+        Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
+        Picture(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), "drop");
+        Handle(spoon, enabled: false);
+        Trigger(spoon, bowl);
+        Ui(page, "spoon_outPos1", 240, 80, 10, 10);
+
+        var bottle = Ui(page, "bottle", 420, -20, 110, 200);
+        Picture(bottle, "drink_bottle");
+        Picture(Ui(bottle, "in", 0, -30, 90, 110), "drink_in", alpha: 0f);
+        bottle.ChildNamed("in")!.Component<Image>().Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f);
+        Ui(bottle, "parPos", 0, 110, 10, 10);
+        Picture(Ui(bottle, "top", 0, 100, 44, 30), "cork");
+
+        for (int n = 1; n <= 8; n++)
+        {
+            var at = IngredientAt(n);
+            var item = Ui(page, "dragItem" + n, at.X, at.Y, 100, 180);
+            Picture(item, "ingredient_" + n, raycast: true);
+            // The step jumps a lid back to anchored (0, 0) after each pour: that is the bottle's top.
+            float top = (180 / 2 + 15) / 180f;
+            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
+            Picture(Ui(item, "par", 0, 100, 24, 24).Inactive(), "drop");
+            Handle(item);
+            Trigger(item, bowl);
+        }
+
+        var icon = button.ChildNamed("tool3_1")!;
+        Picture(Ui(icon, "tool3_1", 0, 0, 50, 80).Inactive(), "icon_bottle");
+        button.Add<Ch_004_Tool3>(c => c.Set(x => x.tool3Page, page.Ref).Set(x => x.Mask, mask.Ref));
+    }
+
+    /// <summary>
+    /// Step 4: the table set page: its panel "bg" with the choice of four sets ("choosePage/1" to
+    /// "4", each a button) and the laying area "drag" with its bar, the eight outlines (each with
+    /// its exact slot as first child), the places the pieces drop to and the eight pieces.
+    /// </summary>
+    static void WireTable(ObjectBuilder gamePage, ObjectBuilder button)
+    {
+        var page = gamePage.NewChild("step4Page").Inactive().Ui(r => r.Stretch());
+        var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
+        Picture(panel, "set_page", raycast: true);
+
+        var choose = Ui(panel, "choosePage", 0, 0, 1000, 620);
+        var text = Ui(choose, "text", 0, 220, 800, 60);
+        Label(text, "Choose the table set you like.", 34);
+        var sets = new List<ObjectBuilder>();
+        for (int s = 1; s <= 4; s++)
+        {
+            var set = Ui(choose, s.ToString(), -345 + (s - 1) * 230, -20, 180, 180);
+            Picture(set, "set_" + s, raycast: true);
+            set.Add<Button>();
+            sets.Add(set);
+        }
+
+        var drag = Ui(panel, "drag", 0, 0, 1000, 620).Scaled(0);
+        var bar = Ui(drag, "ProgressBar", 0, 265, 380, 40);
+        AddBar(bar);
+        var outlines = new List<ObjectBuilder>();
+        var downs = new List<ObjectBuilder>();
+        var pieces = new List<ObjectBuilder>();
+        for (int i = 0; i < 8; i++)
+        {
+            var o = PieceOutline(i);
+            var outline = Ui(drag, "tip" + (i + 1), o.X, o.Y, 120, 120);
+            Picture(outline, "spot");
+            Box(Ui(outline, "slot", 0, 0, 100, 100), 100, 100);
+            outlines.Add(outline);
+            var d = PieceDown(i);
+            downs.Add(Ui(drag, "down" + (i + 1), d.X, d.Y, 10, 10).Scaled(0.8f));
+        }
+        for (int i = 0; i < 8; i++)
+        {
+            var piece = Ui(drag, "item" + (i + 1), 0, -215, 100, 100).Scaled(0);
+            Picture(piece, "spot", raycast: true);
+            Handle(piece);
+            Trigger(piece, outlines[i].ChildNamed("slot")!);
+            pieces.Add(piece);
+        }
+
+        button.Add<Ch_004_Tool4>(c => c
+            .Set(x => x.step4Page, page.Ref).Set(x => x.bg, panel.Ref).Set(x => x.choosePage, choose.Ref)
+            .Set(x => x.text, text.Component<Text>().Ref)
+            .Set(x => x.itembuttons, sets.Select(s => s.Component<Button>().Ref).ToArray())
+            .Set(x => x.itemList, pieces.Select(p => p.Component<Drag_CollisionTriggerTool>().Ref).ToArray())
+            .Set(x => x.downPos, Refs(downs)).Set(x => x.tipPos, Refs(outlines)));
+    }
+
+    static void AddBar(ObjectBuilder bar)
+    {
+        var path = Ui(bar, "ProgressPath", 0, 0, 380, 40);
+        Picture(path, "bar_back");
+        Picture(Ui(path, "progress", 0, 0, 360, 26), "bar");
+        Picture(Ui(path, "moveItem", -170, 0, 60, 60), "star");
+        bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
+    }
+
+    /// <summary>
+    /// Step 5: the finger care page: the hurt finger "fingerAnim" that rises with its thought
+    /// line, then the panel "bg" with the four care tools "icon1" to "icon4" (each with "done"),
+    /// the ointment set "tool1" (spreader "nizi_drag", tube "bottle" with its "top"), the hand with
+    /// the wound "shangkou", the bar, and "fingerCollider" with what each tool leaves on it.
+    /// </summary>
+    static void WireCare(ObjectBuilder gamePage, ObjectBuilder button)
+    {
+        var page = gamePage.NewChild("step5Page").Inactive().Ui(r => r.Stretch());
+        var fingerObject = page.NewChild("fingerAnim").Inactive().Ui(r => r.Position(0, -1421).Size(10, 10)).Scaled(100);
+        var finger = ArmatureBuilder.On(fingerObject)
+            .Slot("finger", s => { s.Object.At(0, 4.3f); s.Frame("finger", Art("finger"), sortingOrder: 60); })
+            .Animation(new ArmatureAnimation { name = "animation", duration = 1.5f, playTimes = 0, timelines = { Swing("finger", 1.5f, 6f) } });
+
+        var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
+        Picture(panel, "care_page", raycast: true);
+
+        var hand = Ui(panel, "hand", 40, 20, 160, 420);
+        Picture(hand, "finger");
+        Picture(Ui(hand, "shangkou", 0, 100, 60, 40), "wound");
+        var fingerCollider = Ui(panel, "fingerCollider", 0, 120, 140, 200);
+        Box(fingerCollider, 140, 200);
+        Picture(Ui(fingerCollider, "tool1", 0, 0, 90, 60), "ointment", alpha: 0f);
+        var stitches = Ui(fingerCollider, "tool2", 0, 0, 10, 10);
+        for (int i = 0; i < 4; i++) Picture(Ui(stitches, "stitch" + (i + 1), 0, -10 - i * 12, 40, 8).Inactive(), "stitch");
+        var squirt = Ui(fingerCollider, "tool3", 0, 60, 20, 40).Scaled(0);
+        Picture(Ui(squirt, "liquid", 0, 0, 20, 40), "squirt");
+        var strips = Ui(fingerCollider, "tool4", 30, 0, 10, 10);
+        for (int i = 0; i < 3; i++) Picture(Ui(strips, "strip" + (i + 1), 0, 40 - i * 30, 110, 26).Inactive(), "strip");
+
+        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 36, -36, 40, 40).Inactive(), "done");
+
+        var cream = Ui(panel, "icon1", -400, 200, 110, 110);
+        Picture(cream, "care_cream", raycast: true);
+        cream.Add<Button>();
+        Done(cream);
+
+        var needle = Ui(panel, "icon2", -400, 70, 110, 110);
+        Picture(needle, "care_needle", raycast: true);
+        Picture(Ui(needle, "thread", 0, 0, 60, 60).Inactive(), "stitch");
+        Done(needle);
+        Handle(needle, enabled: false);
+        Trigger(needle, fingerCollider);
+
+        var wash = Ui(panel, "icon3", -400, -60, 110, 110);
+        Picture(Ui(wash, "look", 0, 0, 100, 100), "care_squirt");
+        wash.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0)));
+        Done(wash);
+        Handle(wash, enabled: false);
+        Trigger(wash, fingerCollider);
+
+        var bandage = Ui(panel, "icon4", -400, -190, 110, 110);
+        Picture(bandage, "care_bandage", raycast: true);
+        Done(bandage);
+        Handle(bandage, enabled: false);
+        Trigger(bandage, fingerCollider);
+
+        var ointment = Ui(panel, "tool1", 0, 0, 1000, 620).Inactive();
+        var tube = Ui(ointment, "bottle", -800, -60, 70, 130);
+        Picture(tube, "tube");
+        Box(tube, 70, 130);
+        Picture(Ui(tube, "top", 0, 76, 40, 24), "tube_top");
+        var spreader = Ui(ointment, "nizi_drag", 800, -40, 24, 150);
+        Picture(spreader, "spreader", raycast: true);
+        Handle(spreader, enabled: false);
+        Trigger(spreader, tube, fingerCollider);
+
+        AddBar(Ui(panel, "ProgressBar", 0, 270, 380, 40));
+
+        button.Add<Ch_004_Tool5>(c => c.Set(x => x.step5Page, page.Ref).Set(x => x.bg, panel.Ref)
+            .Set(x => x.fingerAnim, finger.Component.Ref).Set(x => x.fingerCollider, fingerCollider.Ref));
+    }
+
+    /// <summary>The chapter's story page "StoryPage" under the canvas, laid out as the chapter 4 story content lays it out.</summary>
+    static DocumentRef AddStoryPage(ObjectBuilder canvas)
+    {
+        var root = canvas.NewChild("StoryPage").Inactive();
+        ChapterStoryContent.AddPage(root, 4, name => AssetRef.InBundle(ChapterStoryContent.Bundle(4), name));
+        return root.Ref;
+    }
+}
