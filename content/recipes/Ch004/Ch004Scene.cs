@@ -129,7 +129,7 @@ public sealed class Ch004Scene : IContentRecipe
         var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
-        buttons[0].Add<Ch_004_Tool1>(c => c.Set(x => x.flower, world.Flower.Component<SpriteRenderer>().Ref).Set(x => x.bottle, world.Vase.Ref));
+        buttons[0].Add<Ch_004_Tool1>(c => c.Set(x => x.flower, world.Flower.Ref).Set(x => x.bottle, world.Vase.Ref));
         WireCandles(gamePage, buttons[1]);
         WireDrink(gamePage, buttons[2]);
         WireTable(gamePage, buttons[3]);
@@ -266,8 +266,9 @@ public sealed class Ch004Scene : IContentRecipe
 
         var bottle = Ui(page, "bottle", 420, -20, 110, 200);
         Picture(bottle, "drink_bottle");
-        Picture(Ui(bottle, "in", 0, -30, 90, 110), "drink_in", alpha: 0f);
-        bottle.ChildNamed("in")!.Component<Image>().Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f);
+        // The pour into the cups empties the bottle by its fill.
+        Ui(bottle, "in", 0, -30, 90, 110).Add<Image>(i => i.Set(x => x.Sprite, Art("drink_in")).Set(x => x.Color, new Color(1, 1, 1, 0))
+            .Set(x => x.RaycastTarget, false).Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f));
         Ui(bottle, "parPos", 0, 110, 10, 10);
         Picture(Ui(bottle, "top", 0, 100, 44, 30), "cork");
 
@@ -339,9 +340,9 @@ public sealed class Ch004Scene : IContentRecipe
 
         button.Add<Ch_004_Tool4>(c => c
             .Set(x => x.step4Page, page.Ref).Set(x => x.bg, panel.Ref).Set(x => x.choosePage, choose.Ref)
-            .Set(x => x.text, text.Component<Text>().Ref)
-            .Set(x => x.itembuttons, sets.Select(s => s.Component<Button>().Ref).ToArray())
-            .Set(x => x.itemList, pieces.Select(p => p.Component<Drag_CollisionTriggerTool>().Ref).ToArray())
+            .Set(x => x.text, text.Ref)
+            .Set(x => x.itembuttons, sets.Select(s => s.Ref).ToArray())
+            .Set(x => x.itemList, pieces.Select(p => p.Ref).ToArray())
             .Set(x => x.downPos, Refs(downs)).Set(x => x.tipPos, Refs(outlines)));
     }
 
@@ -371,9 +372,9 @@ public sealed class Ch004Scene : IContentRecipe
         var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
         Picture(panel, "care_page", raycast: true);
 
-        var hand = Ui(panel, "hand", 40, 20, 160, 420);
+        var hand = Ui(panel, "hand", 10, 40, 160, 380);
         Picture(hand, "finger");
-        Picture(Ui(hand, "shangkou", 0, 100, 60, 40), "wound");
+        Picture(Ui(hand, "shangkou", 0, 90, 60, 40), "wound");
         var fingerCollider = Ui(panel, "fingerCollider", 0, 120, 140, 200);
         Box(fingerCollider, 140, 200);
         Picture(Ui(fingerCollider, "tool1", 0, 0, 90, 60), "ointment", alpha: 0f);
@@ -384,32 +385,31 @@ public sealed class Ch004Scene : IContentRecipe
         var strips = Ui(fingerCollider, "tool4", 30, 0, 10, 10);
         for (int i = 0; i < 3; i++) Picture(Ui(strips, "strip" + (i + 1), 0, 40 - i * 30, 110, 26).Inactive(), "strip");
 
-        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 36, -36, 40, 40).Inactive(), "done");
+        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 30, -30, 36, 36).Inactive(), "done");
 
-        var cream = Ui(panel, "icon1", -400, 200, 110, 110);
+        // The four tools in a row under the finger; each of the last three carries its tool out and back.
+        var cream = Ui(panel, "icon1", -130, -222, 84, 84);
         Picture(cream, "care_cream", raycast: true);
         cream.Add<Button>();
         Done(cream);
 
-        var needle = Ui(panel, "icon2", -400, 70, 110, 110);
-        Picture(needle, "care_needle", raycast: true);
-        Picture(Ui(needle, "thread", 0, 0, 60, 60).Inactive(), "stitch");
-        Done(needle);
-        Handle(needle, enabled: false);
-        Trigger(needle, fingerCollider);
-
-        var wash = Ui(panel, "icon3", -400, -60, 110, 110);
-        Picture(Ui(wash, "look", 0, 0, 100, 100), "care_squirt");
-        wash.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0)));
-        Done(wash);
-        Handle(wash, enabled: false);
-        Trigger(wash, fingerCollider);
-
-        var bandage = Ui(panel, "icon4", -400, -190, 110, 110);
-        Picture(bandage, "care_bandage", raycast: true);
-        Done(bandage);
-        Handle(bandage, enabled: false);
-        Trigger(bandage, fingerCollider);
+        ObjectBuilder Carrier(string name, float x, float y, Action<ObjectBuilder> held)
+        {
+            var icon = Ui(panel, name, x, y, 84, 84);
+            icon.Add<Image>(i => i.Set(x => x.Sprite, Art("spot")));
+            var tool = Ui(icon, "tool", 0, 0, 80, 80);
+            held(tool);
+            Done(icon);
+            icon.Add<UGUIDrag_Tavrinko>(h => h.Set(x => x.dragTarget, tool.Ref).Set(x => x.triggerPos, tool.Ref)
+                .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
+                .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition).Disabled());
+            Trigger(icon, fingerCollider);
+            return icon;
+        }
+        // The needle shows its thread while held; the squirt's picture is its first child.
+        Carrier("icon2", -44.2f, -222.5f, t => { Picture(t, "care_needle"); Picture(Ui(t, "thread", 0, -30, 40, 8).Inactive(), "stitch"); });
+        Carrier("icon3", 41.7f, -224.5f, t => Picture(Ui(t, "look", 0, 0, 80, 80), "care_squirt"));
+        Carrier("icon4", 128f, -222.5f, t => Picture(t, "care_bandage"));
 
         var ointment = Ui(panel, "tool1", 0, 0, 1000, 620).Inactive();
         var tube = Ui(ointment, "bottle", -800, -60, 70, 130);

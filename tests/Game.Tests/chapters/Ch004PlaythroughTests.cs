@@ -1,0 +1,360 @@
+using System.Numerics;
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Ch004;
+using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Launch;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using ContentBuilder.Recipes.Stories;
+using Engine;
+using Game.Activity;
+using Game.Framework;
+using Game.Chapters;
+using Game.Tests.Activity;
+using Game.Tests.Framework;
+using GameTests.Playthrough;
+using LuaFramework_Tavrinko;
+using SQLiteExtension;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// Chapter 4 played on its built content as a player plays it, every touch on the screen: the
+/// intro board closed, a flower chosen for the vase, the match struck and the candles lit, the
+/// drink mixed from the three right bottles and poured into the cups, a table set chosen and its
+/// eight pieces laid, the finger treated with its four tools, the end dialogue tapped through,
+/// the finish and the return to the map.
+/// </summary>
+public sealed class Ch004PlaythroughTests : FrameworkTest
+{
+    static readonly string output = Path.Combine(Path.GetTempPath(), "ch004play-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    const string Page = "Canvas/GamePage";
+    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
+    const string Plate = Page + "/SecondTools/Scroll View/Viewport/Content";
+    const string Story = "Canvas/StoryPage";
+    const string Mixing = Page + "/tool3Page";
+    const string Table = Page + "/step4Page/bg";
+    const string Care = Page + "/step5Page/bg";
+
+    /// <summary>Tools leave the plate sideways first, as a vertical start scrolls the plate.</summary>
+    static readonly Vector2 PullOut = new(120, 0);
+
+    readonly PlayDriver play;
+    readonly RecordingAudioDevice device = new();
+
+    public Ch004PlaythroughTests()
+    {
+        AudioSystem.Current.Device = device;
+        Screen.SetResolution(1334, 750);
+        play = new PlayDriver(host) { KeepOnScreen = true };
+        play.Pointer.Move(-100, -100);
+    }
+
+    internal static string Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
+                {
+                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+                    new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
+                });
+            built = true;
+        }
+        return Path.Combine(output, ContentPlan.Streaming);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        Application.ResetToDefaults();
+        AppConst.Reset();
+    }
+
+    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
+
+    List<string> StepKeys() => logs.Select(l => l.text)
+        .Where(t => t.StartsWith("Ch_004>>> subapp_step_", StringComparison.Ordinal))
+        .Select(t => t["Ch_004>>> subapp_step_".Length..]).ToList();
+
+    void EnterChapter()
+    {
+        Application.StreamingAssetsPath = Build();
+        SQLite.ResetInstance();
+        _ = Tavrinko_LuaManager.Instance;
+        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
+        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_004", Ch004Scene.SceneBundle, Ch004Scene.SceneName, -1));
+        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
+    }
+
+    static StoryPage_ch004 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch004>()!;
+
+    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
+
+    bool ShineShown => play.IsActive(Page + "/shineCover");
+
+    static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
+
+    void PlayIntro()
+    {
+        var story = StoryPage;
+        play.WaitFor("the intro board", () => play.IsActive(Story + "/board") && story.BGdialogIndex == 2, 8, () => AllLogs);
+        play.Wait(3.5f);
+        Assert.Equal(story.BGdialogAsset[1][1], story.BGText!.Content);
+        play.Tap(Story + "/board/close");
+        play.WaitFor("step 1", () => Step<Ch_004_Tool1>(1).isInit, 3);
+        Assert.False(play.IsActive(Story));
+        play.Wait(1f); // the plate slides in
+    }
+
+    void PlayFlower()
+    {
+        var vase = GameObject.Find("GameContent/" + Ch004Scene.Vase + "/flower")!.GetComponent<SpriteRenderer>()!;
+        Assert.False(vase.Enabled);
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the flower plate", () => play.IsActive(Plate + "/ch_004_iocn1_flower__9"), 3);
+        play.Wait(1.5f);
+        play.Tap(Plate + "/ch_004_iocn1_flower__3");
+        play.WaitFor("the flower in the vase", () => vase.Enabled, 2, () => AllLogs + "\nchosen " + Step<Ch_004_Tool1>(1).clothIndex);
+        Assert.Equal(3, MainApp_GameData.getdata(Ch_004_Tool1.DataName));
+        play.Tap(Page + "/SecondTools/btnClose");
+        play.WaitFor("step 2", () => Step<Ch_004_Tool2>(2).isInit, 3);
+        play.Wait(1f);
+    }
+
+    void PlayCandles()
+    {
+        const string Candles = Page + "/tool2Page/lazhu";
+        play.DragVia(Tools + "/tool2", PullOut, Page + "/tool2Page/plate/huocai", Candles);
+        for (int i = 1; i <= 3; i++) Assert.True(GameObject.FindIncludingInactive(Candles + "/fire" + i)!.ActiveSelf, "flame " + i + "\n" + Explain2());
+        play.WaitFor("step 3", () => Step<Ch_004_Tool3>(3).isInit, 3);
+        Assert.False(play.IsActive(Page + "/tool2Page"));
+        play.Wait(1f);
+    }
+
+    string Explain2()
+    {
+        var step = Step<Ch_004_Tool2>(2);
+        var t = step.itemDrag!;
+        return string.Join(",", StepKeys()) + " sounds " + string.Join(",", device.Started.TakeLast(5)) + $" struck {!step.isCanTriggerPlate} change {play.IsActive(Tools + "/tool2/dragTarget/change")} box {step.plate!.LocalScale} at {play.ScreenOf(Page + "/tool2Page/plate/huocai")} colliders {t.v_tbCollider?.Count} hovers {t.v_sendHoverEventCount}\n" + AllLogs;
+    }
+
+    void PlayDrink()
+    {
+        var step = Step<Ch_004_Tool3>(3);
+        play.Tap(Tools + "/tool3");
+        play.WaitFor("the mixing page", () => play.IsActive(Mixing) && !ShineShown, 3);
+        // a wrong bottle is refused and goes back
+        play.DragVia(Mixing + "/dragItem2", Mixing + "/bowl");
+        play.Wait(1.5f);
+        Assert.Equal(0, step.dragCount);
+        foreach (var n in new[] { "1", "4", "6" })
+        {
+            play.DragVia(Mixing + "/dragItem" + n, Mixing + "/bowl");
+            play.Wait(2.6f);
+        }
+        Assert.Equal(3, step.dragCount);
+        var spoon = GameObject.Find(Mixing + "/spoon")!.GetComponent<UGUIDrag_Tavrinko>()!;
+        play.WaitFor("the spoon", () => spoon.Enabled && !ShineShown, 3);
+        play.DragVia(Mixing + "/spoon", Mixing + "/bowl");
+        play.WaitFor("the drink made", () => !step.isStep1, 10);
+        Assert.False(play.IsActive(Page + "/Mask"));
+        play.Wait(1f);
+        play.DragVia(Tools + "/tool3", PullOut, "GameContent/cup2");
+        play.WaitFor("step 4", () => Step<Ch_004_Tool4>(4).isInit, 18, () => AllLogs);
+        Assert.False(play.IsActive("GameContent/cup1"));
+        Assert.False(play.IsActive("GameContent/cup2"));
+        play.Wait(1f);
+    }
+
+    void PlayTable()
+    {
+        var step = Step<Ch_004_Tool4>(4);
+        play.DragVia(Tools + "/tool4", PullOut, "GameContent/plate");
+        play.WaitFor("the set choice", () => play.IsActive(Page + "/step4Page") && !ShineShown, 3);
+        play.Tap(Table + "/choosePage/2");
+        Assert.Equal(1, step.chooseIndex);
+        play.WaitFor("the pieces", () => !ShineShown && step.itemList.All(i => i.Transform.LocalScale.X > 0.7f), 6);
+        for (int i = 1; i <= 8; i++)
+        {
+            play.DragVia(Table + "/drag/item" + i, Table + "/drag/tip" + i + "/slot");
+            Assert.Equal(i, step._dragItemCount);
+            play.Wait(1.1f);
+        }
+        play.WaitFor("step 5", () => Step<Ch_004_Tool5>(5).isInit, 4);
+        Assert.False(play.IsActive(Page + "/step4Page"));
+        play.Wait(1f);
+    }
+
+    void PlayCare()
+    {
+        var step = Step<Ch_004_Tool5>(5);
+        const string Finger = Care + "/fingerCollider";
+        play.DragVia(Tools + "/tool5", PullOut, "GameContent/ModelSpr");
+        play.WaitFor("the care panel", () => play.IsActive(Care) && step.bg!.LocalScale.X > 0.99f && !ShineShown, 7);
+        play.Tap(Care + "/icon1");
+        var spreader = GameObject.Find(Care + "/tool1/nizi_drag")!.GetComponent<UGUIDrag_Tavrinko>()!;
+        play.WaitFor("the spreader", () => spreader.Enabled && !ShineShown, 3);
+        play.DragVia(Care + "/tool1/nizi_drag", Care + "/tool1/bottle");
+        play.WaitFor("the cream on the spreader", () => !step.istoo1_step1 && spreader.Enabled && !ShineShown, 5);
+        play.DragVia(Care + "/tool1/nizi_drag", Finger);
+        play.WaitFor("the ointment done", () => play.IsActive(Care + "/icon1/done"), 5);
+
+        void Use(string icon)
+        {
+            var handle = GameObject.Find(Care + "/" + icon)!.GetComponent<UGUIDrag_Tavrinko>()!;
+            play.WaitFor(icon + " ready", () => handle.Enabled && !ShineShown, 12, () => AllLogs);
+            play.DragVia(Care + "/" + icon, Finger);
+        }
+        Use("icon2");
+        play.WaitFor("the stitches done", () => play.IsActive(Care + "/icon2/done"), 6);
+        Use("icon3");
+        play.WaitFor("the wash done", () => play.IsActive(Care + "/icon3/done"), 10);
+        for (int wrap = 1; wrap <= 3; wrap++)
+        {
+            Use("icon4");
+            Assert.Equal(wrap, step.dragTool4Count);
+            play.WaitFor("wrap " + wrap, () => play.IsActive(Finger + "/tool4/strip" + wrap), 2);
+            play.Wait(1.2f);
+        }
+        play.WaitFor("the bandage done", () => play.IsActive(Care + "/icon4/done"), 4);
+        Assert.True(play.IsActive(Care + "/icon2/done") && play.IsActive(Care + "/icon3/done"));
+        Assert.Equal(3, step.dragTool4Count);
+    }
+
+    void PlayEndDialogue()
+    {
+        var story = StoryPage;
+        play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
+        Assert.False(play.IsActive(Page + "/step5Page"));
+        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
+        {
+            play.Wait(1.2f);
+            play.Tap(Story + "/btnFullScreen");
+        }
+        Assert.True(story.endDialogueDone);
+        Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+    }
+
+    static string[] Backs()
+    {
+        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
+        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
+    }
+
+    [Fact]
+    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    {
+        EnterChapter();
+        PlayIntro();
+        PlayFlower();
+        PlayCandles();
+        PlayDrink();
+        PlayTable();
+        PlayCare();
+        PlayEndDialogue();
+
+        play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
+            .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
+        play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 4);
+        play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        Assert.Equal(new[]
+        {
+            "play board1", "finish board1",
+            "play tool1_step1", "finish too1_step1_item3", "play tool2_step1", "finish tool2_step1",
+            "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
+            "play tool4_step1", "finish tool4_step1_item2", "play tool4_step2", "finish tool4_step2",
+            "play tool5_step1", "finish tool5_step1", "play tool5_step2", "finish tool5_step2",
+            "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
+            "play story_talk1", "finish story_talk1",
+        }, StepKeys());
+    }
+
+    /// <summary>Every name the chapter's code reaches, by scene path.</summary>
+    static readonly string[] Names =
+    {
+        "GameContent", "GameContent/bg_1", "GameContent/plate", "GameContent/" + Ch004Scene.Vase + "/flower", "LuaController", "EventSystem",
+        "GameContent/cup1/in", "GameContent/cup1/bottlepos", "GameContent/cup2/in", "GameContent/cup2/bottlepos",
+        Page + "/shineCover", Page + "/Mask", Page + "/SecondTools/btnClose", Story, Story + "/board", Story + "/board/close",
+        Tools + "/tool1/tool1_1", Tools + "/tool2/tool2_1", Tools + "/tool2/dragTarget/change", Tools + "/tool2/dragTarget/fire1",
+        Tools + "/tool3/tool3_1/tool3_1", Tools + "/tool4/tool4_1", Tools + "/tool5/tool5_1",
+        Page + "/tool2Page/plate/huocai", Page + "/tool2Page/plate/ArrowUI", Page + "/tool2Page/lazhu/ArrowUI",
+        Mixing + "/bowl/moveToPos/1", Mixing + "/bowl/moveToPos/4", Mixing + "/bowl/moveToPos/6", Mixing + "/bowl/parPos",
+        Mixing + "/bowl/in/1", Mixing + "/bowl/in/2", Mixing + "/bowl/in/3", Mixing + "/bowl/finish",
+        Mixing + "/bowl/spoon_parent/pos1", Mixing + "/bowl/spoon_parent/pos2", Mixing + "/spoon/in", Mixing + "/spoon/par", Mixing + "/spoon_outPos1",
+        Mixing + "/bottle/in", Mixing + "/bottle/parPos",
+        Table + "/drag/ProgressBar", Table + "/choosePage/1", Table + "/choosePage/4",
+        Care + "/icon1/done", Care + "/icon2/done", Care + "/icon3/done", Care + "/icon4/done",
+        Care + "/tool1/nizi_drag", Care + "/tool1/bottle/top", Care + "/hand/shangkou", Care + "/ProgressBar",
+        Care + "/fingerCollider/tool1", Care + "/fingerCollider/tool2", Care + "/fingerCollider/tool3", Care + "/fingerCollider/tool4",
+    };
+
+    /// <summary>The character's displays and alternatives the controller, the drink and the end dialogue reach.</summary>
+    static readonly string[] ModelNames =
+    {
+        "slots/BarmR/BarmR", "slots/BarmR/b", "slots/BarmL/BarmL", "slots/BarmL/a", "slots/VarmR/VarmR", "slots/VarmR/4", "slots/VarmR/d",
+        "slots/VarmL/VarmL", "slots/VarmL/c", "slots/VsarmL/VsarmL", "slots/VsarmL/4", "slots/NhandR/NhandR", "slots/NhandR/4",
+        "slots/BsarmL/BsarmL", "slots/BsarmL/BarmL4", "slots/BsarmL/drink3",
+    };
+
+    [Fact]
+    public void EveryNameTheChapterReachesResolvesInTheBuiltScene()
+    {
+        EnterChapter();
+        var missing = Names.Where(n => GameObject.FindIncludingInactive(n) == null).ToList();
+        for (int n = 1; n <= 8; n++)
+            foreach (var part in new[] { "/up", "/par" })
+                if (GameObject.FindIncludingInactive(Mixing + "/dragItem" + n + part) == null) missing.Add("dragItem" + n + part);
+        var c = Ch_004_GameController.Instance!;
+        Assert.True(c.modelSpr && c.modelTip && c.bg_1 && c.plate && c.storyPage is StoryPage_ch004);
+        missing.AddRange(ModelNames.Where(n => c.modelSpr!.Transform.Find(n) == null));
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+
+        var model = c.modelSpr!;
+        Assert.All(Ch004Scene.DialogueAnimations.Append("drink").Append("LV4standby mode"), a => Assert.True(model.HasAnimation(a), a));
+        Assert.All(new[] { "light", "Bdress", "dress" }, d => Assert.NotNull(model.GetDisplay(d, DisplayKind.Frame)));
+        Assert.NotNull(c.plate!.GameObject.GetComponent<SpriteRenderer>());
+        Assert.NotNull(c.plate.GameObject.GetComponent<Collider2D>());
+
+        var four = Step<Ch_004_Tool4>(4);
+        Assert.Equal(new[] { 8, 8, 8, 4 }, new[] { four.itemList.Count, four.downPos.Count, four.tipPos.Count, four.itembuttons.Count });
+        Assert.All(four.tipPos, t => Assert.NotNull(t.GetChild(0).GameObject.GetComponent<Collider2D>()));
+        var five = Step<Ch_004_Tool5>(5);
+        Assert.True(five.step5Page && five.bg && five.fingerAnim && five.fingerCollider);
+        Assert.True(five.fingerAnim!.HasAnimation("animation"));
+        Assert.Equal(4, five.fingerCollider!.Find("tool2")!.ChildCount);
+        Assert.Equal(3, five.fingerCollider.Find("tool4")!.ChildCount);
+        var two = Step<Ch_004_Tool2>(2);
+        Assert.True(two.tool2Page && two.plate && two.lazhu);
+        Assert.Equal(2, two.GetComponent<Drag_CollisionTriggerTool>()!.v_tbColliderFromRefAssets.Length);
+    }
+
+    /// <summary>Every loose picture the chapter loads by path is packaged: the six outfits' board, body and dress, the flowers, and each table set's pieces, outlines and table.</summary>
+    [Fact]
+    public void EveryLoosePictureTheChapterLoadsIsPackaged()
+    {
+        var root = Build();
+        var paths = new List<string> { "ch_004raw/redlight.png" };
+        for (int o = 1; o <= 6; o++)
+            paths.AddRange(new[] { "ch_004raw/storyboard/storyboard" + o + ".png", "ch_004raw/model/body/bbody_" + o + ".png", "ch_004raw/model/dress/dress_" + o + ".png" });
+        for (int i = 1; i <= 9; i++)
+            paths.AddRange(new[] { Ch_004_Tool1.IconPath.Replace("%d", i.ToString()), Ch_004_Tool1.VasePicture(i) });
+        var step = new GameObject("step").AddComponent<Ch_004_Tool4>();
+        for (int set = 0; set < 4; set++)
+        {
+            step.chooseIndex = set;
+            paths.Add(step.TablePath);
+            for (int p = 0; p < step.imgName.Count; p++) paths.AddRange(new[] { step.PiecePath(p), step.OutlinePath(p) });
+        }
+        var missing = paths.Where(p => !File.Exists(Path.Combine(root, p))).ToList();
+        Assert.True(missing.Count == 0, "missing: " + string.Join(", ", missing));
+    }
+}
