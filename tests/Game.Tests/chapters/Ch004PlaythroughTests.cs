@@ -14,8 +14,7 @@ using Game.Chapters;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
-using LuaFramework_Tavrinko;
-using SQLiteExtension;
+using static GameTests.Playthrough.ChapterPlaythrough;
 
 namespace Game.Tests.Chapters;
 
@@ -28,14 +27,10 @@ namespace Game.Tests.Chapters;
 /// </summary>
 public sealed class Ch004PlaythroughTests : FrameworkTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "ch004play-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    const string Page = "Canvas/GamePage";
-    const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
+    const string Page = ChapterPlaythrough.Page;
+    const string Tools = ChapterPlaythrough.Tools;
     const string Plate = Page + "/SecondTools/Scroll View/Viewport/Content";
-    const string Story = "Canvas/StoryPage";
+    const string Story = ChapterPlaythrough.Story;
     const string Mixing = Page + "/tool3Page";
     const string Table = Page + "/step4Page/bg";
     const string Care = Page + "/step5Page/bg";
@@ -44,63 +39,37 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     static readonly Vector2 PullOut = new(120, 0);
 
     readonly PlayDriver play;
+    readonly ChapterPlaythrough chapter;
     readonly RecordingAudioDevice device = new();
 
     public Ch004PlaythroughTests()
     {
         AudioSystem.Current.Device = device;
-        Screen.SetResolution(1334, 750);
-        play = new PlayDriver(host) { KeepOnScreen = true };
-        play.Pointer.Move(-100, -100);
+        chapter = new ChapterPlaythrough(host, logs, "ch_004");
+        play = chapter.Play;
     }
 
-    internal static string Build()
+    internal static string Build() => ChapterPlaythrough.Built("ch004play", () => new IContentRecipe[]
     {
-        lock (gate)
-        {
-            if (!built)
-                Pipeline.Run(TestChapter.RepositoryFile("content"), output, recipes: new IContentRecipe[]
-                {
-                    new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
-                    new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
-                });
-            built = true;
-        }
-        return Path.Combine(output, ContentPlan.Streaming);
-    }
+        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+        new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
+    });
 
     public override void Dispose()
     {
         base.Dispose();
-        Application.ResetToDefaults();
-        AppConst.Reset();
+        chapter.Dispose();
     }
 
-    string AllLogs => string.Join("\n", logs.Select(l => l.text).TakeLast(60));
+    string AllLogs => chapter.AllLogs;
 
-    List<string> StepKeys() => logs.Select(l => l.text)
-        .Where(t => t.StartsWith("Ch_004>>> subapp_step_", StringComparison.Ordinal))
-        .Select(t => t["Ch_004>>> subapp_step_".Length..]).ToList();
+    List<string> StepKeys() => chapter.StepKeys();
 
-    void EnterChapter()
-    {
-        Application.StreamingAssetsPath = Build();
-        SQLite.ResetInstance();
-        _ = Tavrinko_LuaManager.Instance;
-        play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_004", Ch004Scene.SceneBundle, Ch004Scene.SceneName, -1));
-        play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
-    }
+    void EnterChapter() => chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName);
 
     static StoryPage_ch004 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch004>()!;
 
-    static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
-
     bool ShineShown => play.IsActive(Page + "/shineCover");
-
-    static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;
 
     void PlayIntro()
     {
@@ -243,12 +212,6 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    static string[] Backs()
-    {
-        var t = Tavrinko_LuaManager.Instance.luaEnv!.DoString("return table.concat(backs, ';')").String;
-        return t.Length == 0 ? Array.Empty<string>() : t.Split(';');
-    }
-
     [Fact]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
@@ -263,7 +226,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        play.WaitFor("the return to the map", () => Backs().Length > 0, GamePageContent.BatSeconds + 4);
+        chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
         Assert.Equal(new[]
