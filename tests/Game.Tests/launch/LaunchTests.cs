@@ -20,24 +20,10 @@ namespace Game.Tests.Launch;
 /// </summary>
 public sealed class LaunchTests : UpdaterTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
+    static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
 
     static (string packaged, string changed) Build()
-    {
-        lock (gate)
-        {
-            if (!built)
-            {
-                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed");
-                built = true;
-            }
-        }
-        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
-    }
+        => (GameTests.Playthrough.ChapterPlaythrough.Built("launch", Recipes), GameTests.Playthrough.ChapterPlaythrough.Built("launch-changed", Recipes, "changed"));
 
     readonly string changed;
 
