@@ -96,6 +96,7 @@ public sealed class ArchiveTests : UpdaterTest
         Serve(Root + id + ".zip", ZipOf((id + "/scene.velto3d", "scene")));
         Serve(Root + id + ".zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + ".zip")));
         Serve(Root + id + "raw.zip", ZipOf((id + "raw/p.png", "png")));
+        Serve(Root + id + "raw.zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + "raw.zip")));
         Serve(Root + id + ".txt", id + "/scene.velto3d|" + Md5("scene"));
     }
 
