@@ -44,6 +44,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         int miniVersion = PlayerPrefs.GetInt("MiniVersion", 0);
         if (File.Exists(Path.Combine(UpdateFolder, "mainapp.txt")) && AppConst.resVersion == miniVersion)
         {
+            yield return RepairInstalled("mainapp.txt", MainArchives);
             Call(OnComplete, MAINAPP);
             yield break;
         }
@@ -70,10 +71,13 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             yield return WaitForEndOfFrame.Instance;
             if (!ok) break;
         }
-        if (!ok)
+        var wrong = new List<string>();
+        if (ok) yield return CheckStaged(staging, list, w => wrong = w);
+        if (!ok || wrong.Count > 0)
         {
             DeleteDirectory(staging);
             Log.Error(Prefix + "the packaged content did not extract; the installed content stays and the install runs again next time");
+            ReportBrokenInstallation(ok ? wrong.Count + " packaged files do not match mainapp.txt, first " + wrong[0] : "a packaged archive of the main app does not extract");
             Call(OnComplete, MAINAPP);
             yield break;
         }
@@ -119,6 +123,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
             {
                 Log.Info("OnExtractSubAppResource: Exist!!!");
+                yield return RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" });
                 continue;
             }
             string? list = ReadPackagedText(id + ".txt");
@@ -143,7 +148,9 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
                 }
                 FrameworkSingleton.Call(Prefix, OnProgress, (float)i / n + (j + 1) / 3f / n);
             }
-            if (ok)
+            var wrong = new List<string>();
+            if (ok) yield return CheckStaged(staging, list, w => wrong = w);
+            if (ok && wrong.Count == 0)
             {
                 MoveTree(staging, UpdateFolder);
                 File.WriteAllText(Path.Combine(UpdateFolder, id + ".txt"), list);
@@ -152,6 +159,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             {
                 allOk = false;
                 Log.Error(Prefix + "the packaged chapter " + id + " did not extract; it is not installed");
+                ReportBrokenInstallation(ok ? wrong.Count + " packaged files do not match " + id + ".txt, first " + wrong[0] : "a packaged archive of " + id + " does not extract");
             }
             DeleteDirectory(staging);
         }

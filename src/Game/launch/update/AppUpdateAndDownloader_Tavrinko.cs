@@ -507,10 +507,12 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     }
 
     static Dictionary<string, string> ReadList(string file)
+        => File.Exists(file) ? ParseList(File.ReadLines(file).Take(ContentLimits.Current.ListMaxLines)) : new Dictionary<string, string>(StringComparer.Ordinal);
+
+    static Dictionary<string, string> ParseList(IEnumerable<string> lines)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(file)) return map;
-        foreach (var line in File.ReadAllLines(file))
+        foreach (var line in lines)
         {
             if (line.Length <= 2) continue;
             var parts = line.Split('|');
