@@ -139,6 +139,8 @@ public class DesktopDeviceTests
     [InlineData("{\"testMode\": false}", true, "http://localhost:9000/", true, "http://localhost:9000/", "http://localhost:9000/")]
     [InlineData("{\"contentHosts\": [\"file:///etc/passwd\", \"ftp://x/\", \"https://ok.example/\"]}", null, null, true, "https://ok.example/", "https://ok.example/")]
     [InlineData("{ not json", null, null, true, "", "")]
+    [InlineData("{\"testMode\": false, \"contentHosts\": \"https://one.example/\", \"adSeconds\": \"long\"}", null, null, false, "", "")]   // a wrong-typed member keeps its default, the others stay
+    [InlineData("{\"testMode\": \"no\", \"contentHosts\": [\"https://a.example/\"]}", null, null, true, "https://a.example/", "https://a.example/")]
     public void TestModeAndHostListFromTheSettings(string? file, bool? testModeOption, string? hostOption, bool testMode, string urls, string testUrls)
     {
         using var f = new DeviceFixture(settingsJson: file, testMode: testModeOption, hosts: hostOption == null ? null : new[] { hostOption });
@@ -157,6 +159,16 @@ public class DesktopDeviceTests
         var host = doc.RootElement.GetProperty("urls")[0];
         Assert.Equal("/", host.GetProperty("slash").GetString());
         Assert.Equal("", host.GetProperty("suffix").GetString());
+    }
+
+    [Fact]
+    public void AWrongTypedSettingIsLoggedByNameAndTheOthersApply()
+    {
+        using var f = new DeviceFixture(settingsJson: "{\"testMode\": false, \"language\": 5, \"adSeconds\": 7}");
+        Assert.False(PluginManager.Instance.internalSDk.isTestMode());
+        Assert.Equal(7f, f.Settings.AdSeconds);
+        Assert.Equal("", f.Settings.Language);
+        Assert.True(f.Logged("Desktop settings: \"language\" has the wrong type"));
     }
 
     [Fact]
