@@ -164,11 +164,24 @@ public class DesktopDeviceTests
     [Fact]
     public void AWrongTypedSettingIsLoggedByNameAndTheOthersApply()
     {
-        using var f = new DeviceFixture(settingsJson: "{\"testMode\": false, \"language\": 5, \"adSeconds\": 7}");
-        Assert.False(PluginManager.Instance.internalSDk.isTestMode());
-        Assert.Equal(7f, f.Settings.AdSeconds);
-        Assert.Equal("", f.Settings.Language);
-        Assert.True(f.Logged("Desktop settings: \"language\" has the wrong type"));
+        var dir = Directory.CreateTempSubdirectory("settings").FullName;
+        var lines = new List<string>();
+        void OnLog(LogLevel _, string t) { lock (lines) lines.Add(t); }
+        Log.Written += OnLog;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), "{\"testMode\": false, \"language\": 5, \"adSeconds\": 7}");
+            var settings = DesktopSettings.Load(dir);
+            Assert.False(settings.TestMode);
+            Assert.Equal(7f, settings.AdSeconds);
+            Assert.Equal("", settings.Language);
+            lock (lines) Assert.Contains(lines, l => l.Contains("Desktop settings: \"language\" has the wrong type"));
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]
