@@ -182,6 +182,31 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.Contains(Root + "ch_001raw/pic.png", server.Requests);
     }
 
+    [Fact]
+    public void A_single_file_is_refused_while_a_chapter_downloads_and_the_chapter_installs_untouched()
+    {
+        PublishChapter("ch_002");
+        Serve(Root + "ch_001raw/pic.png", "pic");
+        Updater.DownloadSonApp("ch_002", 0);
+        host.Step();
+        bool failed = false, done = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(failed);
+        Assert.True(RunToEnd());
+        Assert.Equal(new[] { "ch_002" }, Completed);
+        Assert.Empty(Failed);
+        Assert.True(Updater.IsAppIsInstalled("ch_002"));
+        Assert.False(done);
+        Assert.DoesNotContain(Root + "ch_001raw/pic.png", server.Requests);
+
+        // Once the chapter is in, the same file is fetched.
+        failed = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(StepUntil(() => done || failed));
+        Assert.True(done);
+        Assert.Equal("pic", ReadLocal("ch_001raw/copy.png"));
+    }
+
     sealed class FloatNear : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-5f;

@@ -154,7 +154,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         CancelDownload();
         _currentVersion = version;
         _currentSonApp = app;
-        StartCoroutine(UpdateRoutine(app, _operation));
+        StartTracked(UpdateRoutine(app, _operation));
     }
 
     public void CancelDownload()
