@@ -130,6 +130,23 @@ public sealed class ArchiveTests : UpdaterTest
     }
 
     [Fact]
+    public void A_valid_archive_of_other_content_that_its_description_does_not_match_is_not_installed()
+    {
+        PublishChapter("ch_002");
+        var other = ZipOf(("ch_002/scene.velto3d", "sceno"));
+        Assert.Equal(new FileInfo(Path.Combine(serverRoot, Root + "ch_002.zip")).Length, other.Length);
+        Serve(Root + "ch_002.zip", other);
+        Updater.DownloadSonApp("ch_002", 0);
+        Assert.True(RunToEnd());
+        for (int i = 0; i < 10; i++) host.Step();
+        Assert.Equal(new[] { "ch_002" }, Failed);
+        Assert.False(Updater.IsAppIsInstalled("ch_002"));
+        Assert.Null(ReadLocal("ch_002/scene.velto3d"));
+        Assert.False(File.Exists(Local("ch_002.zip")));
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("MD5"));
+    }
+
+    [Fact]
     public void A_joined_background_download_reports_its_chapter_and_leaves_no_callback_behind()
     {
         var bgd = AppBackgroundDownload_Tavrinko.Instance;
