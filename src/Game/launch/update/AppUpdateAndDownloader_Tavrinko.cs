@@ -435,6 +435,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         }
         foreach (var m in moves)
         {
+            ScriptBackup.Keep(UpdateFolder, m.Target);
             if (File.Exists(m.Target)) File.Delete(m.Target);
             File.Move(m.Target + "_", m.Target);
         }
