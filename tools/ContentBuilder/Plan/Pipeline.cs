@@ -33,7 +33,7 @@ public static class Pipeline
         var old = ReadStamp(stampPath);
         var stamp = new SortedDictionary<string, string>(StringComparer.Ordinal);
         int written = 0, kept = 0, removed = 0;
-        using var tools = new BuildTools(plan.LabelFont);
+        using var tools = new BuildTools(plan.LabelFont, plan.ArtFiles);
         foreach (var file in plan.Files())
         {
             var target = Path.Combine(outDir, file.Path);

@@ -15,7 +15,7 @@ public sealed class BuildTools : IDisposable
 {
     readonly Lazy<Art.Painter> painter;
 
-    public BuildTools(string? labelFont) => painter = new Lazy<Art.Painter>(() => new Art.Painter(labelFont));
+    public BuildTools(string? labelFont, Art.ArtFiles files) => painter = new Lazy<Art.Painter>(() => new Art.Painter(labelFont, files));
 
     public Art.Painter Painter => painter.Value;
 
@@ -28,7 +28,7 @@ public sealed class BuildTools : IDisposable
 public static class Fingerprint
 {
     /// <summary>Raise when a change to the tool alters the bytes it writes for the same recipes.</summary>
-    public const int ToolVersion = 1;
+    public const int ToolVersion = 2;
 
     public static string Of(params string[] parts)
     {
