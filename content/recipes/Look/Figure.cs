@@ -58,7 +58,7 @@ public sealed record Figure(
     public static Vector2 PivotAt(string name, int sheetRows) => new(Anchors[name].X / SheetWidth, 1 - Anchors[name].Y / sheetRows);
 
     SvgPicture Sheet(float scale, int rows, bool body = true)
-        => Pic.Svg((int)MathF.Round(SheetWidth * scale), (int)MathF.Round(rows * scale),
+        => Pic.Of((int)MathF.Round(SheetWidth * scale), (int)MathF.Round(rows * scale),
             $"<g transform=\"scale({N(scale)})\">", HairBack(), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
 
     string Stroke => $"stroke=\"{Outline}\" stroke-width=\"4\" stroke-linejoin=\"round\"";

@@ -20,7 +20,7 @@ public static class Pic
         => $"<art href=\"twemoji/{code}.svg\" x=\"{N(x)}\" y=\"{N(y)}\" width=\"{N(w)}\" height=\"{N(h)}\"{(extra.Length > 0 ? " " + extra : "")}/>";
 
     /// <summary>A picture of our own markup in a view of its size.</summary>
-    public static SvgPicture Svg(int w, int h, params string[] parts) => new(w, h, string.Concat(parts));
+    public static SvgPicture Of(int w, int h, params string[] parts) => new(w, h, string.Concat(parts));
 
     /// <summary>A Twemoji drawing filling a picture of that size (with a small margin), optionally turned by <paramref name="degrees"/>.</summary>
     public static SvgPicture Emoji(string code, int w, int h = 0, float degrees = 0, float margin = 0.04f)
@@ -28,14 +28,14 @@ public static class Pic
         if (h == 0) h = w;
         float m = MathF.Min(w, h) * margin;
         string turn = degrees == 0 ? "" : $"transform=\"rotate({N(degrees)} {N(w / 2f)} {N(h / 2f)})\"";
-        return Svg(w, h, Place(code, m, m, w - 2 * m, h - 2 * m, turn));
+        return Of(w, h, Place(code, m, m, w - 2 * m, h - 2 * m, turn));
     }
 
     /// <summary>A drawing mirrored left to right.</summary>
     public static SvgPicture Mirrored(string code, int w, int h = 0)
     {
         if (h == 0) h = w;
-        return Svg(w, h, Place(code, 0, 0, w, h, $"transform=\"translate({w} 0) scale(-1 1)\""));
+        return Of(w, h, Place(code, 0, 0, w, h, $"transform=\"translate({w} 0) scale(-1 1)\""));
     }
 
     /// <summary>A rounded panel: a soft shadow, a fill (top to bottom gradient when two colours) and a border.</summary>
@@ -45,7 +45,7 @@ public static class Pic
         string id = "p" + (fill + (fill2 ?? "")).Replace("#", "");
         string paint = fill2 == null ? fill : $"url(#{id})";
         string defs = fill2 == null ? "" : $"<defs><linearGradient id=\"{id}\" x1=\"0\" y1=\"0\" x2=\"0\" y2=\"1\"><stop offset=\"0\" stop-color=\"{fill}\"/><stop offset=\"1\" stop-color=\"{fill2}\"/></linearGradient></defs>";
-        return Svg(w, h, defs,
+        return Of(w, h, defs,
             $"<rect x=\"{N(s)}\" y=\"{N(s * 2.5f)}\" width=\"{N(w - 2 * s)}\" height=\"{N(h - 3.5f * s)}\" rx=\"{N(r)}\" fill=\"#00000022\"/>",
             $"<rect x=\"{N(s)}\" y=\"{N(s)}\" width=\"{N(w - 2 * s)}\" height=\"{N(h - 3.5f * s)}\" rx=\"{N(r)}\" fill=\"{paint}\" stroke=\"{border}\" stroke-width=\"{N(s)}\"/>");
     }
@@ -54,7 +54,7 @@ public static class Pic
     public static SvgPicture Round(string code, int size, string disc = "#FFB74D", float inner = 0.56f)
     {
         float c = size / 2f, r = c * 0.9f, d = size * inner;
-        return Svg(size, size,
+        return Of(size, size,
             $"<circle cx=\"{N(c)}\" cy=\"{N(c + size * 0.03f)}\" r=\"{N(r)}\" fill=\"#00000030\"/>",
             $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(r)}\" fill=\"{disc}\" stroke=\"#FFFFFF\" stroke-width=\"{N(size * 0.05f)}\"/>",
             $"<ellipse cx=\"{N(c)}\" cy=\"{N(c - r * 0.45f)}\" rx=\"{N(r * 0.6f)}\" ry=\"{N(r * 0.3f)}\" fill=\"#FFFFFF30\"/>",
@@ -65,7 +65,7 @@ public static class Pic
     public static SvgPicture Tile(string code, int size, string fill = "#FFFFFF", string border = "#E0B070")
     {
         float s = size * 0.05f, d = size * 0.7f;
-        return Svg(size, size,
+        return Of(size, size,
             $"<rect x=\"{N(s)}\" y=\"{N(s)}\" width=\"{N(size - 2 * s)}\" height=\"{N(size - 2 * s)}\" rx=\"{N(size * 0.2f)}\" fill=\"{fill}\" stroke=\"{border}\" stroke-width=\"{N(s)}\"/>",
             Place(code, (size - d) / 2, (size - d) / 2, d, d));
     }
@@ -88,7 +88,7 @@ public static class Pic
             parts += $"<circle cx=\"{N(w / 2f)}\" cy=\"{N(cy)}\" r=\"{N(d * 0.62f)}\" fill=\"#FFFFFF\" stroke=\"{Outline}\" stroke-opacity=\"0.4\" stroke-width=\"{N(w * 0.02f)}\"/>"
                 + Place(code, w / 2f - d / 2, cy - d / 2, d, d);
         }
-        return Svg(w, h, parts);
+        return Of(w, h, parts);
     }
 
     /// <summary>A soft blob of colour (overlays: dirt, make-up, blusher, foam, liquids).</summary>
@@ -96,7 +96,7 @@ public static class Pic
     {
         string blur = soft ? $"<defs><radialGradient id=\"g\"><stop offset=\"0.55\" stop-color=\"{color}\" stop-opacity=\"{N(opacity)}\"/><stop offset=\"1\" stop-color=\"{color}\" stop-opacity=\"0\"/></radialGradient></defs>" : "";
         string paint = soft ? "url(#g)" : color;
-        return Svg(w, h, blur, $"<ellipse cx=\"{N(w / 2f)}\" cy=\"{N(h / 2f)}\" rx=\"{N(w / 2f)}\" ry=\"{N(h / 2f)}\" fill=\"{paint}\"{(soft ? "" : $" opacity=\"{N(opacity)}\"")}/>");
+        return Of(w, h, blur, $"<ellipse cx=\"{N(w / 2f)}\" cy=\"{N(h / 2f)}\" rx=\"{N(w / 2f)}\" ry=\"{N(h / 2f)}\" fill=\"{paint}\"{(soft ? "" : $" opacity=\"{N(opacity)}\"")}/>");
     }
 
     /// <summary>A speech bubble whose tail points at its speaker: down-left, down-right, left, right or up.</summary>
@@ -117,7 +117,7 @@ public static class Pic
             _ => $"M{N(w * 0.45f)} {N(top + s)} L{N(w * 0.5f)} {N(s)} L{N(w * 0.6f)} {N(top + s)} Z",
         };
         string box = $"<rect x=\"{N(l)}\" y=\"{N(top)}\" width=\"{N(r - l)}\" height=\"{N(b - top)}\" rx=\"{N((b - top) * 0.35f)}\"";
-        return Svg(w, h,
+        return Of(w, h,
             $"<path d=\"{tip}\" fill=\"{fill}\" stroke=\"{border}\" stroke-width=\"{N(s)}\" stroke-linejoin=\"round\"/>",
             $"{box} fill=\"{fill}\" stroke=\"{border}\" stroke-width=\"{N(s)}\"/>",
             $"<path d=\"{tip}\" fill=\"{fill}\" transform=\"translate(0 0)\"/>");
@@ -127,7 +127,7 @@ public static class Pic
     public static SvgPicture Bar(int w, int h, string fill, string? border = null)
     {
         float s = border == null ? 0 : MathF.Max(2, h / 10f), r = (h - 2 * s) / 2f;
-        return Svg(w, h,
+        return Of(w, h,
             $"<rect x=\"{N(s)}\" y=\"{N(s)}\" width=\"{N(w - 2 * s)}\" height=\"{N(h - 2 * s)}\" rx=\"{N(r)}\" fill=\"{fill}\"{(border == null ? "" : $" stroke=\"{border}\" stroke-width=\"{N(s)}\"")}/>",
             $"<rect x=\"{N(s + r * 0.6f)}\" y=\"{N(s + h * 0.15f)}\" width=\"{N(w - 2 * s - r * 1.2f)}\" height=\"{N(h * 0.18f)}\" rx=\"{N(h * 0.09f)}\" fill=\"#FFFFFF55\"/>");
     }
@@ -136,7 +136,7 @@ public static class Pic
     public static SvgPicture Ring(int size, string color, float width = 0.08f, string fill = "none")
     {
         float c = size / 2f, sw = size * width;
-        return Svg(size, size, $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(c - sw)}\" fill=\"{fill}\" stroke=\"{color}\" stroke-width=\"{N(sw)}\"/>");
+        return Of(size, size, $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(c - sw)}\" fill=\"{fill}\" stroke=\"{color}\" stroke-width=\"{N(sw)}\"/>");
     }
 
     /// <summary>A five-pointed star with a darker rim.</summary>

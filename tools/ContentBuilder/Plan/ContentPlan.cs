@@ -154,6 +154,8 @@ public sealed class ContentPlan
         CopyFolder(Path.Combine(ContentDir, "streaming"), Streaming, all);
         CopyFolder(Path.Combine(ContentDir, "resources"), ResourcesFolder, all);
         foreach (var (k, v) in loose) all[k] = v;
+        // Archives and lists read their members' bytes again: each file is made once a run.
+        foreach (var f in all.Values.ToList()) all[f.Path] = f with { Produce = t => t.Once(f.Path, () => f.Produce(t)) };
         foreach (var (zip, folder) in archives)
         {
             var prefix = $"{Streaming}/{folder}/";

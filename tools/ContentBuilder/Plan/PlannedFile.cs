@@ -10,7 +10,7 @@ namespace ContentBuilder.Plan;
 /// </summary>
 public sealed record PlannedFile(string Path, string Fingerprint, Func<BuildTools, byte[]> Produce);
 
-/// <summary>What producers share during one run (the painter is made on first use).</summary>
+/// <summary>What producers share during one run (the painter is made on first use; producers may run side by side).</summary>
 public sealed class BuildTools : IDisposable
 {
     readonly Lazy<Art.Painter> painter;
@@ -18,6 +18,11 @@ public sealed class BuildTools : IDisposable
     public BuildTools(string? labelFont, Art.ArtFiles files) => painter = new Lazy<Art.Painter>(() => new Art.Painter(labelFont, files));
 
     public Art.Painter Painter => painter.Value;
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> made = new(StringComparer.Ordinal);
+
+    /// <summary>The bytes of the file at <paramref name="path"/>, made on the first call of the run.</summary>
+    public byte[] Once(string path, Func<byte[]> make) => made.GetOrAdd(path, _ => new Lazy<byte[]>(make)).Value;
 
     public void Dispose()
     {
