@@ -28,8 +28,14 @@ public sealed class DesktopSettings
     /// <summary>Content hosts of the test channel; when empty the production list serves both.</summary>
     [JsonPropertyName("testContentHosts")] public List<string> TestContentHosts { get; set; } = new();
 
-    /// <summary>Whether adverts can be shown (false: every show request is refused).</summary>
-    [JsonPropertyName("adsAvailable")] public bool AdsAvailable { get; set; } = true;
+    /// <summary>"none": the desktop has no advert network, so every show request is answered as no advert available; "placeholder": placeholder panels stand in for adverts.</summary>
+    [JsonPropertyName("ads")] public string Ads { get; set; } = NoAds;
+
+    public const string NoAds = "none", PlaceholderAds = "placeholder";
+    public static readonly string[] AdModes = [NoAds, PlaceholderAds];
+
+    /// <summary>Whether adverts can be shown (placeholder panels); otherwise every show request is refused.</summary>
+    [JsonIgnore] public bool AdsAvailable => Ads == PlaceholderAds;
 
     /// <summary>Seconds a full-screen placeholder advert stays open unless clicked.</summary>
     [JsonPropertyName("adSeconds")] public float AdSeconds { get; set; } = 3f;
@@ -37,7 +43,7 @@ public sealed class DesktopSettings
     static readonly JsonSerializerOptions options = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     /// <summary>Reads "settings.json" of the data folder (none is fine) and applies the given overrides.</summary>
-    public static DesktopSettings Load(string? dataFolder, string? language = null, bool? testMode = null, IReadOnlyList<string>? hosts = null)
+    public static DesktopSettings Load(string? dataFolder, string? language = null, bool? testMode = null, IReadOnlyList<string>? hosts = null, string? ads = null)
     {
         string folder = string.IsNullOrEmpty(dataFolder) ? Application.PersistentDataPath : Path.GetFullPath(dataFolder);
         var s = ReadFile(Path.Combine(folder, FileName));
@@ -45,6 +51,7 @@ public sealed class DesktopSettings
         if (!string.IsNullOrEmpty(language)) s.Language = language;
         if (testMode != null) s.TestMode = testMode.Value;
         if (hosts != null && hosts.Count > 0) s.ContentHosts = hosts.ToList();
+        if (!string.IsNullOrEmpty(ads)) s.Ads = ads;
         s.Normalise();
         return s;
     }
@@ -90,6 +97,11 @@ public sealed class DesktopSettings
         ContentHosts = CleanHosts(ContentHosts);
         TestContentHosts = CleanHosts(TestContentHosts);
         if (AdSeconds is <= 0 or > 60 || float.IsNaN(AdSeconds)) AdSeconds = 3f;
+        if (!AdModes.Contains(Ads))
+        {
+            Log.Warning($"Desktop settings: ads \"{Ads}\" is not {string.Join(" or ", AdModes)}; no adverts");
+            Ads = NoAds;
+        }
         if (Language is not ("" or "en" or "zh"))
         {
             Log.Warning($"Desktop settings: language \"{Language}\" is not en or zh; following the machine");

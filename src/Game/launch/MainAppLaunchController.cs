@@ -201,6 +201,28 @@ public sealed class MainAppLaunchController : Behaviour
         return (now - mark) / 1000;
     }
 
+    /// <summary>
+    /// The start-up scripts failed: the alert shows, and when an update replaced scripts that were
+    /// installed before, those come back and the script host starts again on them (once).
+    /// </summary>
+    void ScriptsFailed(string why)
+    {
+        Log.Error("LaunchController>>> the scripts did not start: " + why);
+        PluginManager.Instance.internalSDk.popAlertDialog(IsChinese ? "游戏无法启动，请稍后再试。" : "The game could not start. Please try again later.");
+        if (!luaCom || !ScriptBackup.Restore(Application.PersistentDataPath)) return;
+        var lua = Tavrinko_LuaManager.Instance;
+        lua.Close();
+        DestroyImmediate(lua.GameObject);
+        // The host's Lua component wakes once: a fresh copy of the host object starts the scripts again.
+        var old = luaCom!;
+        old.SetActive(false);
+        var copy = Instantiate(old, old.Transform.Parent, false);
+        copy.Name = old.Name;
+        Destroy(old);
+        luaCom = copy;
+        copy.SetActive(true);
+    }
+
     /// <summary>Ends the launch; a later call (a network answer after the budget) does nothing.</summary>
     void LoadFinish(bool isTimeOut, string reasan)
     {
@@ -209,6 +231,7 @@ public sealed class MainAppLaunchController : Behaviour
         _updateTimeOut = false;
         _isOverUpdateStep = true;
         if (luaCom) luaCom!.SetActive(true);
+        if (Tavrinko_LuaManager.IsInited && Tavrinko_LuaManager.Instance.startFailure is { } why) ScriptsFailed(why);
         var store = SQLite.Instance;
         string txt = store.GetValue(Table, "mainapptxt", "") ?? "";
         string need = store.GetValue(Table, "need_update", "") ?? "";

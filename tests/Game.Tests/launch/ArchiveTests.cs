@@ -133,6 +133,23 @@ public sealed class ArchiveTests : UpdaterTest
     }
 
     [Fact]
+    public void A_valid_archive_of_other_content_that_its_description_does_not_match_is_not_installed()
+    {
+        PublishChapter("ch_002");
+        var other = ZipOf(("ch_002/scene.velto3d", "sceno"));
+        Assert.Equal(new FileInfo(Path.Combine(serverRoot, Root + "ch_002.zip")).Length, other.Length);
+        Serve(Root + "ch_002.zip", other);
+        Updater.DownloadSonApp("ch_002", 0);
+        Assert.True(RunToEnd());
+        for (int i = 0; i < 10; i++) host.Step();
+        Assert.Equal(new[] { "ch_002" }, Failed);
+        Assert.False(Updater.IsAppIsInstalled("ch_002"));
+        Assert.Null(ReadLocal("ch_002/scene.velto3d"));
+        Assert.False(File.Exists(Local("ch_002.zip")));
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("MD5"));
+    }
+
+    [Fact]
     public void A_joined_background_download_reports_its_chapter_and_leaves_no_callback_behind()
     {
         var bgd = AppBackgroundDownload_Tavrinko.Instance;
@@ -183,6 +200,31 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.True(StepUntil(() => done));
         Assert.Equal("pic", ReadLocal("ch_001raw/copy.png"));
         Assert.Contains(Root + "ch_001raw/pic.png", server.Requests);
+    }
+
+    [Fact]
+    public void A_single_file_is_refused_while_a_chapter_downloads_and_the_chapter_installs_untouched()
+    {
+        PublishChapter("ch_002");
+        Serve(Root + "ch_001raw/pic.png", "pic");
+        Updater.DownloadSonApp("ch_002", 0);
+        host.Step();
+        bool failed = false, done = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(failed);
+        Assert.True(RunToEnd());
+        Assert.Equal(new[] { "ch_002" }, Completed);
+        Assert.Empty(Failed);
+        Assert.True(Updater.IsAppIsInstalled("ch_002"));
+        Assert.False(done);
+        Assert.DoesNotContain(Root + "ch_001raw/pic.png", server.Requests);
+
+        // Once the chapter is in, the same file is fetched.
+        failed = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(StepUntil(() => done || failed));
+        Assert.True(done);
+        Assert.Equal("pic", ReadLocal("ch_001raw/copy.png"));
     }
 
     sealed class FloatNear : IEqualityComparer<float>

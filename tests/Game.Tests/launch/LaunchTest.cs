@@ -20,9 +20,12 @@ namespace Game.Tests.Launch;
 /// </summary>
 public abstract class LaunchTest : UpdaterTest
 {
+    // Built per test process: the lists are signed with this process's test key.
     static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
     static readonly object gate = new();
     static bool built;
+
+    static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
 
     protected static (string packaged, string changed) Build()
     {
@@ -30,7 +33,7 @@ public abstract class LaunchTest : UpdaterTest
         {
             if (!built)
             {
-                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
+                var recipes = Recipes();
                 Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes, signingKey: TestKey);
                 Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed", signingKey: TestKey);
                 built = true;

@@ -48,6 +48,25 @@ public sealed class LaunchTests : LaunchTest
         Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
     }
 
+    [Fact]
+    public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        // the new version's start-up script bundle is broken, and listed with its own digest
+        const string Scripts = "lua/lua_comm.velto3d";
+        var broken = "not a script bundle"u8.ToArray();
+        Serve(Root + Scripts, broken);
+        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
+        File.WriteAllLines(list, File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l));
+        Launch();
+        RunToMainPage();
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
+        lock (bridge.Calls) Assert.Single(bridge.Calls, c => c.StartsWith("popAlertDialog(The game could not start."));
+        Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
+        Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
+        Assert.Equal(1, Finishes);
+    }
+
     [Theory]
     [InlineData(ServerFault.NotFound)]
     [InlineData(ServerFault.ServerError)]

@@ -268,7 +268,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     {
         _currentSonApp = app;
         _currentVersion = version;
-        StartCoroutine(DownloadNextAppZip(app, _operation));
+        StartTracked(DownloadNextAppZip(app, _operation));
     }
 
     /// <summary>Takes back the background pre-downloader's callbacks that a join set, so none of them fires later.</summary>
@@ -490,11 +490,37 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     // ---- single files, removal ----
 
     /// <summary>Fetches one file of the current version for the scripts: <paramref name="fileUrl"/> is a path under the version root, named once after the chosen host.</summary>
+    /// <remarks>
+    /// The transfer routine keeps its request, archive description and app on the updater, so a
+    /// single file is refused (its <paramref name="onFail"/> called) while an update, a chapter
+    /// download or another single file runs.
+    /// </remarks>
     public void DownloadAFile(string app, string fileUrl, string localUrl, Action<float>? onProgress, Action? onComplete, Action? onFail, bool isZip)
     {
         if (string.IsNullOrEmpty(fileUrl) || !fileUrl.Contains('/')) return;
+        if (DownloadRunning)
+        {
+            Log.Error(Prefix + "refused the single file " + fileUrl + " while " + _currentSonApp + " downloads");
+            FrameworkSingleton.Call(Prefix, onFail);
+            return;
+        }
         _currentSonApp = app;
-        StartCoroutine(_DownLoad(fileUrl, localUrl, onProgress, onComplete, onFail, isZip, true));
+        StartTracked(_DownLoad(fileUrl, localUrl, onProgress, onComplete, onFail, isZip, true));
+    }
+
+    /// <summary>The operation whose routine is running (an update, a chapter download or a single file); -1 when none.</summary>
+    int _runningOp = -1;
+
+    /// <summary>True while a routine of the current operation runs or a foreground download has joined the background one.</summary>
+    bool DownloadRunning => _runningOp == _operation || _joinedApp != null;
+
+    /// <summary>Starts an operation's routine and marks it running until it ends; a cancel moves the operation on.</summary>
+    void StartTracked(System.Collections.IEnumerator routine) => StartCoroutine(Tracked(routine, _runningOp = _operation));
+
+    System.Collections.IEnumerator Tracked(System.Collections.IEnumerator routine, int op)
+    {
+        yield return routine;
+        if (_runningOp == op) _runningOp = -1;
     }
 
     public void DeleteApp(string app)

@@ -154,7 +154,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         CancelDownload();
         _currentVersion = version;
         _currentSonApp = app;
-        StartCoroutine(UpdateRoutine(app, _operation));
+        StartTracked(UpdateRoutine(app, _operation));
     }
 
     public void CancelDownload()
@@ -499,6 +499,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         }
         foreach (var m in moves)
         {
+            ScriptBackup.Keep(UpdateFolder, m.Target);
             if (File.Exists(m.Target)) File.Delete(m.Target);
             File.Move(m.Target + "_", m.Target);
         }
