@@ -251,6 +251,19 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         }, StepKeys());
     }
 
+    [Theory]
+    [InlineData(5, "图层 16", "图层 13")]
+    [InlineData(6, "b", "arm")]
+    public void OutfitsFiveAndSixSwapTheArmsWithoutAMissingFrameOrDisplay(int outfit, string rightArm, string lowerLeftArm)
+    {
+        chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.WaitFor("the outfit's arms", () => model.GetDisplay("BarmR", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name == rightArm, 4, () => AllLogs);
+        play.Wait(1f); // the loose arm pictures arrive
+        Assert.Equal(lowerLeftArm, model.GetDisplay("VsarmL", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        chapter.AssertNoUnexpectedWarnings();
+    }
+
     /// <summary>Every name the chapter's code reaches, by scene path.</summary>
     static readonly string[] Names =
     {

@@ -80,11 +80,13 @@ public sealed class ChapterPlaythrough : IDisposable
     /// Starts the scripts on <paramref name="streaming"/>, waits for the main page and enters the
     /// chapter as a player does: the map button, then the chapter's button on the map, with the
     /// chapters before it done. The chapter's <paramref name="scene"/> of <paramref name="bundle"/> opens.
+    /// <paramref name="stored"/> writes what earlier play left in the store (a choice of an earlier chapter).
     /// </summary>
-    public void Enter(string streaming, string bundle, string scene)
+    public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
         Application.StreamingAssetsPath = streaming;
         SQLite.ResetInstance();
+        stored?.Invoke();
         _ = Tavrinko_LuaManager.Instance;
         Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
         Tavrinko_LuaManager.Instance.DoLuaString(
