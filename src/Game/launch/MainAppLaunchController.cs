@@ -11,7 +11,8 @@ namespace Game.Launch;
 
 /// <summary>
 /// The launch page: installs the packaged chapters, waits for the network, runs the main app's
-/// update (and its verification passes) inside a 20 s budget counted from the launch start, then
+/// update (and its verification passes) inside a 20 s budget counted from the launch start (in
+/// frame time and in wall-clock time, whichever runs out first), then
 /// ends the launch in <see cref="LoadFinish"/> exactly once: the event "resource_loading_finish"
 /// and the script host object switched on, which starts the scripts.
 /// Order: Awake (settings, bar), Start (keys, canvas, music), phase 1 (chapters), phase 2
@@ -31,6 +32,9 @@ public sealed class MainAppLaunchController : Behaviour
     bool _updateTimeOut;
     bool _isOverUpdateStep;
     bool _finished;
+    /// <summary>Wall-clock time of the budget, so slow or stalled frames cannot stretch it.</summary>
+    readonly System.Diagnostics.Stopwatch _budgetClock = new();
+    float _wallBudget;
     readonly Dictionary<string, string> loadingFinishEventDir = new();
     readonly string[] eventName = { "mainapptxt", "need_update", "update_status" };
 
@@ -114,6 +118,8 @@ public sealed class MainAppLaunchController : Behaviour
         PluginManager.Instance.analyticsPlugin.SendEvent("unzip_finish", new Dictionary<string, string> { ["time_spent"] = t.ToString(CultureInfo.InvariantCulture) });
         _updateTimeOut = true;
         _waitTimeOut -= t;
+        _wallBudget = _waitTimeOut;
+        _budgetClock.Restart();
         if (_waitTimeOut < 0) _isOverUpdateStep = true;
         loadingFinishEventDir["unzip"] = _waitTimeOut < 0 ? "timeout" : "success";
         AppConst.UpdateMode = true;
@@ -181,7 +187,7 @@ public sealed class MainAppLaunchController : Behaviour
     {
         if (!_updateTimeOut) return;
         _waitTimeOut -= Time.DeltaTime;
-        if (_waitTimeOut > 0) return;
+        if (_waitTimeOut > 0 && _budgetClock.Elapsed.TotalSeconds < _wallBudget) return;
         _updateTimeOut = false;
         ClearCallbacks();
         Updater.CancelDownload();

@@ -11,7 +11,7 @@ public sealed class ArchiveTests : UpdaterTest
 
     void PackagedMainApp(string page = "page one")
     {
-        Packaged("mainapp.txt", "lua/lua_comm.velto3d|x\nmainapp/mainapp_mainpage.velto3d|y"u8.ToArray());
+        Packaged("mainapp.txt", System.Text.Encoding.UTF8.GetBytes("lua/lua_comm.velto3d|" + Md5("lua one") + "\nmainapp/mainapp_mainpage.velto3d|" + Md5(page)));
         Packaged("lua.zip", ZipOf(("lua/lua_comm.velto3d", "lua one")));
         Packaged("mainapp.zip", ZipOf(("mainapp/mainapp_mainpage.velto3d", page)));
         Packaged("mainappraw.zip", ZipOf(("mainappraw/a.png", "picture")));
@@ -77,7 +77,7 @@ public sealed class ArchiveTests : UpdaterTest
         AppConst.SetConfig("{\"wrapVersion\":1,\"resVersion\":1,\"testLocalUrl\":true,\"androidLocalPro\":\"ch_001,ch_002\"}");
         foreach (var id in new[] { "ch_001", "ch_002" })
         {
-            Packaged(id + ".txt", System.Text.Encoding.UTF8.GetBytes(id + "/a.velto3d|x"));
+            Packaged(id + ".txt", System.Text.Encoding.UTF8.GetBytes(id + "/a.velto3d|" + Md5("bundle " + id)));
             Packaged(id + "lua.zip", ZipOf(("lua/" + id + "/main.lua", "lua")));
             Packaged(id + ".zip", ZipOf((id + "/a.velto3d", "bundle " + id)));
             Packaged(id + "raw.zip", ZipOf((id + "raw/p.png", "png")));
@@ -96,6 +96,7 @@ public sealed class ArchiveTests : UpdaterTest
         Serve(Root + id + ".zip", ZipOf((id + "/scene.velto3d", "scene")));
         Serve(Root + id + ".zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + ".zip")));
         Serve(Root + id + "raw.zip", ZipOf((id + "raw/p.png", "png")));
+        Serve(Root + id + "raw.zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + "raw.zip")));
         Serve(Root + id + ".txt", id + "/scene.velto3d|" + Md5("scene"));
     }
 
