@@ -17,15 +17,36 @@ public sealed class Ch004Art : IContentRecipe
     /// <summary>The right ingredients' label colours and the wrong ones', by bottle number 1 to 8.</summary>
     public static readonly string[] IngredientColours = { "#F06292", "#8D6E63", "#90A4AE", "#FFD54F", "#7986CB", "#81C784", "#A1887F", "#B0BEC5" };
 
+    /// <summary>The atlas of the character's armature: the frames the dressing swaps in for outfits 5 and 6.</summary>
+    public const string ModelAtlas = "model_atlas";
+
+    /// <summary>
+    /// Outfit 5's sleeved arms and hand ("图层 11" to "图层 17", in its orange) and its two cups
+    /// ("4141", "4242"); outfit 6's arms ("a" to "d", in its yellow).
+    /// </summary>
+    static List<(string frame, SpriteRecipe recipe)> ModelFrames()
+    {
+        const string Sporty = "#FFB74D", Raincoat = "#FFE45C";
+        var frames = new List<(string, SpriteRecipe)>();
+        for (int n = 11; n <= 16; n++) frames.Add(("图层 " + n, new SpriteRecipe(Shape.Rounded, 44, 150, Sporty, "", "#F3CBAE", Outline: "#C07020")));
+        frames.Add(("图层 17", SpriteRecipe.Of(Shape.Circle, 44, "#F3CBAE")));
+        frames.Add(("4141", new SpriteRecipe(Shape.Bowl, 80, 80, "#FFFFFF", "", Sporty)));
+        frames.Add(("4242", new SpriteRecipe(Shape.Bowl, 80, 80, Sporty, "", "#FFFFFF")));
+        foreach (var f in new[] { "a", "b", "c", "d" }) frames.Add((f, new SpriteRecipe(Shape.Rounded, 44, 150, Raincoat, "", "#F3CBAE", Outline: "#B0A020")));
+        return frames;
+    }
+
     public void Define(ContentPlan plan)
     {
         var b = plan.Bundle(ArtBundle)
+            .Atlas(ModelAtlas, ModelFrames())
             // World: the room, the character's parts, the table and what stands on it.
             .Sprite("room", new SpriteRecipe(Shape.Box, 1334, 750, "#FCE8D8", "", "#F6D2B8", Outline: "#00000000"))
             .Sprite("girl", new SpriteRecipe(Shape.Rounded, 200, 440, "#F3CBAE", "Mia", "#F08CB0"))
             .Sprite("dress", new SpriteRecipe(Shape.Rounded, 190, 200, "#F06292", "", "#C2185B"))
             .Sprite("arm", new SpriteRecipe(Shape.Rounded, 44, 150, "#F3CBAE", "", Outline: "#C09070"))
             .Sprite("hand", SpriteRecipe.Of(Shape.Circle, 44, "#F3CBAE"))
+            .Texture("arm_mesh", new SpriteRecipe(Shape.Rounded, 44, 150, "#F3CBAE", "", Outline: "#C09070"))
             .Sprite("light", SpriteRecipe.Of(Shape.Circle, 40, "#FF505080"))
             .Sprite("table", new SpriteRecipe(Shape.Rounded, 420, 130, "#A1887F", "table", "#6D4C41"))
             .Sprite("vase", new SpriteRecipe(Shape.Bottle, 80, 130, "#64B5F6", "vase", "#1E88E5"))

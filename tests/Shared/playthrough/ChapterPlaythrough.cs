@@ -101,17 +101,65 @@ public sealed class ChapterPlaythrough : IDisposable
         .Where(t => t.StartsWith(stepPrefix, StringComparison.Ordinal))
         .Select(t => t[stepPrefix.Length..]).ToList();
 
-    /// <summary>Starts the scripts on <paramref name="streaming"/>, waits for the main page and enters the chapter's scene from it.</summary>
-    public void Enter(string streaming, string bundle, string scene)
+    /// <summary>The chapter's number (1 for "ch_001").</summary>
+    int Number => int.Parse(app[3..], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Starts the scripts on <paramref name="streaming"/>, waits for the main page and enters the
+    /// chapter as a player does: the map button, then the chapter's button on the map, with the
+    /// chapters before it done. The chapter's <paramref name="scene"/> of <paramref name="bundle"/> opens.
+    /// <paramref name="stored"/> writes what earlier play left in the store (a choice of an earlier chapter).
+    /// </summary>
+    public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
         Application.StreamingAssetsPath = streaming;
         SQLite.ResetInstance();
+        stored?.Invoke();
         _ = Tavrinko_LuaManager.Instance;
         Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
         Tavrinko_LuaManager.Instance.DoLuaString(
             "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", app, bundle, scene, -1));
-        Play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
+        SQLite.Instance.SetValue(MainApp, "MaxLevelIndex", Number);
+        Play.Tap("Canvas/MapButton");
+        string button = "Canvas/Chapter" + Number;
+        Play.WaitFor("the map", () => GameObject.Find(button) != null && GameObject.Find("/[MainAppLoading]") == null, 5, () => AllLogs);
+        Play.Tap(button);
+        Play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 5, () => AllLogs);
+        Assert.Equal(scene, SQLite.Instance.GetValue(MainApp, "nextAppSceneName", ""));
+        Assert.Contains(logs, l => l.text.Contains("Main>>> enter " + app + " (" + scene + ",", StringComparison.Ordinal));
+        _ = bundle;
+    }
+
+    const string MainApp = "mainapp";
+
+    /// <summary>The progress a finished chapter stores: the next chapter playable, this one the last completed.</summary>
+    public void AssertProgressStored()
+    {
+        Assert.Equal((Number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SQLite.Instance.GetValue(MainApp, "MaxLevelIndex", ""));
+        Assert.Equal(Number.ToString(System.Globalization.CultureInfo.InvariantCulture), SQLite.Instance.GetValue(MainApp, "CompletedId", ""));
+    }
+
+    /// <summary>The trace lines the game writes at warning level on its normal path (step events, story lines and counters).</summary>
+    static readonly string[] Traces =
+    {
+        "Event:", "keyValue>>Storyboard>", "BGdialogAsset[0][1]>>>>", "BGdialogIndex>>>>>", "dialogIndex>>>>>", "MonologueIndex>>>>>",
+        "Screen.width/Screen.height", "nowStirngIndex>>>>>>>", "dialogText.text>>>>>>>>>", "GoToNext-------",
+    };
+
+    /// <summary>
+    /// Fails on any log line at warning level or above that is not one of the normal path's traces
+    /// and contains none of <paramref name="expected"/>: a missing frame, display or clip is a failure.
+    /// </summary>
+    public void AssertNoUnexpectedWarnings(params string[] expected)
+    {
+        // A one-chapter build lacks the chapter after it: the map looks for its scene (and opens the ending after the last).
+        string next = "ch_00" + (Number + 1);
+        expected = expected.Append("文件不存在:" + next + "/").Append("download of " + next + " failed").ToArray();
+        var unexpected = logs.Where(l => l.level >= LogLevel.Warning
+                && !Traces.Any(t => l.text.StartsWith(t, StringComparison.Ordinal))
+                && !expected.Any(e => l.text.Contains(e, StringComparison.Ordinal)))
+            .Select(l => l.level + ": " + l.text).Distinct().ToList();
+        Assert.True(unexpected.Count == 0, "unexpected warnings:\n" + string.Join("\n", unexpected));
     }
 
     /// <summary>The returns to the map so far, each as "a,b" of its two arguments.</summary>
