@@ -17,6 +17,7 @@ namespace Game.Tests.Chapters;
 public sealed partial class Ch001PlaythroughTests
 {
     const string Cover = "/[MainAppLoading]";
+    const string NetworkAlert = "[DesktopDevice]/Alert";
 
     static string Label(string path) => GameObject.Find(path)!.GetComponent<Text>()!.Content;
 
@@ -42,6 +43,10 @@ public sealed partial class Ch001PlaythroughTests
         Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
         SQLite.ResetInstance();
         LaunchToMainPage(host);
+        // with no network the device says so first, and the player closes its alert
+        play.WaitForActive(NetworkAlert, 2);
+        play.Tap(NetworkAlert);
+        Assert.False(play.IsActive(NetworkAlert));
         Assert.Equal("Sound: on", Label("Canvas/SoundButton/Label"));
         play.Tap("Canvas/SoundButton");
         Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
@@ -52,7 +57,7 @@ public sealed partial class Ch001PlaythroughTests
         const string Skip = "Canvas/OpStoryPage/btnSkip";
         for (int i = 0; i < 40 && GameObject.Find("GameContent") == null; i++)
         {
-            if (play.IsActive(Skip)) play.Tap(Skip);
+            if (play.IsActive(Skip) && GameObject.Find(Skip)!.Transform.LocalScale.X > 0.8f) play.Tap(Skip);   // once it has popped in
             play.Wait(1.1f);
         }
         play.WaitFor("chapter 1", () => GameObject.Find("GameContent") != null, 10, () => AllLogs);
