@@ -1,7 +1,9 @@
 using ContentBuilder.Plan;
 
-// Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force] [--variant NAME]
-// Defaults: the repository's content/ folder and content/build. The variant "changed" builds a
+// Builds the packaged content: dotnet ContentBuilder.dll [--content DIR] [--out DIR] [--force] [--variant NAME] [--key PEM]
+// Defaults: the repository's content/ folder and content/build. Lists and archive descriptions
+// are signed with the key PEM (default: the checkout's development key .keys/dev-content-key.pem,
+// made on first use; a given key must exist). The variant "changed" builds a
 // second content version (for the content server) that differs visibly from the packaged one.
 // "encode DIR" scrambles the packaged archives under DIR (the iOS build's raw folder) and stops.
 if (args.Length == 2 && args[0] == "encode")
@@ -11,7 +13,7 @@ if (args.Length == 2 && args[0] == "encode")
     Console.WriteLine("ContentBuilder: scrambled the archives under " + args[1]);
     return 0;
 }
-string? content = null, output = null;
+string? content = null, output = null, keyPath = null;
 string variant = "";
 bool force = false;
 for (int i = 0; i < args.Length; i++)
@@ -22,8 +24,9 @@ for (int i = 0; i < args.Length; i++)
         case "--out" when i + 1 < args.Length: output = args[++i]; break;
         case "--force": force = true; break;
         case "--variant" when i + 1 < args.Length: variant = args[++i]; break;
+        case "--key" when i + 1 < args.Length: keyPath = args[++i]; break;
         default:
-            Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'. Use [--content DIR] [--out DIR] [--force] [--variant NAME].");
+            Console.Error.WriteLine($"ContentBuilder: unknown argument '{args[i]}'. Use [--content DIR] [--out DIR] [--force] [--variant NAME] [--key PEM].");
             return 2;
     }
 }
@@ -36,7 +39,8 @@ if (content == null)
 output ??= Path.Combine(content, "build");
 try
 {
-    var r = Pipeline.Run(content, output, force, variant: variant);
+    using var key = ContentBuilder.Signing.SigningKey.Load(keyPath ?? ContentBuilder.Signing.SigningKey.DevelopmentPath(content), create: keyPath == null);
+    var r = Pipeline.Run(content, output, force, variant: variant, signingKey: key);
     Console.WriteLine($"ContentBuilder: {r.Written} written, {r.Kept} unchanged, {r.Removed} removed in {r.Elapsed.TotalMilliseconds:0} ms -> {Path.GetFullPath(output)}");
     return 0;
 }
