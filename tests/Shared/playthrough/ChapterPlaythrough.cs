@@ -48,11 +48,11 @@ public sealed class ChapterPlaythrough : IDisposable
     /// <summary>The desktop device the chapter runs on: its banner placeholder shows once the game asks for it.</summary>
     public DesktopDevice Device { get; }
 
-    /// <summary>Installs the desktop device with its screen layer (the banner placeholder); full-screen adverts are switched off, so no advert panel comes between the steps.</summary>
+    /// <summary>Installs the desktop device with its screen layer and placeholder adverts (the banner strip); full-screen adverts are switched off, so no advert panel comes between the steps.</summary>
     public static DesktopDevice InstallDevice(EngineHost host)
     {
         DesktopDevice? device = null;
-        device = DesktopDevice.Install(host.World, DesktopSettings.Load(Application.PersistentDataPath), new UiDeviceView(() => device?.Ads));
+        device = DesktopDevice.Install(host.World, DesktopSettings.Load(Application.PersistentDataPath, ads: DesktopSettings.PlaceholderAds), new UiDeviceView(() => device?.Ads));
         device.Ads.CanShowAd = false;
         return device;
     }
