@@ -18,6 +18,7 @@ public sealed partial class Ch001PlaythroughTests
 {
     const string Cover = "/[MainAppLoading]";
     const string NetworkAlert = "[DesktopDevice]/Alert";
+    const string Toast = "[DesktopDevice]/Toast";
 
     static string Label(string path) => GameObject.Find(path)!.GetComponent<Text>()!.Content;
 
@@ -75,13 +76,22 @@ public sealed partial class Ch001PlaythroughTests
         play.Step(2);
         // chapter 2's scene is not part of this build
         Assert.Equal(new[] { "Well done!", "Coming soon", "Locked" }, new[] { 1, 2, 3 }.Select(n => Label($"Canvas/Chapter{n}/State")));
-        Assert.False(GameObject.Find("Canvas/Chapter3")!.GetComponent<Button>()!.Interactable);
+        // a locked chapter says which chapter opens it, and stays shut
+        play.Tap("Canvas/Chapter3");
+        play.WaitForActive(Toast, 1);
+        Assert.Equal("Finish chapter 2 first to open this story!", GameObject.Find(Toast + "/Label")!.GetComponent<Text>()!.Content);
+        play.Wait(1f);
+        Assert.True(Shows("Canvas/Chapter1"));
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error && !l.text.Contains("velto is ready"));
 
         // a second start: a fresh world on the same data folder
         SQLite.ResetInstance();
         using var second = new EngineHost();
         LaunchToMainPage(second);
+        // the main page stays until the player leaves it
+        second.RunFor(30f);
+        Assert.True(Shows("Canvas/PlayButton"), AllLogs);
+        Assert.Null(GameObject.Find("Canvas/Chapter1"));
         Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
         Assert.Equal(0f, AudioManager_Tavrinko.Instance.volume);
         ExecuteClick("Canvas/PlayButton");
