@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Launch;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Tests.Shared;
 
 namespace Game.Tests.Chapters;
 
@@ -31,9 +32,10 @@ public sealed partial class Ch001PlaythroughTests
         int asked = NetworkChecks;
         LaunchScene.Register();
         SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(on.RunUntil(() => NetworkChecks > asked, 20), AllLogs);
+        // the install unpacks archives on worker threads: bounded in real time, not in frames
+        Assert.True(RealWait.StepUntil(on, () => NetworkChecks > asked, 30), AllLogs);
         on.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
-        Assert.True(on.RunUntil(() => Shows("Canvas/PlayButton"), 10), AllLogs);
+        Assert.True(RealWait.StepUntil(on, () => Shows("Canvas/PlayButton"), 30), AllLogs);
         on.StepFrames(2);
     }
 
