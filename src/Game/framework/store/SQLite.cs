@@ -49,7 +49,7 @@ public sealed class SQLite
     public void Open()
     {
         string path = DatabasePath;
-        Log.Info(Prefix + "open db" + path);
+        Log.Debug(Prefix + "open db" + path);
         try
         {
             Directory.CreateDirectory(Application.PersistentDataPath);

@@ -266,7 +266,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             string url = urlOf(host);
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                Log.Info(label + url);
+                Log.Debug(label + url);
                 var request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5 };
                 hold(request);
                 request.SendWebRequest();
@@ -317,7 +317,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         yield return FetchList(app);
         if (_listText == null)
         {
-            Log.Info(Prefix + "更新失败:" + _listUrl);
+            Log.Warning(Prefix + "更新失败:" + _listUrl);
             SaveEventName("mainapptxt", "failed");
             Call(OnFail, app);
             yield break;
@@ -383,7 +383,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
                 if (op != _operation) return;
                 if (!Install(app, moves, listText)) return;
                 SendEvent("update_completed", id);
-                Log.Info("OnComplete " + app);
+                Log.Debug("OnComplete " + app);
                 Call(OnComplete, app);
             },
             _ =>
@@ -407,7 +407,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     {
         _listText = null;
         _listUrl = ListUrl(app);
-        Log.Info("Download..." + _listUrl);
+        Log.Debug("Download..." + _listUrl);
         yield return FetchText(_listUrl, r => _request = r, t => _listText = t);
     }
 

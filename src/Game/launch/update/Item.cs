@@ -19,7 +19,7 @@ public sealed class Item : Behaviour
     {
         _asset = asset;
         _isComplete = false;
-        Log.Info("DownloadSingleFiles>> start load:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> start load:" + asset.LocalFile);
         routine = StartCoroutine(Run(asset));
     }
 
@@ -40,7 +40,7 @@ public sealed class Item : Behaviour
         yield return _downloader;
         if (_downloader.isError)
         {
-            Log.Info("DownloadSingleFiles>> error:" + asset.LocalFile);
+            Log.Debug("DownloadSingleFiles>> error:" + asset.LocalFile);
             _isFailed = true;
             asset.onError?.Invoke();
             yield break;
@@ -61,6 +61,6 @@ public sealed class Item : Behaviour
         }
         _isComplete = true;
         asset.onComplete?.Invoke(asset);
-        Log.Info("DownloadSingleFiles>> success:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> success:" + asset.LocalFile);
     }
 }
