@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
 using Desktop.Logging;
 using GameTests;
@@ -25,33 +24,33 @@ public sealed class DesktopSessionTests : IDisposable
     public void A_default_session_says_little_before_the_main_page_and_keeps_the_rest_in_game_log()
     {
         var first = Run("--frames", "300", "--data", data);
-        Assert.Equal(0, first.exit);
-        var console = first.stdout.Concat(first.stderr).ToList();
+        Assert.Equal(0, first.Exit);
+        var console = first.Stdout.Concat(first.Stderr).ToList();
         Assert.InRange(console.Count, 1, 14);
         Assert.All(console, l => Assert.Matches(ConsoleLine, l));
         Assert.DoesNotContain(console, l => l.Contains(" debug ", StringComparison.Ordinal));
-        Assert.Contains(first.stdout, l => l.EndsWith(HostLog.FirstStartLine(data), StringComparison.Ordinal));
+        Assert.Contains(first.Stdout, l => l.EndsWith(HostLog.FirstStartLine(data), StringComparison.Ordinal));
 
         var log = File.ReadAllLines(Path.Combine(data, HostLog.FileName));
         Assert.Contains(log, l => l.EndsWith("debug   AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage.velto3d", StringComparison.Ordinal));
         Assert.True(log.Length > console.Count, "game.log holds the debug lines too");
 
         var again = Run("--frames", "300", "--data", data, "--verbose");
-        Assert.Equal(0, again.exit);
-        Assert.DoesNotContain(again.stdout, l => l.Contains("First start", StringComparison.Ordinal));
-        Assert.Contains(again.stdout, l => Regex.IsMatch(l, @" debug +AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage\.velto3d$"));
+        Assert.Equal(0, again.Exit);
+        Assert.DoesNotContain(again.Stdout, l => l.Contains("First start", StringComparison.Ordinal));
+        Assert.Contains(again.Stdout, l => Regex.IsMatch(l, @" debug +AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage\.velto3d$"));
     }
 
     [Fact]
     public void Help_and_version_answer_and_exit_0()
     {
         var help = Run("--help");
-        Assert.True(help.exit == 0, string.Join("\n", help.stderr));
+        Assert.True(help.Exit == 0, string.Join("\n", help.Stderr));
         foreach (var option in new[] { "--frames <N>", "--screenshot <FILE>", "--data <DIR>", "--lang <en|zh>", "--hosts <URL[,URL]>", "--test-mode <true|false>", "--verbose", "--demo", "--version" })
-            Assert.Contains(help.stdout, l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
+            Assert.Contains(help.Stdout, l => l.TrimStart().StartsWith(option, StringComparison.Ordinal));
         var version = Run("--version");
-        Assert.Equal(0, version.exit);
-        Assert.Matches(@"^\d+\.\d+\.\d+", Assert.Single(version.stdout));
+        Assert.Equal(0, version.Exit);
+        Assert.Matches(@"^\d+\.\d+\.\d+", Assert.Single(version.Stdout));
     }
 
     [Theory]
@@ -60,30 +59,12 @@ public sealed class DesktopSessionTests : IDisposable
     public void A_usage_error_prints_the_reason_and_the_usage_and_exits_2(string arg, string reason)
     {
         var r = Run(arg, "--data", data);
-        Assert.Equal(2, r.exit);
-        Assert.Equal(reason, r.stderr[0]);
-        Assert.Contains(r.stderr, l => l.Trim() == "Desktop [options]");
-        Assert.Empty(r.stdout);
+        Assert.Equal(2, r.Exit);
+        Assert.Equal(reason, r.Stderr[0]);
+        Assert.Contains(r.Stderr, l => l.Trim() == "Desktop [options]");
+        Assert.Empty(r.Stdout);
         Assert.False(Directory.Exists(data), "nothing starts on a usage error");
     }
 
-    static (int exit, List<string> stdout, List<string> stderr) Run(params string[] args)
-    {
-        string dll = Path.Combine(RepositoryFolder.PathOf("src/Desktop/bin"), Configuration, "net10.0", "Desktop.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["SDL_VIDEODRIVER"] = "offscreen";
-        start.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2))) { p.Kill(true); throw new TimeoutException("the desktop program did not end: " + string.Join(' ', args)); }
-        return (p.ExitCode, Lines(stdout.Result), Lines(stderr.Result));
-    }
-
-    static List<string> Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
-
-    /// <summary>The build configuration of this test run (Debug or Release), which the desktop program was built in too.</summary>
-    static string Configuration => new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar)).Parent!.Name;
+    static ProgramRun.Output Run(params string[] args) => ProgramRun.Run("src/Desktop/Desktop", args);
 }

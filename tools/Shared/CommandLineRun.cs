@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 
 namespace CommandLines;
 
@@ -19,7 +20,15 @@ internal static class CommandLineRun
         var error = Console.Error;
         foreach (var e in parsed.Errors) error.WriteLine($"{root.Name}: {e.Message}");
         error.WriteLine();
-        root.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = error });
+        root.Parse([.. CommandPath(parsed.CommandResult), "--help"]).Invoke(new InvocationConfiguration { Output = error });
         return UsageError;
+    }
+
+    /// <summary>The names of the subcommands leading to <paramref name="command"/>, so the help shown is that command's.</summary>
+    static List<string> CommandPath(CommandResult command)
+    {
+        var path = new List<string>();
+        for (SymbolResult? r = command; r is CommandResult c && c.Parent != null; r = r.Parent) path.Insert(0, c.Command.Name);
+        return path;
     }
 }
