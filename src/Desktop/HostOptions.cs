@@ -8,9 +8,10 @@ namespace Desktop;
 /// Options of the desktop host (not game settings), from the command line:
 /// <c>--frames N</c> quit after N frames, <c>--screenshot FILE</c> save the last frame as PNG,
 /// <c>--data DIR</c> the data folder, <c>--lang en|zh</c> the language, <c>--hosts URL[,URL]</c> the
-/// content hosts, <c>--test-mode true|false</c> the test channel switch, <c>--verbose</c> debug lines
-/// on the console, <c>--demo</c> the engine demo instead of the game. <see cref="Command"/> defines
-/// them; <see cref="From"/> reads a parsed command line.
+/// content hosts, <c>--test-mode true|false</c> the test channel switch, <c>--ads none|placeholder</c>
+/// no adverts or placeholder panels, <c>--verbose</c> debug lines on the console, <c>--demo</c> the
+/// engine demo instead of the game, <c>--probe</c> answers for a playing test on standard input.
+/// <see cref="Command"/> defines them; <see cref="From"/> reads a parsed command line.
 /// </summary>
 public sealed class HostOptions
 {
@@ -20,8 +21,12 @@ public sealed class HostOptions
     public string? Language { get; private set; }
     public List<string>? ContentHosts { get; private set; }
     public bool? TestMode { get; private set; }
+    public string? Ads { get; private set; }
     public bool Verbose { get; private set; }
     public bool Demo { get; private set; }
+
+    /// <summary>Answer a playing test's questions on standard input (see <see cref="Desktop.Probe"/>).</summary>
+    public bool Probe { get; private set; }
 
     public static readonly string[] Languages = ["en", "zh"];
 
@@ -34,8 +39,10 @@ public sealed class HostOptions
         new Option<string?>("--lang") { HelpName = "en|zh", Description = "The language of the game; the machine's by default.", CustomParser = r => Checked<string?>(r, v => Languages.Contains(v) ? v : null, "is one of " + string.Join(", ", Languages)) },
         new Option<string?>("--hosts") { HelpName = "URL[,URL]", Description = "The content servers to update from.", CustomParser = AValue },
         new Option<bool?>("--test-mode") { Arity = ArgumentArity.ExactlyOne, HelpName = "true|false", Description = "The test channel switch the device reports.", CustomParser = r => Checked<bool?>(r, v => bool.TryParse(v, out bool b) ? b : null, "is true or false") },
+        new Option<string?>("--ads") { HelpName = "none|placeholder", Description = "No adverts (the default), or placeholder panels.", CustomParser = r => Checked<string?>(r, v => Desktop.Device.DesktopSettings.AdModes.Contains(v) ? v : null, "is one of " + string.Join(", ", Desktop.Device.DesktopSettings.AdModes)) },
         new Option<bool>("--verbose") { Description = "Show debug lines on the console too." },
         new Option<bool>("--demo") { Description = "Show the engine demo instead of the game." },
+        new Option<bool>("--probe") { Description = "Answer a playing test's questions on standard input." },
     };
 
     /// <summary>The options of a parsed command line that has no errors.</summary>
@@ -47,8 +54,10 @@ public sealed class HostOptions
         Language = parsed.GetValue<string?>("--lang"),
         ContentHosts = parsed.GetValue<string?>("--hosts")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList(),
         TestMode = parsed.GetValue<bool?>("--test-mode"),
+        Ads = parsed.GetValue<string?>("--ads"),
         Verbose = parsed.GetValue<bool>("--verbose"),
         Demo = parsed.GetValue<bool>("--demo"),
+        Probe = parsed.GetValue<bool>("--probe"),
     };
 
     /// <summary>Reads the options; a wrong one gives an error text instead.</summary>

@@ -12,7 +12,7 @@ public sealed class CommandLineTests
     {
         var help = ProgramRun.Run(Tool, "--help");
         Assert.Equal(0, help.Exit);
-        foreach (var entry in new[] { "--content <DIR>", "--out <DIR>", "--force", "--variant <changed>", "--version", "encode <DIR>" })
+        foreach (var entry in new[] { "--content <DIR>", "--out <DIR>", "--force", "--variant <changed>", "--key <PEM>", "--version", "encode <DIR>" })
             Assert.Contains(help.Stdout, l => l.TrimStart().StartsWith(entry, StringComparison.Ordinal));
     }
 

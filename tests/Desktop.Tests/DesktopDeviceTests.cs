@@ -86,10 +86,38 @@ public class DesktopDeviceTests
         Assert.Contains("panel 2722", f.View.Shown);
     }
 
+    [Theory]
+    [InlineData(null, null, DesktopSettings.NoAds)]
+    [InlineData("{\"ads\": \"placeholder\"}", null, DesktopSettings.PlaceholderAds)]
+    [InlineData("{\"ads\": \"placeholder\"}", DesktopSettings.NoAds, DesktopSettings.NoAds)]
+    [InlineData(null, DesktopSettings.PlaceholderAds, DesktopSettings.PlaceholderAds)]
+    [InlineData("{\"ads\": \"real\"}", null, DesktopSettings.NoAds)]
+    public void TheAdvertsModeComesFromTheSettingsAndTheOptionAndIsNoneByDefault(string? file, string? option, string mode)
+    {
+        using var f = new DeviceFixture(settingsJson: file, ads: option);
+        Assert.Equal(mode, f.Settings.Ads);
+    }
+
+    [Fact]
+    public void WithoutAdvertsTheBannerAndFullScreenRequestsAreAnsweredAsNoAdvert()
+    {
+        using var f = new DeviceFixture(ads: null);
+        var hub = PluginManager.Instance;
+        hub.autoShowBanner = false;
+        var seen = new List<string>();
+        hub.OnAdsShowHandler += k => seen.Add("show " + (int)k);
+        Assert.False(hub.adsPlugin.ShowAd((int)AdType.AdTypeBannerAds));
+        Assert.False(hub.adsPlugin.ShowAd((int)AdType.AdTypeInterstitialAds));
+        f.Host.RunFor(0.5f);
+        Assert.Empty(seen);
+        Assert.Empty(f.View.Shown);
+        Assert.False(hub.CheckAdIsShowed(AdType.AdTypeBannerAds));
+    }
+
     [Fact]
     public void WithoutAdvertsTheRequestsAlertAndTheRetryGivesUp()
     {
-        using var f = new DeviceFixture(settingsJson: "{\"adsAvailable\": false}");
+        using var f = new DeviceFixture(ads: null);
         var hub = PluginManager.Instance;
         Assert.False(hub.ShowRewardAdOrShowCrossIfRewardNotReady((_, _, _) => { }));
         string noAds = hub.GetLocalization(PluginManager.AdLoadProblem);

@@ -38,14 +38,18 @@ public sealed class HostOptionsTests
     [Fact]
     public void Switches_and_lists_are_read()
     {
-        var o = HostOptions.Parse(["--verbose", "--test-mode", "false", "--hosts", "http://127.0.0.1:8470/, https://cdn.example/"], out var error);
+        var o = HostOptions.Parse(["--verbose", "--test-mode", "false", "--hosts", "http://127.0.0.1:8470/, https://cdn.example/", "--ads=placeholder", "--probe"], out var error);
         Assert.Null(error);
         Assert.True(o.Verbose);
+        Assert.True(o.Probe);
+        Assert.Equal("placeholder", o.Ads);
         Assert.False(o.TestMode);
         Assert.Equal(["http://127.0.0.1:8470/", "https://cdn.example/"], o.ContentHosts);
         var plain = HostOptions.Parse([], out _);
         Assert.False(plain.Verbose);
         Assert.Null(plain.TestMode);
+        Assert.Null(plain.Ads);
+        Assert.False(plain.Probe);
     }
 
     [Theory]
@@ -55,6 +59,7 @@ public sealed class HostOptionsTests
     [InlineData(new[] { "--frames=ten" }, "--frames needs a whole number of at least 1, not \"ten\"")]
     [InlineData(new[] { "--lang", "fr" }, "--lang is one of en, zh, not \"fr\"")]
     [InlineData(new[] { "--test-mode", "maybe" }, "'maybe'")]
+    [InlineData(new[] { "--ads", "banner" }, "--ads is one of none, placeholder, not \"banner\"")]
     [InlineData(new[] { "--screenshot", "--frames", "2" }, "--screenshot needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unrecognized command or argument '--fullscreen'")]
     [InlineData(new[] { "shot.png" }, "Unrecognized command or argument 'shot.png'")]

@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch001;
@@ -37,14 +38,7 @@ public sealed class Ch001Art : IContentRecipe
     };
 
     /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
-    public static readonly (string name, SpriteRecipe recipe)[] FingerPictures =
-    {
-        ("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040")),
-        ("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040")),
-        ("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8")),
-        ("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", "")),
-        ("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", "")),
-    };
+    public static readonly (string name, IPicture recipe)[] FingerPictures = UiArt.Finger;
 
     public void Define(ContentPlan plan)
     {

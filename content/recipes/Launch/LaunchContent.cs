@@ -1,5 +1,6 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -26,6 +27,7 @@ public sealed class LaunchContent : IContentRecipe
     public const string MapBundle = "mainapp/mainapp_map.velto3d";
     public const string MapScene = "MainApp_Map";
     const string CommBundle = "mainapp/mainapp_comm.velto3d";
+    const string MapPicture = "map_path";
 
     static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
     static readonly Color Cream = new(0.98f, 0.93f, 0.82f, 1f);
@@ -38,7 +40,8 @@ public sealed class LaunchContent : IContentRecipe
         plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
         plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
         plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
-        plan.StreamingSprite("mainappraw/map_star.png", SpriteRecipe.Of(Shape.Star, 96, "#F2C53A"));
+        plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
+        plan.StreamingSprite("mainappraw/map_star.png", Pic.Star(96));
 
         plan.Archive("mainapp.zip", "mainapp");
         plan.Archive("mainappraw.zip", "mainappraw");
@@ -115,7 +118,7 @@ public sealed class LaunchContent : IContentRecipe
         scene.Root("Canvas", o =>
         {
             Overlay(o, 0)
-                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, new Color(0.84f, 0.93f, 0.84f, 1f)).Set(x => x.RaycastTarget, false)))
+                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))
                 .Child("DownloadBar", d => Bar(d.Inactive().Ui(r => r.Position(0, -300).Size(500, 28)), "Fill")

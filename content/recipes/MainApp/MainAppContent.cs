@@ -1,5 +1,6 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -33,8 +34,8 @@ public sealed class MainAppContent : IContentRecipe
     {
         plan.Bundle(CommBundle)
             .Font("zh", "fonts/WenQuanYiMicroHei.ttf")
-            .Sprite("button", new SpriteRecipe(Shape.Rounded, 300, 100, "#F29A3A", "", "#C86E1E"))
-            .Sprite("panel", new SpriteRecipe(Shape.Rounded, 620, 340, "#FFFFFF", "", "#6A8CC8"));
+            .Sprite("button", Pic.Panel(300, 100, "#F29A3A", "#FFFFFF", "#E07A20", 0.45f))
+            .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"));
 
         plan.Bundle(AlertsBundle)
             .DependsOn("mainapp_comm.velto3d")

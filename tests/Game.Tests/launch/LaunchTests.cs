@@ -20,9 +20,12 @@ namespace Game.Tests.Launch;
 /// </summary>
 public sealed class LaunchTests : UpdaterTest
 {
+    // Built per test process: the lists are signed with this process's test key.
     static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
     static readonly object gate = new();
     static bool built;
+
+    static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
 
     static (string packaged, string changed) Build()
     {
@@ -30,9 +33,9 @@ public sealed class LaunchTests : UpdaterTest
         {
             if (!built)
             {
-                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed");
+                var recipes = Recipes();
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes, signingKey: TestKey);
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed", signingKey: TestKey);
                 built = true;
             }
         }
@@ -106,6 +109,25 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal(1, server.CountRequests(p => p.EndsWith("mainapp/mainapp_mainpage.velto3d")));
         Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
         Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        // the new version's start-up script bundle is broken, and listed with its own digest
+        const string Scripts = "lua/lua_comm.velto3d";
+        var broken = "not a script bundle"u8.ToArray();
+        Serve(Root + Scripts, broken);
+        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
+        File.WriteAllLines(list, File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l));
+        Launch();
+        RunToMainPage();
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
+        lock (bridge.Calls) Assert.Single(bridge.Calls, c => c.StartsWith("popAlertDialog(The game could not start."));
+        Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
+        Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
+        Assert.Equal(1, Finishes);
     }
 
     [Theory]
@@ -211,7 +233,10 @@ public sealed class LaunchTests : UpdaterTest
     public void A_chapter_not_installed_is_downloaded_from_the_map_with_its_progress_shown_then_entered()
     {
         ServeVersion(Application.StreamingAssetsPath);
-        var big = new string('x', 3_000_000);
+        // random digits: an archive of one repeated letter would inflate past the extraction cap
+        var noise = new byte[1_500_000];
+        new Random(3).NextBytes(noise);
+        var big = Convert.ToHexString(noise);
         Serve(Root + "ch_002.zip", ZipOf(("ch_002/ch_002_scene.velto3d", "not a real bundle"), ("ch_002/filler.bin", big)));
         Serve(Root + "ch_002.zip.txt", ContentPublisher.Describe(Path.Combine(serverRoot, Root + "ch_002.zip")));
         Serve(Root + "ch_002.txt", "ch_002/ch_002_scene.velto3d|" + Md5("not a real bundle"));

@@ -309,15 +309,18 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
 
         string listUrl = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + id + ".txt?" + QueryStart + "ran=" + Updater.TimeStamp());
         Log.Debug("Download..." + listUrl);
-        string? listText = null;
-        yield return Updater.FetchText(listUrl, r => _request = r, t => listText = t);
-        if (listText == null)
+        string listFile = Path.Combine(UpdateFolder, Updater.PendingFolder, id + ".bgd.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(listFile)!);
+        bool listed = false;
+        yield return ContentFetch.SignedFile(listUrl, listFile, r => _request = r, ok => listed = ok);
+        if (queue != _queue) yield break;
+        if (!listed)
         {
             Log.Error(Prefix + "the list file of " + id + " was not fetched; the chapter is not installed");
             Failed(map, id);
             yield break;
         }
-        File.WriteAllText(Path.Combine(UpdateFolder, id + ".txt"), listText);
+        File.Move(listFile, Path.Combine(UpdateFolder, id + ".txt"), true);
 
         foreach (var zip in new[] { id + "lua.zip", id + ".zip", id + "raw.zip" })
         {
@@ -382,25 +385,27 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         string url = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
         _totalSize = 0;
         yield return CheckZipFileMeta(url);
-        var parts = _zipMeta?.Trim().Split('|');
-        if (parts == null || parts.Length != 2 || parts[0].Trim().Length != 32
-            || !int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _totalSize) || _totalSize <= 0)
+        if (!Updater.ReadDescription(_zipMeta, out var expectedMd5, out _totalSize))
         {
             Log.Error(Prefix + "no usable description for " + url + "; the archive cannot be checked and is not fetched");
             fail();
             yield break;
         }
-        string expectedMd5 = parts[0].Trim().ToLowerInvariant();
         if (File.Exists(local) && Updater.FileMd5(local) == expectedMd5)
         {
             Log.Debug("Download... same as local:" + local);
+            yield break;
+        }
+        if (!ContentLimits.Current.HasRoomFor(UpdateFolder, _totalSize, fileUrl))
+        {
+            fail();
             yield break;
         }
         url += Suffix;
         Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string part = local + PartSuffix;
-        var transfer = new RangedStreamingWebRequest(url, part, _totalSize) { OnProgress = progress };
+        var transfer = new RangedStreamingWebRequest(url, part, _totalSize, ContentLimits.Current.ArchiveTransferSeconds) { OnProgress = progress };
         if (transfer.ResumedFrom > 0) Log.Debug(Prefix + "resuming " + fileUrl + " from byte " + transfer.ResumedFrom);
         _customReq = transfer;
         yield return _customReq;
@@ -434,6 +439,6 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        yield return Updater.FetchText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
+        yield return ContentFetch.SignedText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
     }
 }
