@@ -166,7 +166,12 @@ public class EngineGame : XnaGame
     {
         Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
         base.Draw(gameTime);
+        if (shown) return;
+        shown = true;
+        Log.Debug($"the first frame is shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
     }
+
+    bool shown;
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
