@@ -57,7 +57,7 @@ public sealed class LaunchTests : LaunchTest
         var broken = "not a script bundle"u8.ToArray();
         Serve(Root + Scripts, broken);
         var list = Path.Combine(serverRoot, Root + "mainapp.txt");
-        File.WriteAllLines(list, File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l));
+        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)) + "\n");
         Launch();
         RunToMainPage();
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
