@@ -29,7 +29,8 @@ public sealed partial class Ch001PlaythroughTests
         int asked = NetworkChecks;
         LaunchScene.Register();
         SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(on.RunUntil(() => NetworkChecks > asked, 20), AllLogs);
+        // the install checks the content's digests on workers: wait in real time
+        Assert.True(global::Tests.Shared.RealWait.StepUntil(on, () => NetworkChecks > asked, 20), AllLogs);
         on.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
         Assert.True(on.RunUntil(() => Shows("Canvas/PlayButton"), 10), AllLogs);
         on.StepFrames(2);
