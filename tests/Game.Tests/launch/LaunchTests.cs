@@ -145,7 +145,9 @@ public sealed class LaunchTests : LaunchTest
         Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         // chapter 3's scene is not part of this build: it is coming soon
         Assert.Equal(new[] { "Completed", "Well done!", "Coming soon", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
-        Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
+        Click("Canvas/Chapter4");   // locked: it says so (a toast on a device) and opens nothing
+        host.StepFrames(5);
+        Assert.DoesNotContain(logs, l => l.text.Contains("Main>>> enter ch_004"));
 
         // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
         Click("Canvas/Chapter2");

@@ -51,7 +51,7 @@ public sealed class SQLite
     public void Open()
     {
         string path = DatabasePath;
-        Log.Info(Prefix + "open db" + path);
+        Log.Debug(Prefix + "open db" + path);
         Directory.CreateDirectory(Application.PersistentDataPath);
         string? damage = Connect(path);
         if (damage == null) return;
