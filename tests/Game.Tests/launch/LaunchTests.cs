@@ -1,14 +1,7 @@
-using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Audio;
-using ContentBuilder.Recipes.Launch;
-using ContentBuilder.Recipes.Lua;
-using ContentBuilder.Recipes.MainApp;
 using ContentServer;
 using Engine;
 using Engine.UI;
 using Game.Launch;
-using Game.Tests.Activity;
-using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
 namespace Game.Tests.Launch;
@@ -57,7 +50,7 @@ public sealed class LaunchTests : LaunchTest
         var broken = "not a script bundle"u8.ToArray();
         Serve(Root + Scripts, broken);
         var list = Path.Combine(serverRoot, Root + "mainapp.txt");
-        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)) + "\n");
+        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)));
         Launch();
         RunToMainPage();
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
