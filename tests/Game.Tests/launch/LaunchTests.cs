@@ -119,8 +119,8 @@ public sealed class LaunchTests : UpdaterTest
         const string Scripts = "lua/lua_comm.velto3d";
         var broken = "not a script bundle"u8.ToArray();
         Serve(Root + Scripts, broken);
-        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
-        File.WriteAllLines(list, File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l));
+        var list = File.ReadAllLines(Path.Combine(serverRoot, Root + "mainapp.txt"));
+        Serve(Root + "mainapp.txt", string.Join("\n", list.Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)));
         Launch();
         RunToMainPage();
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
@@ -128,6 +128,23 @@ public sealed class LaunchTests : UpdaterTest
         Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
         Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
         Assert.Equal(1, Finishes);
+    }
+
+    [Fact]
+    public void The_launch_places_the_persistent_managers_and_the_return_to_the_foreground_reaches_the_global_manager()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        Launch();
+        RunToMainPage();
+        var global = GameObject.Find("/" + GlobalManager.ObjectName)!.GetComponent<GlobalManager>()!;
+        Assert.Same(GlobalManager.Instance, global);
+        Assert.NotNull(GameObject.Find("/" + LaunchScene.MessengerHelperName)!.GetComponent<MessengerHelper>());
+        int resumed = 0;
+        global.onAppResume.AddListener(() => resumed++);
+        // the desktop window's return to the front posts this message (the phone's host does the same)
+        host.World.PostPlatformMessage(GlobalManager.ObjectName, "OnApplicationWillEnterForeground", "");
+        host.Step();
+        Assert.Equal(1, resumed);
     }
 
     [Theory]
