@@ -31,7 +31,7 @@ public sealed class MoreGameContent : IContentRecipe
         plan.ResourceSprite(Background, SpriteRecipe.Of(Shape.Circle, 200, "#FFFFFF80"));
         for (int i = 0; i < Icons.Length; i++)
             plan.ResourceSprite(Icons[i], new SpriteRecipe(Shape.Rounded, 112, 112, IconLooks[i].fill, IconLooks[i].label, null, "#FFFFFF"));
-        plan.ResourceClip(ClickSound, "moregame_click", 0.12f);
+        plan.ResourceClip(ClickSound, Audio.EffectDesigns.SoftTap());
         plan.ResourceText(Config + ".json", ConfigJson());
         plan.ResourcePrefab(MoreGameButton.ResourcePath, Prefab());
     }
