@@ -1,7 +1,9 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -26,6 +28,7 @@ public sealed class LaunchContent : IContentRecipe
     public const string MapBundle = "mainapp/mainapp_map.velto3d";
     public const string MapScene = "MainApp_Map";
     const string CommBundle = "mainapp/mainapp_comm.velto3d";
+    const string MapPicture = "map_path";
 
     static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
     static readonly Color Cream = new(0.98f, 0.93f, 0.82f, 1f);
@@ -38,7 +41,8 @@ public sealed class LaunchContent : IContentRecipe
         plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
         plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
         plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
-        plan.StreamingSprite("mainappraw/map_star.png", SpriteRecipe.Of(Shape.Star, 96, "#F2C53A"));
+        plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
+        plan.StreamingSprite("mainappraw/map_star.png", Pic.Star(96));
 
         plan.Archive("mainapp.zip", "mainapp");
         plan.Archive("mainappraw.zip", "mainappraw");
@@ -95,8 +99,7 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder LoadingPage()
     {
         var scene = Doc.Scene(LoadingScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, Cream)));
+        SceneCamera.Add(scene, Cream);
         scene.Root("LoadingPage", o => o.Add<MainAppLoadingPage>());
         return scene;
     }
@@ -109,13 +112,12 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.84f, 0.93f, 0.84f, 1f))));
+        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {
             Overlay(o, 0)
-                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, new Color(0.84f, 0.93f, 0.84f, 1f)).Set(x => x.RaycastTarget, false)))
+                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))
                 .Child("DownloadBar", d => Bar(d.Inactive().Ui(r => r.Position(0, -300).Size(500, 28)), "Fill")

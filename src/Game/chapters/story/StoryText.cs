@@ -28,7 +28,7 @@ public sealed class StoryText
             switch (KindOf(pair[0]))
             {
                 case Kind.Narration:
-                    Log.Warning("keyValue>>Storyboard>" + i + ">>>>>>" + line);
+                    Log.Debug("keyValue>>Storyboard>" + i + ">>>>>>" + line);
                     story.Narration.Add(pair);
                     break;
                 case Kind.Dialogue: story.Dialogue.Add(pair); break;
