@@ -69,9 +69,9 @@ public sealed class Ch003Art : IContentRecipe
         foreach (var (name, label, color) in Items)
             art.Sprite("item_" + name, new SpriteRecipe(Shape.Rounded, 110, 110, color, label));
 
-        plan.Bundle(StoryBundle)
+        var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_003/story_en.txt")
-            .TextFile("story_zh", "texts/ch_003/story_zh.txt")
-            .Clip("bg_voice1", 2f);
+            .TextFile("story_zh", "texts/ch_003/story_zh.txt");
+        Audio.StoryVoices.Add(story, "bg_voice1", "ch_003", Audio.StoryVoices.Board);
     }
 }

@@ -100,9 +100,6 @@ public sealed class ContentPlan
         return Add($"{Streaming}/{pathWithoutExtension}.xml", fp, t => Encoding.UTF8.GetBytes(AtlasBuilder.Build(t.Painter, name + ".png", frames).xml));
     }
 
-    public ContentPlan StreamingClip(string path, string clipName, float seconds)
-        => Add($"{Streaming}/{path}", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
-
     public ContentPlan ResourceText(string path, string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
@@ -113,8 +110,8 @@ public sealed class ContentPlan
 
     public ContentPlan ResourceSprite(string path, IPicture recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(recipe), t => t.Painter.Png(recipe));
 
-    public ContentPlan ResourceClip(string path, string clipName, float seconds)
-        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
+    public ContentPlan ResourceClip(string path, SoundRecipe sound)
+        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
 
     /// <summary>A zip archive in the packaged folder of everything planned under a packaged subfolder (paths inside relative to that subfolder).</summary>
     public ContentPlan Archive(string zipPath, string folder)
