@@ -434,6 +434,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         }
         if (error)
         {
+            Log.Error(Prefix + "the transfer of " + url + " failed");
             if (File.Exists(target)) File.Delete(target);
             FrameworkSingleton.Call(Prefix, loadFail);
             yield break;
