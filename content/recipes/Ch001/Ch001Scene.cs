@@ -43,9 +43,9 @@ public sealed class Ch001Scene : IContentRecipe
         var world = Ch001Layout.AddWorld(game);
         // The story page shows the character and moves it to local (0.46, -7.47, 0.5) at scale 1.8 for
         // the tool phase; the picture sits high above the armature's origin so that it is on screen there.
-        var character = game.NewChild("modelSpr").At(0.46f, -7.47f, 0.5f).Scaled(1.8f).Inactive();
+        var character = game.NewChild("modelSpr").At(Ch001Art.ModelAt).Scaled(Ch001Art.ModelScale).Inactive();
         var armature = ArmatureBuilder.On(character)
-            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1, more: d => d.At(0, 4.15f).Scaled(0.55f)))
+            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1, more: d => d.At(0, Ch001Art.ModelPictureY).Scaled(Ch001Art.ModelPictureScale)))
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "drink", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.08f) } })
             .Default("daiji", 0);

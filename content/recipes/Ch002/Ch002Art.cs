@@ -23,6 +23,30 @@ public sealed class Ch002Art : IContentRecipe
         ("apple", "#E05040"), ("bread", "#D9A05A"), ("juice", "#F0A030"), ("cookie", "#B07040"),
     };
 
+    /// <summary>The atlas of the girl's armatures: the frames the steps show by name on their displays.</summary>
+    public const string ModelAtlas = "model_atlas";
+
+    /// <summary>The outfit each later-pass frame of the body's "1" display shows: outfit k wears frame OutfitFrames[k - 1].</summary>
+    static readonly string[] OutfitFrames = { "1", "3", "4", "2", "5", "6" };
+
+    /// <summary>
+    /// The half-body of each outfit ("1" to "6"), the closed-eye colours ("0001" to "0008", the eye
+    /// colours of the make-up page) and the lashes ("jiamao1" to "jiamao8", longer with the number).
+    /// </summary>
+    static List<(string frame, SpriteRecipe recipe)> ModelFrames()
+    {
+        var frames = new List<(string, SpriteRecipe)>();
+        for (int k = 1; k <= OutfitFrames.Length; k++)
+            frames.Add((OutfitFrames[k - 1], new SpriteRecipe(Shape.Rounded, 90, 40, Ch002Pictures.Outfits[k - 1].color, "", Outline: "#00000040")));
+        for (int i = 1; i <= 8; i++)
+        {
+            frames.Add(("000" + i, new SpriteRecipe(Shape.Ellipse, 14, 6, Ch002Pictures.EyeColours[i - 1], "", Outline: "#00000000")));
+            frames.Add(("jiamao" + i, new SpriteRecipe(Shape.Triangle, 16, 4 + i, "#202020", "", Outline: "#00000000")));
+        }
+        frames.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return frames;
+    }
+
     public static readonly string[] Icons = { "icon_clothes", "icon_comb", "icon_lips", "icon_blusher", "icon_eyes", "icon_bag" };
 
     public void Define(ContentPlan plan)
@@ -67,6 +91,7 @@ public sealed class Ch002Art : IContentRecipe
             art.Sprite("item" + i, new SpriteRecipe(Shape.Rounded, 90, 90, color, label, LabelColor: "#FFFFFF"));
         }
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
+        art.Atlas(ModelAtlas, ModelFrames());
 
         plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_002/story_en.txt")

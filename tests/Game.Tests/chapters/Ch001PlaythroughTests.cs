@@ -432,7 +432,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
         Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

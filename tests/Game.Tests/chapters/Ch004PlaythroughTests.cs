@@ -237,7 +237,8 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
         chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1",
@@ -248,6 +249,19 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+    }
+
+    [Theory]
+    [InlineData(5, "图层 16", "图层 13")]
+    [InlineData(6, "b", "arm")]
+    public void OutfitsFiveAndSixSwapTheArmsWithoutAMissingFrameOrDisplay(int outfit, string rightArm, string lowerLeftArm)
+    {
+        chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.WaitFor("the outfit's arms", () => model.GetDisplay("BarmR", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name == rightArm, 4, () => AllLogs);
+        play.Wait(1f); // the loose arm pictures arrive
+        Assert.Equal(lowerLeftArm, model.GetDisplay("VsarmL", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        chapter.AssertNoUnexpectedWarnings();
     }
 
     /// <summary>Every name the chapter's code reaches, by scene path.</summary>
