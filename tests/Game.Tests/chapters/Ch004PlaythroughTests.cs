@@ -215,6 +215,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
