@@ -8,8 +8,9 @@ namespace Desktop.Device;
 /// <summary>
 /// The device's own screen layer, drawn with the engine's UI on an overlay canvas above the game
 /// (kept across scenes): the banner strip at the bottom, the full-screen advert panel (a click
-/// closes it), alert boxes (a click dismisses them), toasts that fade after 2 s and the loading
-/// view. Every state change is also logged.
+/// closes it), alert boxes (a click dismisses them), yes/no questions, toasts that fade after 2 s
+/// and the loading view. The back key closes the topmost of its panels (<see cref="CloseTopmost"/>).
+/// Every state change is also logged.
 /// </summary>
 public sealed class UiDeviceView : LogDeviceView
 {
@@ -19,7 +20,7 @@ public sealed class UiDeviceView : LogDeviceView
     GameObject? banner, panel, loading, moreGames;
     Text? panelLabel, moreGamesLabel;
     Action? closeMoreGames;
-    readonly List<GameObject> alerts = new();
+    readonly List<GameObject> alerts = new();   // alerts and questions, the last on top
 
     public UiDeviceView(Func<AdsService?> ads) => this.ads = ads;
 
@@ -127,6 +128,57 @@ public sealed class UiDeviceView : LogDeviceView
             alerts.Remove(box);
             EngineObject.Destroy(box);
         };
+    }
+
+    /// <summary>Asks a yes/no question: "Yes" closes it and calls <paramref name="yes"/>, "No" (or the back key) only closes it.</summary>
+    public void Ask(string message, string yesLabel, string noLabel, Action yes)
+    {
+        Log.Info("Device>> question: " + message);
+        var box = Box("Question", new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f), new Color(0.2f, 0.25f, 0.35f, 0.97f), message, out var text);
+        text.RectTransform!.OffsetMin = new Vector2(20, 110);
+        alerts.Add(box);
+        void Close() { alerts.Remove(box); EngineObject.Destroy(box); }
+        AnswerButton(box, "Yes", yesLabel, new Vector2(0.08f, 0.08f), new Vector2(0.46f, 0.32f), () => { Close(); yes(); });
+        AnswerButton(box, "No", noLabel, new Vector2(0.54f, 0.08f), new Vector2(0.92f, 0.32f), Close);
+    }
+
+    static void AnswerButton(GameObject box, string name, string label, Vector2 anchorMin, Vector2 anchorMax, Action click)
+    {
+        var go = GameObject.CreateUI(name, box.Transform);
+        var rt = go.RectTransform!;
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = Vector2.Zero;
+        rt.OffsetMax = Vector2.Zero;
+        go.AddComponent<Image>().Color = new Color(0.3f, 0.55f, 0.85f, 1f);
+        go.AddComponent<ClickRelay>().OnClick = click;
+        var textGo = GameObject.CreateUI("Label", go.Transform);
+        var trt = textGo.RectTransform!;
+        trt.AnchorMin = Vector2.Zero;
+        trt.AnchorMax = Vector2.One;
+        trt.OffsetMin = Vector2.Zero;
+        trt.OffsetMax = Vector2.Zero;
+        var text = textGo.AddComponent<Text>();
+        text.Content = label;
+        text.FontSize = 30;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.Color = Color.white;
+        text.RaycastTarget = false;
+    }
+
+    /// <summary>Closes the topmost open panel of the device (an alert or question, the full-screen advert, the more-games page) as the back key does; false when none is open.</summary>
+    public bool CloseTopmost()
+    {
+        var open = new List<(GameObject go, Action close)>();
+        foreach (var a in alerts.ToList())
+            if (a) open.Add((a, () => { alerts.Remove(a); EngineObject.Destroy(a); }));
+        if (panel && panel!.ActiveSelf) open.Add((panel, () => ads()?.Click()));
+        if (moreGames && moreGames!.ActiveSelf) open.Add((moreGames, () => closeMoreGames?.Invoke()));
+        if (open.Count == 0) return false;
+        var top = open.MaxBy(o => o.go.Transform.GetSiblingIndex());
+        Log.Info("Device>> back key closes " + top.go.Name);
+        top.close();
+        return true;
     }
 
     public override void ShowToast(string message)

@@ -12,7 +12,7 @@ public static class HostServices
 {
     public static DesktopSettings Register(EngineHost host, HostOptions options)
     {
-        var settings = DesktopSettings.Load(options.DataFolder, options.Language, options.TestMode, options.ContentHosts);
+        var settings = DesktopSettings.Load(options.DataFolder, options.Language, options.TestMode, options.ContentHosts, options.Ads);
         DesktopDevice? device = null;
         device = DesktopDevice.Install(host.World, settings, new UiDeviceView(() => device?.Ads));
         return settings;

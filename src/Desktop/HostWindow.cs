@@ -1,12 +1,23 @@
+using Desktop.Device;
 using Engine;
 using Engine.MonoGame;
+using Game.Framework;
 
 namespace Desktop;
 
-/// <summary>Opens the game window on a world with the host options and runs it.</summary>
+/// <summary>
+/// Opens the game window on a world with the host options and runs it: the game's name in its
+/// language as the title, the picture's aspect ratio kept at any window size, Escape as the back
+/// key, the device's quit closing the window, and the return from the background reported to the
+/// game as the phone's host reports it ("OnApplicationWillEnterForeground" to "[GlobalManager]").
+/// </summary>
 public static class HostWindow
 {
-    public const string Title = "Storybook";
+    public const string Title = "Little Helpers", ChineseTitle = "小小帮手";
+    public const int PictureWidth = 1334, PictureHeight = 750;
+
+    /// <summary>The game's name in the language the game shows.</summary>
+    public static string TitleFor(SystemLanguage language) => MainAppUtil_Tavrinko.IsChineseLanguage(language) ? ChineseTitle : Title;
 
     /// <summary>True on Linux when neither an X nor a Wayland display is set.</summary>
     public static bool NoDisplay() =>
@@ -19,13 +30,20 @@ public static class HostWindow
     {
         var gameOptions = new EngineGameOptions
         {
-            Title = Title,
+            Title = TitleFor(Application.SystemLanguage),
+            AspectRatio = (float)PictureWidth / PictureHeight,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
         try
         {
             using var game = new EngineGame(host, gameOptions);
+            var device = DesktopDevice.Current;
+            var back = new BackKey(device?.View as UiDeviceView, MainAppUtil_Tavrinko.IsChineseLanguage(Application.SystemLanguage));
+            game.BackPressed += () => back.Press();
+            game.ReturnedToForeground += () => host.World.PostPlatformMessage("[GlobalManager]", "OnApplicationWillEnterForeground", "");
+            if (device != null) device.QuitRequested += game.Exit;
+            if (options.Probe) game.Started += Probe.Start;
             game.Run();
             return 0;
         }

@@ -5,7 +5,7 @@ internal static class Backend
 {
     public static void Attach(World world, EngineGame game)
     {
-        world.GetService<InputState>().Source = new MouseInputSource(game.Window, () => (game.Renderer.Width, game.Renderer.Height));
+        world.GetService<InputState>().Source = game.Pointer;
         world.GetService<AudioSystem>().Device = game.Sound.Device;
         BeforeFrame(world, game);
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
 using XnaGame = Microsoft.Xna.Framework.Game;
 
 namespace Engine.MonoGame;
@@ -8,15 +9,21 @@ namespace Engine.MonoGame;
 /// <summary>
 /// The window that runs an engine world. Each MonoGame update steps the world once with the real
 /// time since the last step; the world's draw phase renders its draw list into an offscreen
-/// target, which MonoGame's draw then shows in the window. The last frame can be saved as PNG.
+/// target the size of the picture, which MonoGame's draw then shows in the window, scaled to fit
+/// with bars around it when the window has another aspect ratio than the picture. The last frame
+/// can be saved as PNG. F11 and Alt+Enter switch full screen; Escape is the device's back key
+/// (<see cref="BackPressed"/>). While the window is out of focus the app is in the background:
+/// no frames run and sound is paused, as on a phone.
 /// Order of calls: constructor, Initialize (device, window), LoadContent (renderer, sound, input;
 /// then <see cref="Started"/>), then per frame Update (input, world step with drawing) and Draw
-/// (present); on exit the screenshot is written.
+/// (present); focus changes come between frames; on exit the screenshot is written.
 /// </summary>
 public class EngineGame : XnaGame
 {
     readonly GraphicsDeviceManager graphics;
     readonly Stopwatch clock = new();
+    readonly HashSet<Keys> keysHeld = new();
+    readonly Queue<Keys> keysPressed = new();
     bool screenshotSaved;
 
     public EngineGame(EngineHost host, EngineGameOptions? options = null)
@@ -30,6 +37,7 @@ public class EngineGame : XnaGame
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            HardwareModeSwitch = false,   // full screen on the desktop as it is, without a mode change
         };
         IsFixedTimeStep = true;
         TargetElapsedTime = TimeSpan.FromSeconds(1.0 / Math.Max(1, Options.FramesPerSecond));
@@ -37,6 +45,10 @@ public class EngineGame : XnaGame
         Window.Title = Options.Title;
         Window.AllowUserResizing = Options.Resizable;
         Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.KeyDown += (_, e) => { if (keysHeld.Add(e.Key)) keysPressed.Enqueue(e.Key); };
+        Window.KeyUp += (_, e) => keysHeld.Remove(e.Key);
+        Activated += (_, _) => SetBackground(false);
+        Deactivated += (_, _) => SetBackground(true);
     }
 
     public EngineHost Host { get; }
@@ -46,29 +58,57 @@ public class EngineGame : XnaGame
     public FrameRenderer Renderer { get; private set; } = null!;
     public FontLibrary Fonts { get; private set; } = null!;
     public SoundOutput Sound { get; private set; } = null!;
+    internal MouseInputSource Pointer { get; private set; } = null!;
+
+    /// <summary>Where the picture sits in the window's drawing buffer.</summary>
+    public PictureFit Picture { get; private set; } = new(0, 0, 1, 1);
 
     /// <summary>Frames stepped so far.</summary>
     public int FramesRun { get; private set; }
 
+    /// <summary>Whether the app is in the background (the window lost focus): frames and sound wait.</summary>
+    public bool InBackground { get; private set; }
+
     /// <summary>After the device, renderer, sound and input are ready, before the first frame.</summary>
     public event Action<EngineGame>? Started;
+
+    /// <summary>Escape, the device's back key; runs between frames.</summary>
+    public event Action? BackPressed;
+
+    /// <summary>The app came back from the background (after the world heard the end of its pause).</summary>
+    public event Action? ReturnedToForeground;
 
     protected override void LoadContent()
     {
         Fonts = new FontLibrary(Options.FontPath);
         Renderer = new FrameRenderer(GraphicsDevice, Fonts);
         Sound = SoundOutput.Open(Options.Sound);
+        Pointer = new MouseInputSource(Window, () => (BufferWidth, BufferHeight), () => (Renderer.Width, Renderer.Height));
+        FitPicture();
         Backend.Attach(Host.World, this);
         Host.Draw = () => Renderer.Render();
         Started?.Invoke(this);
         clock.Start();
     }
 
+    int BufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
+    int BufferHeight => GraphicsDevice.PresentationParameters.BackBufferHeight;
+
+    /// <summary>Places the picture in the window's buffer and sizes the drawing target to it.</summary>
+    void FitPicture()
+    {
+        Picture = PictureFit.Of(BufferWidth, BufferHeight, Options.AspectRatio);
+        Renderer.Resize(Picture.Width, Picture.Height);
+        Pointer.Picture = Picture;
+    }
+
     protected override void Update(GameTime gameTime)
     {
+        HandleKeys();
+        if (InBackground) { base.Update(gameTime); return; }
         float delta = (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
-        Renderer.Resize(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        FitPicture();
         Backend.BeforeFrame(Host.World, this);
         Host.Step(delta);
         FramesRun++;
@@ -76,9 +116,55 @@ public class EngineGame : XnaGame
         base.Update(gameTime);
     }
 
+    void HandleKeys()
+    {
+        while (keysPressed.TryDequeue(out var key))
+        {
+            bool alt = keysHeld.Contains(Keys.LeftAlt) || keysHeld.Contains(Keys.RightAlt);
+            if (key == Keys.F11 || (key == Keys.Enter && alt)) ToggleFullScreen();
+            else if (key == Keys.Escape && !InBackground) BackPressed?.Invoke();
+        }
+    }
+
+    /// <summary>Switches between the window and full screen.</summary>
+    public void ToggleFullScreen()
+    {
+        graphics.IsFullScreen = !graphics.IsFullScreen;
+        graphics.ApplyChanges();
+        Log.Info(graphics.IsFullScreen ? "full screen" : "windowed");
+    }
+
+    public bool IsFullScreen => graphics.IsFullScreen;
+
+    /// <summary>
+    /// The app goes to the background (the world hears focus lost, then pause; sound pauses; no
+    /// frames run) or comes back (pause ended, then focus; sound resumes; the time away is not a
+    /// frame's delta).
+    /// </summary>
+    public void SetBackground(bool background)
+    {
+        if (background == InBackground || Renderer == null) return;
+        InBackground = background;
+        Log.Info(background ? "the app went to the background" : "the app came back to the foreground");
+        if (background)
+        {
+            Host.World.SetApplicationFocus(false);
+            Host.World.SetApplicationPause(true);
+            Sound.Suspend(true);
+        }
+        else
+        {
+            Host.World.SetApplicationPause(false);
+            Host.World.SetApplicationFocus(true);
+            Sound.Suspend(false);
+            clock.Restart();
+            ReturnedToForeground?.Invoke();
+        }
+    }
+
     protected override void Draw(GameTime gameTime)
     {
-        Renderer.Present();
+        Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
         base.Draw(gameTime);
     }
 
@@ -116,6 +202,7 @@ public class EngineGame : XnaGame
 
     protected override void UnloadContent()
     {
+        Pointer?.Dispose();
         Renderer?.Dispose();
         Fonts?.Dispose();
         Sound?.Dispose();

@@ -9,6 +9,9 @@ public sealed class EngineGameOptions
     public bool Resizable { get; set; } = true;
     public int FramesPerSecond { get; set; } = 60;
 
+    /// <summary>Width over height of the picture, kept at any window size with bars around it (none: the picture fills the window).</summary>
+    public float? AspectRatio { get; set; }
+
     /// <summary>Quit after this many frames (none: run until the window closes).</summary>
     public int? MaxFrames { get; set; }
 

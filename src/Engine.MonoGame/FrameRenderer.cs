@@ -7,7 +7,7 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Draws a frame's draw list into an offscreen target the size of the window (with a stencil
+/// Draws a frame's draw list into an offscreen target the size of the picture (with a stencil
 /// buffer for masks), shows it in the window, and reads it back for screenshots and tests.
 /// Per pass: viewport, clear, projection, then the commands in order; triangles and text go
 /// through one batch, scissor and stencil commands flush it and change the device state.
@@ -283,14 +283,16 @@ public sealed class FrameRenderer : IDisposable
         return new XnaMatrix(m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24, m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44);
     }
 
-    /// <summary>Copies the last frame to the window's back buffer.</summary>
-    public void Present()
+    /// <summary>Copies the last frame to the window's back buffer, into <paramref name="picture"/> (the whole buffer when none); the rest stays black.</summary>
+    public void Present(XnaRectangle? picture = null)
     {
         device.SetRenderTarget(null);
         device.Clear(XnaColor.Black);
         var pp = device.PresentationParameters;
-        presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
-        presentBatch.Draw(target, new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight), XnaColor.White);
+        var into = picture ?? new XnaRectangle(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        bool sameSize = into.Width == target.Width && into.Height == target.Height;
+        presentBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, sameSize ? SamplerState.PointClamp : SamplerState.LinearClamp);
+        presentBatch.Draw(target, into, XnaColor.White);
         presentBatch.End();
     }
 

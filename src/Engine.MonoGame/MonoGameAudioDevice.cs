@@ -18,6 +18,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
         public required SoundEffectInstance Instance;
         public SoundEffect? Own; // an effect made for this voice alone (a late start)
         public bool Paused;
+        public bool Suspended; // paused while the app is in the background
     }
 
     readonly Dictionary<AudioClip, SoundEffect> effects = new(ReferenceEqualityComparer.Instance);
@@ -65,6 +66,21 @@ internal sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     public void Resume(int voice)
     {
         if (voices.TryGetValue(voice, out var v)) Guard(() => { v.Instance.Resume(); v.Paused = false; });
+    }
+
+    /// <summary>Pauses every playing voice (the app went to the background) or resumes those it paused.</summary>
+    public void Suspend(bool suspended)
+    {
+        if (suspended)
+        {
+            foreach (var v in voices.Values)
+                if (!v.Paused && !v.Suspended && v.Instance.State == SoundState.Playing) Guard(() => { v.Instance.Pause(); v.Suspended = true; });
+        }
+        else
+        {
+            foreach (var v in voices.Values)
+                if (v.Suspended) Guard(() => { v.Suspended = false; if (!v.Paused) v.Instance.Resume(); });
+        }
     }
 
     public void SetVolume(int voice, float volume)
@@ -119,7 +135,7 @@ internal sealed class MonoGameAudioDevice : IAudioDevice, IDisposable
     {
         List<int>? done = null;
         foreach (var kv in voices)
-            if (!kv.Value.Paused && kv.Value.Instance.State == SoundState.Stopped) (done ??= new()).Add(kv.Key);
+            if (!kv.Value.Paused && !kv.Value.Suspended && kv.Value.Instance.State == SoundState.Stopped) (done ??= new()).Add(kv.Key);
         if (done != null) foreach (var id in done) Stop(id);
     }
 

@@ -23,6 +23,9 @@ public sealed class SoundOutput : IDisposable
     /// <summary>The engine's audio device on this output (silent when there is no sound device).</summary>
     public IAudioDevice Device => Available ? device ??= new MonoGameAudioDevice() : new SilentAudioDevice();
 
+    /// <summary>Pauses what plays while the app is in the background, and resumes it.</summary>
+    public void Suspend(bool suspended) => device?.Suspend(suspended);
+
     /// <summary>Opens the output; <paramref name="wanted"/> false gives the silent output.</summary>
     public static SoundOutput Open(bool wanted = true)
     {

@@ -86,10 +86,38 @@ public class DesktopDeviceTests
         Assert.Contains("panel 2722", f.View.Shown);
     }
 
+    [Theory]
+    [InlineData(null, null, DesktopSettings.NoAds)]
+    [InlineData("{\"ads\": \"placeholder\"}", null, DesktopSettings.PlaceholderAds)]
+    [InlineData("{\"ads\": \"placeholder\"}", DesktopSettings.NoAds, DesktopSettings.NoAds)]
+    [InlineData(null, DesktopSettings.PlaceholderAds, DesktopSettings.PlaceholderAds)]
+    [InlineData("{\"ads\": \"real\"}", null, DesktopSettings.NoAds)]
+    public void TheAdvertsModeComesFromTheSettingsAndTheOptionAndIsNoneByDefault(string? file, string? option, string mode)
+    {
+        using var f = new DeviceFixture(settingsJson: file, ads: option);
+        Assert.Equal(mode, f.Settings.Ads);
+    }
+
+    [Fact]
+    public void WithoutAdvertsTheBannerAndFullScreenRequestsAreAnsweredAsNoAdvert()
+    {
+        using var f = new DeviceFixture(ads: null);
+        var hub = PluginManager.Instance;
+        hub.autoShowBanner = false;
+        var seen = new List<string>();
+        hub.OnAdsShowHandler += k => seen.Add("show " + (int)k);
+        Assert.False(hub.adsPlugin.ShowAd((int)AdType.AdTypeBannerAds));
+        Assert.False(hub.adsPlugin.ShowAd((int)AdType.AdTypeInterstitialAds));
+        f.Host.RunFor(0.5f);
+        Assert.Empty(seen);
+        Assert.Empty(f.View.Shown);
+        Assert.False(hub.CheckAdIsShowed(AdType.AdTypeBannerAds));
+    }
+
     [Fact]
     public void WithoutAdvertsTheRequestsAlertAndTheRetryGivesUp()
     {
-        using var f = new DeviceFixture(settingsJson: "{\"adsAvailable\": false}");
+        using var f = new DeviceFixture(ads: null);
         var hub = PluginManager.Instance;
         Assert.False(hub.ShowRewardAdOrShowCrossIfRewardNotReady((_, _, _) => { }));
         string noAds = hub.GetLocalization(PluginManager.AdLoadProblem);
@@ -139,6 +167,8 @@ public class DesktopDeviceTests
     [InlineData("{\"testMode\": false}", true, "http://localhost:9000/", true, "http://localhost:9000/", "http://localhost:9000/")]
     [InlineData("{\"contentHosts\": [\"file:///etc/passwd\", \"ftp://x/\", \"https://ok.example/\"]}", null, null, true, "https://ok.example/", "https://ok.example/")]
     [InlineData("{ not json", null, null, true, "", "")]
+    [InlineData("{\"testMode\": false, \"contentHosts\": \"https://one.example/\", \"adSeconds\": \"long\"}", null, null, false, "", "")]   // a wrong-typed member keeps its default, the others stay
+    [InlineData("{\"testMode\": \"no\", \"contentHosts\": [\"https://a.example/\"]}", null, null, true, "https://a.example/", "https://a.example/")]
     public void TestModeAndHostListFromTheSettings(string? file, bool? testModeOption, string? hostOption, bool testMode, string urls, string testUrls)
     {
         using var f = new DeviceFixture(settingsJson: file, testMode: testModeOption, hosts: hostOption == null ? null : new[] { hostOption });
@@ -157,6 +187,29 @@ public class DesktopDeviceTests
         var host = doc.RootElement.GetProperty("urls")[0];
         Assert.Equal("/", host.GetProperty("slash").GetString());
         Assert.Equal("", host.GetProperty("suffix").GetString());
+    }
+
+    [Fact]
+    public void AWrongTypedSettingIsLoggedByNameAndTheOthersApply()
+    {
+        var dir = Directory.CreateTempSubdirectory("settings").FullName;
+        var lines = new List<string>();
+        void OnLog(LogLevel _, string t) { lock (lines) lines.Add(t); }
+        Log.Written += OnLog;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), "{\"testMode\": false, \"language\": 5, \"adSeconds\": 7}");
+            var settings = DesktopSettings.Load(dir);
+            Assert.False(settings.TestMode);
+            Assert.Equal(7f, settings.AdSeconds);
+            Assert.Equal("", settings.Language);
+            lock (lines) Assert.Contains(lines, l => l.Contains("Desktop settings: \"language\" has the wrong type"));
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

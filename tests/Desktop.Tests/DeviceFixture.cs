@@ -27,7 +27,8 @@ public sealed class DeviceFixture : IDisposable
     public readonly List<string> LogLines = new();
     readonly Action<LogLevel, string> capture;
 
-    public DeviceFixture(bool desktop = true, string? settingsJson = null, bool? testMode = null, IReadOnlyList<string>? hosts = null)
+    /// <param name="ads">The adverts mode as the command line gives it; placeholder panels unless told (null: as the settings say).</param>
+    public DeviceFixture(bool desktop = true, string? settingsJson = null, bool? testMode = null, IReadOnlyList<string>? hosts = null, string? ads = DesktopSettings.PlaceholderAds)
     {
         Log.ToConsole = false;
         Host = new EngineHost();
@@ -36,7 +37,7 @@ public sealed class DeviceFixture : IDisposable
         Resources.Root = Path.Combine(AppContext.BaseDirectory, "Resources");
         Directory.CreateDirectory(Dir);
         if (settingsJson != null) File.WriteAllText(Path.Combine(Dir, DesktopSettings.FileName), settingsJson);
-        Settings = DesktopSettings.Load(Dir, null, testMode, hosts);
+        Settings = DesktopSettings.Load(Dir, null, testMode, hosts, ads);
         if (desktop) Device = DesktopDevice.Install(Host.World, Settings, View);
         else Application.PersistentDataPath = Dir;
         capture = (_, t) => { lock (LogLines) LogLines.Add(t); };

@@ -18,6 +18,7 @@ public sealed class LoopbackContentServer : IDisposable
     readonly ConcurrentDictionary<string, ServerFault> faults = new(StringComparer.Ordinal);
     readonly ConcurrentQueue<string> requests = new();
     readonly ConcurrentQueue<(string path, long first, long? last)> ranges = new();
+    readonly ConcurrentDictionary<string, long> sent = new(StringComparer.Ordinal);
     readonly CancellationTokenSource stop = new();
     TcpListener? listener;
 
@@ -35,6 +36,9 @@ public sealed class LoopbackContentServer : IDisposable
     public IReadOnlyList<(string path, long first, long? last)> RangeRequests => ranges.ToArray();
 
     public int CountRequests(Func<string, bool> match) => requests.Count(match);
+
+    /// <summary>Body bytes written so far for a path (an endless or trickled answer counts as it goes).</summary>
+    public long BytesSent(string path) => sent.TryGetValue(path, out var n) ? n : 0;
 
     /// <summary>Listens on 127.0.0.1 at <paramref name="port"/> (0: any free port).</summary>
     public LoopbackContentServer Start(int port = 0)
@@ -172,6 +176,25 @@ public sealed class LoopbackContentServer : IDisposable
                 for (int i = 0; i < body.Length; i++) body[i] ^= 0x5A;
                 if (body.Length == 0) body = [0x5A];
                 await Answer(stream, status, "application/octet-stream", body, contentRange).ConfigureAwait(false);
+                break;
+            case ServerFault.Endless:
+                await WriteHead(stream, status, "application/octet-stream", null, contentRange).ConfigureAwait(false);
+                if (body.Length == 0) body = new byte[64 * 1024];
+                while (!stop.IsCancellationRequested)
+                {
+                    await stream.WriteAsync(body, stop.Token).ConfigureAwait(false);
+                    sent.AddOrUpdate(path, body.Length, (_, n) => n + body.Length);
+                }
+                break;
+            case ServerFault.Trickle:
+                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
+                for (int i = 0; i < body.Length && !stop.IsCancellationRequested; i++)
+                {
+                    await stream.WriteAsync(body.AsMemory(i, 1), stop.Token).ConfigureAwait(false);
+                    await stream.FlushAsync(stop.Token).ConfigureAwait(false);
+                    sent.AddOrUpdate(path, 1, (_, n) => n + 1);
+                    await Task.Delay(100, stop.Token).ConfigureAwait(false);
+                }
                 break;
             case ServerFault.Truncated:
                 await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);

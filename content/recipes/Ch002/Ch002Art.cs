@@ -20,6 +20,34 @@ public sealed class Ch002Art : IContentRecipe
     /// <summary>The eight packing items as drawings: 1 to 4 go into the bag, 5 to 8 into the basket.</summary>
     public static readonly string[] Items = { "1f58c", "1fa9e", "1f484", "1f9f4", "1f34e", "1f35e", "1f9c3", "1f36a" };
 
+    /// <summary>The atlas of the girl's armatures: the frames the steps show by name on their displays.</summary>
+    public const string ModelAtlas = "model_atlas";
+
+    /// <summary>The outfit each later-pass frame of the body's "1" display shows: outfit k wears frame OutfitFrames[k - 1].</summary>
+    static readonly string[] OutfitFrames = { "1", "3", "4", "2", "5", "6" };
+
+    /// <summary>
+    /// The half-body of each outfit ("1" to "6"), the closed-eye colours ("0001" to "0008", the eye
+    /// colours of the make-up page) and the lashes ("jiamao1" to "jiamao8", longer with the number).
+    /// </summary>
+    static List<(string frame, SvgPicture recipe)> ModelFrames()
+    {
+        var frames = new List<(string, SvgPicture)>();
+        for (int k = 1; k <= OutfitFrames.Length; k++)
+            frames.Add((OutfitFrames[k - 1], Shoulders(Ch002Pictures.Outfits[k - 1].color)));
+        for (int i = 1; i <= 8; i++)
+        {
+            frames.Add(("000" + i, Pic.Of(14, 6, $"<path d=\"M1 1 Q7 7 13 1\" stroke=\"{Ch002Pictures.EyeColours[i - 1]}\" stroke-width=\"2\" fill=\"none\" stroke-linecap=\"round\"/>")));
+            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(16, 4 + i, i, twin: false)));
+        }
+        frames.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
+        return frames;
+    }
+
+    /// <summary>The half-body under the make-up head ("banshen"): shoulders in a top of that colour.</summary>
+    static SvgPicture Shoulders(string colour)
+        => Pic.Of(90, 40, $"<path d=\"M10 38 Q12 8 45 6 Q78 8 80 38 Z\" fill=\"{colour}\" stroke=\"{Pic.Outline}\" stroke-width=\"3\"/><rect x=\"37\" y=\"0\" width=\"16\" height=\"12\" fill=\"{Lily.Skin}\"/>");
+
     public static readonly string[] Icons = { "icon_clothes", "icon_comb", "icon_lips", "icon_blusher", "icon_eyes", "icon_bag" };
     static readonly string[] IconDrawings = { "1f457", "1faae", "1f484", "1f60a", "1f441", "1f45c" };
 
@@ -39,7 +67,7 @@ public sealed class Ch002Art : IContentRecipe
             .Sprite("room", Rooms.PartyRoom())
             .Sprite("girl", Body())
             .Sprite("head", Lily.Head(HeadScale * Sharp), headPivot, 100 * Sharp)
-            .Sprite("banshen", Pic.Of(90, 40, $"<path d=\"M10 38 Q12 8 45 6 Q78 8 80 38 Z\" fill=\"#FFFFFF\" stroke=\"{Pic.Outline}\" stroke-width=\"3\"/><rect x=\"37\" y=\"0\" width=\"16\" height=\"12\" fill=\"{Lily.Skin}\"/>"))
+            .Sprite("banshen", Shoulders("#FFFFFF"))
             .Texture("hair_messy", Things.HairCap(200, 100, "#6A4A30", "messy"))
             .Texture("hair_wavy", Things.HairCap(200, 100, "#7A5A40", "wavy"))
             .Texture("hair_neat", Things.HairCap(200, 100, "#6A4A30", "neat"))
@@ -66,6 +94,7 @@ public sealed class Ch002Art : IContentRecipe
             art.Sprite("outfit" + i, Outfit(i), OutfitPivot);
         for (int i = 1; i <= Items.Length; i++) art.Sprite("item" + i, Pic.Emoji(Items[i - 1], 90));
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
+        art.Atlas(ModelAtlas, ModelFrames());
 
         plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_002/story_en.txt")

@@ -100,7 +100,7 @@ public sealed class Ch002Pictures : IContentRecipe
     }
 
     /// <summary>Lashes, longer with each choice.</summary>
-    static SvgPicture Lashes(int w, int h, int n, bool twin)
+    internal static SvgPicture Lashes(int w, int h, int n, bool twin)
     {
         string One(float cx, float rw)
         {

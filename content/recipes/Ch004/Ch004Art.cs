@@ -29,15 +29,37 @@ public sealed class Ch004Art : IContentRecipe
     public static SvgPicture Dress(string colour) => (Mia with { Outfit = colour }).ClothesOnly(BodyScale, 150, 300 + 50 / BodyScale, 190, 200);
     public static SvgPicture Arm(string colour) => (Mia with { Outfit = colour }).Arm(44, 150);
 
+    /// <summary>The atlas of the character's armature: the frames the dressing swaps in for outfits 5 and 6.</summary>
+    public const string ModelAtlas = "model_atlas";
+
+    /// <summary>
+    /// Outfit 5's sleeved arms and hand ("图层 11" to "图层 17", in its orange) and its two cups
+    /// ("4141", "4242"); outfit 6's arms ("a" to "d", in its yellow).
+    /// </summary>
+    static List<(string frame, SvgPicture recipe)> ModelFrames()
+    {
+        const string Sporty = "#FFB74D", Raincoat = "#FFE45C";
+        var frames = new List<(string, SvgPicture)>();
+        for (int n = 11; n <= 16; n++) frames.Add(("图层 " + n, Arm(Sporty)));
+        frames.Add(("图层 17", Pic.Of(44, 44, Mia.Hand(22, 18, 16))));
+        frames.Add(("4141", Things.Cup(80, 80)));
+        frames.Add(("4242", Things.Cup(80, 80, Sporty)));
+        foreach (var f in new[] { "a", "b", "c", "d" }) frames.Add((f, Arm(Raincoat)));
+        return frames;
+    }
+
+
     public void Define(ContentPlan plan)
     {
         var b = plan.Bundle(ArtBundle)
+            .Atlas(ModelAtlas, ModelFrames())
             // World: the room, the character's parts, the table and what stands on it.
             .Sprite("room", Rooms.DiningRoom())
             .Sprite("girl", Body("#FFFFFF"))
             .Sprite("dress", Dress(Mia.Outfit))
             .Sprite("arm", Arm(Mia.Outfit))
             .Sprite("hand", Pic.Of(44, 44, Mia.Hand(22, 18, 16)))
+            .Texture("arm_mesh", Arm(Mia.Outfit))
             .Sprite("light", Pic.Blob(40, 40, "#FF5050", 0.6f))
             .Sprite("table", Things.Table(420, 130, "#FFF3F6"))
             .Sprite("vase", Pic.Emoji("1f3fa", 80, 130))

@@ -185,7 +185,8 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
         chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1",

@@ -14,71 +14,11 @@ using SQLiteExtension;
 namespace Game.Tests.Launch;
 
 /// <summary>
-/// The whole launch on the built content: the first scene installs the packaged main app and
-/// chapter, the network answer starts the update against the loopback server, and every way the
-/// update ends (nothing to do, a change, each fault, the budget) reaches the main page once.
+/// The whole launch on the built content: every way the update ends (nothing to do, a change,
+/// each fault, the budget) reaches the main page once.
 /// </summary>
-public sealed class LaunchTests : UpdaterTest
+public sealed class LaunchTests : LaunchTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    static (string packaged, string changed) Build()
-    {
-        lock (gate)
-        {
-            if (!built)
-            {
-                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed");
-                built = true;
-            }
-        }
-        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
-    }
-
-    readonly string changed;
-
-    public LaunchTests()
-    {
-        (Application.StreamingAssetsPath, changed) = Build();
-        AppConst.Reset();
-        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
-        EngineObject.DestroyImmediate(Updater.GameObject);
-        Application.ReachabilityProvider = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
-    MainAppLaunchController? Controller => GameObject.Find("Launch")?.GetComponent<MainAppLaunchController>();
-
-    int Finishes { get { lock (bridge.Calls) return bridge.Calls.Count(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    string FinishEvent { get { lock (bridge.Calls) return bridge.Calls.Last(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    /// <summary>Starts the first scene and answers the network check once the launch page asks.</summary>
-    void Launch(bool answerNetwork = true)
-    {
-        LaunchScene.Register();
-        SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(StepUntil(() => logs.Any(l => l.text == "AddNetworkCheckCallBack")), Dump());
-        if (answerNetwork) host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
-    }
-
-    float launchSeconds;
-
-    void RunToMainPage()
-    {
-        float start = Time.Elapsed;
-        Assert.True(StepUntil(() => Finishes > 0, 20), Dump());
-        launchSeconds = Time.Elapsed - start;
-        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
-    }
-
-    string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));
-
-    void ServeVersion(string built) => ContentPublisher.Publish(built, serverRoot, "android", "production", 1);
-
     [Fact]
     public void A_first_run_installs_the_packaged_content_and_with_nothing_to_update_reaches_the_main_page()
     {
@@ -106,6 +46,25 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal(1, server.CountRequests(p => p.EndsWith("mainapp/mainapp_mainpage.velto3d")));
         Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
         Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        // the new version's start-up script bundle is broken, and listed with its own digest
+        const string Scripts = "lua/lua_comm.velto3d";
+        var broken = "not a script bundle"u8.ToArray();
+        Serve(Root + Scripts, broken);
+        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
+        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)) + "\n");
+        Launch();
+        RunToMainPage();
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
+        lock (bridge.Calls) Assert.Single(bridge.Calls, c => c.StartsWith("popAlertDialog(The game could not start."));
+        Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
+        Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
+        Assert.Equal(1, Finishes);
     }
 
     [Theory]
@@ -193,7 +152,9 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         // chapter 3's scene is not part of this build: it is coming soon
         Assert.Equal(new[] { "Completed", "Well done!", "Coming soon", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
-        Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
+        Click("Canvas/Chapter4");   // locked: it says so (a toast on a device) and opens nothing
+        host.StepFrames(5);
+        Assert.DoesNotContain(logs, l => l.text.Contains("Main>>> enter ch_004"));
 
         // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
         Click("Canvas/Chapter2");
@@ -211,7 +172,10 @@ public sealed class LaunchTests : UpdaterTest
     public void A_chapter_not_installed_is_downloaded_from_the_map_with_its_progress_shown_then_entered()
     {
         ServeVersion(Application.StreamingAssetsPath);
-        var big = new string('x', 3_000_000);
+        // random digits: an archive of one repeated letter would inflate past the extraction cap
+        var noise = new byte[1_500_000];
+        new Random(3).NextBytes(noise);
+        var big = Convert.ToHexString(noise);
         Serve(Root + "ch_002.zip", ZipOf(("ch_002/ch_002_scene.velto3d", "not a real bundle"), ("ch_002/filler.bin", big)));
         Serve(Root + "ch_002.zip.txt", ContentPublisher.Describe(Path.Combine(serverRoot, Root + "ch_002.zip")));
         Serve(Root + "ch_002.txt", "ch_002/ch_002_scene.velto3d|" + Md5("not a real bundle"));

@@ -47,6 +47,14 @@ public sealed class ContentPlan
     /// <summary>The name of a content variant to build ("" for the packaged one); recipes may change what they make for it.</summary>
     public string Variant { get; init; } = "";
 
+    /// <summary>
+    /// The key published content is signed with (ECDSA P-256), or none. With a key every list
+    /// file and every archive gets its description (archive + ".txt", "md5|size") and each list
+    /// and description a detached signature beside it (+ ".sig"); the public key is packaged as
+    /// "content-key.pem" so the game trusts exactly the content of the key that built it.
+    /// </summary>
+    public System.Security.Cryptography.ECDsa? SigningKey { get; init; }
+
     /// <summary>The font labels are drawn with: the first font file under content/fonts.</summary>
     public string? LabelFont { get; }
 
@@ -171,7 +179,34 @@ public sealed class ContentPlan
             all[$"{Streaming}/{list}"] = new PlannedFile($"{Streaming}/{list}", fp, t => Encoding.UTF8.GetBytes(string.Join("\n",
                 members.Select(m => m.Path[(Streaming.Length + 1)..] + "|" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(m.Produce(t)))))));
         }
+        if (SigningKey != null) AddSignatures(all, archives.Select(a => $"{Streaming}/{a.zip}").ToList(), lists.Select(l => $"{Streaming}/{l.list}").ToList());
         return all.Values.ToList();
+    }
+
+    void AddSignatures(SortedDictionary<string, PlannedFile> all, List<string> zips, List<string> listFiles)
+    {
+        var key = SigningKey!;
+        var publicPem = Encoding.ASCII.GetBytes(Game.Launch.ContentSignature.PublicPem(key));
+        var keyFp = Fingerprint.OfBytes(publicPem);
+        all[$"{Streaming}/{Game.Launch.ContentSignature.KeyFileName}"] = new PlannedFile($"{Streaming}/{Game.Launch.ContentSignature.KeyFileName}", keyFp, _ => publicPem);
+        var signed = new List<PlannedFile>();
+        foreach (var zip in zips)
+        {
+            var archive = all[zip];
+            var description = new PlannedFile(zip + ".txt", Fingerprint.Of("description", archive.Fingerprint), t =>
+            {
+                var bytes = archive.Produce(t);
+                return Encoding.UTF8.GetBytes(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)) + "|" + bytes.Length);
+            });
+            all[description.Path] = description;
+            signed.Add(description);
+        }
+        signed.AddRange(listFiles.Select(l => all[l]));
+        foreach (var file in signed)
+        {
+            var sigPath = file.Path + Game.Launch.ContentSignature.Suffix;
+            all[sigPath] = new PlannedFile(sigPath, Fingerprint.Of("signature", file.Fingerprint, keyFp), t => Game.Launch.ContentSignature.Sign(key, file.Produce(t)));
+        }
     }
 
     IEnumerable<PlannedFile> Manifests()

@@ -16,10 +16,10 @@ public static class Pipeline
 
     public sealed record Result(int Written, int Kept, int Removed, TimeSpan Elapsed);
 
-    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null, string variant = "")
+    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null, string variant = "", System.Security.Cryptography.ECDsa? signingKey = null)
     {
         var clock = Stopwatch.StartNew();
-        var plan = new ContentPlan(contentDir) { Variant = variant };
+        var plan = new ContentPlan(contentDir) { Variant = variant, SigningKey = signingKey };
         foreach (var r in recipes ?? DiscoverRecipes()) r.Define(plan);
         return Write(plan, outDir, force, clock);
     }
