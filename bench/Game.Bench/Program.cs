@@ -22,4 +22,23 @@ if (args.Length == 2 && args[0] == "--frames")
     return;
 }
 
+// "--extract N" times N extractions each way, alternating, and prints the ratio.
+if (args.Length == 2 && args[0] == "--extract")
+{
+    var bench = new ExtractionBenchmark();
+    bench.Setup();
+    int runs = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+    double library = 0, game = 0;
+    for (int i = 0; i <= runs; i++)
+    {
+        var (g, l) = bench.Round(i);
+        if (i == 0) continue;   // the first round warms up
+        game += g;
+        library += l;
+    }
+    Console.WriteLine(FormattableString.Invariant($"extraction: game {game / runs:F1} ms, ExtractToDirectory {library / runs:F1} ms"));
+    bench.Cleanup();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(ChapterFrameBenchmark).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args);
