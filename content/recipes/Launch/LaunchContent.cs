@@ -112,11 +112,11 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {
-            Overlay(o, 0)
+            SceneCamera.Canvas(o, camera.Ref, 0)
                 .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))
