@@ -22,15 +22,15 @@ public sealed class OpStoryScene : IContentRecipe
     public const string ArtFile = "mainapp_opstory_art.velto3d";
     public const string SceneName = "OpStory";
 
-    /// <summary>The voices with their lengths: each runs past where its second line's voice begins.</summary>
-    public static readonly (string name, float seconds)[] Voices = { ("op_voice1", 9f), ("op_voice2", 20f), ("op_voice3", 21f) };
+    /// <summary>The voices, each of two pages (content/audio/voices.txt): clip name and voice.</summary>
+    public static readonly (string name, string voice)[] Voices = { ("op_voice1", "page1"), ("op_voice2", "page2"), ("op_voice3", "page3") };
     public const string CrashClip = "car_crash";
 
     static AssetRef Art(string name) => AssetRef.InBundle(ArtBundle, name);
 
     public void Define(ContentPlan plan)
     {
-        StoryScenes.AddStory(plan.Bundle(ArtBundle), "opstory", Voices.Append((CrashClip, 1.2f)));
+        StoryScenes.AddStory(plan.Bundle(ArtBundle), "opstory", Voices);
         plan.Bundle(SceneBundle).DependsOn(ArtFile).Scene(Scene(), MainApp.MainAppContent.OpStoryBuildIndex);
     }
 

@@ -51,7 +51,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch004play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
         new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
     });
 
@@ -224,6 +224,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
