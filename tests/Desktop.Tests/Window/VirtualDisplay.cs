@@ -30,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
         Installed("xdotool", "xdotool");
         for (int n = 90; n < 140; n++)
         {
-            if (InUse(n)) continue;
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb)
             {
                 ArgumentList = { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
@@ -42,32 +42,11 @@ public sealed class VirtualDisplay : IDisposable
             p.OutputDataReceived += (_, _) => { };
             p.BeginOutputReadLine();
             var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !Serving(n, p.Id)) Thread.Sleep(50);
-            if (!p.HasExited && Serving(n, p.Id)) return new VirtualDisplay(p, ":" + n, width, height);
+            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, ":" + n, width, height);
             if (!p.HasExited) p.Kill();
         }
         throw new Xunit.Sdk.XunitException("no virtual display could start (Xvfb on :90 to :139)");
-    }
-
-    /// <summary>Whether a display is taken: its lock names a running process. A lock left by a server that was killed is stale; Xvfb takes the display over itself.</summary>
-    static bool InUse(int n) => LockHolder(n) is { } pid && Alive(pid);
-
-    /// <summary>Whether the server started as <paramref name="pid"/> holds the display and listens on it.</summary>
-    static bool Serving(int n, int pid) => LockHolder(n) == pid && File.Exists($"/tmp/.X11-unix/X{n}");
-
-    static int? LockHolder(int n)
-    {
-        try { return int.TryParse(File.ReadAllText($"/tmp/.X{n}-lock").Trim(), out var pid) ? pid : null; }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return -1; }   // someone else's: taken
-    }
-
-    static bool Alive(int pid)
-    {
-        if (pid <= 0) return true;
-        try { using var p = Process.GetProcessById(pid); return !p.HasExited; }
-        catch (ArgumentException) { return false; }
-        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>The full path of a program on PATH; fails the test naming its Debian package when it is missing.</summary>
@@ -97,14 +76,8 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        // a terminated server removes its lock and socket; a killed one would leave the display looking taken
-        try { if (!server.HasExited) { Terminate(server.Id); if (!server.WaitForExit(5000)) server.Kill(); } }
+        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "kill")]
-    static extern int Kill(int pid, int signal);
-
-    static void Terminate(int pid) => Kill(pid, 15);
 }
