@@ -174,14 +174,7 @@ public sealed class ChapterPlaythrough : IDisposable
     /// </summary>
     public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
-        Application.StreamingAssetsPath = streaming;
-        Install(streaming, Application.PersistentDataPath);
-        SQLite.ResetInstance();
-        stored?.Invoke();
-        _ = Tavrinko_LuaManager.Instance;
-        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
+        StartAtMainPage(streaming, stored);
         SQLite.Instance.SetValue(MainApp, "MaxLevelIndex", Number);
         Play.Tap("Canvas/MapButton");
         string button = "Canvas/Chapter" + Number;
@@ -192,6 +185,19 @@ public sealed class ChapterPlaythrough : IDisposable
         Assert.Contains(logs, l => l.text.Contains("Main>>> enter " + app + " (" + scene + ",", StringComparison.Ordinal));
         Play.WaitFor("the picture squeezed above the banner", PictureAboveBanner, 5, () => AllLogs);
         _ = bundle;
+    }
+
+    /// <summary>Installs <paramref name="streaming"/>, starts the scripts and waits for the main page; the returns to the map are recorded from here on.</summary>
+    public void StartAtMainPage(string streaming, Action? stored = null)
+    {
+        Application.StreamingAssetsPath = streaming;
+        Install(streaming, Application.PersistentDataPath);
+        SQLite.ResetInstance();
+        stored?.Invoke();
+        _ = Tavrinko_LuaManager.Instance;
+        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
     }
 
     const string MainApp = "mainapp";
