@@ -400,10 +400,18 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         return bundle != null && bundle.LoadAsset<T>(name) != null;
     }
 
-    [Fact]
-    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap(bool chinese)
     {
-        TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else TakePictures("whole");
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();
@@ -428,6 +436,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

@@ -221,10 +221,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    [Fact]
-    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -250,6 +258,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     [Theory]

@@ -85,7 +85,7 @@ public sealed class BundlePlan
     {
         var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
         string png = $"atlases/{name}.png", xml = $"atlases/{name}.xml";
-        var fp = plan.ArtFingerprint(frames);
+        var fp = plan.ArtFingerprint(Url + "/" + name, frames);
         (byte[] png, string xml)? made = null;
         (byte[] png, string xml) Make(BuildTools t)
         {
@@ -135,7 +135,7 @@ public sealed class BundlePlan
     }
 
     void AddArt(string file, IPicture recipe)
-        => files[file] = (plan.ArtFingerprint(recipe), t => t.Painter.Png(recipe));
+        => files[file] = (plan.ArtFingerprint(Url + "/" + file, recipe), t => t.Painter.Png(recipe));
 
     internal PlannedFile ToFile()
     {
