@@ -45,7 +45,7 @@ public sealed class DesktopSettings
     /// <summary>Reads "settings.json" of the data folder (none is fine) and applies the given overrides.</summary>
     public static DesktopSettings Load(string? dataFolder, string? language = null, bool? testMode = null, IReadOnlyList<string>? hosts = null, string? ads = null)
     {
-        string folder = string.IsNullOrEmpty(dataFolder) ? Application.PersistentDataPath : Path.GetFullPath(dataFolder);
+        string folder = FolderOf(dataFolder);
         var s = ReadFile(Path.Combine(folder, FileName));
         s.DataFolder = folder;
         if (!string.IsNullOrEmpty(language)) s.Language = language;
@@ -55,6 +55,10 @@ public sealed class DesktopSettings
         s.Normalise();
         return s;
     }
+
+    /// <summary>The data folder in use: the given one in full, else the user's data folder of the game.</summary>
+    public static string FolderOf(string? dataFolder)
+        => string.IsNullOrEmpty(dataFolder) ? Application.PersistentDataPath : Path.GetFullPath(dataFolder);
 
     /// <summary>Reads the file member by member: a member of the wrong type keeps its default and is logged by name; the others stay.</summary>
     static DesktopSettings ReadFile(string path)

@@ -1,7 +1,7 @@
 -- Start-up module of the main app: the globals the compiled side calls by name.
 -- Main shows the main page; every later scene change passes through the loading scene, which
 -- reads its target under "nextAppSceneName"; gEnterApp opens a chapter (downloading it first
--- when it is not installed); gBackToMainApp returns to the map.
+-- when it is not installed); gBackToMainApp returns to the map, gBackToMainPage to the main page.
 
 local Table = "mainapp"
 local MainPageBundle = "mainapp/mainapp_mainpage.velto3d"
@@ -200,9 +200,19 @@ function gEnterApp(appId, bundleUrl, sceneName, version, updated)
   gGoToScene(sceneName, bundleUrl)
 end
 
--- A chapter (or the ending story) hands back to the main app: the map, with the chapter's sounds stopped.
-function gBackToMainApp(a, b)
+-- Leaves the chapter for a scene of the main app.
+local function backToMainApp(sceneName)
   App.currentApp = "mainapp"
   SQLite.Instance:SetValue(Table, "shouldResetLua", "1")
-  gGoToScene(MapScene)
+  gGoToScene(sceneName)
+end
+
+-- A chapter (or the ending story) hands back to the main app: the map, with the chapter's sounds stopped.
+function gBackToMainApp(a, b)
+  backToMainApp(MapScene)
+end
+
+-- The player leaves a chapter through its home button's alert: the main page.
+function gBackToMainPage()
+  backToMainApp(MainPageScene)
 end

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Stories;
 using Engine;
@@ -112,8 +113,7 @@ public sealed class Ch004Scene : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.99f, 0.93f, 0.88f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.93f, 0.88f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
         var game = scene.NewRoot("GameContent");

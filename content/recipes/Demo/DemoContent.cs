@@ -2,6 +2,7 @@ using System.Numerics;
 using ContentBuilder.Art;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -65,9 +66,7 @@ public sealed class DemoContent : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f)
-            .Set(x => x.BackgroundColor, new Color(0.62f, 0.84f, 0.96f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.62f, 0.84f, 0.96f, 1f));
 
         scene.Root("Backdrop", o => o
             .Child("Sky", c => Picture(c, "sky", -10).Scaled(new Vector3(1334f / 64f, 7.6f * 100f / 128f, 1f)))

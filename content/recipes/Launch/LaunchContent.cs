@@ -3,6 +3,7 @@ using ContentBuilder.Art;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -114,8 +115,7 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder LoadingPage()
     {
         var scene = Doc.Scene(LoadingScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, Cream)));
+        SceneCamera.Add(scene, Cream);
         scene.Root("LoadingPage", o => o.Add<MainAppLoadingPage>());
         return scene;
     }
@@ -128,8 +128,7 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.84f, 0.93f, 0.84f, 1f))));
+        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {

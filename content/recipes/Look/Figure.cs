@@ -22,7 +22,10 @@ public sealed record Figure(
     string Iris = "#4A3020",
     bool Mustache = false,
     bool Glasses = false,
-    string Collar = "#FFFFFF")
+    string Collar = "#FFFFFF",
+    bool ShowArms = true,
+    bool ShowClothes = true,
+    bool ShowHead = true)
 {
     public const int SheetWidth = 300, SheetHeight = 600;
 
@@ -45,8 +48,32 @@ public sealed record Figure(
         return new Vector2(d.X, -d.Y) * pixelsPerSheetUnit / 100f;
     }
 
-    /// <summary>The whole figure at <paramref name="scale"/> pixels per sheet unit.</summary>
-    public SvgPicture Full(float scale) => Sheet(scale, SheetHeight);
+    /// <summary>The whole figure at <paramref name="scale"/> pixels per sheet unit, optionally cut to <paramref name="width"/> pixels about its middle.</summary>
+    public SvgPicture Full(float scale, int width = 0) => Sheet(scale, SheetHeight, width: width);
+
+    /// <summary>The figure (its shown layers) in a picture of <paramref name="w"/> x <paramref name="h"/> pixels with sheet point <paramref name="sheet"/> at pixel <paramref name="pixel"/>.</summary>
+    public SvgPicture Framed(float scale, int w, int h, Vector2 sheet, Vector2 pixel)
+        => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
+            HairBack(), Body(), ShowHead ? HeadAndFace() + HairFront() : "", "</g>");
+
+    /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
+        => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Clothes(), "</g>");
+
+    /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
+    public SvgPicture Arm(int w, int h, bool sleeve = true)
+    {
+        float r = w * 0.32f;
+        return Pic.Of(w, h,
+            $"<rect x=\"{N(w / 2f - r)}\" y=\"2\" width=\"{N(2 * r)}\" height=\"{N(h - w * 0.5f)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>",
+            sleeve ? $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>" : "",
+            Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+    }
+
+    /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>
+    public string Hand(float x, float y, float r)
+        => $"<rect x=\"{N(x - r * 0.3f)}\" y=\"{N(y)}\" width=\"{N(r * 0.6f)}\" height=\"{N(r * 1.5f)}\" rx=\"{N(r * 0.3f)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>" +
+           $"<circle cx=\"{N(x)}\" cy=\"{N(y)}\" r=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
 
     /// <summary>Head and shoulders (the sheet's top 420 units) at <paramref name="scale"/> pixels per sheet unit.</summary>
     public SvgPicture Portrait(float scale) => Sheet(scale, 420);
@@ -57,9 +84,12 @@ public sealed record Figure(
     /// <summary>The pivot (fractions, y up) that puts the picture's origin on anchor <paramref name="name"/>.</summary>
     public static Vector2 PivotAt(string name, int sheetRows) => new(Anchors[name].X / SheetWidth, 1 - Anchors[name].Y / sheetRows);
 
-    SvgPicture Sheet(float scale, int rows, bool body = true)
-        => Pic.Of((int)MathF.Round(SheetWidth * scale), (int)MathF.Round(rows * scale),
-            $"<g transform=\"scale({N(scale)})\">", HairBack(), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
+    SvgPicture Sheet(float scale, int rows, bool body = true, int width = 0)
+    {
+        int full = (int)MathF.Round(SheetWidth * scale), w = width > 0 ? width : full;
+        return Pic.Of(w, (int)MathF.Round(rows * scale),
+            $"<g transform=\"translate({N((w - full) / 2f)} 0) scale({N(scale)})\">", HairBack(), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
+    }
 
     string Stroke => $"stroke=\"{Outline}\" stroke-width=\"4\" stroke-linejoin=\"round\"";
 
@@ -79,15 +109,24 @@ public sealed record Figure(
             $"<rect x=\"112\" y=\"500\" width=\"30\" height=\"80\" rx=\"12\" {skin}/><rect x=\"158\" y=\"500\" width=\"30\" height=\"80\" rx=\"12\" {skin}/>" +
             $"<ellipse cx=\"122\" cy=\"584\" rx=\"26\" ry=\"12\" fill=\"#7A4A8A\" {Stroke}/><ellipse cx=\"178\" cy=\"584\" rx=\"26\" ry=\"12\" fill=\"#7A4A8A\" {Stroke}/>" +
             // arms (behind the clothes' sleeves) and hands
+            (ShowArms ? Arms(skin) : "") +
+            // neck, then the clothes
+            Torso(skin);
+    }
+
+    string Arms(string skin) =>
             $"<path d=\"M96 270 Q62 300 62 392\" fill=\"none\" stroke=\"{Outline}\" stroke-width=\"30\" stroke-linecap=\"round\"/><path d=\"M96 270 Q62 300 62 392\" fill=\"none\" stroke=\"{Skin}\" stroke-width=\"22\" stroke-linecap=\"round\"/>" +
             $"<path d=\"M204 270 Q238 300 238 392\" fill=\"none\" stroke=\"{Outline}\" stroke-width=\"30\" stroke-linecap=\"round\"/><path d=\"M204 270 Q238 300 238 392\" fill=\"none\" stroke=\"{Skin}\" stroke-width=\"22\" stroke-linecap=\"round\"/>" +
-            $"<circle cx=\"64\" cy=\"398\" r=\"19\" {skin}/><circle cx=\"236\" cy=\"398\" r=\"19\" {skin}/><rect x=\"229\" y=\"400\" width=\"13\" height=\"26\" rx=\"6\" {skin}/>" +
-            // neck, then the clothes
+            $"<circle cx=\"64\" cy=\"398\" r=\"19\" {skin}/><circle cx=\"236\" cy=\"398\" r=\"19\" {skin}/><rect x=\"229\" y=\"400\" width=\"13\" height=\"26\" rx=\"6\" {skin}/>";
+
+    string Torso(string skin) =>
             $"<rect x=\"134\" y=\"240\" width=\"32\" height=\"34\" {skin}/>" +
-            $"<path d=\"M104 262 Q150 250 196 262 L216 300 L200 312 L206 400 L246 510 Q150 530 54 510 L94 400 L100 312 L84 300 Z\" fill=\"{Outfit}\" {Stroke}/>" +
+            (ShowClothes ? Clothes() : $"<path d=\"M104 262 Q150 250 196 262 L200 312 L200 400 L206 500 Q150 512 94 500 L100 400 L100 312 Z\" fill=\"{Skin}\" {Stroke}/><path d=\"M100 330 Q150 346 200 330 L200 400 Q150 412 100 400 Z\" fill=\"#FFFFFF\" {Stroke}/>");
+
+    string Clothes()
+        => $"<path d=\"M104 262 Q150 250 196 262 L216 300 L200 312 L206 400 L246 510 Q150 530 54 510 L94 400 L100 312 L84 300 Z\" fill=\"{Outfit}\" {Stroke}/>" +
             $"<path d=\"M124 258 Q150 290 176 258\" fill=\"{Collar}\" {Stroke}/>" +
             $"<path d=\"M94 400 Q150 414 206 400\" fill=\"none\" stroke=\"#FFFFFF80\" stroke-width=\"6\"/>";
-    }
 
     string HeadAndFace()
     {

@@ -141,4 +141,16 @@ public static class Pic
 
     /// <summary>A five-pointed star with a darker rim.</summary>
     public static SvgPicture Star(int size) => Emoji("2b50", size, margin: 0);
+
+    /// <summary>A drop of liquid, pointed at the top.</summary>
+    public static SvgPicture Drop(int w, int h, string color)
+        => Of(w, h, $"<path d=\"M{N(w / 2f)} {N(h * 0.04f)} C{N(w * 0.98f)} {N(h * 0.55f)} {N(w * 0.9f)} {N(h * 0.96f)} {N(w / 2f)} {N(h * 0.96f)} C{N(w * 0.1f)} {N(h * 0.96f)} {N(w * 0.02f)} {N(h * 0.55f)} {N(w / 2f)} {N(h * 0.04f)} Z\" fill=\"{color}\" stroke=\"#FFFFFF80\" stroke-width=\"{N(MathF.Max(1, w / 16f))}\"/>",
+            $"<ellipse cx=\"{N(w * 0.38f)}\" cy=\"{N(h * 0.62f)}\" rx=\"{N(w * 0.1f)}\" ry=\"{N(h * 0.12f)}\" fill=\"#FFFFFF90\"/>");
+
+    /// <summary>A round bowl seen from the front, its opening an ellipse at the top.</summary>
+    public static SvgPicture Bowl(int w, int h, string color, string inside = "#FFF3E0")
+        => Of(w, h,
+            $"<path d=\"M{N(w * 0.03f)} {N(h * 0.3f)} Q{N(w * 0.06f)} {N(h * 0.97f)} {N(w / 2f)} {N(h * 0.97f)} Q{N(w * 0.94f)} {N(h * 0.97f)} {N(w * 0.97f)} {N(h * 0.3f)} Z\" fill=\"{color}\" stroke=\"{Outline}\" stroke-width=\"4\" stroke-linejoin=\"round\"/>",
+            $"<ellipse cx=\"{N(w / 2f)}\" cy=\"{N(h * 0.3f)}\" rx=\"{N(w * 0.47f)}\" ry=\"{N(h * 0.13f)}\" fill=\"{inside}\" stroke=\"{Outline}\" stroke-width=\"4\"/>",
+            $"<path d=\"M{N(w * 0.15f)} {N(h * 0.55f)} Q{N(w / 2f)} {N(h * 0.68f)} {N(w * 0.85f)} {N(h * 0.55f)}\" fill=\"none\" stroke=\"#FFFFFF70\" stroke-width=\"{N(h * 0.05f)}\" stroke-linecap=\"round\"/>");
 }

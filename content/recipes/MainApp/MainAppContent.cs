@@ -3,6 +3,7 @@ using ContentBuilder.Art;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -60,9 +61,7 @@ public sealed class MainAppContent : IContentRecipe
     {
         var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f)
-            .Set(x => x.BackgroundColor, background)));
+        SceneCamera.Add(scene, background);
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o => o.Ui()
             .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))

@@ -3,6 +3,7 @@ using ContentBuilder.Art;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
 using Engine.EventSystems;
@@ -91,8 +92,7 @@ public static class StoryScenes
     /// <summary>The camera, the event system and the camera-mode canvas "Canvas" (1334x750) of a story scene.</summary>
     public static ObjectBuilder Canvas(SceneBuilder scene)
     {
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.08f, 0.08f, 0.14f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         return scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
             .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)

@@ -100,13 +100,13 @@ public sealed class MainAppLaunchController : Behaviour
         var u = Updater;
         u.OnProgress = p =>
         {
-            Log.Info(p.ToString(CultureInfo.InvariantCulture));
+            Log.Debug(p.ToString(CultureInfo.InvariantCulture));
             StopBar();
             Bar(0.2f + 0.2f * p, 0.15f);
         };
         u.OnComplete = _ =>
         {
-            Log.Info("Copy Sub Finish");
+            Log.Debug("Copy Sub Finish");
             StartPhase2();
         };
         u.InitSubApp();
@@ -124,13 +124,13 @@ public sealed class MainAppLaunchController : Behaviour
         loadingFinishEventDir["unzip"] = _waitTimeOut < 0 ? "timeout" : "success";
         AppConst.UpdateMode = true;
         AppConst.DebugMode = PluginManager.Instance.internalSDk.isTestMode();
-        Log.Info("AddNetworkCheckCallBack");
+        Log.Debug("AddNetworkCheckCallBack");
         PluginManager.Instance.AddNetworkCheckCallBack(OnNetwork);
     }
 
     void OnNetwork(string _)
     {
-        Log.Info("Network is OK");
+        Log.Debug("Network is OK");
         bool net = PluginManager.netAvailable;
         if (_isOverUpdateStep)
         {
@@ -168,7 +168,7 @@ public sealed class MainAppLaunchController : Behaviour
         {
             ClearCallbacks();
             Updater.CancelDownload();
-            Log.Info("MainAppLauch 更新失败");
+            Log.Warning("MainAppLauch 更新失败");
             LoadFinish(false, "");
         };
         u.UpdateGame(AppUpdateAndDownloader_Tavrinko.MAINAPP, -1);
@@ -242,7 +242,7 @@ public sealed class MainAppLaunchController : Behaviour
         if (need.Length > 0) map["need_update"] = need;
         if (need == "yes") map["update_status"] = status.Length > 0 ? status : "timeout";
         map["time_spent"] = SecondsSinceMark().ToString(CultureInfo.InvariantCulture);
-        foreach (var (k, v) in map) Log.Warning(k + "==" + v);
+        foreach (var (k, v) in map) Log.Debug(k + "==" + v);
         PluginManager.Instance.analyticsPlugin.SendEvent("resource_loading_finish", map);
         map.Clear();
         store.SetValue(Table, "home_loading_start_time", _markTime);

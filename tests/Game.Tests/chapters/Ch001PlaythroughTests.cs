@@ -2,6 +2,7 @@ using System.Numerics;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
 using Engine;
+using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Activity;
@@ -262,6 +263,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         for (int i = 0; i < 40 && step.itemDrag!.isInit && !step.itemDrag.v_toolFinished; i++)
         {
             play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
+            // the jar takes presses again once it is back in its place (its returning canvas gone)
+            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang.GetComponent<Canvas>() == null, 5);
             play.Wait(0.3f);
         }
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");

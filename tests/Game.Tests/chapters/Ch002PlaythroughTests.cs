@@ -108,6 +108,29 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.NotNull(page.Icon_One_h);
     }
 
+    /// <summary>The home button's alert: "No" keeps the chapter, "Yes" leads to the main page (not the map).</summary>
+    [Fact]
+    public void YesOnTheHomeAlertLeadsToTheMainPage()
+    {
+        EnterChapter();
+        CloseIntro();
+        const string Alert = "AlertPopup_backhome";
+        play.Tap(Page + "/topButtons/homeBtn");
+        play.WaitForActive(Alert + "/Panel/No", 3);
+        play.Tap(Alert + "/Panel/No");
+        play.WaitFor("the alert closed", () => GameObject.Find(Alert) == null, 2);
+        Assert.NotNull(GameObject.Find("GameContent"));
+
+        play.Tap(Page + "/topButtons/homeBtn");
+        play.WaitForActive(Alert + "/Panel/Yes", 3);
+        play.Tap(Alert + "/Panel/Yes");
+        play.WaitFor("the main page", () => GameObject.Find("Canvas/PlayButton") != null && GameObject.Find("GameContent") == null, 10, () => AllLogs);
+        play.Wait(2f);
+        Assert.NotNull(GameObject.Find("Canvas/PlayButton"));
+        Assert.Null(GameObject.Find("Canvas/Chapter1"));
+        Assert.Empty(Backs());
+    }
+
     [Fact]
     public void TheOutfitIsChosenOnThePlateConfirmedAndTheSceneZoomsToTheHead()
     {

@@ -32,8 +32,10 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.False(Directory.Exists(Local(AppUpdateAndDownloader_Tavrinko.StagingFolder)));
         Assert.False(File.Exists(Local("lua.zip")));
 
+        // the second run checks the installed files' digests on a worker first
         Updater.InitGame();
-        Assert.Equal(2, Completed.Count);
+        Assert.True(StepUntil(() => Completed.Count == 2));
+        Assert.DoesNotContain(logs, l => l.text.Contains("did not match their digests"));
     }
 
     [Fact]

@@ -14,93 +14,11 @@ using SQLiteExtension;
 namespace Game.Tests.Launch;
 
 /// <summary>
-/// The whole launch on the built content: the first scene installs the packaged main app and
-/// chapter, the network answer starts the update against the loopback server, and every way the
-/// update ends (nothing to do, a change, each fault, the budget) reaches the main page once.
+/// The whole launch on the built content: every way the update ends (nothing to do, a change,
+/// each fault, the budget) reaches the main page once.
 /// </summary>
-public sealed class LaunchTests : UpdaterTest
+public sealed class LaunchTests : LaunchTest
 {
-    // Built per test process: the lists are signed with this process's test key.
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
-
-    static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
-
-    static (string packaged, string changed) Build()
-    {
-        lock (gate)
-        {
-            if (!built)
-            {
-                var recipes = Recipes();
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes, signingKey: TestKey);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed", signingKey: TestKey);
-                built = true;
-            }
-        }
-        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
-    }
-
-    static readonly object chapterGate = new();
-    static (string chapterOne, string full)? chapterBuilds;
-
-    /// <summary>The package of the variant with only chapter 1, and the full build the server hands the chapters out of (all recipes).</summary>
-    static (string chapterOne, string full) ChapterBuilds()
-    {
-        lock (chapterGate)
-        {
-            if (chapterBuilds == null)
-            {
-                var content = TestChapter.RepositoryFile("content");
-                Pipeline.Run(content, Path.Combine(output, "chapter1"), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
-                Pipeline.Run(content, Path.Combine(output, "full"), signingKey: TestKey);
-                chapterBuilds = (Path.Combine(output, "chapter1", ContentPlan.Streaming), Path.Combine(output, "full", ContentPlan.Streaming));
-            }
-            return chapterBuilds.Value;
-        }
-    }
-
-    readonly string changed;
-
-    public LaunchTests()
-    {
-        (Application.StreamingAssetsPath, changed) = Build();
-        AppConst.Reset();
-        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
-        EngineObject.DestroyImmediate(Updater.GameObject);
-        Application.ReachabilityProvider = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
-    MainAppLaunchController? Controller => GameObject.Find("Launch")?.GetComponent<MainAppLaunchController>();
-
-    int Finishes { get { lock (bridge.Calls) return bridge.Calls.Count(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    string FinishEvent { get { lock (bridge.Calls) return bridge.Calls.Last(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    /// <summary>Starts the first scene and answers the network check once the launch page asks.</summary>
-    void Launch(bool answerNetwork = true)
-    {
-        LaunchScene.Register();
-        SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(StepUntil(() => logs.Any(l => l.text == "AddNetworkCheckCallBack")), Dump());
-        if (answerNetwork) host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
-    }
-
-    float launchSeconds;
-
-    void RunToMainPage()
-    {
-        float start = Time.Elapsed;
-        Assert.True(StepUntil(() => Finishes > 0, 20), Dump());
-        launchSeconds = Time.Elapsed - start;
-        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
-    }
-
-    string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));
-
-    void ServeVersion(string built) => ContentPublisher.Publish(built, serverRoot, "android", "production", 1);
-
     [Fact]
     public void A_first_run_installs_the_packaged_content_and_with_nothing_to_update_reaches_the_main_page()
     {
@@ -138,8 +56,8 @@ public sealed class LaunchTests : UpdaterTest
         const string Scripts = "lua/lua_comm.velto3d";
         var broken = "not a script bundle"u8.ToArray();
         Serve(Root + Scripts, broken);
-        var list = File.ReadAllLines(Path.Combine(serverRoot, Root + "mainapp.txt"));
-        Serve(Root + "mainapp.txt", string.Join("\n", list.Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)));
+        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
+        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)) + "\n");
         Launch();
         RunToMainPage();
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
@@ -304,7 +222,9 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         // chapter 3's scene is not part of this build: it is coming soon
         Assert.Equal(new[] { "Completed", "Well done!", "Coming soon", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
-        Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
+        Click("Canvas/Chapter4");   // locked: it says so (a toast on a device) and opens nothing
+        host.StepFrames(5);
+        Assert.DoesNotContain(logs, l => l.text.Contains("Main>>> enter ch_004"));
 
         // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
         Click("Canvas/Chapter2");

@@ -1,5 +1,7 @@
 using ContentBuilder.Plan;
+using Desktop.Device;
 using Engine;
+using Game.Platform;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
@@ -9,6 +11,8 @@ namespace GameTests.Playthrough;
 /// What every chapter playthrough does around its steps: builds the chapter's content once per
 /// test run, enters the chapter through the scripts from the main page (recording each return to
 /// the map), reads the step keys the chapter script logged, and waits for the return to the map.
+/// It runs as the desktop device with the banner placeholder showing, and the driver checks that
+/// everything a step presses is reachable above it.
 /// </summary>
 public sealed class ChapterPlaythrough : IDisposable
 {
@@ -31,7 +35,8 @@ public sealed class ChapterPlaythrough : IDisposable
     public ChapterPlaythrough(EngineHost host, IReadOnlyList<(LogLevel level, string text)> logs, string app, bool keepOnScreen = true)
     {
         Screen.SetResolution(1334, 750);
-        Play = new PlayDriver(host) { KeepOnScreen = keepOnScreen };
+        Device = InstallDevice(host);
+        Play = new PlayDriver(host) { KeepOnScreen = keepOnScreen, CheckReachable = true };
         Play.Pointer.Move(-100, -100);
         this.logs = logs;
         this.app = app;
@@ -39,6 +44,18 @@ public sealed class ChapterPlaythrough : IDisposable
     }
 
     public PlayDriver Play { get; }
+
+    /// <summary>The desktop device the chapter runs on: its banner placeholder shows once the game asks for it.</summary>
+    public DesktopDevice Device { get; }
+
+    /// <summary>Installs the desktop device with its screen layer and placeholder adverts (the banner strip); full-screen adverts are switched off, so no advert panel comes between the steps.</summary>
+    public static DesktopDevice InstallDevice(EngineHost host)
+    {
+        DesktopDevice? device = null;
+        device = DesktopDevice.Install(host.World, DesktopSettings.Load(Application.PersistentDataPath, ads: DesktopSettings.PlaceholderAds), new UiDeviceView(() => device?.Ads));
+        device.Ads.CanShowAd = false;
+        return device;
+    }
 
     /// <summary>The component of the tool-plate button in <paramref name="slot"/>.</summary>
     public static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
@@ -89,6 +106,7 @@ public sealed class ChapterPlaythrough : IDisposable
     /// <summary>Puts back the application paths and the script settings the chapter changed.</summary>
     public void Dispose()
     {
+        JavaBridge.Current = null;
         Application.ResetToDefaults();
         AppConst.Reset();
     }
@@ -113,10 +131,11 @@ public sealed class ChapterPlaythrough : IDisposable
     public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
         Application.StreamingAssetsPath = streaming;
+        Install(streaming, Application.PersistentDataPath);
         SQLite.ResetInstance();
         stored?.Invoke();
         _ = Tavrinko_LuaManager.Instance;
-        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
         Tavrinko_LuaManager.Instance.DoLuaString(
             "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
         SQLite.Instance.SetValue(MainApp, "MaxLevelIndex", Number);
@@ -127,6 +146,7 @@ public sealed class ChapterPlaythrough : IDisposable
         Play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 5, () => AllLogs);
         Assert.Equal(scene, SQLite.Instance.GetValue(MainApp, "nextAppSceneName", ""));
         Assert.Contains(logs, l => l.text.Contains("Main>>> enter " + app + " (" + scene + ",", StringComparison.Ordinal));
+        Play.WaitFor("the picture squeezed above the banner", PictureAboveBanner, 5, () => AllLogs);
         _ = bundle;
     }
 
@@ -160,6 +180,23 @@ public sealed class ChapterPlaythrough : IDisposable
                 && !expected.Any(e => l.text.Contains(e, StringComparison.Ordinal)))
             .Select(l => l.level + ": " + l.text).Distinct().ToList();
         Assert.True(unexpected.Count == 0, "unexpected warnings:\n" + string.Join("\n", unexpected));
+    }
+
+    /// <summary>Whether the banner shows and the main camera's picture has moved up above it, the bottom bar filling the strip.</summary>
+    public bool PictureAboveBanner()
+        => Device.Ads.BannerShowing && Camera.Main?.GetComponent<CameraBannerAdjust>() is { } adjust && adjust.m_CurrHeightScale == adjust.m_HeightScale
+           && adjust.m_HeightScale < 1f && CameraBannerAdjust.bottomBar is { } bar && bar.GameObject.ActiveInHierarchy
+           && MathF.Abs(bar.Rect.height - AdsService.BannerHeightPixels) < 0.5f;
+
+    /// <summary>Copies the packaged content into the data folder, where a device's game reads it once the launch has installed it.</summary>
+    static void Install(string streaming, string data)
+    {
+        foreach (var file in Directory.EnumerateFiles(streaming, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(data, Path.GetRelativePath(streaming, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
     }
 
     /// <summary>The returns to the map so far, each as "a,b" of its two arguments.</summary>

@@ -59,7 +59,7 @@ public class StoryPage_ch001 : StoryPage
         board.TweenScale(1f, 0.5f).OnComplete(() =>
         {
             if (BGdialogAsset.Count == 0) return;
-            Log.Warning("BGdialogAsset[0][1]>>>>" + BGdialogAsset[0][1]);
+            Log.Debug("BGdialogAsset[0][1]>>>>" + BGdialogAsset[0][1]);
             PlayBGdialog(BGdialogAsset[0][1], bgDialogAudios.Count > 0 ? bgDialogAudios[0] : null, 2, true, false);
         });
     }

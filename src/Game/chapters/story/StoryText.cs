@@ -28,7 +28,7 @@ public sealed class StoryText
             string key = pair[0];
             if (key.Contains("Storyboard", StringComparison.Ordinal))
             {
-                Log.Warning("keyValue>>Storyboard>" + i + ">>>>>>" + line);
+                Log.Debug("keyValue>>Storyboard>" + i + ">>>>>>" + line);
                 story.Narration.Add(pair);
             }
             else if (key.Contains("left", StringComparison.Ordinal) || key.Contains("right", StringComparison.Ordinal))

@@ -51,7 +51,7 @@ public sealed class SQLite
     public void Open()
     {
         string path = DatabasePath;
-        Log.Info(Prefix + "open db" + path);
+        Log.Debug(Prefix + "open db" + path);
         Directory.CreateDirectory(Application.PersistentDataPath);
         string? damage = Connect(path);
         if (damage == null) return;
@@ -112,7 +112,39 @@ public sealed class SQLite
         Log.Error(Prefix + path + " was damaged (" + damage + "); it is kept as " + broken + " and a fresh one made with " + kept + " rows read back");
     }
 
+    /// <summary>Reads the rows of a damaged file from a copy padded back to the size its header gives, so SQLite reads the pages that survived.</summary>
     int Salvage(string broken)
+    {
+        string copy = broken + ".salvage";
+        try
+        {
+            File.Copy(broken, copy, true);
+            using (var f = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite))
+            {
+                var header = new byte[100];
+                if (f.Read(header, 0, 100) == 100 && System.Text.Encoding.ASCII.GetString(header, 0, 15) == "SQLite format 3")
+                {
+                    int pageSize = header[16] << 8 | header[17];
+                    if (pageSize == 1) pageSize = 65536;
+                    long pages = (long)header[28] << 24 | (long)header[29] << 16 | (long)header[30] << 8 | header[31];
+                    long size = pages * pageSize;
+                    if (size > f.Length && size <= 1L << 30) f.SetLength(size);
+                }
+            }
+            return SalvageRows(copy);
+        }
+        catch (IOException e)
+        {
+            Log.Info(Prefix + "the damaged database cannot be copied: " + e.Message);
+            return 0;
+        }
+        finally
+        {
+            try { File.Delete(copy); } catch (IOException) { }
+        }
+    }
+
+    int SalvageRows(string broken)
     {
         int kept = 0;
         try
@@ -140,10 +172,10 @@ public sealed class SQLite
                         kept++;
                     }
                 }
-                catch (SqliteException) { }
+                catch (SqliteException e) { Log.Info(Prefix + "rows of " + table + " after " + kept + " could not be read: " + e.Message); }
             }
         }
-        catch (SqliteException) { }
+        catch (SqliteException e) { Log.Info(Prefix + "the damaged database cannot be read: " + e.Message); }
         return kept;
     }
 

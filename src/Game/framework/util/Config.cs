@@ -66,5 +66,5 @@ public sealed class Config
         "wrapVersion:" + wrapVersion + "     resVersion:" + resVersion + "   isPrelaunch:" + prelaunch +
         "   testLocalUrl:" + testLocalUrl + "  iosLocalPro:" + iosLocalPro + "  androidLocalPro:" + androidLocalPro;
 
-    public void Print() => Log.Info(Describe());
+    public void Print() => Log.Debug(Describe());
 }

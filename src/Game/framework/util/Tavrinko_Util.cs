@@ -116,7 +116,7 @@ public static class Tavrinko_Util
         foreach (var kv in table.ToDictionary())
         {
             var text = LuaTableExtensions.ValueText(kv.Value);
-            Engine.Log.Warning("Event:" + eventName + "     k:" + kv.Key + "       v: " + text);
+            Engine.Log.Debug("Event:" + eventName + "     k:" + kv.Key + "       v: " + text);
             eventMap[kv.Key] = text;
         }
         return eventMap;

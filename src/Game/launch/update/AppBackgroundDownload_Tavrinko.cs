@@ -105,7 +105,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         if (first < 0)
         {
             Cancel(notify: false);
-            Log.Info("nothing to download");
+            Log.Debug("nothing to download");
             return;
         }
         _BGDNowDownloadIndex = first;
@@ -188,7 +188,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         if (next < 0)
         {
             Cancel(notify: false);
-            Log.Info("All Download, nothing to download");
+            Log.Debug("All Download, nothing to download");
             return;
         }
         _BGDNowDownloadIndex = next;
@@ -220,7 +220,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     string Suffix => string.IsNullOrEmpty(_currUrls?.suffix) ? "" : "?" + _currUrls!.suffix;
     string QueryStart => string.IsNullOrEmpty(_currUrls?.suffix) ? "" : _currUrls!.suffix + "&";
 
-    void ToastServer() => Log.Info("Download From:" + HostUrl);
+    void ToastServer() => Log.Debug("Download From:" + HostUrl);
 
     // ---- the probe ----
 
@@ -270,7 +270,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
 
         string start = Tavrinko_Util.GetTimeString();
         var map = new Dictionary<string, string> { ["sub_app_id"] = Updater.SubAppId(id), ["download_from"] = HostUrl, ["pre_cache"] = "yes" };
-        Log.Info("####eventName3: " + id);
+        Log.Debug("####eventName3: " + id);
         Updater.SendEvent("download_start", map);
 
         var flags = (DownloadFileEnum)_BGDdownloadFileType;
@@ -308,7 +308,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         }
 
         string listUrl = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + id + ".txt?" + QueryStart + "ran=" + Updater.TimeStamp());
-        Log.Info("Download..." + listUrl);
+        Log.Debug("Download..." + listUrl);
         string listFile = Path.Combine(UpdateFolder, Updater.PendingFolder, id + ".bgd.txt");
         Directory.CreateDirectory(Path.GetDirectoryName(listFile)!);
         bool listed = false;
@@ -374,7 +374,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     /// </summary>
     System.Collections.IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float> progress, Action fail)
     {
-        Log.Info("Download..." + fileUrl + "   " + localUrl);
+        Log.Debug("Download..." + fileUrl + "   " + localUrl);
         string? local = Updater.LocalTarget(localUrl);
         if (local == null || !ContentPaths.IsSafeRelative(fileUrl))
         {
@@ -393,7 +393,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         }
         if (File.Exists(local) && Updater.FileMd5(local) == expectedMd5)
         {
-            Log.Info("Download... same as local:" + local);
+            Log.Debug("Download... same as local:" + local);
             yield break;
         }
         if (!ContentLimits.Current.HasRoomFor(UpdateFolder, _totalSize, fileUrl))
@@ -402,11 +402,11 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
             yield break;
         }
         url += Suffix;
-        Log.Info("Download..." + url);
+        Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string part = local + PartSuffix;
         var transfer = new RangedStreamingWebRequest(url, part, _totalSize, ContentLimits.Current.ArchiveTransferSeconds) { OnProgress = progress };
-        if (transfer.ResumedFrom > 0) Log.Info(Prefix + "resuming " + fileUrl + " from byte " + transfer.ResumedFrom);
+        if (transfer.ResumedFrom > 0) Log.Debug(Prefix + "resuming " + fileUrl + " from byte " + transfer.ResumedFrom);
         _customReq = transfer;
         yield return _customReq;
         bool error = transfer.IsError;

@@ -99,7 +99,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
 
     System.Collections.IEnumerator CopyFile(string srcName, string desFile)
     {
-        Log.Info("CopyFile: " + srcName);
+        Log.Debug("CopyFile: " + srcName);
         var dir = Path.GetDirectoryName(desFile);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var src = Path.Combine(PackagedFolder, srcName);
@@ -122,7 +122,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (!SafeName(id)) { Log.Error(Prefix + "refused a packaged chapter name: " + id); continue; }
             if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
             {
-                Log.Info("OnExtractSubAppResource: Exist!!!");
+                Log.Debug("OnExtractSubAppResource: Exist!!!");
                 yield return RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" });
                 continue;
             }
@@ -134,7 +134,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             var names = new[] { id + "lua.zip", id + ".zip", id + "raw.zip" };
             for (int j = 0; j < names.Length; j++)
             {
-                Log.Info("start copy sub app");
+                Log.Debug("start copy sub app");
                 string copy = Path.Combine(UpdateFolder, names[j]);
                 if (File.Exists(copy)) File.Delete(copy);
                 yield return CopyFile(names[j], copy);
@@ -258,7 +258,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         if (running != null && running.Count == list.Count
             && running.Zip(list).All(p => p.First._ProjectName == p.Second._ProjectName && p.First._Version == p.Second._Version))
             return;
-        foreach (var e in list) Log.Info(e._Version + "," + e._ProjectName);
+        foreach (var e in list) Log.Debug(e._Version + "," + e._ProjectName);
         bgd.BGDDownloadSonApp(list, downloadFileType, fileExPathAB, fileExPathRaw);
     }
 
@@ -301,7 +301,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
 
         string start = Tavrinko_Util.GetTimeString();
         var map = new Dictionary<string, string> { ["sub_app_id"] = SubAppId(app), ["download_from"] = _currUrls.url, ["pre_cache"] = "no" };
-        Log.Info("####eventName2: " + app);
+        Log.Debug("####eventName2: " + app);
         SendEvent("download_start", map);
         SQLite.Instance.SetValue(Table, "StartDownloadTime", start);
         yield return WaitForEndOfFrame.Instance;
@@ -379,7 +379,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     /// </summary>
     System.Collections.IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float>? loadProgress, Action? loadComplete, Action? loadFail, bool isZip, bool autoMoveFile)
     {
-        Log.Info("Download..." + fileUrl + "   " + localUrl);
+        Log.Debug("Download..." + fileUrl + "   " + localUrl);
         string? local = LocalTarget(localUrl);
         if (local == null || !ContentPaths.IsSafeRelative(fileUrl) || !MayWrite(local, isZip))
         {
@@ -406,7 +406,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             expectedMd5 = md5;
             if (File.Exists(local) && FileMd5(local) == expectedMd5)
             {
-                Log.Info("Download...和本地相同:" + local);
+                Log.Debug("Download...和本地相同:" + local);
                 FrameworkSingleton.Call(Prefix, loadComplete);
                 yield break;
             }
@@ -419,7 +419,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             yield break;
         }
         url += Suffix;
-        Log.Info("Download..." + url);
+        Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string target = autoMoveFile ? local + "_" : local;
         _customReq = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds) { OnProgress = loadProgress };
@@ -434,6 +434,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         }
         if (error)
         {
+            Log.Error(Prefix + "the transfer of " + url + " failed");
             if (File.Exists(target)) File.Delete(target);
             FrameworkSingleton.Call(Prefix, loadFail);
             yield break;
@@ -524,7 +525,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
 
     public void DeleteApp(string app)
     {
-        Log.Info("OnExtractResource:DeleteApp: " + app);
+        Log.Debug("OnExtractResource:DeleteApp: " + app);
         if (!SafeName(app))
         {
             Log.Error(Prefix + "refused to delete outside the update folder: " + app);
@@ -547,7 +548,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     {
         if (!Directory.Exists(dir)) return;
         Directory.Delete(dir, true);
-        Log.Info("deltaDirectory" + dir);
+        Log.Debug("deltaDirectory" + dir);
     }
 
     /// <summary>Moves every file under <paramref name="from"/> to the same place under <paramref name="to"/>, replacing what is there.</summary>

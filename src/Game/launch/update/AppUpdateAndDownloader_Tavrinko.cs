@@ -266,7 +266,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             string url = urlOf(host);
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                Log.Info(label + url);
+                Log.Debug(label + url);
                 var request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5, MaxBytes = (ulong)ContentLimits.Current.SmallTextMaxBytes };
                 hold(request);
                 request.SendWebRequest();
@@ -320,7 +320,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         yield return FetchList(app);
         if (_listFile == null)
         {
-            Log.Info(Prefix + "更新失败:" + _listUrl);
+            Log.Warning(Prefix + "更新失败:" + _listUrl);
             SaveEventName("mainapptxt", "failed");
             Call(OnFail, app);
             yield break;
@@ -372,7 +372,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
                 {
                     if (!ok || op != _operation) return;
                     SendEvent("update_completed", id);
-                    Log.Info("OnComplete " + app);
+                    Log.Debug("OnComplete " + app);
                     Call(OnComplete, app);
                 }));
             },
@@ -459,7 +459,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     {
         _listFile = null;
         _listUrl = ListUrl(app);
-        Log.Info("Download..." + _listUrl);
+        Log.Debug("Download..." + _listUrl);
         string file = PendingList(app);
         Directory.CreateDirectory(Path.GetDirectoryName(file)!);
         bool ok = false;

@@ -22,7 +22,7 @@ public sealed class Item : Behaviour
     {
         _asset = asset;
         _isComplete = false;
-        Log.Info("DownloadSingleFiles>> start load:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> start load:" + asset.LocalFile);
         routine = StartCoroutine(Run(asset));
     }
 
@@ -56,7 +56,7 @@ public sealed class Item : Behaviour
             _downloader = null;
             if (error)
             {
-                Log.Info("DownloadSingleFiles>> error:" + asset.LocalFile + (why != null ? " " + why : ""));
+                Log.Debug("DownloadSingleFiles>> error:" + asset.LocalFile + (why != null ? " " + why : ""));
                 try { if (File.Exists(asset.LocalFile)) File.Delete(asset.LocalFile); }
                 catch (IOException) { }
                 _isFailed = true;
@@ -66,6 +66,6 @@ public sealed class Item : Behaviour
         }
         _isComplete = true;
         asset.onComplete?.Invoke(asset);
-        Log.Info("DownloadSingleFiles>> success:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> success:" + asset.LocalFile);
     }
 }

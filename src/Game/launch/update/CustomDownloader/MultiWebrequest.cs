@@ -102,7 +102,7 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
 
     bool Fail(string message)
     {
-        Log.Info(message);
+        Log.Debug(message);
         _isError = true;
         return false;
     }

@@ -53,7 +53,7 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
             long expected = _resumedFrom > 0 ? 206 : 200;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != expected))
             {
-                Log.Info("RangedStreamingWebRequest:" + _request.ResponseCode);
+                Log.Debug("RangedStreamingWebRequest:" + _request.ResponseCode);
                 if (_resumedFrom > 0 && _request.ResponseCode is 200 or 416) CannotResume = true;
                 _isError = true;
                 return false;

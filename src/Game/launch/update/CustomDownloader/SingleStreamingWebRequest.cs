@@ -34,7 +34,7 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
             if (_request == null) return false;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != 200))
             {
-                Log.Info("SingleStreamingWebRequest:" + _request.ResponseCode);
+                Log.Debug("SingleStreamingWebRequest:" + _request.ResponseCode);
                 _isError = true;
                 return false;
             }

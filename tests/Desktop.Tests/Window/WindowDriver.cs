@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Desktop.Tests.Window;
+
+/// <summary>
+/// Plays the game in its real window as a person does, with real X pointer events from xdotool:
+/// quick 5 ms clicks, drags by absolute motion, rubs. Before it presses an object it asks the
+/// game where the object is and checks that it is active, that its centre lies in the visible
+/// picture and that a press there hits the object itself (not the advert banner or a panel
+/// over it); a failure names the object and the step. With <c>PLAY_FRAMES</c> naming a folder,
+/// each step leaves a picture there.
+/// </summary>
+public sealed class WindowDriver
+{
+    readonly VirtualDisplay display;
+    readonly WindowedGame game;
+    readonly string? frames;
+    readonly List<string> journal = new();
+    int shots;
+
+    public WindowDriver(VirtualDisplay display, WindowedGame game, string name)
+    {
+        this.display = display;
+        this.game = game;
+        if (Environment.GetEnvironmentVariable("PLAY_FRAMES") is { Length: > 0 } folder)
+        {
+            frames = Path.Combine(Path.GetFullPath(folder), name);
+            Directory.CreateDirectory(frames);
+        }
+    }
+
+    /// <summary>The step being played, named in every failure.</summary>
+    public string Step { get; set; } = "start";
+
+    /// <summary>Seconds between two pointer moves of a drag.</summary>
+    public double MoveSeconds { get; set; } = 0.016;
+
+    /// <summary>What the game answers about the scene object at a path.</summary>
+    public readonly record struct Place(bool Found, bool Active, Vector2 At, bool Inside, string? Hit);
+
+    public Place Where(string path)
+    {
+        var a = game.Ask("where " + path);
+        if (a.TryGetProperty("error", out var error)) throw Fail($"the game could not place {path}: {error.GetString()}");
+        if (!a.GetProperty("found").GetBoolean()) return new Place(false, false, default, false, null);
+        var hit = a.GetProperty("hit");
+        return new Place(true, a.GetProperty("active").GetBoolean(), new Vector2(a.GetProperty("x").GetInt32(), a.GetProperty("y").GetInt32()),
+            a.GetProperty("inside").GetBoolean(), hit.ValueKind == JsonValueKind.String ? hit.GetString() : null);
+    }
+
+    public bool IsActive(string path) => Where(path) is { Found: true, Active: true };
+
+    /// <summary>Waits for a state of the game, asking about every 0.1 s; fails naming it and the step.</summary>
+    public void WaitFor(string state, Func<bool> condition, double seconds = 15, Func<string?>? explain = null)
+    {
+        Note("wait for " + state);
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > until) throw Fail($"'{state}' did not come within {seconds} s{(explain?.Invoke() is { } why ? ": " + why : "")}");
+            Thread.Sleep(100);
+        }
+    }
+
+    public void WaitForActive(string path, double seconds = 15) => WaitFor(path + " active", () => IsActive(path), seconds);
+
+    /// <summary>Waits until an object can be pressed: active, on the picture and the first thing a press at its centre hits.</summary>
+    public void WaitForPressable(string path, double seconds = 15)
+    {
+        string? why = null;
+        WaitFor(path + " pressable", () => (why = Check(path, Where(path))) == null, seconds, () => why);
+    }
+
+    public void Wait(double seconds)
+    {
+        Note($"wait {seconds:0.##} s");
+        Thread.Sleep(TimeSpan.FromSeconds(seconds));
+    }
+
+    /// <summary>Why a press on the object would not reach it, or null when it would.</summary>
+    static string? Check(string path, Place p)
+    {
+        if (!p.Found) return $"there is no {path}";
+        if (!p.Active) return $"{path} is not active";
+        if (!p.Inside) return $"{path} lies outside the visible picture (its centre at {p.At})";
+        if (p.Hit == null) return $"a press at the centre of {path} hits nothing";
+        if (p.Hit != path && !p.Hit.StartsWith(path + "/", StringComparison.Ordinal)) return $"{path} is covered by {p.Hit}";
+        return null;
+    }
+
+    /// <summary>Where to press an object; fails when a player could not press it.</summary>
+    public Vector2 Reachable(string path)
+    {
+        var p = Where(path);
+        if (Check(path, p) is { } why) throw Fail(why);
+        return p.At;
+    }
+
+    /// <summary>Where an object shows (a drop target need not be the first hit); fails when it is off the picture.</summary>
+    public Vector2 Visible(string path)
+    {
+        var p = Where(path);
+        if (!p.Found || !p.Active || !p.Inside) throw Fail(Check(path, p)!);
+        return p.At;
+    }
+
+    /// <summary>A quick click: 5 ms between press and release.</summary>
+    public void Tap(string path)
+    {
+        var at = Reachable(path);
+        Note("tap " + path);
+        Shot("tap " + path);
+        display.XDoTool("mousemove", I(at.X), I(at.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.005", "mouseup", "1");
+    }
+
+    public void Drag(string from, string to) => DragVia(from, Vector2.Zero, to);
+
+    /// <summary>Presses an object, pulls it out by <paramref name="pullOut"/> pixels, carries it over each stop (holding there) and lets go at the last, all by absolute motion.</summary>
+    public void DragVia(string from, Vector2 pullOut, params string[] stops)
+    {
+        Note($"drag {from} via {string.Join(", ", stops)}");
+        var start = Reachable(from);
+        Shot("drag " + from);
+        var args = new List<string> { "mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05" };
+        var at = start;
+        if (pullOut != Vector2.Zero) at = Line(args, at, start + pullOut, 8);
+        foreach (var stop in stops)
+        {
+            var target = Visible(stop);
+            at = Line(args, at, target, 20);
+            Hold(args, target, 0.5);
+        }
+        args.AddRange(["mouseup", "1"]);
+        display.XDoTool(args.ToArray());
+        Shot("released over " + stops[^1]);
+    }
+
+    /// <summary>Presses a tool and rubs it back and forth across an object in rows, as a player covers an area, letting go there.</summary>
+    public void Rub(string tool, string over, int strokes = 10, float width = 160, float height = 60)
+    {
+        Note($"rub {tool} over {over} x{strokes}");
+        var start = Reachable(tool);
+        var centre = Visible(over);
+        var args = new List<string> { "mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05" };
+        var at = Line(args, start, centre, 20);
+        for (int s = 0; s < strokes; s++)
+        {
+            float y = centre.Y - height / 2 + height * (strokes == 1 ? 0.5f : s / (float)(strokes - 1));
+            float dir = s % 2 == 0 ? 1 : -1;
+            at = Line(args, at, new Vector2(centre.X + dir * width / 2, y), 10);
+        }
+        Hold(args, centre, 0.5);
+        args.AddRange(["mouseup", "1"]);
+        display.XDoTool(args.ToArray());
+        Shot("rubbed " + over);
+    }
+
+    /// <summary>Adds a straight absolute-motion line of <paramref name="moves"/> steps to the command list.</summary>
+    Vector2 Line(List<string> args, Vector2 from, Vector2 to, int moves)
+    {
+        for (int i = 1; i <= moves; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / (float)moves);
+            args.AddRange(["mousemove", I(p.X), I(p.Y), "sleep", S(MoveSeconds)]);
+        }
+        return to;
+    }
+
+    /// <summary>Keeps the held pointer over a point, wiggling by a pixel, so a damped tool catches up and hover checks run.</summary>
+    void Hold(List<string> args, Vector2 at, double seconds)
+    {
+        int n = (int)(seconds / MoveSeconds);
+        for (int i = 0; i < n; i++) args.AddRange(["mousemove", I(at.X + (i % 2 == 0 ? 1 : -1)), I(at.Y), "sleep", S(MoveSeconds)]);
+    }
+
+    /// <summary>Presses a key (xdotool's key name, e.g. "Escape", "F11", "alt+Return").</summary>
+    public void Key(string key)
+    {
+        Note("key " + key);
+        display.XDoTool("key", key);
+    }
+
+    /// <summary>Saves the game's picture for the step when PLAY_FRAMES names a folder.</summary>
+    public void Shot(string caption)
+    {
+        if (frames == null) return;
+        string name = $"{++shots:000}-{Safe(Step)}-{Safe(caption)}.png";
+        game.Ask("shot " + Path.Combine(frames, name));
+    }
+
+    static string Safe(string s)
+    {
+        var t = new string(s.Select(c => char.IsLetterOrDigit(c) ? c : '_').ToArray()).Trim('_');
+        return t[..Math.Min(60, t.Length)];
+    }
+
+    static string I(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    static string S(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    void Note(string line) => journal.Add($"[{Step}] {line}");
+
+    Xunit.Sdk.XunitException Fail(string why) => new($"step \"{Step}\": {why}\njournal:\n  {string.Join("\n  ", journal.TakeLast(25))}\n{game.LastLog()}");
+}
