@@ -41,6 +41,9 @@ public sealed class BundlePlan
         return this;
     }
 
+    /// <summary>A material of the shader <paramref name="shader"/> (its file holds the shader's name).</summary>
+    public BundlePlan Material(string name, string shader) => Entry(new BundleEntry(name, "Material", $"materials/{name}.txt"), Encoding.UTF8.GetBytes(shader));
+
     public BundlePlan Text(string name, string text) => Entry(new BundleEntry(name, "TextAsset", $"texts/{name}.txt"), Encoding.UTF8.GetBytes(text));
 
     public BundlePlan Bytes(string name, byte[] bytes) => Entry(new BundleEntry(name, "TextAsset", $"bytes/{name}.bytes"), bytes);
