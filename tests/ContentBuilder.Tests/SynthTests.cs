@@ -48,7 +48,7 @@ public sealed class SynthTests
 
     public static TheoryData<string> Tunes => new(Directory.GetFiles(MusicFolder, "*.txt").Select(Path.GetFileName)!);
 
-    /// <summary>A tune loops without a click: the jump from its last sample back to its first is no bigger than the steps inside it.</summary>
+    /// <summary>A tune loops without a click, its notes' tails wrapping round to the start.</summary>
     [Theory]
     [MemberData(nameof(Tunes))]
     public void Every_tune_loops_seamlessly_and_renders_the_same_each_time(string file)
@@ -57,12 +57,19 @@ public sealed class SynthTests
         Assert.True(tune.Loop);
         Assert.InRange(tune.Seconds, 8f, 30f);
         var samples = tune.Render();
-        float steepest = 0;
-        for (int i = 1; i < samples.Length; i++) steepest = Math.Max(steepest, Math.Abs(samples[i] - samples[i - 1]));
-        Assert.True(Math.Abs(samples[0] - samples[^1]) <= steepest, $"the loop jumps by {Math.Abs(samples[0] - samples[^1])}, the steepest step inside is {steepest}");
+        AssertJoinsWithoutAClick(samples, file);
         // the notes ring on past the end: the start already sounds with the last bar's tails
         Assert.True(samples.Take(20).Any(s => Math.Abs(s) > 1e-4f), "the loop starts in silence, so the tails did not wrap");
         Assert.Equal(samples, tune.Render());
+    }
+
+    /// <summary>The jump from the last sample back to the first is no bigger than the steepest step inside the sound.</summary>
+    static void AssertJoinsWithoutAClick(float[] s, string what)
+    {
+        float steepest = 0;
+        for (int i = 1; i < s.Length; i++) steepest = Math.Max(steepest, Math.Abs(s[i] - s[i - 1]));
+        float jump = Math.Abs(s[0] - s[^1]);
+        Assert.True(jump <= steepest, $"{what}: the loop jumps by {jump}, the steepest step inside is {steepest}");
     }
 
     [Fact]
@@ -72,10 +79,7 @@ public sealed class SynthTests
         {
             var sound = design();
             if (!sound.Loop) continue;
-            var s = sound.Render();
-            float steepest = 0;
-            for (int i = 1; i < s.Length; i++) steepest = Math.Max(steepest, Math.Abs(s[i] - s[i - 1]));
-            Assert.True(Math.Abs(s[0] - s[^1]) <= steepest, name);
+            AssertJoinsWithoutAClick(sound.Render(), name);
         }
     }
 
