@@ -50,8 +50,8 @@ public sealed class OpStoryScene : IContentRecipe
         var (component, parts) = StoryScenes.Page<OpStory>(page, Art, story);
         component.Set(x => x.bg1, bg1.Ref).Set(x => x.bg2, bg2.Ref).Set(x => x.bg3, bg3.Ref)
             .Set(x => x.bg1_armature, crash.Ref).Set(x => x.audio_carCrash, Art(CrashClip)).Set(x => x.canvas, canvas.Ref);
-        // the opening's narration box stands low on the picture and is always shown
-        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200));
+        // the opening's narration box stands low on the picture (wholly on it) and is always shown
+        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200).Size(900, 340));
         StoryScenes.MoreGameButton(canvas, Art);
         return scene;
     }

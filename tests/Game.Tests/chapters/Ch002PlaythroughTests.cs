@@ -166,6 +166,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
     [Fact]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         CloseIntro();
 

@@ -72,6 +72,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     [Fact]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         var controller = Ch_003_GameController.Instance!;
         Assert.True(controller.modelSpr!.HasAnimation("zacflower_1"));

@@ -224,6 +224,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();

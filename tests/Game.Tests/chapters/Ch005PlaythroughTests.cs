@@ -172,6 +172,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayWipes();

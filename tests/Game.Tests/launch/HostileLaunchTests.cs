@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using ContentServer;
 using Engine;
@@ -116,10 +115,9 @@ public sealed class HostileLaunchTests : LaunchTest
     {
         ServeVersion(changed);
         var sig = ListOnServer + ContentSignature.Suffix;
-        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         switch (kind)
         {
-            case "forged": File.WriteAllBytes(sig, ContentSignature.Sign(other, File.ReadAllBytes(ListOnServer))); break;
+            case "forged": ForgeSignature(Root + "mainapp.txt"); break;
             case "unsigned": File.Delete(sig); break;
             case "garbage": File.WriteAllBytes(sig, Encoding.ASCII.GetBytes("not a signature")); break;
         }

@@ -103,9 +103,22 @@ public sealed class ChapterPlaythrough : IDisposable
         }
     }
 
+    Game.Tests.Playthrough.FrameShots? shots;
+
+    /// <summary>Whether pictures are being taken.</summary>
+    public bool TakingPictures => shots != null;
+
+    /// <summary>Takes a picture at each step of the driver when the picture folder is set (see <see cref="Game.Tests.Playthrough.FrameShots"/>), into "app-name".</summary>
+    public void TakePictures(string name)
+    {
+        shots = Game.Tests.Playthrough.FrameShots.FromEnvironment(app.Replace("_", "") + "-" + name, 1334, 750);
+        if (shots != null) Play.Snapshot = shots.Save;
+    }
+
     /// <summary>Puts back the application paths and the script settings the chapter changed.</summary>
     public void Dispose()
     {
+        shots?.Dispose();
         JavaBridge.Current = null;
         Application.ResetToDefaults();
         AppConst.Reset();

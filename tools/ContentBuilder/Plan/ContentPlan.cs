@@ -121,6 +121,18 @@ public sealed class ContentPlan
     }
 
     /// <summary>
+    /// Leaves the packaged subfolders <paramref name="folders"/> out of the package, together with
+    /// the archives, descriptions and lists made of them: that content comes from the content server.
+    /// </summary>
+    public ContentPlan LeaveOut(params string[] folders)
+    {
+        leftOut.AddRange(folders.Select(f => f.Trim('/')));
+        return this;
+    }
+
+    readonly List<string> leftOut = new();
+
+    /// <summary>
     /// A list file in the packaged folder naming every file planned under the packaged subfolders,
     /// one line each: the path relative to the packaged folder, "|", its MD5 in lower-case hex.
     /// </summary>
@@ -177,7 +189,20 @@ public sealed class ContentPlan
                 members.Select(m => m.Path[(Streaming.Length + 1)..] + "|" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(m.Produce(t)))))));
         }
         if (SigningKey != null) AddSignatures(all, archives.Select(a => $"{Streaming}/{a.zip}").ToList(), lists.Select(l => $"{Streaming}/{l.list}").ToList());
+        RemoveLeftOut(all);
         return all.Values.ToList();
+    }
+
+    void RemoveLeftOut(SortedDictionary<string, PlannedFile> all)
+    {
+        if (leftOut.Count == 0) return;
+        bool Out(string folder) => leftOut.Contains(folder);
+        var made = archives.Where(a => Out(a.folder)).Select(a => a.zip)
+            .Concat(lists.Where(l => l.folders.All(Out)).Select(l => l.list))
+            .Select(p => $"{Streaming}/{p}").ToList();
+        foreach (var path in all.Keys.ToList())
+            if (leftOut.Any(d => path.StartsWith($"{Streaming}/{d}/", StringComparison.Ordinal)) || made.Any(m => path == m || path.StartsWith(m + ".", StringComparison.Ordinal)))
+                all.Remove(path);
     }
 
     void AddSignatures(SortedDictionary<string, PlannedFile> all, List<string> zips, List<string> listFiles)
