@@ -137,6 +137,23 @@ public sealed class BuiltSoundTests
         Assert.All(manifest.Keys, k => Assert.True(File.Exists(Path.Combine(Voices, k)), k + " is listed but not committed"));
     }
 
+    /// <summary>The opening replays each page's voice from where its second line is spoken: silence just before, speech from there.</summary>
+    [Theory]
+    [InlineData("en", "page1", 4.7f)]
+    [InlineData("en", "page2", 12.5f)]
+    [InlineData("en", "page3", 13f)]
+    [InlineData("zh", "page1", 4.7f)]
+    [InlineData("zh", "page2", 12.5f)]
+    [InlineData("zh", "page3", 13f)]
+    public void The_opening_voices_start_their_second_line_where_the_story_replays_them(string lang, string voice, float at)
+    {
+        using var host = new EngineHost();
+        var clip = AudioClip.FromBytes(File.ReadAllBytes(Path.Combine(Voices, "opstory", lang, voice + ".ogg")), voice)!;
+        int rate = clip.Frequency, from = (int)(at * rate);
+        Assert.InRange(Rms(clip.Samples[(from - rate / 10)..from]), 0, 0.005);   // the encoder smears a little of the onset back
+        Assert.InRange(Rms(clip.Samples[from..(from + rate / 2)]), SilenceFloor * 2, 1);
+    }
+
     [Fact]
     public void The_built_content_is_at_most_60_MB()
     {

@@ -30,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
         Installed("xdotool", "xdotool");
         for (int n = 90; n < 140; n++)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
+            if (!Free(n)) continue;
             var p = Process.Start(new ProcessStartInfo(xvfb)
             {
                 ArgumentList = { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
@@ -48,6 +48,38 @@ public sealed class VirtualDisplay : IDisposable
         }
         throw new Xunit.Sdk.XunitException("no virtual display could start (Xvfb on :90 to :139)");
     }
+
+    /// <summary>
+    /// Whether display <paramref name="n"/> may be taken: no lock file, or one left by an X server
+    /// that is gone (its lock and socket are removed then). An X server that was killed outright
+    /// leaves both behind, and the machine would run out of display numbers.
+    /// </summary>
+    static bool Free(int n)
+    {
+        string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+        if (!File.Exists(lockFile)) return !File.Exists(socket);
+        try
+        {
+            if (!int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || pid <= 0 || Alive(pid)) return false;
+            File.Delete(lockFile);
+            File.Delete(socket);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
+    }
+
+    static bool Alive(int pid)
+    {
+        try
+        {
+            using var p = Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+    static extern int kill(int pid, int signal);
 
     /// <summary>The full path of a program on PATH; fails the test naming its Debian package when it is missing.</summary>
     static string Installed(string program, string package)
@@ -76,7 +108,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        // asked to stop, Xvfb removes its lock and socket; killed outright, it leaves them
+        try
+        {
+            if (!server.HasExited && (kill(server.Id, 15) != 0 || !server.WaitForExit(5000))) { server.Kill(); server.WaitForExit(5000); }
+        }
         catch (InvalidOperationException) { }
         server.Dispose();
     }
