@@ -6,8 +6,8 @@ namespace Desktop.Device;
 
 /// <summary>
 /// Settings of the desktop host (not of the game): "settings.json" in the data folder, with the
-/// command-line options laid over it. Unknown or malformed entries are logged and left at their
-/// defaults; the file is only read, never written.
+/// command-line options laid over it. Unknown entries are ignored; an entry of the wrong type is
+/// logged by name and left at its default while the others apply; the file is only read, never written.
 /// </summary>
 public sealed class DesktopSettings
 {
@@ -45,7 +45,7 @@ public sealed class DesktopSettings
     /// <summary>Reads "settings.json" of the data folder (none is fine) and applies the given overrides.</summary>
     public static DesktopSettings Load(string? dataFolder, string? language = null, bool? testMode = null, IReadOnlyList<string>? hosts = null, string? ads = null)
     {
-        string folder = string.IsNullOrEmpty(dataFolder) ? Application.PersistentDataPath : Path.GetFullPath(dataFolder);
+        string folder = FolderOf(dataFolder);
         var s = ReadFile(Path.Combine(folder, FileName));
         s.DataFolder = folder;
         if (!string.IsNullOrEmpty(language)) s.Language = language;
@@ -56,12 +56,34 @@ public sealed class DesktopSettings
         return s;
     }
 
+    /// <summary>The data folder in use: the given one in full, else the user's data folder of the game.</summary>
+    public static string FolderOf(string? dataFolder)
+        => string.IsNullOrEmpty(dataFolder) ? Application.PersistentDataPath : Path.GetFullPath(dataFolder);
+
+    /// <summary>Reads the file member by member: a member of the wrong type keeps its default and is logged by name; the others stay.</summary>
     static DesktopSettings ReadFile(string path)
     {
+        var settings = new DesktopSettings();
         try
         {
-            if (!File.Exists(path)) return new DesktopSettings();
-            return JsonSerializer.Deserialize<DesktopSettings>(File.ReadAllText(path), options) ?? new DesktopSettings();
+            if (!File.Exists(path)) return settings;
+            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning($"Desktop settings {path} not used: not a JSON object");
+                return settings;
+            }
+            foreach (var member in doc.RootElement.EnumerateObject())
+            {
+                var property = Members.FirstOrDefault(p => p.name == member.Name).property;
+                if (property == null) continue;
+                try { property.SetValue(settings, member.Value.Deserialize(property.PropertyType, options)); }
+                catch (Exception e) when (e is JsonException or InvalidOperationException or ArgumentException)
+                {
+                    Log.Warning($"Desktop settings: \"{member.Name}\" has the wrong type ({member.Value.ValueKind}); it keeps its default");
+                }
+            }
+            return settings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
@@ -69,6 +91,10 @@ public sealed class DesktopSettings
             return new DesktopSettings();
         }
     }
+
+    static readonly (string name, System.Reflection.PropertyInfo property)[] Members = typeof(DesktopSettings).GetProperties()
+        .Select(p => (name: p.GetCustomAttributes(typeof(JsonPropertyNameAttribute), false).OfType<JsonPropertyNameAttribute>().FirstOrDefault()?.Name ?? "", property: p))
+        .Where(m => m.name.Length > 0).ToArray();
 
     void Normalise()
     {

@@ -22,8 +22,8 @@ public class LogDeviceView : IDeviceView
 {
     public virtual void ShowAlert(string message) => Log.Info("Device>> alert: " + message);
     public virtual void ShowToast(string message) => Log.Info("Device>> toast: " + message);
-    public virtual void SetLoadingView(bool visible) => Log.Info("Device>> loading view " + (visible ? "on" : "off"));
-    public virtual void SetBanner(bool visible, int heightPixels) => Log.Info($"Device>> banner {(visible ? "on" : "off")} ({heightPixels} px)");
+    public virtual void SetLoadingView(bool visible) => Log.Debug("Device>> loading view " + (visible ? "on" : "off"));
+    public virtual void SetBanner(bool visible, int heightPixels) => Log.Debug($"Device>> banner {(visible ? "on" : "off")} ({heightPixels} px)");
     public virtual void ShowFullScreenAd(int adType, bool rewarded) => Log.Info($"Device>> advert {adType} open");
     public virtual void HideFullScreenAd() => Log.Info("Device>> advert closed");
     public virtual void ShowMoreGamesPage(string text, Action close) => Log.Info("Device>> more-games page open: " + text);

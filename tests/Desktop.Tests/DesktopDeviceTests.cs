@@ -167,6 +167,8 @@ public class DesktopDeviceTests
     [InlineData("{\"testMode\": false}", true, "http://localhost:9000/", true, "http://localhost:9000/", "http://localhost:9000/")]
     [InlineData("{\"contentHosts\": [\"file:///etc/passwd\", \"ftp://x/\", \"https://ok.example/\"]}", null, null, true, "https://ok.example/", "https://ok.example/")]
     [InlineData("{ not json", null, null, true, "", "")]
+    [InlineData("{\"testMode\": false, \"contentHosts\": \"https://one.example/\", \"adSeconds\": \"long\"}", null, null, false, "", "")]   // a wrong-typed member keeps its default, the others stay
+    [InlineData("{\"testMode\": \"no\", \"contentHosts\": [\"https://a.example/\"]}", null, null, true, "https://a.example/", "https://a.example/")]
     public void TestModeAndHostListFromTheSettings(string? file, bool? testModeOption, string? hostOption, bool testMode, string urls, string testUrls)
     {
         using var f = new DeviceFixture(settingsJson: file, testMode: testModeOption, hosts: hostOption == null ? null : new[] { hostOption });
@@ -185,6 +187,29 @@ public class DesktopDeviceTests
         var host = doc.RootElement.GetProperty("urls")[0];
         Assert.Equal("/", host.GetProperty("slash").GetString());
         Assert.Equal("", host.GetProperty("suffix").GetString());
+    }
+
+    [Fact]
+    public void AWrongTypedSettingIsLoggedByNameAndTheOthersApply()
+    {
+        var dir = Directory.CreateTempSubdirectory("settings").FullName;
+        var lines = new List<string>();
+        void OnLog(LogLevel _, string t) { lock (lines) lines.Add(t); }
+        Log.Written += OnLog;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, DesktopSettings.FileName), "{\"testMode\": false, \"language\": 5, \"adSeconds\": 7}");
+            var settings = DesktopSettings.Load(dir);
+            Assert.False(settings.TestMode);
+            Assert.Equal(7f, settings.AdSeconds);
+            Assert.Equal("", settings.Language);
+            lock (lines) Assert.Contains(lines, l => l.Contains("Desktop settings: \"language\" has the wrong type"));
+        }
+        finally
+        {
+            Log.Written -= OnLog;
+            Directory.Delete(dir, true);
+        }
     }
 
     [Fact]

@@ -8,6 +8,7 @@ public sealed class HostOptionsTests
         { ["--frames", "120", "--screenshot", "/tmp/shot.png"], 120, "/tmp/shot.png", null, null },
         { ["--data", "some dir", "--lang", "zh"], null, null, "some dir", "zh" },
         { ["--lang", "en", "--frames", "1"], 1, null, null, "en" },
+        { ["--frames=7", "--data=/tmp/a=b", "--lang=zh"], 7, null, "/tmp/a=b", "zh" },
     };
 
     [Theory]
@@ -34,19 +35,38 @@ public sealed class HostOptionsTests
         Assert.True(o.Demo);
     }
 
+    [Fact]
+    public void Switches_and_lists_are_read()
+    {
+        var o = HostOptions.Parse(["--verbose", "--test-mode", "false", "--hosts", "http://127.0.0.1:8470/, https://cdn.example/", "--ads=placeholder", "--probe"], out var error);
+        Assert.Null(error);
+        Assert.True(o.Verbose);
+        Assert.True(o.Probe);
+        Assert.Equal("placeholder", o.Ads);
+        Assert.False(o.TestMode);
+        Assert.Equal(["http://127.0.0.1:8470/", "https://cdn.example/"], o.ContentHosts);
+        var plain = HostOptions.Parse([], out _);
+        Assert.False(plain.Verbose);
+        Assert.Null(plain.TestMode);
+        Assert.Null(plain.Ads);
+        Assert.False(plain.Probe);
+    }
+
     [Theory]
-    [InlineData(new[] { "--frames" }, "--frames needs a value")]
-    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number")]
+    [InlineData(new[] { "--frames" }, "Required argument missing for option: '--frames'")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number of at least 1, not \"0\"")]
     [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number")]
-    [InlineData(new[] { "--lang", "fr" }, "--lang is one of en, zh")]
+    [InlineData(new[] { "--frames=ten" }, "--frames needs a whole number of at least 1, not \"ten\"")]
+    [InlineData(new[] { "--lang", "fr" }, "--lang is one of en, zh, not \"fr\"")]
+    [InlineData(new[] { "--test-mode", "maybe" }, "'maybe'")]
+    [InlineData(new[] { "--ads", "banner" }, "--ads is one of none, placeholder, not \"banner\"")]
     [InlineData(new[] { "--screenshot", "--frames", "2" }, "--screenshot needs a value")]
-    [InlineData(new[] { "--fullscreen" }, "unknown option --fullscreen")]
-    [InlineData(new[] { "shot.png" }, "unknown option shot.png")]
+    [InlineData(new[] { "--fullscreen" }, "Unrecognized command or argument '--fullscreen'")]
+    [InlineData(new[] { "shot.png" }, "Unrecognized command or argument 'shot.png'")]
     public void Wrong_options_are_refused_with_a_reason(string[] args, string reason)
     {
         HostOptions.Parse(args, out var error);
         Assert.NotNull(error);
-        Assert.StartsWith(reason, error);
+        Assert.Contains(reason, error);
     }
 }

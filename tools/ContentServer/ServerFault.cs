@@ -16,4 +16,8 @@ public enum ServerFault
     Truncated,
     /// <summary>Sends the body without a Content-Length and closes at its end.</summary>
     NoContentLength,
+    /// <summary>Sends the file's bytes over and over without a Content-Length, never ending, until the client gives up.</summary>
+    Endless,
+    /// <summary>Announces the file's length and sends one byte every 100 ms: never stalled, never done in time.</summary>
+    Trickle,
 }

@@ -1,4 +1,4 @@
--- The "back home" alert: "Yes" returns to the main app, "No" closes the alert.
+-- The "back home" alert: "Yes" leaves the chapter for the main page, "No" closes the alert.
 
 local AlertPopup = {}
 AlertPopup.__index = AlertPopup
@@ -21,7 +21,7 @@ function AlertPopup:Awake(go, refs)
   if chinese then MainAppUtil_Tavrinko.Instance:GetChineseFont(message) end
   onClick(go, "Panel/Yes", function()
     self:Close()
-    if gBackToMainApp then gBackToMainApp(0, 0) end
+    if gBackToMainPage then gBackToMainPage() end
   end)
   onClick(go, "Panel/No", function() self:Close() end)
 end

@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch001;
@@ -20,115 +21,182 @@ public sealed class Ch001Art : IContentRecipe
     public const string ArtFile = "ch_001_art.velto3d";
     public const string StoryFile = "ch_001_story.velto3d";
 
-    /// <summary>The ingredients in bottle order: number, label, colour. The drink takes 7, 5 and 4.</summary>
-    public static readonly (int number, string label, string color)[] Ingredients =
+    /// <summary>The ingredients in bottle order: number, what its label shows (a Twemoji drawing), colour. The drink takes 7, 5 and 4.</summary>
+    public static readonly (int number, string drawing, string color)[] Ingredients =
     {
-        (1, "chili", "#E0483E"), (2, "soy", "#6B3E26"), (3, "ink", "#4B3C8C"), (4, "milk", "#EAF4FF"),
-        (5, "honey", "#F5C531"), (6, "pickle", "#7E9A2E"), (7, "berry", "#E8579A"), (8, "coffee", "#3E2A1E"),
+        (1, "1f336", "#E0483E"), (2, "1fad8", "#6B3E26"), (3, "1f991", "#4B3C8C"), (4, "1f95b", "#EAF4FF"),
+        (5, "1f36f", "#F5C531"), (6, "1f952", "#7E9A2E"), (7, "1f353", "#E8579A"), (8, "2615", "#3E2A1E"),
     };
+
+    /// <summary>Lulu in her pyjamas; her close-up is drawn this many pixels per sheet unit.</summary>
+    public static readonly Figure Lulu = new(Hair: "#7A4A2A", Outfit: "#9FA8F0", Collar: "#FFFFFF");
+    public const float FaceScale = 1.375f;
+
+    /// <summary>Where an overlay of the face sits, from the eyes' line (the "face" object), in world units.</summary>
+    public static System.Numerics.Vector2 OnFace(string anchor) => Figure.Offset(anchor, "eyes", FaceScale);
 
     /// <summary>The story's voice clips (one per line it plays) and its effects, with their lengths in seconds.</summary>
-    public static readonly (string name, float seconds)[] StoryClips =
+    /// <summary>The story page's voices (clip name, voice of content/audio/voices/ch_001): the board, the phone talk, the thoughts and the ring hunt.</summary>
+    public static readonly (string clip, string voice)[] StoryVoices =
     {
-        ("bg_voice1", 2f),
-        ("talk_voice1", 2.4f), ("talk_voice2", 2.4f), ("talk_voice3", 2.4f), ("talk_voice4", 2.4f),
-        ("mono_voice1", 2.4f), ("mono_voice2", 2.4f), ("mono_voice3", 2.4f),
-        ("openwindow", 0.6f), ("scream", 0.6f), ("nohere", 1f), ("ohitshere", 1f),
+        ("bg_voice1", Audio.StoryVoices.Board),
+        ("talk_voice1", "right1"), ("talk_voice2", "left1"), ("talk_voice3", "right2"), ("talk_voice4", "left2"),
+        ("mono_voice1", "monologue1"), ("mono_voice2", "monologue2"), ("mono_voice3", "monologue3"),
+        ("nohere", "nohere"), ("ohitshere", "ohitshere"),
     };
 
+
     /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
-    public static readonly (string name, SpriteRecipe recipe)[] FingerPictures =
-    {
-        ("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040")),
-        ("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040")),
-        ("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8")),
-        ("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", "")),
-        ("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", "")),
-    };
+    public static readonly (string name, IPicture recipe)[] FingerPictures = UiArt.Finger;
 
     public void Define(ContentPlan plan)
     {
         var art = plan.Bundle(ArtBundle);
-        foreach (var (n, label, color) in Ingredients)
+        foreach (var (n, drawing, color) in Ingredients)
         {
-            string ink = n is 4 or 5 ? "#303030" : "#FFFFFF";
-            art.Sprite("ingredient_" + n, new SpriteRecipe(Shape.Bottle, 96, 150, color, $"{n} {label}", LabelColor: ink));
-            art.Sprite("liquid_" + n, new SpriteRecipe(Shape.Ellipse, 200, 44, color, "", Outline: "#00000000"));
+            art.Sprite("ingredient_" + n, Pic.Bottle(96, 150, color, drawing));
+            art.Sprite("liquid_" + n, Pic.Blob(200, 44, color, 1f, soft: false));
         }
-        art.Sprite("lid", new SpriteRecipe(Shape.Rounded, 56, 34, "#B0B8C0", "", "#7A848E"))
-           .Sprite("shelf_spot", new SpriteRecipe(Shape.Ellipse, 100, 30, "#00000040", "", Outline: "#00000000"))
-           .Sprite("drop", SpriteRecipe.Of(Shape.Drop, 24, "#FF9EC8"))
-           .Sprite("bowl", new SpriteRecipe(Shape.Bowl, 280, 190, "#F3C27A", "bowl", "#C9843A"))
-           .Sprite("mix", new SpriteRecipe(Shape.Ellipse, 210, 60, "#FF8FB8", "", "#E0607F", Outline: "#00000000"))
-           .Sprite("spoon", new SpriteRecipe(Shape.Spoon, 70, 190, "#D5DCE3", "spoon", LabelColor: "#303030"))
-           .Sprite("spoon_in", new SpriteRecipe(Shape.Ellipse, 38, 26, "#FF8FB8", "", Outline: "#00000000"))
-           .Sprite("drink_bottle", new SpriteRecipe(Shape.Bottle, 110, 200, "#FFFFFF80", "drink", LabelColor: "#C04070", Outline: "#5A7FA8"))
-           .Sprite("drink_in", new SpriteRecipe(Shape.Rounded, 90, 110, "#FF8FB8", "", Outline: "#00000000"))
-           .Sprite("cork", new SpriteRecipe(Shape.Rounded, 44, 30, "#B07A45", ""))
-           .Sprite("mask", new SpriteRecipe(Shape.Box, 16, 16, "#00000099", "", Outline: "#00000000"))
-           .Sprite("page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#FFF7E8", "", "#FBE3C0", Outline: "#C8A070"))
-           // The hint finger.
+        float eyeX = Figure.Offset("eye_right", "eyes", FaceScale).X * 100;   // pixels from the middle to each eye
+        art.Sprite("lid", Pic.Of(56, 34, "<rect x=\"3\" y=\"3\" width=\"50\" height=\"28\" rx=\"8\" fill=\"#B0B8C0\" stroke=\"#5A3A2A\" stroke-width=\"3\"/><rect x=\"8\" y=\"8\" width=\"40\" height=\"5\" rx=\"2\" fill=\"#FFFFFF80\"/>"))
+           .Sprite("shelf_spot", Pic.Blob(100, 30, "#000000", 0.25f))
+           .Sprite("drop", Pic.Drop(24, 24, "#FF9EC8"))
+           .Sprite("bowl", Pic.Bowl(280, 190, "#F3C27A"))
+           .Sprite("mix", Pic.Blob(210, 60, "#FF8FB8", 1f, soft: false))
+           .Sprite("spoon", Pic.Of(70, 190,
+               "<rect x=\"29\" y=\"60\" width=\"12\" height=\"126\" rx=\"6\" fill=\"#C5CCD3\" stroke=\"#5A6670\" stroke-width=\"3\"/>",
+               "<ellipse cx=\"35\" cy=\"34\" rx=\"30\" ry=\"32\" fill=\"#D5DCE3\" stroke=\"#5A6670\" stroke-width=\"3\"/><ellipse cx=\"28\" cy=\"26\" rx=\"9\" ry=\"13\" fill=\"#FFFFFFA0\"/>"))
+           .Sprite("spoon_in", Pic.Blob(38, 26, "#FF8FB8", 1f, soft: false))
+           .Sprite("drink_bottle", Pic.Bottle(110, 200, "#FFFFFF00", null, fill: 0))
+           .Sprite("drink_in", Pic.Of(90, 110, "<rect x=\"4\" y=\"4\" width=\"82\" height=\"102\" rx=\"16\" fill=\"#FF8FB8\"/>"))
+           .Sprite("cork", Pic.Of(44, 30, "<path d=\"M4 4 H40 L36 28 H8 Z\" fill=\"#B07A45\" stroke=\"#5A3A2A\" stroke-width=\"3\" stroke-linejoin=\"round\"/>"))
+           .Sprite("mask", UiArt.Flat(16, 16, "#00000099"))
+           .Sprite("page", UiArt.Page(1000, 620))
            // Tool icons of the tools plate.
-           .Sprite("icon_cup", SpriteRecipe.Of(Shape.Circle, 110, "#FFB86B", "drink"))
-           .Sprite("icon_bottle", new SpriteRecipe(Shape.Bottle, 80, 120, "#FF8FB8", "drink"))
-           .Sprite("icon_foam", SpriteRecipe.Of(Shape.Circle, 110, "#7FD3F0", "foam"))
-           .Sprite("icon_shower", SpriteRecipe.Of(Shape.Drop, 110, "#3FA0E0", "rinse"))
-           .Sprite("icon_magnifier", SpriteRecipe.Of(Shape.Circle, 110, "#C0E8FF", "look"))
-           .Sprite("icon_clip", SpriteRecipe.Of(Shape.Diamond, 110, "#B0B0C8", "clip"))
-           .Sprite("icon_cream", SpriteRecipe.Of(Shape.Rounded, 110, "#F8F0FF", "cream"))
-           // The character's face overlays.
-           .Sprite("dark_circles", new SpriteRecipe(Shape.Ellipse, 200, 40, "#3A2450B0", "", Outline: "#00000000"))
-           .Sprite("bloodshot", new SpriteRecipe(Shape.Ellipse, 190, 34, "#E02828A0", "", "#FF6060A0", Outline: "#A00000C0"))
-           .Sprite("dirt", new SpriteRecipe(Shape.Star, 120, 90, "#6B4A2A99", "", Outline: "#00000000"))
-           .Sprite("old_makeup", new SpriteRecipe(Shape.Ellipse, 160, 70, "#8040C080", "", Outline: "#00000000"))
-           .Sprite("face_area", new SpriteRecipe(Shape.Ellipse, 64, 64, "#FFFFFF01", "", Outline: "#00000000"))
-           .Sprite("bubble", SpriteRecipe.Of(Shape.Circle, 40, "#FFFFFFE0"))
-           .Sprite("spot", SpriteRecipe.Of(Shape.Circle, 18, "#A0303A"))
-           .Sprite("cream_layer", new SpriteRecipe(Shape.Ellipse, 220, 180, "#FFF8F0C0", "", Outline: "#00000000"))
+           .Sprite("icon_cup", Pic.Emoji("1f964", 110))
+           .Sprite("icon_bottle", Pic.Bottle(80, 120, "#FF8FB8", "1f496"))
+           .Sprite("icon_foam", Pic.Emoji("1f9fc", 110))
+           .Sprite("icon_shower", Pic.Emoji("1f6bf", 110))
+           .Sprite("icon_magnifier", Pic.Emoji("1f50d", 110))
+           .Sprite("icon_clip", Pic.Emoji("1f4ce", 110))
+           .Sprite("icon_cream", Pic.Emoji("1f9f4", 110))
+           // The character's face overlays, drawn on the eyes, cheeks and chin of Lulu's face.
+           .Sprite("dark_circles", Pic.Of(200, 40, Twice(eyeX, x => $"<ellipse cx=\"{Pic.N(100 + x)}\" cy=\"16\" rx=\"26\" ry=\"12\" fill=\"#5A3470\" opacity=\"0.55\"/>")))
+           .Sprite("bloodshot", Pic.Of(190, 34, Twice(eyeX, x =>
+               $"<ellipse cx=\"{Pic.N(95 + x)}\" cy=\"17\" rx=\"20\" ry=\"15\" fill=\"#FF6060\" opacity=\"0.35\"/>" +
+               $"<path d=\"M{Pic.N(77 + x)} 14 l8 3 l5 -4 M{Pic.N(113 + x)} 20 l-8 -2 l-4 5 M{Pic.N(80 + x)} 24 l7 -3\" stroke=\"#D02020\" stroke-width=\"2\" fill=\"none\"/>")))
+           .Sprite("dirt", Pic.Of(120, 90, "<g fill=\"#6B4A2A\" opacity=\"0.65\"><ellipse cx=\"50\" cy=\"45\" rx=\"34\" ry=\"24\"/><circle cx=\"86\" cy=\"30\" r=\"14\"/><circle cx=\"24\" cy=\"66\" r=\"10\"/><circle cx=\"92\" cy=\"64\" r=\"8\"/></g>"))
+           .Sprite("old_makeup", Pic.Of(160, 70, "<g fill=\"#9040C0\" opacity=\"0.5\"><ellipse cx=\"70\" cy=\"34\" rx=\"56\" ry=\"20\" transform=\"rotate(-12 70 34)\"/><ellipse cx=\"120\" cy=\"46\" rx=\"28\" ry=\"12\"/></g>"))
+           .Sprite("face_area", UiArt.Clear(64))
+           .Sprite("bubble", Pic.Of(40, 40, "<circle cx=\"20\" cy=\"20\" r=\"17\" fill=\"#FFFFFFD0\" stroke=\"#A8DDF5\" stroke-width=\"3\"/><circle cx=\"14\" cy=\"13\" r=\"5\" fill=\"#FFFFFF\"/>"))
+           .Sprite("spot", Pic.Of(18, 18, "<circle cx=\"9\" cy=\"9\" r=\"8\" fill=\"#D0505A\"/><circle cx=\"7\" cy=\"7\" r=\"3\" fill=\"#F0A0A0\"/>"))
+           .Sprite("cream_layer", Pic.Blob(220, 180, "#FFF8F0", 0.85f))
            // Close-up, tweezers, clip and cream pages.
-           .Sprite("glass", SpriteRecipe.Of(Shape.Circle, 300, "#FFE8D8", ""))
-           .Sprite("spot_big", SpriteRecipe.Of(Shape.Circle, 90, "#A0303A", "spot"))
-           .Sprite("pull_1", new SpriteRecipe(Shape.Drop, 60, 90, "#A0303A", "1"))
-           .Sprite("pull_2", new SpriteRecipe(Shape.Drop, 50, 110, "#B04048", "2"))
-           .Sprite("pull_3", new SpriteRecipe(Shape.Drop, 40, 130, "#C05058", "3"))
-           .Sprite("tweezers", new SpriteRecipe(Shape.Triangle, 70, 220, "#C0C8D0", "tweezers", LabelColor: "#303030"))
-           .Sprite("clip_open", new SpriteRecipe(Shape.Triangle, 90, 160, "#9098B8", "open"))
-           .Sprite("clip_closed", new SpriteRecipe(Shape.Diamond, 60, 160, "#707898", "closed"))
-           .Sprite("burr", SpriteRecipe.Of(Shape.Star, 60, "#8A9A3A", "burr"))
-           .Sprite("plate", new SpriteRecipe(Shape.Ellipse, 260, 120, "#FFFFFF", "plate", "#E0E0E0", LabelColor: "#606060"))
-           .Sprite("arrow", new SpriteRecipe(Shape.Triangle, 50, 40, "#FF5050", ""))
-           .Sprite("cream_jar", new SpriteRecipe(Shape.Rounded, 130, 110, "#F8E8FF", "cream", "#E0C8F0", LabelColor: "#8050A0"))
-           .Sprite("cream_dab", SpriteRecipe.Of(Shape.Drop, 60, "#FFF8F0"))
+           .Sprite("glass", Pic.Of(300, 300, "<circle cx=\"150\" cy=\"150\" r=\"136\" fill=\"#FFE0C8\" stroke=\"#8A96A8\" stroke-width=\"16\"/><path d=\"M70 90 Q100 55 150 50\" stroke=\"#FFFFFFB0\" stroke-width=\"12\" fill=\"none\" stroke-linecap=\"round\"/>"))
+           .Sprite("spot_big", Pic.Of(90, 90, "<circle cx=\"45\" cy=\"48\" r=\"40\" fill=\"#E07070\" opacity=\"0.5\"/><circle cx=\"45\" cy=\"46\" r=\"24\" fill=\"#C03A48\"/><circle cx=\"38\" cy=\"38\" r=\"7\" fill=\"#F8B0B0\"/>"))
+           .Sprite("pull_1", Pic.Drop(60, 90, "#C03A48"))
+           .Sprite("pull_2", Pic.Drop(50, 110, "#D0505A"))
+           .Sprite("pull_3", Pic.Drop(40, 130, "#E07070"))
+           .Sprite("tweezers", Pic.Of(70, 220, "<path d=\"M30 6 L8 210 L16 212 L34 30 Z M40 6 L62 210 L54 212 L36 30 Z\" fill=\"#C0C8D0\" stroke=\"#5A6670\" stroke-width=\"3\" stroke-linejoin=\"round\"/><rect x=\"26\" y=\"2\" width=\"18\" height=\"30\" rx=\"6\" fill=\"#8A96A8\" stroke=\"#5A6670\" stroke-width=\"3\"/>"))
+           .Sprite("clip_open", Clip(90, 160, open: true))
+           .Sprite("clip_closed", Clip(60, 160, open: false))
+           .Sprite("burr", Pic.Emoji("1f330", 60))
+           .Sprite("plate", Pic.Of(260, 120, "<ellipse cx=\"130\" cy=\"64\" rx=\"124\" ry=\"50\" fill=\"#FFFFFF\" stroke=\"#9AA8B8\" stroke-width=\"4\"/><ellipse cx=\"130\" cy=\"60\" rx=\"84\" ry=\"30\" fill=\"#EEF2F6\"/>"))
+           .Sprite("arrow", UiArt.Arrow(50, 40))
+           .Sprite("cream_jar", Pic.Of(130, 110,
+               "<rect x=\"10\" y=\"34\" width=\"110\" height=\"72\" rx=\"16\" fill=\"#F0D8FF\" stroke=\"#5A3A2A\" stroke-width=\"4\"/>",
+               "<path d=\"M22 36 Q40 6 65 24 Q90 4 108 36 Z\" fill=\"#FFFFFF\" stroke=\"#5A3A2A\" stroke-width=\"3\"/>",
+               Pic.Place("1f338", 45, 52, 40, 40)))
+           .Sprite("cream_dab", Pic.Of(60, 60, "<path d=\"M8 50 Q6 28 30 30 Q18 16 32 8 Q52 14 44 30 Q56 34 52 50 Z\" fill=\"#FFFFFF\" stroke=\"#D8C8E8\" stroke-width=\"3\"/>"))
            // Story: rooms, phone, bubbles, board, ring panel.
-           .Sprite("room_night", new SpriteRecipe(Shape.Box, 1334, 750, "#1E2448", "", "#3A3060", Outline: "#00000000"))
-           .Sprite("room_day", new SpriteRecipe(Shape.Box, 1334, 750, "#BFE4FF", "", "#FFF2C8", Outline: "#00000000"))
-           .Sprite("window_night", new SpriteRecipe(Shape.Box, 300, 360, "#101830", "window", Outline: "#806040"))
-           .Texture("curtain_dark", new SpriteRecipe(Shape.Box, 300, 360, "#402850", "curtain", Outline: "#00000000"))
-           .Texture("curtain_bright", new SpriteRecipe(Shape.Box, 300, 360, "#FFE8A0", "curtain", Outline: "#00000000"))
-           .Sprite("girl_phone", new SpriteRecipe(Shape.Rounded, 260, 520, "#F0C8A8", "Lulu", "#8060C0"))
-           .Sprite("girl_vampire", new SpriteRecipe(Shape.Rounded, 260, 520, "#D8D0E8", "Lulu!", "#402060"))
-           .Sprite("phone", new SpriteRecipe(Shape.Rounded, 200, 360, "#303840", "phone", "#101418"))
-           .Sprite("phone_panel", new SpriteRecipe(Shape.Rounded, 420, 120, "#FFFFFF", "", Outline: "#4070C0"))
-           .Sprite("bubble_left", new SpriteRecipe(Shape.Rounded, 520, 170, "#FFFFFF", "", Outline: "#E07090"))
-           .Sprite("bubble_right", new SpriteRecipe(Shape.Rounded, 520, 170, "#FFFFFF", "", Outline: "#5090E0"))
-           .Sprite("board", new SpriteRecipe(Shape.Rounded, 900, 420, "#FFF8E0", "", "#F8E0B0", Outline: "#B08040"))
-           .Sprite("button", new SpriteRecipe(Shape.Rounded, 240, 80, "#FF9E40", "", "#D96B1A", Outline: "#B35A14"))
-           .Sprite("close", SpriteRecipe.Of(Shape.Circle, 64, "#E05050", "X"))
-           .Sprite("skip", new SpriteRecipe(Shape.Rounded, 160, 64, "#6080E0", "Skip"))
-           .Sprite("skip_cn", new SpriteRecipe(Shape.Rounded, 160, 64, "#6080E0", "跳过"))
-           .Sprite("light", new SpriteRecipe(Shape.Box, 16, 16, "#FFFFFF", "", Outline: "#00000000"))
-           .Sprite("ring_panel", new SpriteRecipe(Shape.Rounded, 760, 460, "#FFF4F8", "", "#F8D8E8", Outline: "#C06090"))
-           .Sprite("ring_piece", SpriteRecipe.Of(Shape.Diamond, 70, "#FFD040"))
-           .Sprite("ring_slot", SpriteRecipe.Of(Shape.Diamond, 74, "#00000030"))
-           .Sprite("ring_done", SpriteRecipe.Of(Shape.Circle, 160, "#FFD040", "ring"))
-           .Sprite("bar", new SpriteRecipe(Shape.Rounded, 400, 30, "#FF70A0", ""))
-           .Sprite("bar_back", new SpriteRecipe(Shape.Rounded, 400, 30, "#FFFFFF", "", Outline: "#C06090"));
+           .Sprite("room_night", Rooms.Bedroom(night: true))
+           .Sprite("room_day", Rooms.Bedroom(night: false))
+           .Sprite("window_night", Pic.Of(300, 360, Rooms.Window(7, 7, 286, 330, night: true)))
+           .Texture("curtain_dark", Curtain("#5A3A78"))
+           .Texture("curtain_bright", Curtain("#FFC8D8"))
+           .Sprite("girl_phone", LuluBody(Lulu, ModelBodyAt, ModelScale * ModelPictureScale))
+           .Sprite("girl_vampire", LuluBody(Lulu with { Outfit = "#4A2060", Collar = "#C01040" }, BodyAt))
+           .Sprite("phone", Phone(200, 360))
+           .Sprite("phone_panel", Pic.Panel(420, 120, "#FFFFFF", "#4070C0", radius: 0.3f))
+           .Sprite("bubble_left", Pic.Bubble(520, 170, "down-left", "#E07090"))
+           .Sprite("bubble_right", Pic.Bubble(520, 170, "down-right", "#5090E0"))
+           .Sprite("board", UiArt.Page(900, 420))
+           .Sprite("button", Pic.Panel(240, 80, "#FF9E40", "#FFFFFF", "#E07A20", 0.45f))
+           .Sprite("close", UiArt.Close(64))
+           .Sprite("skip", UiArt.SkipWide(160, 64))
+           .Sprite("skip_cn", UiArt.SkipWide(160, 64))
+           .Sprite("light", UiArt.Flat(16, 16, "#FFFFFF"))
+           .Sprite("ring_panel", Pic.Panel(760, 460, "#FFF4F8", "#C06090", "#F8D8E8"))
+           .Sprite("ring_piece", RingPart(70, "#FFD040", "#B08010"))
+           .Sprite("ring_slot", RingPart(74, "#00000020", "#00000050"))
+           .Sprite("ring_done", Pic.Emoji("1f48d", 160))
+           .Sprite("bar", Pic.Bar(400, 30, "#FF70A0"))
+           .Sprite("bar_back", Pic.Bar(400, 30, "#FFFFFF", "#C06090"))
+           // Lulu's face in the steps: her portrait, its eyes on the "face" object.
+           .Sprite("lulu_face", Lulu.Head(FaceScale), Figure.PivotAt("eyes", 270));
 
         foreach (var (name, recipe) in FingerPictures) art.Sprite(name, recipe);
 
         var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_001/story_en.txt")
             .TextFile("story_zh", "texts/ch_001/story_zh.txt");
-        foreach (var (name, seconds) in StoryClips) story.Clip(name, seconds);
+        Audio.StoryVoices.Add(story, "ch_001", StoryVoices);
     }
+
+    /// <summary>
+    /// Where Lulu's body stands (the story armatures' place) and where her face is ("face"): her
+    /// body is drawn at the face's scale, headless, so that at that place its neck meets the head
+    /// of her face portrait, which carries every overlay.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 BodyAt = new(-0.5f, -0.6f), FaceAt = new(0.5f, 1.1f);
+
+    /// <summary>The steps' character "modelSpr": its place and scale, and its picture's place and scale in it; the picture's middle lands on <see cref="ModelBodyAt"/>.</summary>
+    public static readonly System.Numerics.Vector3 ModelAt = new(0.46f, -7.47f, 0.5f);
+    public const float ModelScale = 1.8f, ModelPictureY = 4.15f, ModelPictureScale = 0.55f;
+    public static readonly System.Numerics.Vector2 ModelBodyAt = new(ModelAt.X, ModelAt.Y + ModelPictureY * ModelScale);
+
+    /// <summary>Lulu's body, headless, for a picture whose middle stands at <paramref name="centre"/> drawn at <paramref name="scale"/>: her neck meets the face there.</summary>
+    static SvgPicture LuluBody(Figure look, System.Numerics.Vector2 centre, float scale = 1f)
+    {
+        const int w = 620, h = 640;
+        var eyes = (FaceAt - centre) * 100 / scale;
+        return (look with { ShowHead = false }).Framed(FaceScale / scale, w, h, Figure.Anchors["eyes"], new(w / 2f + eyes.X, h / 2f - eyes.Y));
+    }
+
+    static string Twice(float x, Func<float, string> part) => part(-x) + part(x);
+
+    /// <summary>The burr clip: two jaws on a hinge, open or shut.</summary>
+    static SvgPicture Clip(int w, int h, bool open)
+    {
+        float c = w / 2f, spread = open ? w * 0.42f : w * 0.1f;
+        return Pic.Of(w, h,
+            $"<path d=\"M{Pic.N(c - 6)} {Pic.N(h * 0.45f)} L{Pic.N(c - spread)} {Pic.N(h - 6)} L{Pic.N(c - spread + 12)} {Pic.N(h - 4)} L{Pic.N(c + 2)} {Pic.N(h * 0.5f)} Z\" fill=\"#9098B8\" stroke=\"#4A5068\" stroke-width=\"3\"/>",
+            $"<path d=\"M{Pic.N(c + 6)} {Pic.N(h * 0.45f)} L{Pic.N(c + spread)} {Pic.N(h - 6)} L{Pic.N(c + spread - 12)} {Pic.N(h - 4)} L{Pic.N(c - 2)} {Pic.N(h * 0.5f)} Z\" fill=\"#9098B8\" stroke=\"#4A5068\" stroke-width=\"3\"/>",
+            $"<rect x=\"{Pic.N(c - 12)}\" y=\"6\" width=\"24\" height=\"{Pic.N(h * 0.46f)}\" rx=\"10\" fill=\"#F06292\" stroke=\"#4A5068\" stroke-width=\"3\"/>",
+            $"<circle cx=\"{Pic.N(c)}\" cy=\"{Pic.N(h * 0.47f)}\" r=\"8\" fill=\"#FFD040\" stroke=\"#4A5068\" stroke-width=\"3\"/>");
+    }
+
+    /// <summary>A curtain of soft folds, hanging from a rail.</summary>
+    static SvgPicture Curtain(string color)
+    {
+        var folds = string.Concat(Enumerable.Range(0, 6).Select(i => $"<path d=\"M{25 + i * 50} 20 V360\" stroke=\"#00000025\" stroke-width=\"10\"/>"));
+        return Pic.Of(300, 360, $"<path d=\"M0 14 H300 V350 Q225 336 150 350 Q75 364 0 350 Z\" fill=\"{color}\"/>", folds, "<rect x=\"0\" y=\"2\" width=\"300\" height=\"16\" rx=\"8\" fill=\"#B07A45\"/>");
+    }
+
+    /// <summary>The phone with the friend who calls on its screen.</summary>
+    static SvgPicture Phone(int w, int h)
+    {
+        var mia = Ch004.Ch004Art.Mia.Head(0.5f);
+        return Pic.Of(w, h,
+            $"<rect x=\"6\" y=\"6\" width=\"{w - 12}\" height=\"{h - 12}\" rx=\"28\" fill=\"#303840\" stroke=\"#101418\" stroke-width=\"6\"/>",
+            $"<rect x=\"20\" y=\"40\" width=\"{w - 40}\" height=\"{h - 90}\" rx=\"8\" fill=\"#BDE4FF\"/>",
+            $"<g transform=\"translate({Pic.N((w - mia.Width) / 2f)} 80)\">{mia.Markup}</g>",
+            $"<circle cx=\"{w / 2}\" cy=\"{h - 26}\" r=\"12\" fill=\"#5A6670\"/>",
+            Pic.Place("1f4de", w / 2f - 30, h - 130, 60, 60));
+    }
+
+    /// <summary>A third of the ring: a thick golden arc (pieces) or its grey outline (slots).</summary>
+    static SvgPicture RingPart(int size, string fill, string rim)
+        => Pic.Of(size, size, $"<path d=\"M{Pic.N(size * 0.12f)} {Pic.N(size * 0.7f)} A{Pic.N(size * 0.45f)} {Pic.N(size * 0.45f)} 0 0 1 {Pic.N(size * 0.88f)} {Pic.N(size * 0.7f)}\" fill=\"none\" stroke=\"{rim}\" stroke-width=\"{Pic.N(size * 0.26f)}\" stroke-linecap=\"round\"/>",
+            $"<path d=\"M{Pic.N(size * 0.12f)} {Pic.N(size * 0.7f)} A{Pic.N(size * 0.45f)} {Pic.N(size * 0.45f)} 0 0 1 {Pic.N(size * 0.88f)} {Pic.N(size * 0.7f)}\" fill=\"none\" stroke=\"{fill}\" stroke-width=\"{Pic.N(size * 0.18f)}\" stroke-linecap=\"round\"/>");
 }

@@ -252,23 +252,27 @@ public static class Ch001Layout
                 timelines = { new SlotTimeline { slot = "curtain", position = { new(0, Vector3.Zero), new(1f, new Vector3(1.2f, 0, 0)) }, scale = { new(0, Vector3.One), new(1f, new Vector3(0.3f, 1, 1)) } } },
             });
 
-        var phoneModel = gameContent.NewChild("phone_model").At(-8f, -0.6f).Inactive();
+        var phoneModel = gameContent.NewChild("phone_model").At(-8f, Ch001Art.BodyAt.Y).Inactive();
         var talk = ArmatureBuilder.On(phoneModel).Slot("body", s => s.Frame("girl", Art("girl_phone"), 2));
         foreach (var (name, angle) in new[] { ("talk lv1-02", 0f), ("talk lv1-02_1", 3f), ("talk lv1-03", -3f), ("talk lv1-04", 4f), ("talk lv1-05", -4f), ("talk lv1-06", 6f), ("talk lv1-07", -6f) })
             talk.Animation(Sway(name, angle));
-        var vampire = gameContent.NewChild("xixuegui").At(-0.5f, -0.6f).Inactive();
-        ArmatureBuilder.On(vampire).Slot("body", s => s.Frame("girl", Art("girl_vampire"), 2)).Animation(Sway("vampire", 8f, 0));
+        var vampire = gameContent.NewChild("xixuegui").At(Ch001Art.BodyAt.X, Ch001Art.BodyAt.Y).Inactive();
+        // A slight sway: the body breathes under the face, whose overlays stay on it.
+        ArmatureBuilder.On(vampire).Slot("body", s => s.Frame("girl", Art("girl_vampire"), 2)).Animation(Sway("vampire", 1.5f, 0));
 
-        var face = gameContent.NewChild("face").At(0.5f, 1.1f);
-        var blackeye = Sprite(face.NewChild("blackeye").At(0, -0.22f), "dark_circles", 6);
-        var xuesi = Sprite(face.NewChild("xuesi").At(0, 0), "bloodshot", 7);
-        var dirt = Sprite(face.NewChild("facedirty").At(-0.5f, -0.6f), "dirt", 8);
-        var makeup = Sprite(face.NewChild("makeup").At(0.4f, -0.55f), "old_makeup", 8);
+        // "face" stands on Lulu's eyes' line; her portrait and every overlay sit on the face's named points.
+        var face = gameContent.NewChild("face").At(Ch001Art.FaceAt.X, Ch001Art.FaceAt.Y);
+        Sprite(face.NewChild("portrait"), "lulu_face", 5);
+        static Vector3 On(string anchor) => new(Ch001Art.OnFace(anchor), 0);
+        var blackeye = Sprite(face.NewChild("blackeye").At(On("under_eyes")), "dark_circles", 6);
+        var xuesi = Sprite(face.NewChild("xuesi").At(On("eyes")), "bloodshot", 7);
+        var dirt = Sprite(face.NewChild("facedirty").At(On("cheek_left") + new Vector3(0.15f, 0, 0)), "dirt", 8);
+        var makeup = Sprite(face.NewChild("makeup").At(On("cheek_right") - new Vector3(0.25f, 0, 0)), "old_makeup", 8);
         var faceCollider = face.NewChild("faceCollider").At(0, -0.4f);
         Box(faceCollider, 2.4f, 1.8f);
         var spots = new List<ObjectBuilder>();
-        // Low on the face: each spot's close-up opens centred on it and reaches 2.2 units above it with its tweezers.
-        Vector2[] spotAt = { new(-0.7f, -0.55f), new(0.7f, -0.6f), new(0.05f, -1.05f) };
+        // Low on the face (the cheeks and the chin): each spot's close-up opens centred on it and reaches 2.2 units above it with its tweezers.
+        Vector3[] spotAt = { On("cheek_left"), On("cheek_right"), On("chin") };
         for (int i = 0; i < 3; i++)
         {
             var spot = face.NewChild("dou" + (i + 1)).At(spotAt[i].X, spotAt[i].Y);
@@ -276,7 +280,7 @@ public static class Ch001Layout
             spot.Add<CircleCollider2D>(c => c.Set(x => x.Radius, 0.25f));
             spots.Add(spot);
         }
-        var creamLayer = face.NewChild("creamLayer").At(0, -0.3f).Inactive();
+        var creamLayer = face.NewChild("creamLayer").At(On("nose")).Inactive();
         Sprite(creamLayer, "cream_layer", 9, alpha: 0f);
         creamLayer.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(2.2f, 1.8f)));
         return new WorldParts(night, sun, phoneModel, vampire, face, spots, faceCollider, creamLayer, blackeye, xuesi, dirt, makeup, window);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
 using Engine;
 using Engine.EventSystems;
@@ -35,17 +36,16 @@ public sealed class Ch001Scene : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.12f, 0.14f, 0.28f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.12f, 0.14f, 0.28f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
         var game = scene.NewRoot("GameContent");
         var world = Ch001Layout.AddWorld(game);
         // The story page shows the character and moves it to local (0.46, -7.47, 0.5) at scale 1.8 for
         // the tool phase; the picture sits high above the armature's origin so that it is on screen there.
-        var character = game.NewChild("modelSpr").At(0.46f, -7.47f, 0.5f).Scaled(1.8f).Inactive();
+        var character = game.NewChild("modelSpr").At(Ch001Art.ModelAt).Scaled(Ch001Art.ModelScale).Inactive();
         var armature = ArmatureBuilder.On(character)
-            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1, more: d => d.At(0, 4.15f).Scaled(0.55f)))
+            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1, more: d => d.At(0, Ch001Art.ModelPictureY).Scaled(Ch001Art.ModelPictureScale)))
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "drink", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.08f) } })
             .Default("daiji", 0);

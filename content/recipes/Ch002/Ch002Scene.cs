@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Story;
 using Engine;
@@ -79,8 +80,7 @@ public sealed class Ch002Scene : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.99f, 0.9f, 0.93f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.9f, 0.93f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
         var game = scene.NewRoot("GameContent");
@@ -121,7 +121,7 @@ public sealed class Ch002Scene : IContentRecipe
         game.NewChild("scaleNote");
         var bodyObject = game.NewChild("ModelSpr").At(0.15f, -0.55f);
         bodyObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 5.4f)));
-        var body = ArmatureBuilder.On(bodyObject).Slot("body", s => s.Frame("default", Art("girl"), sortingOrder: 1));
+        var body = ArmatureBuilder.On(bodyObject).Atlas(Art(Ch002Art.ModelAtlas)).Slot("body", s => s.Frame("default", Art("girl"), sortingOrder: 1));
         var clothes = bodyObject.NewChild("model_body").At(0, -0.6f);
         for (int i = 1; i <= 6; i++) Sprite(clothes.NewChild("item" + i).Inactive(), "outfit" + i, 2);
         Sprite(clothes.NewChild("1"), "banshen", 2, enabled: false);
@@ -130,7 +130,7 @@ public sealed class Ch002Scene : IContentRecipe
         var face = Head - MakeUpAt;
         makeUpObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(0.9f, 1.0f)).Set(x => x.Offset, face));
         var layers = new Dictionary<string, ObjectBuilder>();
-        var makeUp = ArmatureBuilder.On(makeUpObject)
+        var makeUp = ArmatureBuilder.On(makeUpObject).Atlas(Art(Ch002Art.ModelAtlas))
             .Slot("face", s => { s.Object.At(face.X, face.Y); s.Frame("default", Art("head"), sortingOrder: 3); })
             .Slot("banshen", s => { s.Object.At(face.X, face.Y - 0.6f); s.Frame("default", Art("banshen"), sortingOrder: 4); });
         ObjectBuilder At(string name, float dx, float dy) => makeUpObject.NewChild(name).At(face.X + dx, face.Y + dy);

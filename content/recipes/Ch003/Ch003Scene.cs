@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Story;
 using Engine;
@@ -92,8 +93,7 @@ public sealed class Ch003Scene : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.75f, 0.9f, 0.95f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.75f, 0.9f, 0.95f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
         var game = scene.NewRoot("GameContent");

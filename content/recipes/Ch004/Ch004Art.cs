@@ -1,10 +1,11 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch004;
 
 /// <summary>
-/// Chapter 4's pictures: "ch_004/ch_004_art.velto3d" holds the stand-in pictures of the room, the
+/// Chapter 4's pictures: "ch_004/ch_004_art.velto3d" holds the pictures of the dining room, Mia in layers (body, dress, arms, hands), the
 /// character's body parts, the table, vase, cups and candles, the matchbox and match, the mixing
 /// page, the table set page and the finger care page. The story page's pictures, texts and voices
 /// come with the chapter's story content ("ch_004/ch_004_storypage.velto3d").
@@ -17,74 +18,113 @@ public sealed class Ch004Art : IContentRecipe
     /// <summary>The right ingredients' label colours and the wrong ones', by bottle number 1 to 8.</summary>
     public static readonly string[] IngredientColours = { "#F06292", "#8D6E63", "#90A4AE", "#FFD54F", "#7986CB", "#81C784", "#A1887F", "#B0BEC5" };
 
+    /// <summary>Mia, in layers: the body (head and face, hair, legs), the dress and the arms are separate pictures the outfits swap.</summary>
+    public static readonly Figure Mia = new(Skin: "#F9D3B8", Hair: "#E0983A", HairStyle: "bun", Outfit: "#F06292", Iris: "#3A6A30");
+
+    /// <summary>Mia's body picture is 440 pixels high: this many pixels per figure-sheet unit.</summary>
+    public const float BodyScale = 440f / Figure.SheetHeight;
+
+    /// <summary>Mia's parts: the body without arms or clothes, the dress (its window centred where the "dress" slot sits, 0.5 units below the body's middle), an arm.</summary>
+    public static SvgPicture Body(string tint) => (Mia with { ShowArms = false, ShowClothes = false, Collar = tint }).Full(BodyScale, 200);
+    public static SvgPicture Dress(string colour) => (Mia with { Outfit = colour }).ClothesOnly(BodyScale, 150, 300 + 50 / BodyScale, 190, 200);
+    public static SvgPicture Arm(string colour) => (Mia with { Outfit = colour }).Arm(44, 150);
+
+    /// <summary>The atlas of the character's armature: the frames the dressing swaps in for outfits 5 and 6.</summary>
+    public const string ModelAtlas = "model_atlas";
+
+    /// <summary>
+    /// Outfit 5's sleeved arms and hand ("图层 11" to "图层 17", in its orange) and its two cups
+    /// ("4141", "4242"); outfit 6's arms ("a" to "d", in its yellow).
+    /// </summary>
+    static List<(string frame, SvgPicture recipe)> ModelFrames()
+    {
+        const string Sporty = "#FFB74D", Raincoat = "#FFE45C";
+        var frames = new List<(string, SvgPicture)>();
+        for (int n = 11; n <= 16; n++) frames.Add(("图层 " + n, Arm(Sporty)));
+        frames.Add(("图层 17", Pic.Of(44, 44, Mia.Hand(22, 18, 16))));
+        frames.Add(("4141", Things.Cup(80, 80)));
+        frames.Add(("4242", Things.Cup(80, 80, Sporty)));
+        foreach (var f in new[] { "a", "b", "c", "d" }) frames.Add((f, Arm(Raincoat)));
+        return frames;
+    }
+
+
     public void Define(ContentPlan plan)
     {
         var b = plan.Bundle(ArtBundle)
+            .Atlas(ModelAtlas, ModelFrames())
             // World: the room, the character's parts, the table and what stands on it.
-            .Sprite("room", new SpriteRecipe(Shape.Box, 1334, 750, "#FCE8D8", "", "#F6D2B8", Outline: "#00000000"))
-            .Sprite("girl", new SpriteRecipe(Shape.Rounded, 200, 440, "#F3CBAE", "Mia", "#F08CB0"))
-            .Sprite("dress", new SpriteRecipe(Shape.Rounded, 190, 200, "#F06292", "", "#C2185B"))
-            .Sprite("arm", new SpriteRecipe(Shape.Rounded, 44, 150, "#F3CBAE", "", Outline: "#C09070"))
-            .Sprite("hand", SpriteRecipe.Of(Shape.Circle, 44, "#F3CBAE"))
-            .Sprite("light", SpriteRecipe.Of(Shape.Circle, 40, "#FF505080"))
-            .Sprite("table", new SpriteRecipe(Shape.Rounded, 420, 130, "#A1887F", "table", "#6D4C41"))
-            .Sprite("vase", new SpriteRecipe(Shape.Bottle, 80, 130, "#64B5F6", "vase", "#1E88E5"))
-            .Sprite("flower", new SpriteRecipe(Shape.Star, 90, 90, "#FF80AB", "", Outline: "#C2185B"))
-            .Sprite("cup", new SpriteRecipe(Shape.Bowl, 80, 80, "#FFFFFF", "cup", "#B0BEC5", LabelColor: "#607D8B"))
-            .Sprite("cup_in", new SpriteRecipe(Shape.Ellipse, 60, 24, "#FF8FB8", "", Outline: "#00000000"))
+            .Sprite("room", Rooms.DiningRoom())
+            .Sprite("girl", Body("#FFFFFF"))
+            .Sprite("dress", Dress(Mia.Outfit))
+            .Sprite("arm", Arm(Mia.Outfit))
+            .Sprite("hand", Pic.Of(44, 44, Mia.Hand(22, 18, 16)))
+            .Texture("arm_mesh", Arm(Mia.Outfit))
+            .Sprite("light", Pic.Blob(40, 40, "#FF5050", 0.6f))
+            .Sprite("table", Things.Table(420, 130, "#FFF3F6"))
+            .Sprite("vase", Pic.Emoji("1f3fa", 80, 130))
+            .Sprite("flower", Pic.Emoji("1f337", 90))
+            .Sprite("cup", Things.Cup(80, 80))
+            .Sprite("cup_in", Pic.Blob(60, 24, "#FF8FB8", 1f, soft: false))
             // Step icons.
-            .Sprite("icon_flower", SpriteRecipe.Of(Shape.Star, 90, "#FF80AB", "flower"))
-            .Sprite("icon_candle", new SpriteRecipe(Shape.Rounded, 50, 90, "#FFF59D", "light"))
-            .Sprite("icon_drink", new SpriteRecipe(Shape.Bottle, 60, 90, "#FF8FB8", "drink"))
-            .Sprite("icon_bottle", new SpriteRecipe(Shape.Bottle, 50, 80, "#F48FB1", ""))
-            .Sprite("icon_plate", SpriteRecipe.Of(Shape.Circle, 90, "#E0E0E0", "table"))
-            .Sprite("icon_care", SpriteRecipe.Of(Shape.Rounded, 90, "#FFCDD2", "care"))
-            // Step 2: candles, matchbox, match.
-            .Sprite("candle", new SpriteRecipe(Shape.Rounded, 36, 110, "#FFF8E1", "", Outline: "#BCAAA4"))
-            .Sprite("flame", SpriteRecipe.Of(Shape.Drop, 34, "#FFB300"))
-            .Sprite("matchbox", new SpriteRecipe(Shape.Rounded, 200, 120, "#EF5350", "matches", "#C62828"))
-            .Sprite("strike", new SpriteRecipe(Shape.Box, 180, 30, "#5D4037", "", Outline: "#3E2723"))
-            .Sprite("match", new SpriteRecipe(Shape.Rounded, 16, 110, "#FFE0B2", "", Outline: "#A1887F"))
-            .Sprite("match_head", SpriteRecipe.Of(Shape.Circle, 22, "#6D4C41"))
-            .Sprite("arrow", new SpriteRecipe(Shape.Triangle, 50, 40, "#FF5050", ""))
-            // Step 3: the mixing page.
-            .Sprite("page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#FFF8E1", "", "#FFE0B2", Outline: "#BCAAA4"))
-            .Sprite("mask", new SpriteRecipe(Shape.Box, 64, 64, "#00000080", "", Outline: "#00000000"))
-            .Sprite("bowl", new SpriteRecipe(Shape.Bowl, 280, 190, "#F3C27A", "bowl", "#C9843A"))
-            .Sprite("bowl_in", new SpriteRecipe(Shape.Ellipse, 200, 44, "#FF8FB8", "", Outline: "#00000000"))
-            .Sprite("mix", new SpriteRecipe(Shape.Ellipse, 210, 60, "#F48FB1", "", Outline: "#00000000"))
-            .Sprite("spoon", new SpriteRecipe(Shape.Spoon, 70, 190, "#D5DCE3", "spoon", LabelColor: "#303030"))
-            .Sprite("spoon_in", new SpriteRecipe(Shape.Ellipse, 38, 26, "#FF8FB8", "", Outline: "#00000000"))
-            .Sprite("drop", SpriteRecipe.Of(Shape.Drop, 24, "#FF8FB8"))
-            .Sprite("drink_bottle", new SpriteRecipe(Shape.Bottle, 110, 200, "#E3F2FD", "", "#BBDEFB"))
-            .Sprite("drink_in", new SpriteRecipe(Shape.Box, 90, 110, "#F48FB1", "", Outline: "#00000000"))
-            .Sprite("cork", new SpriteRecipe(Shape.Rounded, 44, 30, "#A1887F", ""))
-            .Sprite("lid", new SpriteRecipe(Shape.Rounded, 56, 34, "#8D6E63", ""))
-            // Step 4: the table set page.
-            .Sprite("set_page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#E8F5E9", "", "#C8E6C9", Outline: "#81C784"))
-            .Sprite("spot", new SpriteRecipe(Shape.Circle, 90, 90, "#FFFFFF60", "", Outline: "#90A4AE"))
-            // Step 5: the finger care page.
-            .Sprite("care_page", new SpriteRecipe(Shape.Rounded, 1000, 620, "#E3F2FD", "", "#BBDEFB", Outline: "#64B5F6"))
-            .Sprite("finger", new SpriteRecipe(Shape.Rounded, 160, 420, "#F3CBAE", "finger", "#E0A888"))
-            .Sprite("wound", new SpriteRecipe(Shape.Star, 60, 40, "#E53935", "", Outline: "#B71C1C"))
-            .Sprite("ointment", new SpriteRecipe(Shape.Ellipse, 90, 60, "#FFFFFFC0", "", Outline: "#00000000"))
-            .Sprite("stitch", new SpriteRecipe(Shape.Box, 40, 8, "#263238", "", Outline: "#00000000"))
-            .Sprite("squirt", new SpriteRecipe(Shape.Drop, 20, 40, "#81D4FA", "", Outline: "#00000000"))
-            .Sprite("strip", new SpriteRecipe(Shape.Box, 110, 26, "#FFE0B2", "", Outline: "#BCAAA4"))
-            .Sprite("spreader", new SpriteRecipe(Shape.Rounded, 24, 150, "#B0BEC5", "", Outline: "#607D8B"))
-            .Sprite("tube", new SpriteRecipe(Shape.Bottle, 70, 130, "#FFFFFF", "cream", "#E0E0E0", LabelColor: "#607D8B"))
-            .Sprite("tube_top", new SpriteRecipe(Shape.Rounded, 40, 24, "#42A5F5", ""))
-            .Sprite("care_cream", SpriteRecipe.Of(Shape.Bottle, 90, "#FFFFFF", "cream"))
-            .Sprite("care_needle", SpriteRecipe.Of(Shape.Diamond, 90, "#B0BEC5", "needle"))
-            .Sprite("care_squirt", SpriteRecipe.Of(Shape.Drop, 90, "#81D4FA", "wash"))
-            .Sprite("care_bandage", SpriteRecipe.Of(Shape.Rounded, 90, "#FFE0B2", "bandage"))
-            .Sprite("done", SpriteRecipe.Of(Shape.Circle, 40, "#66BB6A", "ok"))
-            .Sprite("bar_back", new SpriteRecipe(Shape.Rounded, 380, 40, "#ECEFF1", ""))
-            .Sprite("bar", new SpriteRecipe(Shape.Rounded, 360, 26, "#66BB6A", ""))
-            .Sprite("star", SpriteRecipe.Of(Shape.Star, 60, "#FFD54F"));
+            .Sprite("icon_flower", Pic.Emoji("1f490", 90))
+            .Sprite("icon_candle", Pic.Emoji("1f56f", 50, 90))
+            .Sprite("icon_drink", Pic.Emoji("1f964", 60, 90))
+            .Sprite("icon_bottle", Pic.Bottle(50, 80, "#F48FB1"))
+            .Sprite("icon_plate", Pic.Emoji("1f37d", 90))
+            .Sprite("icon_care", Pic.Emoji("1fa79", 90))
+            // Candles and matches.
+            .Sprite("candle", Things.Candle(36, 110))
+            .Sprite("flame", Pic.Emoji("1f525", 34, margin: 0))
+            .Sprite("matchbox", Things.Matchbox(200, 120))
+            .Sprite("strike", Pic.Of(180, 30, "<rect x=\"2\" y=\"2\" width=\"176\" height=\"26\" rx=\"6\" fill=\"#5D4037\" stroke=\"#3E2723\" stroke-width=\"3\"/><path d=\"M10 10 H170 M10 20 H170\" stroke=\"#8D6E63\" stroke-width=\"2\" stroke-dasharray=\"4 6\"/>"))
+            .Sprite("match", Pic.Of(16, 110, "<rect x=\"4\" y=\"2\" width=\"8\" height=\"106\" rx=\"3\" fill=\"#FFE0B2\" stroke=\"#A1887F\" stroke-width=\"2\"/>"))
+            .Sprite("match_head", Pic.Of(22, 22, "<ellipse cx=\"11\" cy=\"11\" rx=\"9\" ry=\"10\" fill=\"#B23A2E\" stroke=\"#5D2018\" stroke-width=\"2\"/>"))
+            .Sprite("arrow", UiArt.Arrow(50, 40))
+            // The mixing page.
+            .Sprite("page", UiArt.Page(1000, 620))
+            .Sprite("mask", UiArt.Flat(64, 64, "#00000080"))
+            .Sprite("bowl", Pic.Bowl(280, 190, "#F3C27A"))
+            .Sprite("bowl_in", Pic.Blob(200, 44, "#FF8FB8", 1f, soft: false))
+            .Sprite("mix", Pic.Blob(210, 60, "#F48FB1", 1f, soft: false))
+            .Sprite("spoon", Things.Spoon(70, 190))
+            .Sprite("spoon_in", Pic.Blob(38, 26, "#FF8FB8", 1f, soft: false))
+            .Sprite("drop", Pic.Drop(24, 24, "#FF8FB8"))
+            .Sprite("drink_bottle", Pic.Bottle(110, 200, "#FFFFFF00", null, fill: 0))
+            .Sprite("drink_in", Pic.Of(90, 110, "<rect x=\"4\" y=\"4\" width=\"82\" height=\"102\" rx=\"16\" fill=\"#F48FB1\"/>"))
+            .Sprite("cork", Pic.Of(44, 30, "<path d=\"M4 4 H40 L36 28 H8 Z\" fill=\"#A1887F\" stroke=\"#5A3A2A\" stroke-width=\"3\" stroke-linejoin=\"round\"/>"))
+            .Sprite("lid", Pic.Of(56, 34, "<rect x=\"3\" y=\"3\" width=\"50\" height=\"28\" rx=\"8\" fill=\"#8D6E63\" stroke=\"#5A3A2A\" stroke-width=\"3\"/>"))
+            // The table set page.
+            .Sprite("set_page", Pic.Panel(1000, 620, "#E8F5E9", "#81C784", "#C8E6C9", 0.06f))
+            .Sprite("spot", Pic.Ring(90, "#90A4AE", 0.05f, "#FFFFFF60"))
+            // The finger care page.
+            .Sprite("care_page", Pic.Panel(1000, 620, "#E3F2FD", "#64B5F6", "#BBDEFB", 0.06f))
+            .Sprite("finger", Finger(160, 420))
+            .Sprite("wound", Pic.Of(60, 40, "<ellipse cx=\"30\" cy=\"20\" rx=\"26\" ry=\"14\" fill=\"#F28B82\" opacity=\"0.7\"/><path d=\"M8 22 Q30 12 52 18\" stroke=\"#C62828\" stroke-width=\"5\" fill=\"none\" stroke-linecap=\"round\"/>"))
+            .Sprite("ointment", Pic.Blob(90, 60, "#FFFFFF", 0.8f))
+            .Sprite("stitch", Pic.Of(40, 8, "<rect x=\"1\" y=\"1\" width=\"38\" height=\"6\" rx=\"3\" fill=\"#263238\"/>"))
+            .Sprite("squirt", Pic.Drop(20, 40, "#81D4FA"))
+            .Sprite("strip", Pic.Of(110, 26, "<rect x=\"2\" y=\"2\" width=\"106\" height=\"22\" rx=\"10\" fill=\"#FFD8A8\" stroke=\"#BCAAA4\" stroke-width=\"2\"/><rect x=\"38\" y=\"5\" width=\"34\" height=\"16\" rx=\"4\" fill=\"#FFF3E0\"/>"))
+            .Sprite("spreader", Pic.Of(24, 150, "<rect x=\"9\" y=\"14\" width=\"6\" height=\"134\" rx=\"3\" fill=\"#B0BEC5\" stroke=\"#607D8B\" stroke-width=\"2\"/><ellipse cx=\"12\" cy=\"16\" rx=\"10\" ry=\"14\" fill=\"#FFFFFF\" stroke=\"#90A4AE\" stroke-width=\"2\"/>"))
+            .Sprite("tube", Pic.Emoji("1f9f4", 70, 130))
+            .Sprite("tube_top", Pic.Of(40, 24, "<rect x=\"2\" y=\"2\" width=\"36\" height=\"20\" rx=\"6\" fill=\"#42A5F5\" stroke=\"#1E5E96\" stroke-width=\"2\"/>"))
+            .Sprite("care_cream", Pic.Emoji("1f9f4", 90))
+            .Sprite("care_needle", Pic.Emoji("1faa1", 90))
+            .Sprite("care_squirt", Pic.Emoji("1f4a7", 90))
+            .Sprite("care_bandage", Pic.Emoji("1fa79", 90))
+            .Sprite("done", UiArt.Done(40))
+            .Sprite("bar_back", UiArt.BarBack(380, 40))
+            .Sprite("bar", UiArt.BarFill(360, 26))
+            .Sprite("star", Pic.Star(60));
         for (int n = 1; n <= 8; n++)
-            b.Sprite("ingredient_" + n, new SpriteRecipe(Shape.Bottle, 96, 150, IngredientColours[n - 1], n.ToString()));
+            b.Sprite("ingredient_" + n, Pic.Bottle(96, 150, IngredientColours[n - 1], Ch001.Ch001Art.Ingredients[n - 1].drawing));
         for (int s = 1; s <= 4; s++)
-            b.Sprite("set_" + s, SpriteRecipe.Of(Shape.Rounded, 180, Ch004LoosePictures.SetColours[s - 1], "set " + s));
+            b.Sprite("set_" + s, Pic.Tile("1f37d", 180, Ch004LoosePictures.SetColours[s - 1], "#FFFFFF"));
     }
+
+    /// <summary>Mia's hurt finger seen close: a fingertip with its nail at the top.</summary>
+    static SvgPicture Finger(int w, int h)
+        => Pic.Of(w, h, $"<rect x=\"{Pic.N(w * 0.18f)}\" y=\"6\" width=\"{Pic.N(w * 0.64f)}\" height=\"{Pic.N(h - 6)}\" rx=\"{Pic.N(w * 0.32f)}\" fill=\"{Mia.Skin}\" stroke=\"{Pic.Outline}\" stroke-width=\"4\"/>",
+            $"<rect x=\"{Pic.N(w * 0.3f)}\" y=\"20\" width=\"{Pic.N(w * 0.4f)}\" height=\"{Pic.N(h * 0.16f)}\" rx=\"{Pic.N(w * 0.16f)}\" fill=\"#FFE8EE\" stroke=\"#D8A0A8\" stroke-width=\"3\"/>",
+            $"<path d=\"M{Pic.N(w * 0.3f)} {Pic.N(h * 0.62f)} Q{Pic.N(w / 2)} {Pic.N(h * 0.66f)} {Pic.N(w * 0.7f)} {Pic.N(h * 0.62f)} M{Pic.N(w * 0.3f)} {Pic.N(h * 0.7f)} Q{Pic.N(w / 2)} {Pic.N(h * 0.74f)} {Pic.N(w * 0.7f)} {Pic.N(h * 0.7f)}\" stroke=\"#D8A088\" stroke-width=\"3\" fill=\"none\"/>");
 }

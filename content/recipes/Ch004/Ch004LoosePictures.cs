@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch004;
@@ -22,40 +23,57 @@ public sealed class Ch004LoosePictures : IContentRecipe
     public static readonly string[] SetPrefixes = { "fs", "zs", "hs", "ls" };
     public static readonly string[] Pieces = { "pan", "paper", "spoon1", "spoon2", "spoon3", "spoon4", "spoon5", "spoon6" };
 
-    static readonly (Shape shape, int w, int h)[] PieceLooks =
+    /// <summary>The vase flowers in choice order.</summary>
+    public static readonly string[] FlowerDrawings = { "1f339", "1f33b", "1fabb", "1f33a", "1f3f5", "1f337", "1f340", "1f33c", "1f338" };
+
+    /// <summary>A piece of a table set in the set's colour, at its size (plate, napkin, spoons, knives, forks).</summary>
+    static IPicture Piece(int p, string colour) => p switch
     {
-        (Shape.Circle, 150, 150), (Shape.Box, 130, 90), (Shape.Spoon, 30, 110), (Shape.Spoon, 30, 110),
-        (Shape.Rounded, 24, 110), (Shape.Rounded, 24, 110), (Shape.Triangle, 30, 110), (Shape.Triangle, 30, 110),
+        0 => Things.Plate(150, 150, colour),
+        1 => Things.Napkin(130, 90, colour),
+        2 or 3 => Things.Spoon(30, 110, colour),
+        4 or 5 => Things.Knife(24, 110, colour),
+        _ => Things.Fork(30, 110, colour),
     };
+
+    /// <summary>Where a piece goes: its outline, pale on the table.</summary>
+    static IPicture Outline(int p)
+    {
+        var piece = (SvgPicture)Piece(p, "#FFFFFF");
+        return piece with { Markup = "<g opacity=\"0.35\">" + piece.Markup + "</g>" };
+    }
 
     public void Define(ContentPlan plan)
     {
         for (int c = 1; c <= Outfits; c++)
         {
             var colour = OutfitColours[c - 1];
-            plan.StreamingSprite("ch_004raw/storyboard/storyboard" + c + ".png", new SpriteRecipe(Shape.Rounded, 600, 360, "#FFF3E0", "a dinner for two", colour, LabelColor: "#5D4037"));
-            plan.StreamingSprite("ch_004raw/model/body/bbody_" + c + ".png", new SpriteRecipe(Shape.Rounded, 200, 440, "#F3CBAE", "", colour + "60"));
-            plan.StreamingSprite("ch_004raw/model/dress/dress_" + c + ".png", new SpriteRecipe(Shape.Rounded, 190, 200, colour, "", Outline: "#00000040"));
+            plan.StreamingSprite("ch_004raw/storyboard/storyboard" + c + ".png", Pic.Of(600, 360,
+                Pic.Panel(600, 360, "#FFF3E0", colour, "#FFE0C8").Markup,
+                "<g transform=\"translate(90 190)\">" + Things.Table(420, 130, colour).Markup + "</g>",
+                Pic.Place("1f56f", 150, 110, 70, 110), Pic.Place("1f56f", 380, 110, 70, 110), Pic.Place("1f496", 255, 60, 90, 90), Pic.Place("1f37d", 240, 170, 120, 80)));
+            plan.StreamingSprite("ch_004raw/model/body/bbody_" + c + ".png", Ch004Art.Body(colour));
+            plan.StreamingSprite("ch_004raw/model/dress/dress_" + c + ".png", Ch004Art.Dress(colour));
         }
-        plan.StreamingSprite("ch_004raw/model/arm/4343.png", new SpriteRecipe(Shape.Rounded, 44, 150, "#FFB74D", ""));
-        plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", new SpriteRecipe(Shape.Rounded, 44, 150, "#FFB74D", ""));
-        plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", new SpriteRecipe(Shape.Rounded, 44, 150, "#FFB74D", ""));
-        plan.StreamingSprite("ch_004raw/redlight.png", SpriteRecipe.Of(Shape.Circle, 40, "#FF3030C0"));
+        var five = OutfitColours[4];
+        plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.Arm(five));
+        plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", Ch004Art.Arm(five));
+        plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", Ch004Art.Arm(five));
+        plan.StreamingSprite("ch_004raw/redlight.png", Pic.Blob(40, 40, "#FF3030", 0.75f));
         for (int i = 1; i <= Flowers; i++)
         {
-            var colour = FlowerColours[i - 1];
-            plan.StreamingSprite("ch_004raw/icon1/flower_" + i + ".png", SpriteRecipe.Of(Shape.Star, 70, colour, i.ToString()));
-            plan.StreamingSprite("ch_004raw/flower/flower_" + i + ".png", new SpriteRecipe(Shape.Star, 110, 110, colour, "", Outline: "#00000060"));
+            var drawing = FlowerDrawings[i - 1];
+            plan.StreamingSprite("ch_004raw/icon1/flower_" + i + ".png", Pic.Tile(drawing, 70));
+            plan.StreamingSprite("ch_004raw/flower/flower_" + i + ".png", Pic.Emoji(drawing, 110));
         }
         for (int s = 1; s <= SetColours.Length; s++)
         {
             var colour = SetColours[s - 1];
-            plan.StreamingSprite("ch_004raw/plate/scene/" + s + ".png", new SpriteRecipe(Shape.Rounded, 420, 130, colour, "set " + s, "#6D4C41"));
+            plan.StreamingSprite("ch_004raw/plate/scene/" + s + ".png", Things.Table(420, 130, colour));
             for (int p = 0; p < Pieces.Length; p++)
             {
-                var (shape, w, h) = PieceLooks[p];
-                plan.StreamingSprite("ch_004raw/plate/" + s + "/item/" + Pieces[p] + ".png", new SpriteRecipe(shape, w, h, colour, "", Outline: "#455A64"));
-                plan.StreamingSprite("ch_004raw/plate/" + s + "/" + SetPrefixes[s - 1] + Pieces[p] + ".png", new SpriteRecipe(shape, w, h, "#FFFFFF40", "", Outline: "#90A4AE"));
+                plan.StreamingSprite("ch_004raw/plate/" + s + "/item/" + Pieces[p] + ".png", Piece(p, colour));
+                plan.StreamingSprite("ch_004raw/plate/" + s + "/" + SetPrefixes[s - 1] + Pieces[p] + ".png", Outline(p));
             }
         }
     }

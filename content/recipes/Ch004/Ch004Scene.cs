@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Stories;
 using Engine;
@@ -112,8 +113,7 @@ public sealed class Ch004Scene : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.99f, 0.93f, 0.88f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.93f, 0.88f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
         var game = scene.NewRoot("GameContent");
@@ -155,7 +155,7 @@ public sealed class Ch004Scene : IContentRecipe
 
         var modelObject = game.NewChild("ModelSpr").At(3.2f, -0.6f);
         Box(modelObject, 2.0f, 4.4f);
-        var model = ArmatureBuilder.On(modelObject)
+        var model = ArmatureBuilder.On(modelObject).Atlas(Art(Ch004Art.ModelAtlas))
             .Slot("Bdress", s => s.Frame("Bdress", Art("girl"), sortingOrder: 1))
             .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
             .Slot("light", s => { s.Object.At(0.2f, 1.4f); s.Frame("light", Art("light"), sortingOrder: 3); })
@@ -171,6 +171,9 @@ public sealed class Ch004Scene : IContentRecipe
                 s.Frame("BsarmL", Art("arm"), sortingOrder: 5).Frame("BarmL4", Art("arm"), sortingOrder: 5, shown: false)
                  .Frame("drink3", Art("cup"), sortingOrder: 6, shown: false);
             })
+            // the sprite meshes that outfit 5's arm pictures go on; hidden like the other alternatives
+            .Slot("BsarmL_mesh", s => { s.Object.At(-0.85f, -0.6f); s.Mesh("BsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 5, shown: false); })
+            .Slot("VsarmL_mesh", s => { s.Object.At(-0.85f, -0.5f); s.Mesh("VsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 4, shown: false); })
             .Slot("drink", s => { s.Object.At(-0.85f, -0.9f); s.Frame("drink1", Art("cup"), sortingOrder: 6, shown: false).Frame("drink2", Art("cup"), sortingOrder: 6, shown: false); })
             .Animation(new ArmatureAnimation { name = "LV4standby mode", duration = 2f, playTimes = 0, timelines = { Breathe("Bdress", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "drink", duration = 2f, playTimes = 1, timelines = { Swing("BsarmL", 2f, -60f) } });

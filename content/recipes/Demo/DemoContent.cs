@@ -2,6 +2,7 @@ using System.Numerics;
 using ContentBuilder.Art;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -42,7 +43,7 @@ public sealed class DemoContent : IContentRecipe
             .Sprite("spoon", new SpriteRecipe(Shape.Spoon, 80, 200, "#C8D0D8", "spoon", LabelColor: "#303030"))
             .Sprite("panel", new SpriteRecipe(Shape.Rounded, 760, 180, "#FFFFFFD9", "", Outline: "#5A8CCC"))
             .Sprite("button", new SpriteRecipe(Shape.Rounded, 240, 80, "#FF9E40", "", "#D96B1A", Outline: "#B35A14"))
-            .Clip("click", 0.15f);
+            .Clip("click", Audio.EffectDesigns.Click());
 
         var font = Path.Combine("fonts", "WenQuanYiMicroHei.ttf");
         if (File.Exists(Path.Combine(plan.ContentDir, font))) plan.Bundle(FontBundle).Font("main", font);
@@ -65,9 +66,7 @@ public sealed class DemoContent : IContentRecipe
     static SceneBuilder Scene()
     {
         var scene = Doc.Scene(SceneName);
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f)
-            .Set(x => x.BackgroundColor, new Color(0.62f, 0.84f, 0.96f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.62f, 0.84f, 0.96f, 1f));
 
         scene.Root("Backdrop", o => o
             .Child("Sky", c => Picture(c, "sky", -10).Scaled(new Vector3(1334f / 64f, 7.6f * 100f / 128f, 1f)))

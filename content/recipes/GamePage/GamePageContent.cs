@@ -1,5 +1,6 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -29,18 +30,18 @@ public sealed class GamePageContent : IContentRecipe
 
     /// <summary>The page's pictures, put into <paramref name="bundle"/> (a chapter's scene depends only on bundles of its own folder).</summary>
     public static BundlePlan AddPageArt(BundlePlan bundle) => bundle
-        .Sprite("plate_bg", new SpriteRecipe(Shape.Rounded, 150, 580, "#FFF4DCE6", "", Outline: "#C89B5A"))
-        .Sprite("slot", new SpriteRecipe(Shape.Rounded, 100, 100, "#FFFFFF", "", Outline: "#E0B070"))
-        .Sprite("done", SpriteRecipe.Of(Shape.Circle, 44, "#5DBB63", "ok"))
-        .Sprite("home", SpriteRecipe.Of(Shape.Circle, 90, "#F29A3A", "home"))
-        .Sprite("cover", new SpriteRecipe(Shape.Box, 8, 8, "#FFFFFF00", "", Outline: "#FFFFFF00"))
-        .Sprite("moregames", new SpriteRecipe(Shape.Rounded, 140, 70, "#7FB2F0", "more", Outline: "#4F82C0"))
-        .Sprite("option_plate", new SpriteRecipe(Shape.Rounded, 130, 560, "#FFF8E8EE", "", Outline: "#C89B5A"))
-        .Sprite("option_strip", new SpriteRecipe(Shape.Rounded, 600, 90, "#FFF8E8EE", "", Outline: "#C89B5A"))
-        .Sprite("option_slot", new SpriteRecipe(Shape.Rounded, 90, 90, "#FFFFFF", "", Outline: "#E0B070"))
-        .Sprite("option_mark", new SpriteRecipe(Shape.Rounded, 96, 96, "#FFFFFF00", "", Outline: "#FF5A8C"))
-        .Sprite("option_none", SpriteRecipe.Of(Shape.Circle, 60, "#EEEEEE", "none"))
-        .Sprite("option_done", SpriteRecipe.Of(Shape.Circle, 80, "#5DBB63", "ok"));
+        .Sprite("plate_bg", UiArt.Plate(150, 580))
+        .Sprite("slot", UiArt.Slot(100))
+        .Sprite("done", UiArt.Done(44))
+        .Sprite("home", UiArt.Home(90))
+        .Sprite("cover", UiArt.Flat(8, 8, "#FFFFFF00"))
+        .Sprite("moregames", UiArt.Pill("1f3ae", 140, 70, "#7FB2F0"))
+        .Sprite("option_plate", UiArt.Plate(130, 560))
+        .Sprite("option_strip", UiArt.Plate(600, 90))
+        .Sprite("option_slot", UiArt.Slot(90))
+        .Sprite("option_mark", UiArt.Mark(96))
+        .Sprite("option_none", UiArt.None(60))
+        .Sprite("option_done", UiArt.Done(80));
 
     /// <summary>Vertical option plate: its place beside the tools plate, its size, and the option icons' size.</summary>
     public const float OptionPlateX = 10f, OptionPlateWidth = 130f, OptionPlateHeight = 560f, OptionIconSize = 90f, OptionIconSizeH = 64f;
@@ -112,9 +113,9 @@ public sealed class GamePageContent : IContentRecipe
             .Prefab(Doc.Prefab("GamePage", root => AddPage(root.Ui(r => r.Stretch()), Array.Empty<AssetRef>(), PageBundle)));
 
         plan.Bundle(GamePage_GameManager.ProgressBundle)
-            .Sprite("bar_bg", new SpriteRecipe(Shape.Rounded, 380, 40, "#FFFFFF", "", Outline: "#C89B5A"))
-            .Sprite("bar_fill", new SpriteRecipe(Shape.Rounded, 360, 26, "#6CCB5F", "", Outline: "#6CCB5F"))
-            .Sprite("bar_star", SpriteRecipe.Of(Shape.Star, 60, "#FFCC33"))
+            .Sprite("bar_bg", UiArt.BarBack(380, 40))
+            .Sprite("bar_fill", UiArt.BarFill(360, 26))
+            .Sprite("bar_star", Pic.Star(60))
             .Prefab(ProgressBar());
 
         plan.Bundle(GamePage_UIManager.ParticlesBundle)
@@ -124,7 +125,7 @@ public sealed class GamePageContent : IContentRecipe
             .Prefab(Particles("StarExplosion", new Color(1f, 0.9f, 0.4f, 1f), 0.6f, 0.25f));
 
         plan.Bundle(GamePage_GameManager.BatBundle)
-            .Sprite("bat", new SpriteRecipe(Shape.Diamond, 200, 110, "#B39DDB", "bat", Outline: "#FFFFFF"))
+            .Sprite("bat", Pic.Emoji("1f987", 200, 110))
             .Prefab(BatCanvas());
     }
 

@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -23,14 +24,10 @@ public sealed class KitContent : IContentRecipe
     public void Define(ContentPlan plan)
     {
         var kit = plan.Bundle(Bundle)
-            .Sprite("finger_tap", new SpriteRecipe(Shape.Drop, 90, 120, "#FFE0C8", "", "#F0B898", Outline: "#A06040"))
-            .Sprite("finger_hold", new SpriteRecipe(Shape.Drop, 90, 120, "#F0C8B0", "", Outline: "#A06040"))
-            .Sprite("finger_circle", SpriteRecipe.Of(Shape.Circle, 70, "#FFE0C8"))
-            .Sprite("finger_scale", SpriteRecipe.Of(Shape.Circle, 110, "#FFFFFF80", ""))
-            .Sprite("finger_arround", SpriteRecipe.Of(Shape.Circle, 160, "#FFFFFF40", ""))
-            .Sprite("particle_sparkle", SpriteRecipe.Of(Shape.Star, 32, "#FFFFFF", ""))
-            .Sprite("particle_star", SpriteRecipe.Of(Shape.Star, 48, "#FFE070", ""))
-            .Sprite("particle_finish", SpriteRecipe.Of(Shape.Circle, 32, "#FFFFFF", ""));
+            .Sprite("particle_sparkle", Pic.Emoji("2728", 32, margin: 0))
+            .Sprite("particle_star", Pic.Star(48))
+            .Sprite("particle_finish", Pic.Blob(32, 32, "#FFFFFF"));
+        foreach (var (name, picture) in UiArt.Finger) kit.Sprite(name, picture);
         foreach (var effect in Effects) kit.TextFile(effect, $"texts/particles/{effect}.pex");
         kit.Prefab(Finger());
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -14,8 +16,9 @@ namespace ContentBuilder.Recipes.Launch;
 /// The launch and the scene changes: the launch page "Launch" with its bar and the inactive
 /// script host, the loading scene "MainApp_Loading", the loading cover "LoadingCanvas", the map
 /// "MainApp_Map", and the packaged archives with their list files: "mainapp.zip" and
-/// "mainappraw.zip" (with "lua.zip" listed in "mainapp.txt") and chapter 1's "ch_001.zip" with
-/// "ch_001.txt".
+/// "mainappraw.zip" (with "lua.zip" listed in "mainapp.txt"), chapter 1's "ch_001.zip" with
+/// "ch_001.txt", and every later chapter's archives and list as the content server serves them
+/// (the variant "chapter1" leaves the later chapters out of the package).
 /// </summary>
 public sealed class LaunchContent : IContentRecipe
 {
@@ -26,6 +29,7 @@ public sealed class LaunchContent : IContentRecipe
     public const string MapBundle = "mainapp/mainapp_map.velto3d";
     public const string MapScene = "MainApp_Map";
     const string CommBundle = "mainapp/mainapp_comm.velto3d";
+    const string MapPicture = "map_path";
 
     static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
     static readonly Color Cream = new(0.98f, 0.93f, 0.82f, 1f);
@@ -38,14 +42,30 @@ public sealed class LaunchContent : IContentRecipe
         plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
         plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
         plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
-        plan.StreamingSprite("mainappraw/map_star.png", SpriteRecipe.Of(Shape.Star, 96, "#F2C53A"));
+        plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
+        plan.StreamingSprite("mainappraw/map_star.png", Pic.Star(96));
 
         plan.Archive("mainapp.zip", "mainapp");
         plan.Archive("mainappraw.zip", "mainappraw");
         plan.ListFile("mainapp.txt", "lua", "mainapp", "mainappraw");
         plan.Archive("ch_001.zip", "ch_001");
         plan.ListFile("ch_001.txt", "ch_001");
+
+        // The later chapters as the content server hands them out: bundles, loose pictures, list.
+        foreach (var id in ServedChapters)
+        {
+            plan.Archive(id + ".zip", id);
+            plan.Archive(id + "raw.zip", id + "raw");
+            plan.ListFile(id + ".txt", id, id + "raw");
+        }
+        if (plan.Variant == ChapterOneVariant) plan.LeaveOut(ServedChapters.SelectMany(id => new[] { id, id + "raw" }).ToArray());
     }
+
+    /// <summary>The chapters after the first (and the ending story), packaged for offline play and downloadable from the content server.</summary>
+    public static readonly string[] ServedChapters = { "ch_002", "ch_003", "ch_004", "ch_005", "ch_006" };
+
+    /// <summary>The build variant that packages only chapter 1: the others download from the content server.</summary>
+    public const string ChapterOneVariant = "chapter1";
 
     static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
         .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
@@ -95,8 +115,7 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder LoadingPage()
     {
         var scene = Doc.Scene(LoadingScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, Cream)));
+        SceneCamera.Add(scene, Cream);
         scene.Root("LoadingPage", o => o.Add<MainAppLoadingPage>());
         return scene;
     }
@@ -109,13 +128,12 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.84f, 0.93f, 0.84f, 1f))));
+        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {
             Overlay(o, 0)
-                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, new Color(0.84f, 0.93f, 0.84f, 1f)).Set(x => x.RaycastTarget, false)))
+                .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))
                 .Child("DownloadBar", d => Bar(d.Inactive().Ui(r => r.Position(0, -300).Size(500, 28)), "Fill")

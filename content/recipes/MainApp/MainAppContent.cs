@@ -1,7 +1,9 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
@@ -33,8 +35,8 @@ public sealed class MainAppContent : IContentRecipe
     {
         plan.Bundle(CommBundle)
             .Font("zh", "fonts/WenQuanYiMicroHei.ttf")
-            .Sprite("button", new SpriteRecipe(Shape.Rounded, 300, 100, "#F29A3A", "", "#C86E1E"))
-            .Sprite("panel", new SpriteRecipe(Shape.Rounded, 620, 340, "#FFFFFF", "", "#6A8CC8"));
+            .Sprite("button", Pic.Panel(300, 100, "#F29A3A", "#FFFFFF", "#E07A20", 0.45f))
+            .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"));
 
         plan.Bundle(AlertsBundle)
             .DependsOn("mainapp_comm.velto3d")
@@ -59,9 +61,7 @@ public sealed class MainAppContent : IContentRecipe
     {
         var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
-        scene.Root("Main Camera", o => o.At(0, 0, -10).Tag("MainCamera").Add<Camera>(c => c
-            .Set(x => x.OrthographicSize, 3.75f)
-            .Set(x => x.BackgroundColor, background)));
+        SceneCamera.Add(scene, background);
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o => o.Ui()
             .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))

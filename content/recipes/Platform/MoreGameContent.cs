@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -23,15 +24,15 @@ public sealed class MoreGameContent : IContentRecipe
     public const string ClickSound = Folder + "/click";
     public static readonly string[] Icons = { Folder + "/app_1", Folder + "/app_2", Folder + "/app_3" };
 
-    static readonly (string fill, string label)[] IconLooks = { ("#5AB4F0", "Zoo"), ("#F07A8C", "Cake"), ("#7CCB6A", "Farm") };
+    static readonly (string fill, string code)[] IconLooks = { ("#5AB4F0", "1f981"), ("#F07A8C", "1f382"), ("#7CCB6A", "1f404") };
 
     public void Define(ContentPlan plan)
     {
-        plan.ResourceSprite(ButtonPicture, new SpriteRecipe(Shape.Rounded, 180, 180, "#FFD24A", "", "#F29A3A", "#C86E1E"));
-        plan.ResourceSprite(Background, SpriteRecipe.Of(Shape.Circle, 200, "#FFFFFF80"));
+        plan.ResourceSprite(ButtonPicture, UiArt.More(180));
+        plan.ResourceSprite(Background, Pic.Blob(200, 200, "#FFFFFF", 0.5f));
         for (int i = 0; i < Icons.Length; i++)
-            plan.ResourceSprite(Icons[i], new SpriteRecipe(Shape.Rounded, 112, 112, IconLooks[i].fill, IconLooks[i].label, null, "#FFFFFF"));
-        plan.ResourceClip(ClickSound, "moregame_click", 0.12f);
+            plan.ResourceSprite(Icons[i], Pic.Tile(IconLooks[i].code, 112, IconLooks[i].fill, "#FFFFFF"));
+        plan.ResourceClip(ClickSound, Audio.EffectDesigns.SoftTap());
         plan.ResourceText(Config + ".json", ConfigJson());
         plan.ResourcePrefab(MoreGameButton.ResourcePath, Prefab());
     }

@@ -1,7 +1,10 @@
 using System.Numerics;
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
 using Engine.EventSystems;
@@ -22,28 +25,40 @@ public static class StoryScenes
     public const string ChineseText = "story_zh";
 
     /// <summary>Pictures besides the page's own: the board's close button, the more-games button and the backgrounds.</summary>
-    public static readonly (string name, SpriteRecipe recipe)[] Extras =
+    public static readonly (string name, IPicture recipe)[] Extras =
     {
-        ("close", SpriteRecipe.Of(Shape.Circle, 64, "#E0605A", "x")),
-        ("more_games", SpriteRecipe.Of(Shape.Rounded, 120, "#6AC86A", "more")),
-        ("backdrop", new SpriteRecipe(Shape.Box, 16, 16, "#101020", "", Outline: "#00000000")),
-        ("scene_road", new SpriteRecipe(Shape.Box, 1334, 750, "#2A3350", "", "#4A5470", Outline: "#00000000")),
-        ("scene_castle", new SpriteRecipe(Shape.Box, 1334, 750, "#3A2E5A", "", "#6A5A8A", Outline: "#00000000")),
-        ("scene_neighbours", new SpriteRecipe(Shape.Box, 1334, 750, "#2E5A4A", "", "#5A8A7A", Outline: "#00000000")),
-        ("scene_valley", new SpriteRecipe(Shape.Box, 1334, 750, "#5A4A2E", "", "#C8A060", Outline: "#00000000")),
-        ("scene_moon", new SpriteRecipe(Shape.Box, 1334, 750, "#1E2A4A", "", "#F0E0A0", Outline: "#00000000")),
-        ("car", new SpriteRecipe(Shape.Rounded, 260, 120, "#C84040", "car")),
-        ("moon", SpriteRecipe.Of(Shape.Circle, 200, "#FFF4C0", "")),
-        ("spark", SpriteRecipe.Of(Shape.Star, 32, "#FFE070")),
+        ("close", UiArt.Close(64)),
+        ("more_games", UiArt.More(120)),
+        ("backdrop", UiArt.Flat(16, 16, "#101020")),
+        // The opening: a stormy mountain road, the castle's light in the rain, its strange neighbours.
+        ("scene_road", Rooms.Outdoors("#1A2140", "#3A4470", "#2A3A3A",
+            Pic.Place("26c8", 120, 40, 220, 180), Pic.Place("1f329", 900, 30, 200, 160), Pic.Place("1f327", 520, 60, 180, 150),
+            "<path d=\"M0 640 Q667 540 1334 640\" fill=\"none\" stroke=\"#555A66\" stroke-width=\"60\"/>",
+            Pic.Place("1f332", 60, 400, 160, 160), Pic.Place("1f332", 1120, 380, 170, 170))),
+        ("scene_castle", Rooms.Outdoors("#241A40", "#5A4A80", "#2E3A40",
+            Pic.Place("1f3f0", 430, 120, 480, 420), Pic.Place("1f327", 80, 60, 200, 160), Pic.Place("1f327", 1040, 80, 200, 160),
+            Pic.Place("1f4a1", 640, 250, 60, 60))),
+        ("scene_neighbours", Rooms.Outdoors("#3A5A8A", "#9AC0D8", "#5A9A6A",
+            Pic.Place("1f3f0", 980, 130, 300, 280), Pic.Place("1f3e0", 80, 330, 200, 200), Pic.Place("1f3e1", 360, 380, 180, 180),
+            Pic.Place("1f9db", 620, 420, 150, 150), Pic.Place("1f9d9", 800, 440, 140, 140), Pic.Place("1f98a", 480, 560, 100, 100))),
+        // The ending: the valley of friends, and the moon over the castle.
+        ("scene_valley", Rooms.Outdoors("#FFD9A0", "#FFF2D8", "#8BCB6A",
+            Pic.Place("1f305", 520, 40, 300, 200), Pic.Place("1f3f0", 1000, 200, 280, 260), Pic.Place("1f3e1", 80, 380, 180, 180),
+            Pic.Place("1f338", 300, 600, 80, 80), Pic.Place("1f33c", 900, 620, 80, 80), Pic.Place("1f389", 640, 440, 120, 120))),
+        ("scene_moon", Rooms.Outdoors("#141C3C", "#3A4A7A", "#2E4A3A",
+            Pic.Place("1f3f0", 500, 220, 340, 320), Pic.Place("2b50", 120, 80, 50, 50), Pic.Place("2b50", 900, 60, 40, 40),
+            Pic.Place("2728", 260, 200, 50, 50), Pic.Place("2728", 1180, 220, 50, 50), Pic.Place("1f483", 200, 520, 130, 130), Pic.Place("1f57a", 1000, 520, 130, 130))),
+        ("car", Pic.Emoji("1f697", 260, 120)),
+        ("moon", Pic.Emoji("1f315", 200)),
+        ("spark", Pic.Emoji("2728", 32, margin: 0)),
     };
 
-    /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and the voices (name, seconds) to a bundle.</summary>
-    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string name, float seconds)> voices)
+    /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and its voices (clip name, voice of content/audio/voices) to a bundle.</summary>
+    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string clip, string voice)> voices)
     {
         foreach (var (name, recipe) in StoryPageContent.Pictures.Concat(Extras)) b.Sprite(name, recipe);
         b.TextFile(EnglishText, $"texts/{textFolder}/story_en.txt").TextFile(ChineseText, $"texts/{textFolder}/story_zh.txt");
-        foreach (var (name, seconds) in voices) b.Clip(name, seconds);
-        return b;
+        return StoryVoices.Add(b, textFolder, voices);
     }
 
     /// <summary>The page's story by asset reference: its texts and its voices of each kind.</summary>
@@ -77,8 +92,7 @@ public static class StoryScenes
     /// <summary>The camera, the event system and the camera-mode canvas "Canvas" (1334x750) of a story scene.</summary>
     public static ObjectBuilder Canvas(SceneBuilder scene)
     {
-        var camera = scene.NewRoot("Main Camera").At(0, 0, -10).Tag(Camera.MainCameraTag).Component<Camera>()
-            .Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, new Color(0.08f, 0.08f, 0.14f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         return scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
             .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)

@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -17,33 +18,37 @@ public sealed class StoryPageContent : IContentRecipe
 {
     public const string Bundle = "mainapp/mainapp_story.velto3d";
     public const string PrefabName = "StoryPage";
-    public const float VoiceSeconds = 2f;
+    public const string TextFolder = "story";
 
     public static readonly string[] NarrationVoices = { "voice_board1" };
     public static readonly string[] DialogueVoices = { "voice_left1", "voice_right1" };
     public static readonly string[] MonologueVoices = { "voice_monologue1" };
 
     /// <summary>The stand-in pictures of the layout, by the names it asks for.</summary>
-    public static readonly (string name, SpriteRecipe recipe)[] Pictures =
+    public static readonly (string name, IPicture recipe)[] Pictures =
     {
-        ("story_board", new SpriteRecipe(Shape.Rounded, 900, 420, "#FFF7E6", "", Outline: "#B58A5A")),
-        ("bubble_left", new SpriteRecipe(Shape.Rounded, 540, 190, "#FFFFFF", "", Outline: "#6A8CC8")),
-        ("bubble_right", new SpriteRecipe(Shape.Rounded, 540, 190, "#FFF0F6", "", Outline: "#C86A9A")),
-        ("name_plate", new SpriteRecipe(Shape.Rounded, 180, 50, "#6A8CC8", "", Outline: "#3E5E96")),
-        ("thought", new SpriteRecipe(Shape.Ellipse, 900, 160, "#F4F4FF", "", Outline: "#8A8AC8")),
-        ("thought_icon", SpriteRecipe.Of(Shape.Circle, 80, "#F4F4FF")),
-        ("next", SpriteRecipe.Of(Shape.Triangle, 90, "#F29A3A")),
-        ("skip_back", new SpriteRecipe(Shape.Rounded, 160, 64, "#F29A3A", "", Outline: "#C86E1E")),
-        ("skip_en", new SpriteRecipe(Shape.Box, 160, 64, "#00000000", "Skip", Outline: "#00000000")),
-        ("skip_cn", new SpriteRecipe(Shape.Box, 160, 64, "#00000000", "跳过", Outline: "#00000000")),
+        ("story_board", UiArt.Page(900, 420)),
+        ("bubble_left", Pic.Bubble(540, 190, "down-left", "#6A8CC8")),
+        ("bubble_right", Pic.Bubble(540, 190, "down-right", "#C86A9A", "#FFF0F6")),
+        ("name_plate", Pic.Panel(180, 50, "#6A8CC8", "#3E5E96", radius: 0.45f)),
+        ("thought", Pic.Of(900, 160, "<ellipse cx=\"450\" cy=\"80\" rx=\"440\" ry=\"72\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"5\"/>")),
+        ("thought_icon", Pic.Of(80, 80, "<circle cx=\"50\" cy=\"30\" r=\"24\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/><circle cx=\"22\" cy=\"64\" r=\"12\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/>")),
+        ("next", UiArt.Next(90)),
+        ("skip_back", UiArt.SkipWide(160, 64)),
+        // The skip buttons speak by their drawing in both languages.
+        ("skip_en", UiArt.Flat(160, 64, "#00000000")),
+        ("skip_cn", UiArt.Flat(160, 64, "#00000000")),
     };
 
     public void Define(ContentPlan plan)
     {
         var b = plan.Bundle(Bundle).DependsOn("mainapp_comm.velto3d");
         foreach (var (name, recipe) in Pictures) b.Sprite(name, recipe);
-        b.TextFile("story_en", "texts/story/sample_en.txt").TextFile("story_zh", "texts/story/sample_zh.txt");
-        foreach (var clip in NarrationVoices.Concat(DialogueVoices).Concat(MonologueVoices)) b.Clip(clip, VoiceSeconds);
+        b.TextFile("story_en", $"texts/{TextFolder}/story_en.txt").TextFile("story_zh", $"texts/{TextFolder}/story_zh.txt");
+        // the voices speak the sample lines of their kind in order
+        Audio.StoryVoices.Add(b, TextFolder, NarrationVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Narration))
+            .Concat(DialogueVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Dialogue)))
+            .Concat(MonologueVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Monologue))));
 
         static AssetRef[] Local(string[] names) => names.Select(AssetRef.Local).ToArray();
         b.Prefab(Prefab<StoryPage>(PrefabName, AssetRef.Local,

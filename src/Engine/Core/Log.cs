@@ -1,15 +1,24 @@
 namespace Engine;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>How much a log line matters, from chatter (Debug) to failures (Error).</summary>
+public enum LogLevel { Debug, Info, Warning, Error }
 
-/// <summary>The engine log. Lines go to the console and to any listener (tests capture them).</summary>
+/// <summary>
+/// The engine log. Every line goes to the listeners of <see cref="Written"/> (tests capture them;
+/// a host feeds its own logging from there) and, while <see cref="ToConsole"/> is on, to the
+/// console from <see cref="ConsoleLevel"/> up.
+/// </summary>
 public static class Log
 {
     public static event Action<LogLevel, string>? Written;
 
-    /// <summary>When false the console is left quiet (tests).</summary>
+    /// <summary>When false the console is left quiet (tests, or a host that writes the lines itself).</summary>
     public static bool ToConsole { get; set; } = true;
 
+    /// <summary>The lowest level the built-in console output shows; Debug lines are hidden by default.</summary>
+    public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;
+
+    public static void Debug(object? message) => Write(LogLevel.Debug, message);
     public static void Info(object? message) => Write(LogLevel.Info, message);
     public static void Warning(object? message) => Write(LogLevel.Warning, message);
     public static void Error(object? message) => Write(LogLevel.Error, message);
@@ -20,9 +29,9 @@ public static class Log
     public static void Write(LogLevel level, object? message)
     {
         string text = message?.ToString() ?? "Null";
-        if (ToConsole)
+        if (ToConsole && level >= ConsoleLevel)
         {
-            var w = level == LogLevel.Info ? Console.Out : Console.Error;
+            var w = level <= LogLevel.Info ? Console.Out : Console.Error;
             w.WriteLine(level == LogLevel.Info ? text : $"[{level}] {text}");
         }
         var handlers = Written;

@@ -270,7 +270,7 @@ public sealed class World : IDisposable
         go.destroyed = true;
         foreach (var c in go.components) c.destroyed = true;
         var t = go.Transform;
-        if (t.parent != null) t.parent.children.Remove(t);
+        if (t.parent != null) t.parent.ChildrenToChange().Remove(t);
         else go.scene.RemoveRoot(go);
     }
 

@@ -16,6 +16,7 @@ public sealed class InputState : IWorldService
     readonly List<Touch> touches = new();
     readonly Dictionary<int, Vector2> live = new();       // fingers down after the last sample
     readonly Dictionary<int, Vector2> current = new();
+    readonly List<int> canceled = new(), ids = new();  // reused by each sample
 
     public IInputSource? Source { get; set; }
     public bool MultiTouchEnabled { get; set; } = true;
@@ -59,7 +60,8 @@ public sealed class InputState : IWorldService
         touches.Clear();
         current.Clear();
         if (held[0]) current[0] = MousePosition;
-        var canceledIds = new List<int>();
+        var canceledIds = canceled;
+        canceledIds.Clear();
         foreach (var c in raw.Contacts)
         {
             if (c.FingerId == 0) continue; // finger 0 is the mouse
@@ -68,7 +70,11 @@ public sealed class InputState : IWorldService
         }
 
         float dt = Time.UnscaledDeltaTime;
-        foreach (var id in current.Keys.Union(live.Keys).Order())
+        ids.Clear();
+        foreach (var id in current.Keys) ids.Add(id);
+        foreach (var id in live.Keys) if (!current.ContainsKey(id)) ids.Add(id);
+        ids.Sort();
+        foreach (var id in ids)
         {
             bool wasDown = live.TryGetValue(id, out var before);
             bool isDown = current.TryGetValue(id, out var now);

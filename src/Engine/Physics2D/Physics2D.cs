@@ -106,25 +106,34 @@ public static class Physics2D
 
     public static RaycastHit2D[] GetRayIntersectionAll(Ray ray, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
     {
-        var ranked = World.Query(layerMask, float.NegativeInfinity, float.PositiveInfinity, _ => true);
-        var hits = new List<(RaycastHit2D hit, int rank)>();
+        var ranked = World.Query(layerMask, float.NegativeInfinity, float.PositiveInfinity, c => RayHit(ray, distance, c, out _));
+        if (ranked.Length == 0) return Array.Empty<RaycastHit2D>();
+        var hits = new RaycastHit2D[ranked.Length];
         for (int i = 0; i < ranked.Length; i++)
         {
-            var c = ranked[i];
-            float dz = ray.Direction.Z;
-            float t;
-            if (MathF.Abs(dz) < 1e-9f)
-            {
-                if (MathF.Abs(ray.Origin.Z - c.Depth) > 1e-4f) continue;
-                t = 0;
-            }
-            else t = (c.Depth - ray.Origin.Z) / dz;
-            if (t < 0 || t > distance) continue;
-            var p = ray.GetPoint(t);
-            if (!Geometry2D.Contains(c.Shape(), p.XY())) continue;
-            hits.Add((new RaycastHit2D { Collider = c, Point = p.XY(), Normal = new Vector2(0, 0), Distance = t, Fraction = float.IsFinite(distance) && distance > 0 ? t / distance : 0 }, i));
+            RayHit(ray, distance, ranked[i], out float t);
+            var p = ray.GetPoint(t).XY();
+            var hit = new RaycastHit2D { Collider = ranked[i], Point = p, Normal = new Vector2(0, 0), Distance = t, Fraction = float.IsFinite(distance) && distance > 0 ? t / distance : 0 };
+            // nearer along the ray first, the topmost first among equally near ones (a stable insertion)
+            int j = i;
+            for (; j > 0 && hits[j - 1].Distance > t; j--) hits[j] = hits[j - 1];
+            hits[j] = hit;
         }
-        return hits.OrderBy(h => h.hit.Distance).ThenBy(h => h.rank).Select(h => h.hit).ToArray();
+        return hits;
+    }
+
+    /// <summary>Whether the ray meets the collider's plane (its world z) within <paramref name="distance"/> inside its shape, and where along the ray.</summary>
+    static bool RayHit(Ray ray, float distance, Collider2D c, out float t)
+    {
+        float dz = ray.Direction.Z;
+        if (MathF.Abs(dz) < 1e-9f)
+        {
+            t = 0;
+            if (MathF.Abs(ray.Origin.Z - c.Depth) > 1e-4f) return false;
+        }
+        else t = (c.Depth - ray.Origin.Z) / dz;
+        if (t < 0 || t > distance) return false;
+        return Geometry2D.Contains(c.Shape(), ray.GetPoint(t).XY());
     }
 
     static Collider2D? First(Collider2D[] list) => list.Length > 0 ? list[0] : null;

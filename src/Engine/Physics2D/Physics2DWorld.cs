@@ -25,30 +25,54 @@ internal sealed class Physics2DWorld : IWorldService
     /// <summary>The matching colliders, topmost first (see <see cref="Physics2D"/>).</summary>
     public Collider2D[] Query(int layerMask, float minDepth, float maxDepth, Func<Collider2D, bool> test)
     {
-        var found = new List<(Collider2D c, int layer, int order, float z, int seq)>();
-        int seq = 0;
-        foreach (var c in Live())
+        // the scratch lists are reused from one query to the next; a query made inside another gets lists of its own
+        bool outer = !querying;
+        var all = outer ? snapshot : new List<Collider2D>();
+        var found = outer ? ranked : new List<(Collider2D c, int layer, int order, float z, int seq)>();
+        querying = true;
+        try
         {
-            seq++;
-            if (!QueriesHitTriggers && c.IsTrigger) continue;
-            if (!LayerMask.Contains(layerMask, c.Layer)) continue;
-            float z = c.Depth;
-            if (z < minDepth || z > maxDepth) continue;
-            if (!test(c)) continue;
-            var r = c.GetComponent<Renderer>();
-            found.Add((c, SortingLayer.GetLayerValueFromName(r?.SortingLayerName), r?.SortingOrder ?? 0, z, seq));
+            all.AddRange(colliders);
+            int seq = 0;
+            foreach (var c in all)
+            {
+                if (!c.IsActiveAndEnabled) continue;
+                seq++;
+                if (!QueriesHitTriggers && c.IsTrigger) continue;
+                if (!LayerMask.Contains(layerMask, c.Layer)) continue;
+                float z = c.Depth;
+                if (z < minDepth || z > maxDepth) continue;
+                if (!test(c)) continue;
+                var r = c.GetComponent<Renderer>();
+                found.Add((c, SortingLayer.GetLayerValueFromName(r?.SortingLayerName), r?.SortingOrder ?? 0, z, seq));
+            }
+            if (found.Count == 0) return Array.Empty<Collider2D>();
+            found.Sort(Topmost);
+            var result = new Collider2D[found.Count];
+            for (int i = 0; i < result.Length; i++) result[i] = found[i].c;
+            return result;
         }
-        found.Sort((a, b) =>
+        finally
         {
-            int k = b.layer.CompareTo(a.layer);
-            if (k != 0) return k;
-            k = b.order.CompareTo(a.order);
-            if (k != 0) return k;
-            k = a.z.CompareTo(b.z);
-            return k != 0 ? k : a.seq.CompareTo(b.seq);
-        });
-        return found.Select(f => f.c).ToArray();
+            all.Clear();
+            found.Clear();
+            if (outer) querying = false;
+        }
     }
+
+    readonly List<Collider2D> snapshot = new();
+    readonly List<(Collider2D c, int layer, int order, float z, int seq)> ranked = new();
+    bool querying;
+
+    static readonly Comparison<(Collider2D c, int layer, int order, float z, int seq)> Topmost = (a, b) =>
+    {
+        int k = b.layer.CompareTo(a.layer);
+        if (k != 0) return k;
+        k = b.order.CompareTo(a.order);
+        if (k != 0) return k;
+        k = a.z.CompareTo(b.z);
+        return k != 0 ? k : a.seq.CompareTo(b.seq);
+    };
 
     void StepTriggers()
     {

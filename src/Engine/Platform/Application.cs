@@ -71,11 +71,11 @@ public static class Application
         set { lock (gate) streamingAssetsPath = NullIfEmpty(value); }
     }
 
-    /// <summary>A folder for files the app may lose at any time.</summary>
+    /// <summary>A folder for files the app may lose at any time, under the user's cache folder.</summary>
     [AllowNull]
     public static string TemporaryCachePath
     {
-        get { lock (gate) return temporaryCachePath ?? Path.Combine(Path.GetTempPath(), ProductName); }
+        get { lock (gate) return temporaryCachePath ?? Path.Combine(UserCacheFolder(), ProductName); }
         set { lock (gate) temporaryCachePath = NullIfEmpty(value); }
     }
 
@@ -158,6 +158,24 @@ public static class Application
     {
         var d = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify);
         return string.IsNullOrEmpty(d) ? Path.GetTempPath() : d;
+    }
+
+    /// <summary>
+    /// The user's own cache folder: XDG_CACHE_HOME (else ~/.cache) on Linux, ~/Library/Caches on
+    /// macOS, the per-user temporary folder elsewhere. Never the machine-wide temporary folder, which
+    /// other users share.
+    /// </summary>
+    internal static string UserCacheFolder()
+    {
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+            if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return xdg;
+            if (!string.IsNullOrEmpty(home)) return Path.Combine(home, ".cache");
+        }
+        else if (OperatingSystem.IsMacOS() && !string.IsNullOrEmpty(home)) return Path.Combine(home, "Library", "Caches");
+        return Path.GetTempPath();
     }
 
     static string? NullIfEmpty(string? s) => string.IsNullOrEmpty(s) ? null : s;

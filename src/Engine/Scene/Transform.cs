@@ -12,7 +12,8 @@ namespace Engine;
 public class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? parent;
-    internal readonly List<Transform> children = new();
+    internal List<Transform> children = new();
+    int enumerators;   // enumerators open over the current `children` list
 
     Vector3 localPosition;
     Quaternion localRotation = Quaternion.Identity;
@@ -46,8 +47,55 @@ public class Transform : Component, IEnumerable<Transform>
 
     public Transform GetChild(int index) => children[index];
 
-    public IEnumerator<Transform> GetEnumerator() => children.ToList().GetEnumerator();
+    /// <summary>The children as they are when the enumeration starts: children added, moved or removed meanwhile do not change what it visits.</summary>
+    public ChildEnumerator GetEnumerator() => new(this);
+    IEnumerator<Transform> IEnumerable<Transform>.GetEnumerator() => GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+
+    /// <summary>
+    /// The child list to change. While an enumeration reads the current list, the change goes to a
+    /// copy that becomes the list (copy on write), so enumerating children costs no copy in the
+    /// usual case where nothing changes them meanwhile.
+    /// </summary>
+    internal List<Transform> ChildrenToChange()
+    {
+        if (enumerators > 0)
+        {
+            children = new List<Transform>(children);
+            enumerators = 0;
+        }
+        return children;
+    }
+
+    /// <summary>Walks the child list of the moment it was made; see <see cref="ChildrenToChange"/>.</summary>
+    public struct ChildEnumerator : IEnumerator<Transform>
+    {
+        readonly Transform owner;
+        readonly List<Transform> list;
+        int index;
+        bool open;
+
+        internal ChildEnumerator(Transform owner)
+        {
+            this.owner = owner;
+            list = owner.children;
+            index = -1;
+            open = true;
+            owner.enumerators++;
+        }
+
+        public readonly Transform Current => list[index];
+        readonly object IEnumerator.Current => Current;
+        public bool MoveNext() => ++index < list.Count;
+        public void Reset() => index = -1;
+
+        public void Dispose()
+        {
+            if (!open) return;
+            open = false;
+            if (ReferenceEquals(owner.children, list) && owner.enumerators > 0) owner.enumerators--;
+        }
+    }
 
     /// <summary>Finds a descendant by a relative path of child names ("a/b/c"), inactive ones included.</summary>
     public Transform? Find(string path)
@@ -89,13 +137,13 @@ public class Transform : Component, IEnumerable<Transform>
         Quaternion wr = Rotation;
         Vector3 ws = LossyScale;
 
-        if (parent != null) parent.children.Remove(this);
+        if (parent != null) parent.ChildrenToChange().Remove(this);
         else go.scene.RemoveRoot(go);
 
         parent = newParent;
         if (newParent != null)
         {
-            newParent.children.Add(this);
+            newParent.ChildrenToChange().Add(this);
             MoveToScene(go, newParent.GameObject.scene);
         }
         else go.scene.AddRoot(go);
@@ -133,7 +181,7 @@ public class Transform : Component, IEnumerable<Transform>
 
     public void SetSiblingIndex(int index)
     {
-        var list = parent != null ? parent.children : null;
+        var list = parent?.ChildrenToChange();
         if (list != null)
         {
             list.Remove(this);
@@ -314,9 +362,9 @@ public class Transform : Component, IEnumerable<Transform>
         hasEulerHint = other.hasEulerHint;
         localScale = other.localScale;
         parent = other.parent;
-        if (parent != null) parent.children[parent.children.IndexOf(other)] = this;
-        children.AddRange(other.children);
-        other.children.Clear();
+        if (parent != null) { var siblings = parent.ChildrenToChange(); siblings[siblings.IndexOf(other)] = this; }
+        ChildrenToChange().AddRange(other.children);
+        other.ChildrenToChange().Clear();
         MarkDirty();
     }
 

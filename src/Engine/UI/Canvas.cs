@@ -9,7 +9,8 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// screen-overlay mode its world units are screen pixels (origin bottom-left) and it draws after
 /// every camera; in camera mode it is placed <see cref="planeDistance"/> in front of
 /// <see cref="worldCamera"/>, sized to the camera's view and scaled into world units, so its
-/// elements and the world's sprites share positions, and it draws in that camera's pass sorted
+/// elements and the world's sprites share positions (also under a custom projection, which moves
+/// both alike on the screen), and it draws in that camera's pass sorted
 /// by its sorting layer and order like a sprite. In both the rect is the screen size divided by
 /// <see cref="ScaleFactor"/> (set by a <see cref="CanvasScaler"/>). Camera mode without a camera
 /// behaves as overlay. A nested canvas with <see cref="overrideSorting"/> draws its subtree with
@@ -153,9 +154,9 @@ public class Canvas : UIBehaviour, IDrawSource
             float worldPerPixel = pixels.height > 0 ? viewHeight / pixels.height : 1f;
             rt.Rotation = cam.Transform.Rotation;
             SetWorldScale(rt, s * worldPerPixel);
-            // the centre of the view, planeDistance in front of the camera
-            var centre = cam.ViewportToWorldPoint(new Vector3(0.5f, 0.5f, planeDistance));
-            rt.Position = centre;
+            // the centre of the camera's own view, planeDistance in front of it; a custom projection
+            // (a picture squeezed above a banner) moves the canvas on the screen with the world
+            rt.Position = cam.Transform.Position + cam.Transform.Forward * planeDistance;
         }
     }
 

@@ -44,9 +44,18 @@ public class GraphicRaycaster : BaseRaycaster
         if (cam != null && !cam.PixelRect.Contains(position)) return;
 
         UIDrawer.NumberGraphics(canvas.RootCanvas);
-        var found = new List<(Graphic g, Vector3 world)>();
+        // a hit filter that raycasts again gets a list of its own
+        var found = foundInUse ? new List<(Graphic g, Vector3 world)>() : this.found;
+        bool outer = !foundInUse;
+        foundInUse = true;
+        try { RaycastInto(canvas, cam, position, found, results); }
+        finally { found.Clear(); if (outer) foundInUse = false; }
+    }
+
+    void RaycastInto(Canvas canvas, Camera? cam, Vector2 position, List<(Graphic g, Vector3 world)> found, List<RaycastResult> results)
+    {
         Collect(canvas.Transform, canvas, position, cam, found, true);
-        found.Sort((a, b) => b.g.Depth.CompareTo(a.g.Depth));
+        found.Sort(DeepestFirst);
 
         var sorting = canvas.RootOrSorting;
         int layer = cam == null ? 0 : SortingLayer.GetLayerValueFromName(sorting.sortingLayerName);
@@ -63,6 +72,11 @@ public class GraphicRaycaster : BaseRaycaster
             });
         }
     }
+
+    // the graphics under the pointer, reused from one raycast to the next
+    readonly List<(Graphic g, Vector3 world)> found = new();
+    bool foundInUse;
+    static readonly Comparison<(Graphic g, Vector3 world)> DeepestFirst = (a, b) => b.g.Depth.CompareTo(a.g.Depth);
 
     void Collect(Transform t, Canvas canvas, Vector2 position, Camera? cam, List<(Graphic, Vector3)> found, bool isRoot)
     {

@@ -9,7 +9,10 @@ namespace Engine;
 /// at the start of each frame, so every flag and every handler call is seen only there.
 /// A routine can wait on the request itself: it waits until <see cref="IsDone"/>.
 /// The request fails with a network error when the whole transfer exceeds <see cref="Timeout"/>
-/// (seconds, 0 for none), or when nothing arrives for <see cref="StallTimeout"/>.
+/// (seconds, 0 for none), or when nothing arrives for <see cref="StallTimeout"/>, and with
+/// <see cref="TooLargeError"/> when the announced or received body passes <see cref="MaxBytes"/>.
+/// The worker reads ahead of the main loop by at most <see cref="MaxQueuedBytes"/>: a fast body
+/// waits in the socket, not in memory, while frames are slow.
 /// </summary>
 public sealed class WebRequest : IKeepWaiting, IDisposable
 {
@@ -19,6 +22,10 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     public const string AbortedError = "Request aborted";
     public const string TimeoutError = "Request timeout";
     public const string StalledError = "Request stalled: nothing received";
+    public const string TooLargeError = "Response larger than allowed";
+
+    /// <summary>Bytes read from the network and not yet handed to the handler, per request, before the worker waits.</summary>
+    public const int MaxQueuedBytes = 4 * 1024 * 1024;
 
     static readonly HttpClient Client = new(new SocketsHttpHandler
     {
@@ -33,6 +40,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     CancellationTokenSource? cancel;
     bool started, disposed;
     ulong expected;
+    long queued;
 
     public WebRequest(string url, DownloadHandler? handler = null)
     {
@@ -50,6 +58,9 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     public int Timeout { get; set; }
 
     public TimeSpan StallTimeout { get; set; } = DefaultStallTimeout;
+
+    /// <summary>The most body bytes accepted (announced or received); 0 means no limit.</summary>
+    public ulong MaxBytes { get; set; }
 
     public bool IsDone { get; private set; }
     /// <summary>The HTTP status; 0 until the headers arrived (and for a network error before them).</summary>
@@ -113,16 +124,31 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
             stall.CancelAfter(StallTimeout);
             using var response = await Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, stall.Token).ConfigureAwait(false);
             long status = (long)response.StatusCode;
-            inbox.Enqueue(Event.Headers(status, (ulong)(response.Content.Headers.ContentLength ?? 0)));
+            ulong announced = (ulong)(response.Content.Headers.ContentLength ?? 0);
+            inbox.Enqueue(Event.Headers(status, announced));
+            if (MaxBytes > 0 && announced > MaxBytes)
+            {
+                inbox.Enqueue(Event.End(TooLargeError));
+                return;
+            }
             if (status < 400)
             {
                 using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+                ulong received = 0;
                 while (true)
                 {
+                    while (Interlocked.Read(ref queued) >= MaxQueuedBytes) await Task.Delay(1, total.Token).ConfigureAwait(false);
                     stall.CancelAfter(StallTimeout);
                     var buffer = new byte[chunkSize];
                     int n = await body.ReadAsync(buffer.AsMemory(0, chunkSize), stall.Token).ConfigureAwait(false);
                     if (n == 0) break;
+                    received += (ulong)n;
+                    if (MaxBytes > 0 && received > MaxBytes)
+                    {
+                        inbox.Enqueue(Event.End(TooLargeError));
+                        return;
+                    }
+                    Interlocked.Add(ref queued, n);
                     inbox.Enqueue(Event.Chunk(buffer, n));
                 }
             }
@@ -154,6 +180,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                     if (e.Length > 0) Guard(h => h.ReceiveContentLength(e.Length));
                     break;
                 case EventKind.Chunk:
+                    Interlocked.Add(ref queued, -e.Count);
                     DownloadedBytes += (ulong)e.Count;
                     bool more = true;
                     Guard(h => more = h.ReceiveData(e.Data!, e.Count));

@@ -28,7 +28,7 @@ public sealed class Ch_001_GameController : ChapterGameController<Ch_001_GameCon
     protected override IEnumerator BeforeMusic()
     {
         yield return WaitForEndOfFrame.Instance;
-        Log.Warning("Screen.width/Screen.height" + Screen.Width / Screen.Height);
+        Log.Debug("Screen.width/Screen.height" + Screen.Width / Screen.Height);
         if ((float)Screen.Width / Screen.Height > 0.626f) Transform.LocalPosition = new Vector3(0, 1, 0);
     }
 

@@ -79,7 +79,7 @@ public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameCon
         var m = modelSpr;
         if (m && asset?.texture is { } tex && tex) m!.ShowTexture("light", tex, DisplayKind.Frame);
         int c = ClothIndex();
-        Log.Info("clothIndex = " + c);
+        Log.Debug("clothIndex = " + c);
         if (c != 1 && c != 2 && c != 4) return;
         var arm = m ? m!.Transform.Find("slots/BarmR/BarmR") : null;
         if (arm == null) return;

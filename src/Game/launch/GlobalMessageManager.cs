@@ -21,7 +21,7 @@ public sealed class GlobalMessageManager : Behaviour
     public bool CheckIfFileExisting(string path)
     {
         string realPath = Application.PersistentDataPath + "/" + path;
-        Log.Info("####CheckFileExisting, realPath is: " + realPath);
+        Log.Debug("####CheckFileExisting, realPath is: " + realPath);
         return ContentPaths.IsSafeRelative(path) && File.Exists(realPath);
     }
 }

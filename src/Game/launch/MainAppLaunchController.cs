@@ -11,7 +11,8 @@ namespace Game.Launch;
 
 /// <summary>
 /// The launch page: installs the packaged chapters, waits for the network, runs the main app's
-/// update (and its verification passes) inside a 20 s budget counted from the launch start, then
+/// update (and its verification passes) inside a 20 s budget counted from the launch start (in
+/// frame time and in wall-clock time, whichever runs out first), then
 /// ends the launch in <see cref="LoadFinish"/> exactly once: the event "resource_loading_finish"
 /// and the script host object switched on, which starts the scripts.
 /// Order: Awake (settings, bar), Start (keys, canvas, music), phase 1 (chapters), phase 2
@@ -31,6 +32,9 @@ public sealed class MainAppLaunchController : Behaviour
     bool _updateTimeOut;
     bool _isOverUpdateStep;
     bool _finished;
+    /// <summary>Wall-clock time of the budget, so slow or stalled frames cannot stretch it.</summary>
+    readonly System.Diagnostics.Stopwatch _budgetClock = new();
+    float _wallBudget;
     readonly Dictionary<string, string> loadingFinishEventDir = new();
     readonly string[] eventName = { "mainapptxt", "need_update", "update_status" };
 
@@ -96,13 +100,13 @@ public sealed class MainAppLaunchController : Behaviour
         var u = Updater;
         u.OnProgress = p =>
         {
-            Log.Info(p.ToString(CultureInfo.InvariantCulture));
+            Log.Debug(p.ToString(CultureInfo.InvariantCulture));
             StopBar();
             Bar(0.2f + 0.2f * p, 0.15f);
         };
         u.OnComplete = _ =>
         {
-            Log.Info("Copy Sub Finish");
+            Log.Debug("Copy Sub Finish");
             StartPhase2();
         };
         u.InitSubApp();
@@ -114,17 +118,19 @@ public sealed class MainAppLaunchController : Behaviour
         PluginManager.Instance.analyticsPlugin.SendEvent("unzip_finish", new Dictionary<string, string> { ["time_spent"] = t.ToString(CultureInfo.InvariantCulture) });
         _updateTimeOut = true;
         _waitTimeOut -= t;
+        _wallBudget = _waitTimeOut;
+        _budgetClock.Restart();
         if (_waitTimeOut < 0) _isOverUpdateStep = true;
         loadingFinishEventDir["unzip"] = _waitTimeOut < 0 ? "timeout" : "success";
         AppConst.UpdateMode = true;
         AppConst.DebugMode = PluginManager.Instance.internalSDk.isTestMode();
-        Log.Info("AddNetworkCheckCallBack");
+        Log.Debug("AddNetworkCheckCallBack");
         PluginManager.Instance.AddNetworkCheckCallBack(OnNetwork);
     }
 
     void OnNetwork(string _)
     {
-        Log.Info("Network is OK");
+        Log.Debug("Network is OK");
         bool net = PluginManager.netAvailable;
         if (_isOverUpdateStep)
         {
@@ -162,7 +168,7 @@ public sealed class MainAppLaunchController : Behaviour
         {
             ClearCallbacks();
             Updater.CancelDownload();
-            Log.Info("MainAppLauch 更新失败");
+            Log.Warning("MainAppLauch 更新失败");
             LoadFinish(false, "");
         };
         u.UpdateGame(AppUpdateAndDownloader_Tavrinko.MAINAPP, -1);
@@ -181,7 +187,7 @@ public sealed class MainAppLaunchController : Behaviour
     {
         if (!_updateTimeOut) return;
         _waitTimeOut -= Time.DeltaTime;
-        if (_waitTimeOut > 0) return;
+        if (_waitTimeOut > 0 && _budgetClock.Elapsed.TotalSeconds < _wallBudget) return;
         _updateTimeOut = false;
         ClearCallbacks();
         Updater.CancelDownload();
@@ -195,6 +201,28 @@ public sealed class MainAppLaunchController : Behaviour
         return (now - mark) / 1000;
     }
 
+    /// <summary>
+    /// The start-up scripts failed: the alert shows, and when an update replaced scripts that were
+    /// installed before, those come back and the script host starts again on them (once).
+    /// </summary>
+    void ScriptsFailed(string why)
+    {
+        Log.Error("LaunchController>>> the scripts did not start: " + why);
+        PluginManager.Instance.internalSDk.popAlertDialog(IsChinese ? "游戏无法启动，请稍后再试。" : "The game could not start. Please try again later.");
+        if (!luaCom || !ScriptBackup.Restore(Application.PersistentDataPath)) return;
+        var lua = Tavrinko_LuaManager.Instance;
+        lua.Close();
+        DestroyImmediate(lua.GameObject);
+        // The host's Lua component wakes once: a fresh copy of the host object starts the scripts again.
+        var old = luaCom!;
+        old.SetActive(false);
+        var copy = Instantiate(old, old.Transform.Parent, false);
+        copy.Name = old.Name;
+        Destroy(old);
+        luaCom = copy;
+        copy.SetActive(true);
+    }
+
     /// <summary>Ends the launch; a later call (a network answer after the budget) does nothing.</summary>
     void LoadFinish(bool isTimeOut, string reasan)
     {
@@ -203,6 +231,7 @@ public sealed class MainAppLaunchController : Behaviour
         _updateTimeOut = false;
         _isOverUpdateStep = true;
         if (luaCom) luaCom!.SetActive(true);
+        if (Tavrinko_LuaManager.IsInited && Tavrinko_LuaManager.Instance.startFailure is { } why) ScriptsFailed(why);
         var store = SQLite.Instance;
         string txt = store.GetValue(Table, "mainapptxt", "") ?? "";
         string need = store.GetValue(Table, "need_update", "") ?? "";
@@ -213,7 +242,7 @@ public sealed class MainAppLaunchController : Behaviour
         if (need.Length > 0) map["need_update"] = need;
         if (need == "yes") map["update_status"] = status.Length > 0 ? status : "timeout";
         map["time_spent"] = SecondsSinceMark().ToString(CultureInfo.InvariantCulture);
-        foreach (var (k, v) in map) Log.Warning(k + "==" + v);
+        foreach (var (k, v) in map) Log.Debug(k + "==" + v);
         PluginManager.Instance.analyticsPlugin.SendEvent("resource_loading_finish", map);
         map.Clear();
         store.SetValue(Table, "home_loading_start_time", _markTime);

@@ -7,7 +7,7 @@ namespace Game.Launch;
 
 /// <summary>
 /// The first scene's component. At creation it notes the launch start and makes the persistent
-/// message manager; when it first runs it reads the packaged configuration, has the updater
+/// message manager; when it first runs it reads the packaged configuration and content key, has the updater
 /// install the packaged main app, and, once that reports, ends any Lua host left from an earlier
 /// run and places the launch page "Launch" from its bundle.
 /// </summary>
@@ -37,6 +37,7 @@ public sealed class MainAppLaunchPageManager : Behaviour
         catch (IOException e) { Log.Error("config.json cannot be read: " + e.Message); }
         yield return null;
         if (text != null) AppConst.SetConfig(text);
+        ContentSignature.LoadPackagedKey(Application.StreamingAssetsPath);
 
         var updater = AppUpdateAndDownloader_Tavrinko.Instance;
         updater.OnComplete = OnInstalled;

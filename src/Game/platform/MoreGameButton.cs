@@ -39,12 +39,15 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
     [NonSerialized] public Image? m_childImage;
     [NonSerialized] public int m_iconIndex;
     [NonSerialized] public int m_showingIconIndex = -1;
+    /// <summary>Index of the icon the icon image holds: an icon that failed to load leaves the previous one, and a click reports that one.</summary>
+    [NonSerialized] public int m_shownIconIndex = -1;
 
     /// <summary>Public flag kept for the scripts; the button does not read it.</summary>
     public static bool show = true;
 
     List<string>? _icons;
     Sprite? _currentIconSprite;
+    int _currentIconIndex = -1;
     List<IconSprite> _iconSprites = new();
     Coroutine? m_rotation;
     Coroutine? m_localRotation;
@@ -306,14 +309,14 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
             if (File.Exists(path))
             {
                 var cached = _iconSprites.Find(s => s.path == path && s.sprite);
-                if (cached != null) _currentIconSprite = cached.sprite;
-                else yield return LoadIconByWWW(path);
-                if (_currentIconSprite) ApplyIcon(_currentIconSprite!, many);
+                if (cached != null) (_currentIconSprite, _currentIconIndex) = (cached.sprite, index);
+                else yield return LoadIconByWWW(path, index);
+                if (_currentIconSprite) ApplyIcon(_currentIconSprite!, many, _currentIconIndex);
             }
             else
             {
                 var texture = path.Length > 0 ? Resources.Load<Texture2D>(path) : null;
-                if (texture != null) ApplyIcon(WholeSprite(texture, CornerPivot), many);
+                if (texture != null) ApplyIcon(WholeSprite(texture, CornerPivot), many, index);
             }
 
             yield return new WaitForSeconds(IconSeconds);
@@ -329,16 +332,17 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
     }
 
     /// <summary>Puts the icon on the icon image; with several icons it fades in from the alpha the fade-out left.</summary>
-    void ApplyIcon(Sprite sprite, bool fadeIn)
+    void ApplyIcon(Sprite sprite, bool fadeIn, int index)
     {
         if (!m_childImage) return;
+        m_shownIconIndex = index;
         m_childImage!.Sprite = sprite;
         m_childImage.Color = fadeIn ? Color.white.WithAlpha(m_childImage.Color.a) : Color.white;
         if (fadeIn) FadeIcon(1f);
         m_childImage.RaycastTarget = true;
     }
 
-    IEnumerator LoadIconByWWW(string path)
+    IEnumerator LoadIconByWWW(string path, int index)
     {
         var texture = DecodeFile(path, out var error);
         if (texture == null)
@@ -351,6 +355,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
         if (!sprite) yield break;
         Log.Info("####LoadIconByWWW: 成功加载Icon精灵");
         _currentIconSprite = sprite;
+        _currentIconIndex = index;
         _iconSprites.Add(new IconSprite { path = path, sprite = sprite });
     }
 
@@ -395,7 +400,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
             {
                 var sprite = WholeSprite(texture, CornerPivot);
                 yield return new WaitForSeconds(0.1f);
-                ApplyIcon(sprite, many);
+                ApplyIcon(sprite, many, m_iconIndex);
             }
 
             m_iconIndex++;
@@ -415,7 +420,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
         }
         else
         {
-            int index = Math.Max(0, m_showingIconIndex);
+            int index = Math.Max(0, m_shownIconIndex);
             Log.Info(">>>>>>>>>>>>>>Clicked More Game Button, index2:" + index);
             if (OnMoreGameButtonClickedWithIndex is { HasListeners: true })
             {

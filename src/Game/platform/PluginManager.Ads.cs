@@ -46,6 +46,7 @@ public partial class PluginManager
     Coroutine? m_TestShowInterstitial;
     bool _rewardOwed;                // an accepted rewarded request not yet paid
     bool _interstitialRewardOwed;    // an interstitial-for-reward requester not yet answered
+    bool _retryStoppedByRewarded;    // a rewarded video's opening stopped the interstitial retry
 
     public Action<string, int, bool>? OnAdsRewardAction;
     public Action<bool>? OnInterstitialRewardAction;
@@ -112,6 +113,7 @@ public partial class PluginManager
             OnInterstitialRewardAction = callback;
         }
         _interstitialRewardOwed = true;
+        _retryStoppedByRewarded = false;
         _requestingRewardAdStatus = RequestRewardAdStatus.RequestRewardAdStatusNone;
         if (adsPlugin.ShowAd((int)AdType.AdTypeInterstitialAds))
         {
@@ -194,6 +196,8 @@ public partial class PluginManager
                 // The interstitial that the retry was waiting for: its close answers the requester.
                 if (kind != AdType.AdTypeRewardedAds && _interstitialRewardOwed)
                     _requestingRewardAdStatus = RequestRewardAdStatus.RequestInterstitialReward;
+                // A rewarded video instead: its close takes the loading view away and answers no.
+                _retryStoppedByRewarded = kind == AdType.AdTypeRewardedAds;
             }
             if (!CheckAdIsShowed(kind)) AudioPause.Set(true);
         }
@@ -233,6 +237,12 @@ public partial class PluginManager
         {
             AudioPause.Set(false);
             _requestingRewardAdStatus = RequestRewardAdStatus.RequestRewardAdStatusNone;
+            if (_retryStoppedByRewarded)
+            {
+                _retryStoppedByRewarded = false;
+                internalSDk.removeLoadingView();
+                AnswerInterstitialReward(false, RewardGuard);
+            }
         }
         Guard("PluginManager>>OnAdsWillRemoveHandler 处理有异常:", () => OnAdsWillRemoveHandler?.Invoke(kind));
         Guard("PluginManager>>OnAdsRemoveHandler 处理有异常:", () => OnAdsRemoveHandler?.Invoke(kind));

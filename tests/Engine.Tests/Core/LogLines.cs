@@ -9,7 +9,7 @@ internal static class LogLines
         var lines = new List<string>();
         void Capture(LogLevel l, string text)
         {
-            if (level == null ? l != LogLevel.Info : l == level) lines.Add(text);
+            if (level == null ? l >= LogLevel.Warning : l == level) lines.Add(text);
         }
         Log.Written += Capture;
         try { run(); }

@@ -55,6 +55,24 @@ public class ApplicationTests : IDisposable
         Assert.StartsWith(AppContext.BaseDirectory.TrimEnd('/'), Application.StreamingAssetsPath);
     }
 
+    [Theory]
+    [InlineData("/srv/cache-of-ann", "/srv/cache-of-ann/StoryGame")]
+    [InlineData("", "~/.cache/StoryGame")]
+    [InlineData("relative/cache", "~/.cache/StoryGame")]
+    public void TheCacheIsTheUsersOwnCacheFolderOnLinux(string xdgCacheHome, string expected)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? before = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        try
+        {
+            Environment.SetEnvironmentVariable("XDG_CACHE_HOME", xdgCacheHome.Length == 0 ? null : xdgCacheHome);
+            string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+            Assert.Equal(expected.Replace("~", home, StringComparison.Ordinal), Application.TemporaryCachePath);
+            Assert.False(Application.TemporaryCachePath.StartsWith(Path.GetTempPath(), StringComparison.Ordinal), "not the shared temporary folder");
+        }
+        finally { Environment.SetEnvironmentVariable("XDG_CACHE_HOME", before); }
+    }
+
     [Fact]
     public void PreferencesSurviveAReloadOnlyWhenSaved()
     {

@@ -88,6 +88,39 @@ public class HierarchyTests
         Assert.True(r2.GetSiblingIndex() < r1.GetSiblingIndex());
     }
 
+    /// <summary>A change made to the children of "p" (children a, b, c; "x" a loose object) while they are enumerated.</summary>
+    public static TheoryData<string, Action<Transform, Dictionary<string, Transform>>, string> ChangesDuringEnumeration => new()
+    {
+        { "a child added", (p, t) => t["x"].SetParent(p, false), "abcx" },
+        { "a child removed", (p, t) => t["c"].SetParent(null, false), "ab" },
+        { "a child moved first", (p, t) => t["c"].SetAsFirstSibling(), "cab" },
+        { "a child destroyed", (p, t) => GameObject.DestroyImmediate(t["b"].GameObject), "ac" },
+    };
+
+    [Theory, MemberData(nameof(ChangesDuringEnumeration))]
+    public void EnumeratingChildrenVisitsThemAsTheyWereWhenItBeganWhateverChangesMeanwhile(string change, Action<Transform, Dictionary<string, Transform>> act, string after)
+    {
+        using var host = new EngineHost();
+        var p = new GameObject("p").Transform;
+        var t = new[] { "a", "b", "c" }.ToDictionary(n => n, n => { var c = new GameObject(n).Transform; c.SetParent(p, false); return c; });
+        t["x"] = new GameObject("x").Transform;
+        var seen = new List<string>();
+        var inner = new List<string>();
+        foreach (var child in p)
+        {
+            seen.Add(child.Name);
+            if (seen.Count == 1)
+            {
+                act(p, t);
+                foreach (var again in p) inner.Add(again.Name);   // a new enumeration sees the change
+            }
+        }
+        Assert.True(string.Concat(seen) == "abc", change + ": the enumeration under way visited " + string.Concat(seen));
+        Assert.Equal(after, string.Concat(inner));
+        Assert.Equal(after, string.Concat(p.Cast<Transform>().Select(c => c.Name)));
+        Assert.Equal(after, string.Concat(Enumerable.Range(0, p.ChildCount).Select(i => p.GetChild(i).Name)));
+    }
+
     public static TheoryData<string, bool, string?> Lookups => new()
     {
         { "Root", false, "Root" },

@@ -57,6 +57,37 @@ public class CameraCanvasTests
         Assert.Equal(new[] { "img" }, f.HitsAt(screenOfImage));
     }
 
+    /// <summary>
+    /// A projection that squeezes the picture into the top share of the screen (as above a banner)
+    /// moves the camera-mode canvas with the world: the canvas still spans the camera's own view, an
+    /// element keeps the screen position of the sprite it stands on, and a press there hits it.
+    /// </summary>
+    [Theory]
+    [InlineData(0.8f)]
+    [InlineData(0.5f)]
+    public void ASqueezedProjectionMovesTheCanvasWithTheWorld(float share)
+    {
+        using var f = new UIFixture();
+        var (cam, canvas) = Scene(f, 1334, 750, new Vector2(1f, 0.5f));
+        var img = UIFixture.Image("img", canvas.Transform, new Vector2(0, -300), new Vector2(80, 80));
+        var m = cam.ProjectionMatrix;
+        m.SetEntry(1, 1, m.GetEntry(1, 1) * share);
+        m.SetEntry(1, 3, m.GetEntry(1, 3) + (1f - share));
+        cam.ProjectionMatrix = m;
+        UIUpdate.RunNow();
+
+        // the canvas is where it was without the squeeze: 300 units below the centre are 3 world units
+        Assert.Equal(new Vector3(1f, -2.5f, 0f), img.Transform.Position);
+        var corners = new Vector3[4];
+        canvas.RectTransform!.GetWorldCorners(corners);
+        Assert.Equal(750f, cam.WorldToScreenPoint(corners[2]).Y, 1);
+        Assert.Equal(750f * (1f - share), cam.WorldToScreenPoint(corners[0]).Y, 1);
+
+        var seen = cam.WorldToScreenPoint(img.Transform.Position).XY();
+        Assert.Equal(750f * (1f - share) + 75f * share, seen.Y, 1);
+        Assert.Equal(new[] { "img" }, f.HitsAt(seen));
+    }
+
     [Fact]
     public void CollidersAndCameraUISortTogetherTopmostFirst()
     {

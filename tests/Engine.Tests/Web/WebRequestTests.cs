@@ -183,4 +183,44 @@ public sealed class WebRequestTests : IDisposable
         public override void ReceiveContentLength(ulong contentLength) => Length = contentLength;
         public override void CompleteContent() => Completed = true;
     }
+
+    /// <summary>Counts the body without keeping it.</summary>
+    sealed class Counting : DownloadHandler
+    {
+        public long Bytes;
+        public override bool ReceiveData(byte[] data, int dataLength) { Bytes += dataLength; return true; }
+    }
+
+    [Fact]
+    public void A_body_past_its_cap_fails_there_and_a_length_past_it_fails_at_the_headers()
+    {
+        server.SetFault("hello.txt", ServerFault.Endless);
+        var endless = new Counting();
+        using (var r = Run(new WebRequest(server.BaseUrl + "a/hello.txt", endless) { MaxBytes = 1_000_000 }))
+        {
+            Assert.True(r.IsNetworkError);
+            Assert.Equal(WebRequest.TooLargeError, r.Error);
+            Assert.InRange(endless.Bytes, 900_000, 1_000_000);
+        }
+        var announced = new Counting();
+        using (var r = Run(new WebRequest(server.BaseUrl + "a/big.bin", announced) { MaxBytes = 1000 }))
+        {
+            Assert.Equal(WebRequest.TooLargeError, r.Error);
+            Assert.Equal(200, r.ResponseCode);
+            Assert.Equal(0, announced.Bytes);
+        }
+    }
+
+    [Fact]
+    public void While_no_frame_runs_the_transfer_reads_ahead_only_a_bounded_amount()
+    {
+        server.SetFault("big.bin", ServerFault.Endless);
+        using var r = new WebRequest(server.BaseUrl + "a/big.bin", new Counting());
+        r.SendWebRequest();
+        Thread.Sleep(1500);
+        long sent = server.BytesSent("a/big.bin");
+        Assert.InRange(sent, WebRequest.MaxQueuedBytes / 2, 64L * 1024 * 1024);
+        host.Step();
+        Assert.InRange((long)r.DownloadedBytes, 1, WebRequest.MaxQueuedBytes + 1024 * 1024);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ContentBuilder.Recipes.Ch001;
 using ContentBuilder.Recipes.GamePage;
 using Engine;
+using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Activity;
@@ -32,7 +33,6 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
 
     readonly PlayDriver play;
     readonly ChapterPlaythrough chapter;
-    FrameShots? shots;
 
     public Ch001PlaythroughTests()
     {
@@ -41,16 +41,12 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     }
 
     /// <summary>Pictures of the run when asked for (see <see cref="FrameShots"/>).</summary>
-    void TakePictures(string name)
-    {
-        shots = FrameShots.FromEnvironment("ch001-" + name, 1334, 750);
-        if (shots != null) play.Snapshot = shots.Save;
-    }
+    void TakePictures(string name) => chapter.TakePictures(name);
 
     /// <summary>When taking pictures, leaves the player idle at a step's start until the hint finger shows and has moved a little, and takes it.</summary>
     void PictureTheHint(string step)
     {
-        if (shots == null) return;
+        if (!chapter.TakingPictures) return;
         play.WaitFor("the hint finger at " + step, () => FingerShown, FingerManager.IdleTipSeconds * 2 + 1);
         host.RunFor(0.5f);
         play.Shot("hint " + step);
@@ -59,7 +55,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     /// <summary>When taking pictures, lets the scene run a while and takes it.</summary>
     void PictureAfter(float seconds, string caption)
     {
-        if (shots == null) return;
+        if (!chapter.TakingPictures) return;
         host.RunFor(seconds);
         play.Shot(caption);
     }
@@ -70,7 +66,6 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
 
     public override void Dispose()
     {
-        shots?.Dispose();
         base.Dispose();
         chapter.Dispose();
     }
@@ -262,6 +257,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         for (int i = 0; i < 40 && step.itemDrag!.isInit && !step.itemDrag.v_toolFinished; i++)
         {
             play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
+            // the jar takes presses again once it is back in its place (its returning canvas gone)
+            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang.GetComponent<Canvas>() == null, 5);
             play.Wait(0.3f);
         }
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");
@@ -429,7 +426,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "MaxLevelIndex", 0));
         Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

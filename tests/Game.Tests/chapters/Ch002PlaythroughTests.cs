@@ -79,6 +79,10 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
             Assert.True(makeUp.Find(name) != null, name);
         Assert.NotNull(c.Transform.Find("scaleNote"));
         Assert.NotNull(c.modelSpr!.Transform.Find("slots/body/default"));
+        // the frames the steps show by name: the later-pass outfits on the body, the closed-eye colours and lashes on the make-up head
+        var frames = Enumerable.Range(1, 6).Select(i => (c.modelSpr, i.ToString()))
+            .Concat(Enumerable.Range(1, 8).SelectMany(i => new[] { (c.modelSpr_MakeUp, "000" + i), (c.modelSpr_MakeUp, "jiamao" + i) }));
+        Assert.All(frames, f => Assert.True(f.Item1!.atlas!.GetSprite(f.Item2) != null, f.Item2));
         var s1 = Step<Ch_002_Tool1>(1);
         Assert.All(Enumerable.Range(1, 6), i => Assert.NotNull(s1.model_body!.Find("item" + i)));
         var s2 = Step<Ch_002_Tool2>(2);
@@ -104,6 +108,29 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.NotNull(page.Icon_One_h);
     }
 
+    /// <summary>The home button's alert: "No" keeps the chapter, "Yes" leads to the main page (not the map).</summary>
+    [Fact]
+    public void YesOnTheHomeAlertLeadsToTheMainPage()
+    {
+        EnterChapter();
+        CloseIntro();
+        const string Alert = "AlertPopup_backhome";
+        play.Tap(Page + "/topButtons/homeBtn");
+        play.WaitForActive(Alert + "/Panel/No", 3);
+        play.Tap(Alert + "/Panel/No");
+        play.WaitFor("the alert closed", () => GameObject.Find(Alert) == null, 2);
+        Assert.NotNull(GameObject.Find("GameContent"));
+
+        play.Tap(Page + "/topButtons/homeBtn");
+        play.WaitForActive(Alert + "/Panel/Yes", 3);
+        play.Tap(Alert + "/Panel/Yes");
+        play.WaitFor("the main page", () => GameObject.Find("Canvas/PlayButton") != null && GameObject.Find("GameContent") == null, 10, () => AllLogs);
+        play.Wait(2f);
+        Assert.NotNull(GameObject.Find("Canvas/PlayButton"));
+        Assert.Null(GameObject.Find("Canvas/Chapter1"));
+        Assert.Empty(Backs());
+    }
+
     [Fact]
     public void TheOutfitIsChosenOnThePlateConfirmedAndTheSceneZoomsToTheHead()
     {
@@ -118,6 +145,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.Equal(4, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_002_Tool2>(2).isInit, 3);
+        Assert.True(Step<Ch_002_Tool1>(1).model_body!.Find("item4")!.GameObject.ActiveSelf, "the chosen outfit on the model");
         var head = Ch_002_GameController.Instance!.modelTip!.Position;
         Assert.InRange(head.X, -0.5f, 0.5f);
         Assert.InRange(head.Y, -0.5f, 0.5f);
@@ -138,6 +166,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
     [Fact]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         CloseIntro();
 
@@ -146,6 +175,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Choose(Plate, "ch_002_iocn1_clothes__2");
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_002_Tool2>(2).isInit, 3);
+        Assert.True(Step<Ch_002_Tool1>(1).model_body!.Find("item2")!.GameObject.ActiveSelf, "the chosen outfit on the model");
         play.Wait(1f);
 
         // step 2: comb, dye, colour
@@ -181,8 +211,17 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Tools + "/tool5");
         const string EyePlate = Page + "/step5Page/BG/SecondtoolsObj/Scroll View/Viewport/Content";
         Choose(EyePlate, "ch_002_tool5_1_eyeshadow_color__1");
+        play.Tap(Page + "/step5Page/BG/tab4");
+        Choose(EyePlate, "ch_002_tool5_4_eyeshadow_jiemao__3");
         play.Tap(Page + "/step5Page/BG/close");
         play.WaitFor("step 6", () => Step<Ch_002_Tool6>(6).isInit, 3);
+        // the eye choices show on the model: the closed-eye colour and the lashes
+        foreach (var (layer, frame) in new[] { ("eyeClosed", "0001"), ("lashes", "jiamao3") })
+        {
+            var shown = GameObject.FindIncludingInactive(MakeUp + "/" + layer)!.GetComponent<SpriteRenderer>()!;
+            Assert.True(shown.Enabled, layer);
+            Assert.Equal(frame, shown.Sprite!.Name);
+        }
         play.Wait(1f);
 
         // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4
@@ -208,12 +247,14 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
             "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
             "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
             "play tool4_step1", "finish tool4_step1_item3",
-            "play tool5_step1", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item0",
+            "play tool5_step1", "play tool5_step4", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item3",
             "play tool6_step1", "finish tool6_step1",
         }, StepKeys());
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
+
         Assert.Equal(new Vector3(0.68f), Step<Ch_002_Tool6>(6).bag_trans!.LocalScale);
         Assert.Single(chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
     }
 }

@@ -5,6 +5,7 @@ using Game.Activity;
 using Game.Chapters;
 using Game.Framework;
 using Game.Tests.Framework;
+using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
 namespace Game.Tests.Chapters;
@@ -359,6 +360,26 @@ public sealed class Ch002StepTests : FrameworkTest
         host.RunFor(1.5f);
         Assert.False(c.Step.step2Page!.ActiveSelf);
         Assert.Equal(new[] { "tool2_step1" }, Sent("SendPlayEvent").Take(1));
+    }
+
+    [Fact]
+    public void ARelease_and_re_pick_before_the_comb_loop_arrives_plays_one_loop_that_the_release_stops()
+    {
+        var device = new RecordingAudioDevice();
+        AudioSystem.Current.Device = device;
+        TestBundles.WriteClips(folders.Streaming, Ch002Step.Audio, 1f, "comb_use");
+        var c = CombingPage();
+        var bundles = AssetBundleManager_Tavrinko.Instance;
+        bundles.maxLoadingCount = 0; // the clip's bundle waits for a free load
+        Comb(c, 1);
+        c.Comb.v_onToolEnd!(c.Comb.v_drag!, null); // released before the clip arrived
+        Comb(c, 1);
+        bundles.maxLoadingCount = 5;
+        host.RunFor(0.5f);
+        var loops = device.Calls.Where(k => k.What == "start-loop" && k.Clip == "comb_use").ToList();
+        Assert.Single(loops);
+        c.Comb.v_onToolEnd!(c.Comb.v_drag!, null);
+        Assert.Contains(device.Calls, k => k.What == "stop" && k.Voice == loops[0].Voice);
     }
 
     // ---- packing ----

@@ -72,6 +72,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     [Fact]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         var controller = Ch_003_GameController.Instance!;
         Assert.True(controller.modelSpr!.HasAnimation("zacflower_1"));
@@ -170,7 +171,8 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
             "play tool6_step1", "finish tool6_step1",
         }, StepKeys());
         Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>

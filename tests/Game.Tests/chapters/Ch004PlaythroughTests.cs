@@ -51,7 +51,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch004play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
         new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
     });
 
@@ -148,6 +148,9 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var step = Step<Ch_004_Tool4>(4);
         play.DragVia(Tools + "/tool4", PullOut, "GameContent/plate");
         play.WaitFor("the set choice", () => play.IsActive(Page + "/step4Page") && !ShineShown, 3);
+        // A second tap on the button while the choice is open pops nothing again.
+        play.Tap(Tools + "/tool4");
+        Assert.False(ShineShown);
         play.Tap(Table + "/choosePage/2");
         Assert.Equal(1, step.chooseIndex);
         play.WaitFor("the pieces", () => !ShineShown && step.itemList.All(i => i.Transform.LocalScale.X > 0.7f), 6);
@@ -168,11 +171,17 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         const string Finger = Care + "/fingerCollider";
         play.DragVia(Tools + "/tool5", PullOut, "GameContent/ModelSpr");
         play.WaitFor("the care panel", () => play.IsActive(Care) && step.bg!.LocalScale.X > 0.99f && !ShineShown, 7);
+        // A second tap on the button while the panel is open replays no close-up and sets no tool up twice.
+        play.Tap(Tools + "/tool5");
+        Assert.False(ShineShown);
+        play.Wait(4.5f);
         play.Tap(Care + "/icon1");
         var spreader = GameObject.Find(Care + "/tool1/nizi_drag")!.GetComponent<UGUIDrag_Tavrinko>()!;
         play.WaitFor("the spreader", () => spreader.Enabled && !ShineShown, 3);
+        Assert.Equal(2, spreader.GetComponent<Drag_CollisionTriggerTool>()!.v_tbCollider.Count);
         play.DragVia(Care + "/tool1/nizi_drag", Care + "/tool1/bottle");
         play.WaitFor("the cream on the spreader", () => !step.istoo1_step1 && spreader.Enabled && !ShineShown, 5);
+        Assert.Single(device.Started, s => s.Contains("Close bottle"));
         play.DragVia(Care + "/tool1/nizi_drag", Finger);
         play.WaitFor("the ointment done", () => play.IsActive(Care + "/icon1/done"), 5);
 
@@ -215,6 +224,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -228,7 +238,8 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
         chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1",
@@ -239,6 +250,19 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+    }
+
+    [Theory]
+    [InlineData(5, "图层 16", "图层 13")]
+    [InlineData(6, "b", "arm")]
+    public void OutfitsFiveAndSixSwapTheArmsWithoutAMissingFrameOrDisplay(int outfit, string rightArm, string lowerLeftArm)
+    {
+        chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.WaitFor("the outfit's arms", () => model.GetDisplay("BarmR", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name == rightArm, 4, () => AllLogs);
+        play.Wait(1f); // the loose arm pictures arrive
+        Assert.Equal(lowerLeftArm, model.GetDisplay("VsarmL", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        chapter.AssertNoUnexpectedWarnings();
     }
 
     /// <summary>Every name the chapter's code reaches, by scene path.</summary>

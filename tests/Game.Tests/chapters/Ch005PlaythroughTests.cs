@@ -46,7 +46,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch005play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
     });
 
     public override void Dispose()
@@ -172,6 +172,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
     [Fact]
     public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
     {
+        chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayWipes();
@@ -184,7 +185,8 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
         chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+        chapter.AssertProgressStored();
+        chapter.AssertNoUnexpectedWarnings();
         Assert.Equal(new[]
         {
             "play board1", "finish board1",

@@ -55,7 +55,7 @@ public sealed class ChapterStartTests : IDisposable
         chapter.Host.RunUntil(() => chapter.Story.startedAt >= 0, 1f);
         Assert.InRange(chapter.Story.startedAt - RemovedAt(), 0.19f, 0.22f);
         Assert.True(chapter.Story.GameObject.ActiveSelf);
-        Assert.Contains(chapter.Lua.Logs, l => l.level == LogLevel.Warning && l.text.StartsWith("Screen.width/Screen.height", StringComparison.Ordinal));
+        Assert.Contains(chapter.Lua.Logs, l => l.level == LogLevel.Debug && l.text.StartsWith("Screen.width/Screen.height", StringComparison.Ordinal));
     }
 
     [Fact]

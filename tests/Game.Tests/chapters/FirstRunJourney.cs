@@ -5,6 +5,7 @@ using Game.Framework;
 using Game.Launch;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Tests.Shared;
 
 namespace Game.Tests.Chapters;
 
@@ -17,6 +18,8 @@ namespace Game.Tests.Chapters;
 public sealed partial class Ch001PlaythroughTests
 {
     const string Cover = "/[MainAppLoading]";
+    const string NetworkAlert = "[DesktopDevice]/Alert";
+    const string Toast = "[DesktopDevice]/Toast";
 
     static string Label(string path) => GameObject.Find(path)!.GetComponent<Text>()!.Content;
 
@@ -29,9 +32,10 @@ public sealed partial class Ch001PlaythroughTests
         int asked = NetworkChecks;
         LaunchScene.Register();
         SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(on.RunUntil(() => NetworkChecks > asked, 20), AllLogs);
+        // the install unpacks archives on worker threads: bounded in real time, not in frames
+        Assert.True(RealWait.StepUntil(on, () => NetworkChecks > asked, 30), AllLogs);
         on.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
-        Assert.True(on.RunUntil(() => Shows("Canvas/PlayButton"), 10), AllLogs);
+        Assert.True(RealWait.StepUntil(on, () => Shows("Canvas/PlayButton"), 30), AllLogs);
         on.StepFrames(2);
     }
 
@@ -42,6 +46,10 @@ public sealed partial class Ch001PlaythroughTests
         Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
         SQLite.ResetInstance();
         LaunchToMainPage(host);
+        // with no network the device says so first, and the player closes its alert
+        play.WaitForActive(NetworkAlert, 2);
+        play.Tap(NetworkAlert);
+        Assert.False(play.IsActive(NetworkAlert));
         Assert.Equal("Sound: on", Label("Canvas/SoundButton/Label"));
         play.Tap("Canvas/SoundButton");
         Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
@@ -52,7 +60,8 @@ public sealed partial class Ch001PlaythroughTests
         const string Skip = "Canvas/OpStoryPage/btnSkip";
         for (int i = 0; i < 40 && GameObject.Find("GameContent") == null; i++)
         {
-            if (play.IsActive(Skip)) play.Tap(Skip);
+            Assert.Null(GameObject.Find("Canvas/Chapter1"));   // no map comes over the story
+            if (play.IsActive(Skip) && GameObject.Find(Skip)!.Transform.LocalScale.X > 0.8f) play.Tap(Skip);   // once it has popped in
             play.Wait(1.1f);
         }
         play.WaitFor("chapter 1", () => GameObject.Find("GameContent") != null, 10, () => AllLogs);
@@ -70,13 +79,22 @@ public sealed partial class Ch001PlaythroughTests
         play.Step(2);
         // chapter 2's scene is not part of this build
         Assert.Equal(new[] { "Well done!", "Coming soon", "Locked" }, new[] { 1, 2, 3 }.Select(n => Label($"Canvas/Chapter{n}/State")));
-        Assert.False(GameObject.Find("Canvas/Chapter3")!.GetComponent<Button>()!.Interactable);
+        // a locked chapter says which chapter opens it, and stays shut
+        play.Tap("Canvas/Chapter3");
+        play.WaitForActive(Toast, 1);
+        Assert.Equal("Finish chapter 2 first to open this story!", GameObject.Find(Toast + "/Label")!.GetComponent<Text>()!.Content);
+        play.Wait(1f);
+        Assert.True(Shows("Canvas/Chapter1"));
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error && !l.text.Contains("velto is ready"));
 
         // a second start: a fresh world on the same data folder
         SQLite.ResetInstance();
         using var second = new EngineHost();
         LaunchToMainPage(second);
+        // the main page stays until the player leaves it
+        second.RunFor(30f);
+        Assert.True(Shows("Canvas/PlayButton"), AllLogs);
+        Assert.Null(GameObject.Find("Canvas/Chapter1"));
         Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
         Assert.Equal(0f, AudioManager_Tavrinko.Instance.volume);
         ExecuteClick("Canvas/PlayButton");

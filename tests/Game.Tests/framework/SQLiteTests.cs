@@ -202,4 +202,53 @@ public sealed class SQLiteTests : FrameworkTest
         Store.SetValue("mainapp", "a", "2");
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.StartsWith("SQLite>>> ", StringComparison.Ordinal));
     }
+
+    /// <summary>A store with a few progress rows in "mainapp" and, after them in the file, a large table.</summary>
+    void ProgressAndBulk()
+    {
+        Store.SetValue("mainapp", "CompletedId", 3);
+        Store.SetValue("mainapp", "MaxLevelIndex", 4);
+        for (int i = 0; i < 400; i++) Store.SetValue("bulk", "k" + i, new string('v', 200));
+        SQLite.ResetInstance();
+    }
+
+    [Theory]
+    [InlineData("garbage", 0)]
+    [InlineData("truncated", 2)]
+    public void A_damaged_database_is_kept_aside_and_made_anew_with_the_rows_still_readable(string damage, int progressRowsKept)
+    {
+        ProgressAndBulk();
+        var path = SQLite.DatabasePath;
+        var bytes = File.ReadAllBytes(path);
+        if (damage == "garbage") new Random(5).NextBytes(bytes);
+        else bytes = bytes[..(bytes.Length / 2)];
+        File.WriteAllBytes(path, bytes);
+        logs.Clear();
+
+        Store.SetValue("mainapp", "written", "after repair");
+
+        var broken = Directory.GetFiles(folders.Persistent, "data.db.broken-*");
+        Assert.Single(broken);
+        Assert.Equal(bytes, File.ReadAllBytes(broken[0]));
+        Assert.True((progressRowsKept > 0 ? 3 : 0) == Store.GetValue("mainapp", "CompletedId", 0), string.Join("\n", logs.Select(l => l.text)));
+        Assert.Equal(progressRowsKept > 0 ? 4 : 0, Store.GetValue("mainapp", "MaxLevelIndex", 0));
+        Assert.Equal("after repair", Store.GetValue("mainapp", "written", ""));
+        Assert.Single(logs, l => l.level == LogLevel.Error);
+        Assert.Contains(logs, l => l.text.Contains("was damaged") && l.text.Contains("data.db.broken-"));
+
+        // the next start opens the repaired file without complaint
+        SQLite.ResetInstance();
+        logs.Clear();
+        Assert.Equal("after repair", SQLite.Instance.GetValue("mainapp", "written", ""));
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void A_sound_database_is_opened_as_it_is()
+    {
+        ProgressAndBulk();
+        Assert.Equal(3, Store.GetValue("mainapp", "CompletedId", 0));
+        Assert.Empty(Directory.GetFiles(folders.Persistent, "data.db.broken-*"));
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
 }

@@ -11,7 +11,7 @@ public sealed class ArchiveTests : UpdaterTest
 
     void PackagedMainApp(string page = "page one")
     {
-        Packaged("mainapp.txt", "lua/lua_comm.velto3d|x\nmainapp/mainapp_mainpage.velto3d|y"u8.ToArray());
+        Packaged("mainapp.txt", System.Text.Encoding.UTF8.GetBytes("lua/lua_comm.velto3d|" + Md5("lua one") + "\nmainapp/mainapp_mainpage.velto3d|" + Md5(page)));
         Packaged("lua.zip", ZipOf(("lua/lua_comm.velto3d", "lua one")));
         Packaged("mainapp.zip", ZipOf(("mainapp/mainapp_mainpage.velto3d", page)));
         Packaged("mainappraw.zip", ZipOf(("mainappraw/a.png", "picture")));
@@ -32,8 +32,10 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.False(Directory.Exists(Local(AppUpdateAndDownloader_Tavrinko.StagingFolder)));
         Assert.False(File.Exists(Local("lua.zip")));
 
+        // the second run checks the installed files' digests on a worker first
         Updater.InitGame();
-        Assert.Equal(2, Completed.Count);
+        Assert.True(StepUntil(() => Completed.Count == 2));
+        Assert.DoesNotContain(logs, l => l.text.Contains("did not match their digests"));
     }
 
     [Fact]
@@ -77,7 +79,7 @@ public sealed class ArchiveTests : UpdaterTest
         AppConst.SetConfig("{\"wrapVersion\":1,\"resVersion\":1,\"testLocalUrl\":true,\"androidLocalPro\":\"ch_001,ch_002\"}");
         foreach (var id in new[] { "ch_001", "ch_002" })
         {
-            Packaged(id + ".txt", System.Text.Encoding.UTF8.GetBytes(id + "/a.velto3d|x"));
+            Packaged(id + ".txt", System.Text.Encoding.UTF8.GetBytes(id + "/a.velto3d|" + Md5("bundle " + id)));
             Packaged(id + "lua.zip", ZipOf(("lua/" + id + "/main.lua", "lua")));
             Packaged(id + ".zip", ZipOf((id + "/a.velto3d", "bundle " + id)));
             Packaged(id + "raw.zip", ZipOf((id + "raw/p.png", "png")));
@@ -96,6 +98,7 @@ public sealed class ArchiveTests : UpdaterTest
         Serve(Root + id + ".zip", ZipOf((id + "/scene.velto3d", "scene")));
         Serve(Root + id + ".zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + ".zip")));
         Serve(Root + id + "raw.zip", ZipOf((id + "raw/p.png", "png")));
+        Serve(Root + id + "raw.zip.txt", ContentServer.ContentPublisher.Describe(Path.Combine(serverRoot, Root + id + "raw.zip")));
         Serve(Root + id + ".txt", id + "/scene.velto3d|" + Md5("scene"));
     }
 
@@ -127,6 +130,23 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.Equal(new[] { "ch_002" }, Failed);
         Assert.False(Updater.IsAppIsInstalled("ch_002"));
         Assert.True(Sent("download_fail"));
+    }
+
+    [Fact]
+    public void A_valid_archive_of_other_content_that_its_description_does_not_match_is_not_installed()
+    {
+        PublishChapter("ch_002");
+        var other = ZipOf(("ch_002/scene.velto3d", "sceno"));
+        Assert.Equal(new FileInfo(Path.Combine(serverRoot, Root + "ch_002.zip")).Length, other.Length);
+        Serve(Root + "ch_002.zip", other);
+        Updater.DownloadSonApp("ch_002", 0);
+        Assert.True(RunToEnd());
+        for (int i = 0; i < 10; i++) host.Step();
+        Assert.Equal(new[] { "ch_002" }, Failed);
+        Assert.False(Updater.IsAppIsInstalled("ch_002"));
+        Assert.Null(ReadLocal("ch_002/scene.velto3d"));
+        Assert.False(File.Exists(Local("ch_002.zip")));
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("MD5"));
     }
 
     [Fact]
@@ -180,6 +200,31 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.True(StepUntil(() => done));
         Assert.Equal("pic", ReadLocal("ch_001raw/copy.png"));
         Assert.Contains(Root + "ch_001raw/pic.png", server.Requests);
+    }
+
+    [Fact]
+    public void A_single_file_is_refused_while_a_chapter_downloads_and_the_chapter_installs_untouched()
+    {
+        PublishChapter("ch_002");
+        Serve(Root + "ch_001raw/pic.png", "pic");
+        Updater.DownloadSonApp("ch_002", 0);
+        host.Step();
+        bool failed = false, done = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(failed);
+        Assert.True(RunToEnd());
+        Assert.Equal(new[] { "ch_002" }, Completed);
+        Assert.Empty(Failed);
+        Assert.True(Updater.IsAppIsInstalled("ch_002"));
+        Assert.False(done);
+        Assert.DoesNotContain(Root + "ch_001raw/pic.png", server.Requests);
+
+        // Once the chapter is in, the same file is fetched.
+        failed = false;
+        Updater.DownloadAFile("ch_001", "ch_001raw/pic.png", "ch_001raw/copy.png", null, () => done = true, () => failed = true, false);
+        Assert.True(StepUntil(() => done || failed));
+        Assert.True(done);
+        Assert.Equal("pic", ReadLocal("ch_001raw/copy.png"));
     }
 
     sealed class FloatNear : IEqualityComparer<float>

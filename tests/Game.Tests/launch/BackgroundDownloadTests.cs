@@ -175,6 +175,24 @@ public sealed class BackgroundDownloadTests : UpdaterTest
     }
 
     [Fact]
+    public void A_valid_archive_of_other_content_that_its_description_does_not_match_is_not_installed()
+    {
+        var bundle = PublishChapter("ch_002");
+        var other = ZipOf(("ch_002/scene.velto3d", "scene ch_00X"));
+        Assert.Equal(bundle.Length, other.Length);
+        Serve(Root + "ch_002.zip", other);
+        Bgd.BGDDownloadSonApp(Queue("ch_002"), 6, "", "raw/");
+        Assert.True(StepUntil(() => QueueEnded(1)));
+        for (int i = 0; i < 10; i++) host.Step();
+        Assert.Equal(new[] { "ch_002" }, bgdFailed);
+        Assert.Empty(bgdDone);
+        Assert.False(File.Exists(Local("ch_002.txt")));
+        Assert.Null(ReadLocal("ch_002/scene.velto3d"));
+        Assert.False(File.Exists(Local("ch_002.zip")) || File.Exists(Local("ch_002.zip.part")));
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("MD5"));
+    }
+
+    [Fact]
     public void The_scripts_queue_is_read_from_tables_and_the_same_queue_twice_is_left_running()
     {
         PublishChapter("ch_002");

@@ -1,83 +1,41 @@
+using Game.Tests.Activity;
 using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Launch;
-using ContentBuilder.Recipes.Lua;
-using ContentBuilder.Recipes.MainApp;
+using LuaFramework_Tavrinko;
 using ContentServer;
 using Engine;
 using Engine.UI;
 using Game.Launch;
-using Game.Tests.Activity;
-using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
 namespace Game.Tests.Launch;
 
 /// <summary>
-/// The whole launch on the built content: the first scene installs the packaged main app and
-/// chapter, the network answer starts the update against the loopback server, and every way the
-/// update ends (nothing to do, a change, each fault, the budget) reaches the main page once.
+/// The whole launch on the built content: every way the update ends (nothing to do, a change,
+/// each fault, the budget) reaches the main page once.
 /// </summary>
-public sealed class LaunchTests : UpdaterTest
+public sealed class LaunchTests : LaunchTest
 {
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
-    static readonly object gate = new();
-    static bool built;
+    // Built per test process: the lists are signed with this process's test key.
+    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-chapters-" + Guid.NewGuid().ToString("N"));
+    static readonly object chapterGate = new();
+    static (string chapterOne, string full)? chapterBuilds;
 
-    static (string packaged, string changed) Build()
+    /// <summary>The package of the variant with only chapter 1, and the full build the server hands the chapters out of (all recipes).</summary>
+    static (string chapterOne, string full) ChapterBuilds()
     {
-        lock (gate)
+        lock (chapterGate)
         {
-            if (!built)
+            if (chapterBuilds == null)
             {
-                IContentRecipe[] recipes = { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed");
-                built = true;
+                var content = TestChapter.RepositoryFile("content");
+                Pipeline.Run(content, Path.Combine(output, "chapter1"), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
+                Pipeline.Run(content, Path.Combine(output, "full"), signingKey: TestKey);
+                chapterBuilds = (Path.Combine(output, "chapter1", ContentPlan.Streaming), Path.Combine(output, "full", ContentPlan.Streaming));
             }
+            return chapterBuilds.Value;
         }
-        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
     }
-
-    readonly string changed;
-
-    public LaunchTests()
-    {
-        (Application.StreamingAssetsPath, changed) = Build();
-        AppConst.Reset();
-        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
-        EngineObject.DestroyImmediate(Updater.GameObject);
-        Application.ReachabilityProvider = () => NetworkReachability.ReachableViaLocalAreaNetwork;
-    }
-
-    MainAppLaunchController? Controller => GameObject.Find("Launch")?.GetComponent<MainAppLaunchController>();
-
-    int Finishes { get { lock (bridge.Calls) return bridge.Calls.Count(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    string FinishEvent { get { lock (bridge.Calls) return bridge.Calls.Last(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
-
-    /// <summary>Starts the first scene and answers the network check once the launch page asks.</summary>
-    void Launch(bool answerNetwork = true)
-    {
-        LaunchScene.Register();
-        SceneManager.LoadScene(LaunchScene.Name);
-        Assert.True(StepUntil(() => logs.Any(l => l.text == "AddNetworkCheckCallBack")), Dump());
-        if (answerNetwork) host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
-    }
-
-    float launchSeconds;
-
-    void RunToMainPage()
-    {
-        float start = Time.Elapsed;
-        Assert.True(StepUntil(() => Finishes > 0, 20), Dump());
-        launchSeconds = Time.Elapsed - start;
-        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
-    }
-
-    string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));
-
-    void ServeVersion(string built) => ContentPublisher.Publish(built, serverRoot, "android", "production", 1);
 
     [Fact]
     public void A_first_run_installs_the_packaged_content_and_with_nothing_to_update_reaches_the_main_page()
@@ -106,6 +64,109 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal(1, server.CountRequests(p => p.EndsWith("mainapp/mainapp_mainpage.velto3d")));
         Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
         Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_changed_version_published_as_plain_files_updates_from_a_stock_nginx()
+    {
+        ServeVersion(changed);
+        using var nginx = new StockWebServer(serverRoot);
+        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { nginx.BaseUrl };
+        Launch();
+        RunToMainPage();
+        Assert.Contains("update_status=success", FinishEvent);
+        Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf, "the changed main page shows");
+        Assert.Contains(nginx.Requests, r => r.StartsWith("GET /" + Root + "mainapp/mainapp_mainpage.velto3d", StringComparison.Ordinal) && r.EndsWith(" 200", StringComparison.Ordinal));
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
+    public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        // the new version's start-up script bundle is broken, and listed with its own digest
+        const string Scripts = "lua/lua_comm.velto3d";
+        var broken = "not a script bundle"u8.ToArray();
+        Serve(Root + Scripts, broken);
+        var list = File.ReadAllLines(Path.Combine(serverRoot, Root + "mainapp.txt"));
+        Serve(Root + "mainapp.txt", string.Join("\n", list.Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)));
+        Launch();
+        RunToMainPage();
+        Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
+        lock (bridge.Calls) Assert.Single(bridge.Calls, c => c.StartsWith("popAlertDialog(The game could not start."));
+        Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
+        Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
+        Assert.Equal(1, Finishes);
+    }
+
+    /// <summary>Launches the package with only chapter 1 against a server holding every chapter; chapter 2 can be played.</summary>
+    void LaunchChapterOnePackage(string full)
+    {
+        ServeVersion(full);
+        Launch();
+        RunToMainPage();
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 2);
+    }
+
+    bool Installed(params string[] chapters) => chapters.All(Updater.IsAppIsInstalled);
+
+    [Fact]
+    public void The_map_shows_chapter_2_as_downloadable_and_its_button_downloads_it_through_the_scripts_and_enters_it()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        // the background download after the launch finds no host for chapter 2 and stops, so the map's button downloads it
+        server.SetFault(Root + "ch_002.txt", ServerFault.NotFound);
+        LaunchChapterOnePackage(full);
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("no content host answers for ch_002"))), Dump());
+        logs.RemoveAll(l => l.text.Contains("no content host answers for ch_002"));
+        server.SetFault(Root + "ch_002.txt", ServerFault.None);
+        Assert.False(File.Exists(Path.Combine(Application.StreamingAssetsPath, "ch_002.zip")));
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Assert.Equal("Download", State(2));
+
+        Click("Canvas/Chapter2");
+        Assert.True(StepUntil(() => Installed("ch_002"), 30), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_002_GameController>() != null, 15), Dump());
+        Assert.Equal("Ch_002Scene", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
+        Assert.True(server.CountRequests(p => p.EndsWith(Root + "ch_002.zip")) >= 1);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void After_the_launch_the_later_chapters_download_in_the_background_resuming_a_cut_archive()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        // an earlier run was cut off half-way through chapter 3's archive
+        var archive = File.ReadAllBytes(Path.Combine(full, "ch_003.zip"));
+        int kept = archive.Length / 2;
+        folders.Write(folders.Persistent, "ch_003.zip" + AppBackgroundDownload_Tavrinko.PartSuffix, archive[..kept]);
+        LaunchChapterOnePackage(full);
+        Assert.True(StepUntil(() => Installed("ch_002", "ch_003", "ch_004", "ch_005"), 60), Dump());
+        Assert.Contains(server.RangeRequests, r => r.path.EndsWith("ch_003.zip", StringComparison.Ordinal) && r.first == kept);
+        Assert.Contains(logs, l => l.text.Contains("resuming ch_003.zip from byte " + kept));
+        Assert.True(Directory.Exists(Local("ch_004")));
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_launch_places_the_persistent_managers_and_the_return_to_the_foreground_reaches_the_global_manager()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        Launch();
+        RunToMainPage();
+        var global = GameObject.Find("/" + GlobalManager.ObjectName)!.GetComponent<GlobalManager>()!;
+        Assert.Same(GlobalManager.Instance, global);
+        Assert.NotNull(GameObject.Find("/" + LaunchScene.MessengerHelperName)!.GetComponent<MessengerHelper>());
+        int resumed = 0;
+        global.onAppResume.AddListener(() => resumed++);
+        // the desktop window's return to the front posts this message (the phone's host does the same)
+        host.World.PostPlatformMessage(GlobalManager.ObjectName, "OnApplicationWillEnterForeground", "");
+        host.Step();
+        Assert.Equal(1, resumed);
     }
 
     [Theory]
@@ -155,7 +216,8 @@ public sealed class LaunchTests : UpdaterTest
         host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
         for (int i = 0; i < 5; i++) host.Step();
         Assert.Equal(1, Finishes);
-        Assert.Empty(server.Requests);
+        // no update of the main app ran; only the scripts' background download asks for chapters
+        Assert.All(server.Requests, p => Assert.StartsWith(Root + "ch_0", p));
         Assert.NotEqual("", SQLite.Instance.GetValue("mainapp", "home_loading_start_time", ""));
     }
 
@@ -193,7 +255,9 @@ public sealed class LaunchTests : UpdaterTest
         Assert.Equal("MainApp_Map", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         // chapter 3's scene is not part of this build: it is coming soon
         Assert.Equal(new[] { "Completed", "Well done!", "Coming soon", "Locked", "Locked" }, Enumerable.Range(1, 5).Select(State));
-        Assert.False(GameObject.Find("Canvas/Chapter4")!.GetComponent<Button>()!.Interactable);
+        Click("Canvas/Chapter4");   // locked: it says so (a toast on a device) and opens nothing
+        host.StepFrames(5);
+        Assert.DoesNotContain(logs, l => l.text.Contains("Main>>> enter ch_004"));
 
         // a chapter that is neither installed nor packaged is downloaded first; offline it fails and says so
         Click("Canvas/Chapter2");
@@ -211,12 +275,19 @@ public sealed class LaunchTests : UpdaterTest
     public void A_chapter_not_installed_is_downloaded_from_the_map_with_its_progress_shown_then_entered()
     {
         ServeVersion(Application.StreamingAssetsPath);
-        var big = new string('x', 3_000_000);
+        // random digits: an archive of one repeated letter would inflate past the extraction cap
+        var noise = new byte[1_500_000];
+        new Random(3).NextBytes(noise);
+        var big = Convert.ToHexString(noise);
         Serve(Root + "ch_002.zip", ZipOf(("ch_002/ch_002_scene.velto3d", "not a real bundle"), ("ch_002/filler.bin", big)));
         Serve(Root + "ch_002.zip.txt", ContentPublisher.Describe(Path.Combine(serverRoot, Root + "ch_002.zip")));
         Serve(Root + "ch_002.txt", "ch_002/ch_002_scene.velto3d|" + Md5("not a real bundle"));
+        // the background download after the launch finds no host for the chapter and stops; the map's download follows
+        server.SetFault(Root + "ch_002.txt", ServerFault.NotFound);
         Launch();
         RunToMainPage();
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("no content host answers for ch_002"))), Dump());
+        server.SetFault(Root + "ch_002.txt", ServerFault.None);
         SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 2);
         Click("Canvas/MapButton");
         Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());

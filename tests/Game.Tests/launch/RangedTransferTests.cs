@@ -18,6 +18,8 @@ public sealed class RangedTransferTests : ServedTest
     [InlineData(10, 3, new[] { 0, 4, 4, 4, 8, 2 })]
     [InlineData(9, 3, new[] { 0, 3, 3, 3, 6, 3 })]
     [InlineData(5, 1, new[] { 0, 5 })]
+    [InlineData(10, 8, new[] { 0, 2, 2, 2, 4, 2, 6, 2, 8, 2 })]
+    [InlineData(10, 4, new[] { 0, 3, 3, 3, 6, 3, 9, 1 })]
     public void Blocks_split_the_size_rounding_up_with_a_shorter_last_block(int total, int count, int[] firstAndSize)
     {
         var flat = MultiWebrequest.Blocks(total, count).SelectMany(b => new[] { b.first, b.size }).ToArray();
@@ -28,6 +30,7 @@ public sealed class RangedTransferTests : ServedTest
     [InlineData(10, 3)]
     [InlineData(200_000, 4)]
     [InlineData(7, 7)]
+    [InlineData(10, 8)]
     public void A_ranged_transfer_assembles_the_file_from_its_blocks(int size, int blocks)
     {
         var body = Bytes(size);

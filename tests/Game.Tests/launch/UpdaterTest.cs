@@ -30,6 +30,7 @@ public abstract class UpdaterTest : ServedTest
         AppConst.DebugMode = false;
         AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
         WebRequest.DefaultStallTimeout = TimeSpan.FromMilliseconds(400);
+        ContentLimits.Current = new ContentLimits();
         Updater.OnComplete = a => Completed.Add(a);
         Updater.OnFail = a => Failed.Add(a);
         Updater.OnNoUpdate = () => NoUpdate++;
@@ -39,6 +40,7 @@ public abstract class UpdaterTest : ServedTest
     public override void Dispose()
     {
         WebRequest.DefaultStallTimeout = savedStall;
+        ContentLimits.Current = new ContentLimits();
         AppUpdateAndDownloader_Tavrinko.BuiltInHosts = savedHosts;
         AppConst.Reset();
         JavaBridge.Current = null;

@@ -182,6 +182,9 @@ public sealed class MoreGameButtonTests : IDisposable
         f.Host.RunFor(6f);   // the bad icon's turn
         Assert.True(f.Logged("####LoadIconByWWW, error:"));
         Assert.Same(shown, Icon(b).Sprite);
+        Assert.Equal("moreGameIconChanged(1)", Changes()[^1]);
+        Click(b); // the good icon still shows: its index is reported
+        Assert.Equal("clickedMoreGameButton(0)", bridge.Calls.Last(c => c.StartsWith("clickedMoreGameButton")));
         f.Host.RunFor(6f);
         Assert.Equal(3, Changes().Count);
     }

@@ -1,5 +1,7 @@
 using ContentBuilder.Plan;
+using Desktop.Device;
 using Engine;
+using Game.Platform;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
 
@@ -9,6 +11,8 @@ namespace GameTests.Playthrough;
 /// What every chapter playthrough does around its steps: builds the chapter's content once per
 /// test run, enters the chapter through the scripts from the main page (recording each return to
 /// the map), reads the step keys the chapter script logged, and waits for the return to the map.
+/// It runs as the desktop device with the banner placeholder showing, and the driver checks that
+/// everything a step presses is reachable above it.
 /// </summary>
 public sealed class ChapterPlaythrough : IDisposable
 {
@@ -31,7 +35,8 @@ public sealed class ChapterPlaythrough : IDisposable
     public ChapterPlaythrough(EngineHost host, IReadOnlyList<(LogLevel level, string text)> logs, string app, bool keepOnScreen = true)
     {
         Screen.SetResolution(1334, 750);
-        Play = new PlayDriver(host) { KeepOnScreen = keepOnScreen };
+        Device = InstallDevice(host);
+        Play = new PlayDriver(host) { KeepOnScreen = keepOnScreen, CheckReachable = true };
         Play.Pointer.Move(-100, -100);
         this.logs = logs;
         this.app = app;
@@ -40,27 +45,81 @@ public sealed class ChapterPlaythrough : IDisposable
 
     public PlayDriver Play { get; }
 
+    /// <summary>The desktop device the chapter runs on: its banner placeholder shows once the game asks for it.</summary>
+    public DesktopDevice Device { get; }
+
+    /// <summary>Installs the desktop device with its screen layer and placeholder adverts (the banner strip); full-screen adverts are switched off, so no advert panel comes between the steps.</summary>
+    public static DesktopDevice InstallDevice(EngineHost host)
+    {
+        DesktopDevice? device = null;
+        device = DesktopDevice.Install(host.World, DesktopSettings.Load(Application.PersistentDataPath, ads: DesktopSettings.PlaceholderAds), new UiDeviceView(() => device?.Ads));
+        device.Ads.CanShowAd = false;
+        return device;
+    }
+
     /// <summary>The component of the tool-plate button in <paramref name="slot"/>.</summary>
     public static T Step<T>(int slot) where T : Component => GameObject.FindIncludingInactive(Tools + "/tool" + slot)!.GetComponent<T>()!;
 
     /// <summary>The packaged-content folder of a build of <paramref name="recipes"/> from the repository's content, made on the first call for <paramref name="name"/>.</summary>
-    public static string Built(string name, Func<IContentRecipe[]> recipes)
+    public static string Built(string name, Func<IContentRecipe[]> recipes, string variant = "")
     {
         lock (gate)
         {
             if (!builds.TryGetValue(name, out var output))
             {
-                output = Path.Combine(Path.GetTempPath(), name + "-" + Guid.NewGuid().ToString("N"));
-                Pipeline.Run(RepositoryFolder.PathOf("content"), output, recipes: recipes());
+                output = BuildKept(name, recipes(), variant);
                 builds[name] = output;
             }
             return Path.Combine(output, ContentPlan.Streaming);
         }
     }
 
+    /// <summary>
+    /// Builds into a folder kept between test runs (one per repository and build name), so a later run
+    /// rewrites only what changed, as the content tool does for the game. A lock file keeps two test
+    /// processes from writing the same folder at once; a build that was cut off is done again in full.
+    /// </summary>
+    static string BuildKept(string name, IContentRecipe[] recipes, string variant)
+    {
+        var repository = RepositoryFolder.PathOf("");
+        var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(repository)))[..12];
+        var output = Path.Combine(Path.GetTempPath(), "game-test-content", key, name);
+        Directory.CreateDirectory(output);
+        using var exclusive = Exclusive(output + ".lock");
+        var complete = output + ".complete";
+        var wasComplete = File.Exists(complete);
+        File.Delete(complete);
+        Pipeline.Run(Path.Combine(repository, "content"), output, force: !wasComplete, recipes: recipes, variant: variant);
+        File.WriteAllText(complete, "");
+        return output;
+    }
+
+    static FileStream Exclusive(string path)
+    {
+        for (var waited = 0; ; waited += 50)
+        {
+            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
+            catch (IOException) when (waited < 600_000) { Thread.Sleep(50); }
+        }
+    }
+
+    Game.Tests.Playthrough.FrameShots? shots;
+
+    /// <summary>Whether pictures are being taken.</summary>
+    public bool TakingPictures => shots != null;
+
+    /// <summary>Takes a picture at each step of the driver when the picture folder is set (see <see cref="Game.Tests.Playthrough.FrameShots"/>), into "app-name".</summary>
+    public void TakePictures(string name)
+    {
+        shots = Game.Tests.Playthrough.FrameShots.FromEnvironment(app.Replace("_", "") + "-" + name, 1334, 750);
+        if (shots != null) Play.Snapshot = shots.Save;
+    }
+
     /// <summary>Puts back the application paths and the script settings the chapter changed.</summary>
     public void Dispose()
     {
+        shots?.Dispose();
+        JavaBridge.Current = null;
         Application.ResetToDefaults();
         AppConst.Reset();
     }
@@ -73,17 +132,84 @@ public sealed class ChapterPlaythrough : IDisposable
         .Where(t => t.StartsWith(stepPrefix, StringComparison.Ordinal))
         .Select(t => t[stepPrefix.Length..]).ToList();
 
-    /// <summary>Starts the scripts on <paramref name="streaming"/>, waits for the main page and enters the chapter's scene from it.</summary>
-    public void Enter(string streaming, string bundle, string scene)
+    /// <summary>The chapter's number (1 for "ch_001").</summary>
+    int Number => int.Parse(app[3..], System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Starts the scripts on <paramref name="streaming"/>, waits for the main page and enters the
+    /// chapter as a player does: the map button, then the chapter's button on the map, with the
+    /// chapters before it done. The chapter's <paramref name="scene"/> of <paramref name="bundle"/> opens.
+    /// <paramref name="stored"/> writes what earlier play left in the store (a choice of an earlier chapter).
+    /// </summary>
+    public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
         Application.StreamingAssetsPath = streaming;
+        Install(streaming, Application.PersistentDataPath);
         SQLite.ResetInstance();
+        stored?.Invoke();
         _ = Tavrinko_LuaManager.Instance;
-        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
+        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
         Tavrinko_LuaManager.Instance.DoLuaString(
             "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
-        Assert.True(Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", app, bundle, scene, -1));
-        Play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 3, () => AllLogs);
+        SQLite.Instance.SetValue(MainApp, "MaxLevelIndex", Number);
+        Play.Tap("Canvas/MapButton");
+        string button = "Canvas/Chapter" + Number;
+        Play.WaitFor("the map", () => GameObject.Find(button) != null && GameObject.Find("/[MainAppLoading]") == null, 5, () => AllLogs);
+        Play.Tap(button);
+        Play.WaitFor("the chapter scene", () => GameObject.Find("GameContent") != null, 5, () => AllLogs);
+        Assert.Equal(scene, SQLite.Instance.GetValue(MainApp, "nextAppSceneName", ""));
+        Assert.Contains(logs, l => l.text.Contains("Main>>> enter " + app + " (" + scene + ",", StringComparison.Ordinal));
+        Play.WaitFor("the picture squeezed above the banner", PictureAboveBanner, 5, () => AllLogs);
+        _ = bundle;
+    }
+
+    const string MainApp = "mainapp";
+
+    /// <summary>The progress a finished chapter stores: the next chapter playable, this one the last completed.</summary>
+    public void AssertProgressStored()
+    {
+        Assert.Equal((Number + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), SQLite.Instance.GetValue(MainApp, "MaxLevelIndex", ""));
+        Assert.Equal(Number.ToString(System.Globalization.CultureInfo.InvariantCulture), SQLite.Instance.GetValue(MainApp, "CompletedId", ""));
+    }
+
+    /// <summary>The trace lines the game writes at warning level on its normal path (step events, story lines and counters).</summary>
+    static readonly string[] Traces =
+    {
+        "Event:", "keyValue>>Storyboard>", "BGdialogAsset[0][1]>>>>", "BGdialogIndex>>>>>", "dialogIndex>>>>>", "MonologueIndex>>>>>",
+        "Screen.width/Screen.height", "nowStirngIndex>>>>>>>", "dialogText.text>>>>>>>>>", "GoToNext-------",
+    };
+
+    /// <summary>
+    /// Fails on any log line at warning level or above that is not one of the normal path's traces
+    /// and contains none of <paramref name="expected"/>: a missing frame, display or clip is a failure.
+    /// </summary>
+    public void AssertNoUnexpectedWarnings(params string[] expected)
+    {
+        // A one-chapter build lacks the chapter after it: the map looks for its scene (and opens the ending after the last).
+        string next = "ch_00" + (Number + 1);
+        expected = expected.Append("文件不存在:" + next + "/").Append("download of " + next + " failed").ToArray();
+        var unexpected = logs.Where(l => l.level >= LogLevel.Warning
+                && !Traces.Any(t => l.text.StartsWith(t, StringComparison.Ordinal))
+                && !expected.Any(e => l.text.Contains(e, StringComparison.Ordinal)))
+            .Select(l => l.level + ": " + l.text).Distinct().ToList();
+        Assert.True(unexpected.Count == 0, "unexpected warnings:\n" + string.Join("\n", unexpected));
+    }
+
+    /// <summary>Whether the banner shows and the main camera's picture has moved up above it, the bottom bar filling the strip.</summary>
+    public bool PictureAboveBanner()
+        => Device.Ads.BannerShowing && Camera.Main?.GetComponent<CameraBannerAdjust>() is { } adjust && adjust.m_CurrHeightScale == adjust.m_HeightScale
+           && adjust.m_HeightScale < 1f && CameraBannerAdjust.bottomBar is { } bar && bar.GameObject.ActiveInHierarchy
+           && MathF.Abs(bar.Rect.height - AdsService.BannerHeightPixels) < 0.5f;
+
+    /// <summary>Copies the packaged content into the data folder, where a device's game reads it once the launch has installed it.</summary>
+    static void Install(string streaming, string data)
+    {
+        foreach (var file in Directory.EnumerateFiles(streaming, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(data, Path.GetRelativePath(streaming, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, true);
+        }
     }
 
     /// <summary>The returns to the map so far, each as "a,b" of its two arguments.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 
 namespace GameTests.Playthrough;
@@ -11,7 +12,9 @@ namespace GameTests.Playthrough;
 /// found whether active or not. A UI element's position is the centre of its rect, seen through
 /// its canvas's camera; a world object's is the centre of its 2D collider when it has one, else
 /// its position, seen through the main camera. Every action is recorded in <see cref="Journal"/>,
-/// which a failed wait prints with the state it waited for.
+/// which a failed wait prints with the state it waited for. With <see cref="CheckReachable"/> every
+/// object an action presses must be what a hit test at its centre answers, and every object it
+/// moves over must lie in the visible picture.
 /// </summary>
 public sealed class PlayDriver
 {
@@ -110,6 +113,7 @@ public sealed class PlayDriver
         Note("wait for " + state);
         if (!host.RunUntil(condition, maxSeconds))
             throw new Xunit.Sdk.XunitException($"'{state}' did not come within {maxSeconds} s\n{JournalText()}{(explain != null ? "\n" + explain() : "")}");
+        lastState = state;
         Shot(state);
     }
 
@@ -122,6 +126,7 @@ public sealed class PlayDriver
     {
         Note("tap " + path);
         Shot("tap " + path);
+        Pressable(path);
         TapAt(ScreenOf(path));
     }
 
@@ -140,6 +145,8 @@ public sealed class PlayDriver
     public void Drag(string from, string to)
     {
         Note($"drag {from} -> {to}");
+        Pressable(from);
+        Visible(to);
         DragAt(ScreenOf(from), () => ScreenOf(to));
     }
 
@@ -153,6 +160,8 @@ public sealed class PlayDriver
     public void DragVia(string from, Vector2 pullOut, params string[] stops)
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
+        Pressable(from);
+        foreach (var stop in stops) Visible(stop);
         var start = ScreenOf(from);
         foreach (var stop in stops) OnScreen(ScreenOf(stop));
         Press(start);
@@ -172,6 +181,7 @@ public sealed class PlayDriver
     public void DragBy(string from, Vector2 offset)
     {
         Note($"drag {from} by {offset}");
+        Pressable(from);
         var start = ScreenOf(from);
         DragAt(start, () => start + offset);
     }
@@ -192,6 +202,8 @@ public sealed class PlayDriver
     public void Rub(string tool, string over, int strokes = 10, float width = 160, float height = 60)
     {
         Note($"rub {tool} over {over} x{strokes}");
+        Pressable(tool);
+        Visible(over);
         Press(ScreenOf(tool));
         var centre = ScreenOf(over);
         MoveTo(centre);
@@ -211,6 +223,8 @@ public sealed class PlayDriver
     public void HoldOver(string tool, string over, float seconds, float pullOut = 0)
     {
         Note($"hold {tool} over {over} {seconds:0.##} s");
+        Pressable(tool);
+        Visible(over);
         var from = ScreenOf(tool);
         Press(from);
         if (pullOut != 0) MoveTo(from + new Vector2(pullOut, 0), 8);
@@ -225,6 +239,78 @@ public sealed class PlayDriver
         }
         Pointer.Release(0, ScreenOf(over));
         Step();
+    }
+
+    /// <summary>
+    /// When set, an object an action presses must be what a hit test at its centre answers (the
+    /// object or one of its children; for a world object, no UI above it), and an object it moves
+    /// over must not lie off the screen or under an overlay layer of the device or the banner's
+    /// bottom bar. A failure names the object and the step (the last state waited for).
+    /// </summary>
+    public bool CheckReachable { get; set; }
+
+    string lastState = "the start";
+
+    void Pressable(string path)
+    {
+        if (!CheckReachable) return;
+        var go = Object(path);
+        var at = ScreenOf(go);
+        var top = TopmostAt(at, out _);
+        bool answered = go.RectTransform != null
+            ? top != null && IsSelfOrChild(top, go)
+            : top == null && InsideScreen(at);
+        if (!answered)
+            throw Unreachable(path, at, top == null ? "nothing answers a press there" : $"a press there reaches '{PathOf(top)}'");
+    }
+
+    void Visible(string path)
+    {
+        if (!CheckReachable) return;
+        var at = ScreenOf(path);
+        if (!InsideScreen(at)) throw Unreachable(path, at, "it lies off the screen");
+        if (TopmostAt(at, out var canvas) is { } top && canvas != null && IsCoverLayer(canvas))
+            throw Unreachable(path, at, $"it lies under '{PathOf(top)}'");
+    }
+
+    Xunit.Sdk.XunitException Unreachable(string path, Vector2 at, string why)
+    {
+        var go = Object(path);
+        string where = go.RectTransform != null ? $"its rect on the screen {ScreenRectOf(path)}" : $"at world {go.Transform.Position}";
+        return new($"'{path}' cannot be reached by the player at {at} in the step after '{lastState}': {why} ({where})\n{JournalText()}");
+    }
+
+    static bool InsideScreen(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= Screen.Width && p.Y <= Screen.Height;
+
+    /// <summary>Whether a canvas is one of the layers drawn over the whole game: the banner's bottom bar or the device's own screen layer.</summary>
+    static bool IsCoverLayer(Canvas canvas) => canvas.RootCanvas.SortingOrder >= 9999 && canvas.RootCanvas.RenderMode == RenderMode.ScreenSpaceOverlay;
+
+    /// <summary>The topmost object a press at the screen point reaches through the event system, and its canvas when it is UI.</summary>
+    static GameObject? TopmostAt(Vector2 screen, out Canvas? canvas)
+    {
+        canvas = null;
+        var events = EventSystem.Current;
+        if (events == null) return null;
+        var hits = new List<RaycastResult>();
+        events.RaycastAll(new PointerEventData(events) { Position = screen }, hits);
+        if (hits.Count == 0) return null;
+        var top = hits[0].GameObject;
+        canvas = top?.GetComponentInParent<Canvas>();
+        return top;
+    }
+
+    static bool IsSelfOrChild(GameObject hit, GameObject go)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t == go.Transform) return true;
+        return false;
+    }
+
+    static string PathOf(GameObject go)
+    {
+        var names = new List<string>();
+        for (var t = go.Transform; t != null; t = t.Parent) names.Insert(0, t.GameObject.Name);
+        return string.Join("/", names);
     }
 
     /// <summary>When set, a press or move off the screen fails the test: a player's finger cannot reach there.</summary>

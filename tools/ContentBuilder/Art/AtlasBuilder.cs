@@ -5,7 +5,7 @@ using SkiaSharp;
 namespace ContentBuilder.Art;
 
 /// <summary>
-/// Packs several stand-in pictures into one image, in rows, with a 2-pixel gap, and writes the
+/// Packs several pictures into one image, in rows, with a 2-pixel gap, and writes the
 /// description: an ".xml" of root "TextureAtlas" whose "sprite" elements give name, x, y, width
 /// and height in pixels from the image's top-left corner.
 /// </summary>
@@ -15,7 +15,7 @@ public static class AtlasBuilder
 
     public sealed record Frame(string Name, int X, int Y, int Width, int Height);
 
-    public static (byte[] png, string xml, List<Frame> frames) Build(Painter painter, string imageName, IReadOnlyList<(string name, SpriteRecipe recipe)> items, int maxWidth = 1024)
+    public static (byte[] png, string xml, List<Frame> frames) Build(Painter painter, string imageName, IReadOnlyList<(string name, IPicture recipe)> items, int maxWidth = 1024)
     {
         var frames = new List<Frame>();
         int x = Gap, y = Gap, row = 0, width = 0;

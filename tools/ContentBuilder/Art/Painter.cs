@@ -2,30 +2,40 @@ using SkiaSharp;
 
 namespace ContentBuilder.Art;
 
-/// <summary>Draws stand-in pictures from recipes into PNG bytes (the same bytes for the same recipe and font).</summary>
+/// <summary>Draws pictures into PNG bytes (the same bytes for the same picture, art files and font).</summary>
 public sealed class Painter : IDisposable
 {
     readonly SKTypeface typeface;
+    readonly ArtFiles files;
 
     /// <param name="fontFile">The font for labels; the default face when null or missing.</param>
-    public Painter(string? fontFile)
+    /// <param name="files">The committed art files pictures may place.</param>
+    public Painter(string? fontFile, ArtFiles files)
     {
         typeface = (fontFile != null && File.Exists(fontFile) ? SKTypeface.FromFile(fontFile) : null) ?? SKTypeface.Default;
+        this.files = files;
     }
 
     public void Dispose() => typeface.Dispose();
 
-    public byte[] Png(SpriteRecipe r)
+    public byte[] Png(IPicture p)
     {
-        using var bitmap = Draw(r);
+        using var bitmap = Draw(p);
         return Encode(bitmap);
     }
 
-    public SKBitmap Draw(SpriteRecipe r)
+    public SKBitmap Draw(IPicture p)
     {
-        var bitmap = new SKBitmap(new SKImageInfo(r.Width, r.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        var bitmap = new SKBitmap(new SKImageInfo(p.Width, p.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
         using var canvas = new SKCanvas(bitmap);
         canvas.Clear(SKColors.Transparent);
+        p.Draw(canvas, files, this);
+        canvas.Flush();
+        return bitmap;
+    }
+
+    internal void DrawShape(SKCanvas canvas, SpriteRecipe r)
+    {
         float w = r.Width, h = r.Height, stroke = MathF.Max(2f, MathF.Min(w, h) / 24f);
         float inset = Parse(r.Outline).Alpha == 0 ? 0 : stroke;   // no outline: the fill reaches the edges
         using var path = Outline(r.Shape, new SKRect(inset, inset, w - inset, h - inset));
@@ -36,8 +46,6 @@ public sealed class Painter : IDisposable
         using var line = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = stroke, Color = Parse(r.Outline) };
         canvas.DrawPath(path, line);
         if (r.Label.Length > 0) DrawLabel(canvas, r, w, h);
-        canvas.Flush();
-        return bitmap;
     }
 
     void DrawLabel(SKCanvas canvas, SpriteRecipe r, float w, float h)

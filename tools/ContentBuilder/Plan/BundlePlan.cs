@@ -58,8 +58,8 @@ public sealed class BundlePlan
         return Entry(new BundleEntry(name, "Font", $"fonts/{Path.GetFileName(contentPath)}"), bytes);
     }
 
-    /// <summary>A stand-in texture drawn from a recipe.</summary>
-    public BundlePlan Texture(string name, SpriteRecipe recipe)
+    /// <summary>A texture drawn from a picture.</summary>
+    public BundlePlan Texture(string name, IPicture recipe)
     {
         var file = $"textures/{name}.png";
         AddArt(file, recipe);
@@ -67,8 +67,8 @@ public sealed class BundlePlan
         return this;
     }
 
-    /// <summary>A stand-in sprite (and its texture, of the same name) drawn from a recipe; pivot in fractions of the size.</summary>
-    public BundlePlan Sprite(string name, SpriteRecipe recipe, Vector2? pivot = null, float pixelsPerUnit = 100f)
+    /// <summary>A sprite (and its texture, of the same name) drawn from a picture; pivot in fractions of the size.</summary>
+    public BundlePlan Sprite(string name, IPicture recipe, Vector2? pivot = null, float pixelsPerUnit = 100f)
     {
         var file = $"textures/{name}.png";
         AddArt(file, recipe);
@@ -80,11 +80,12 @@ public sealed class BundlePlan
         return this;
     }
 
-    /// <summary>An atlas: one image of several stand-in pictures and its ".xml" description; its frames load as sprites by name.</summary>
-    public BundlePlan Atlas(string name, IReadOnlyList<(string frame, SpriteRecipe recipe)> frames, float pixelsPerUnit = 100f)
+    /// <summary>An atlas: one image of several pictures and its ".xml" description; its frames load as sprites by name.</summary>
+    public BundlePlan Atlas<TPicture>(string name, IReadOnlyList<(string frame, TPicture recipe)> given, float pixelsPerUnit = 100f) where TPicture : IPicture
     {
+        var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
         string png = $"atlases/{name}.png", xml = $"atlases/{name}.xml";
-        var fp = plan.ArtFingerprint(string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Fingerprint)));
+        var fp = plan.ArtFingerprint(frames);
         (byte[] png, string xml)? made = null;
         (byte[] png, string xml) Make(BuildTools t)
         {
@@ -97,11 +98,21 @@ public sealed class BundlePlan
         return this;
     }
 
-    /// <summary>A stand-in sound: a tone of the given length, its pitch chosen by the clip name.</summary>
-    public BundlePlan Clip(string name, float seconds)
+    /// <summary>A synthesised sound (WAV), rendered when its design changed.</summary>
+    public BundlePlan Clip(string name, SoundRecipe sound)
     {
         var file = $"audio/{name}.wav";
-        files[file] = (Fingerprint.Of("tone", name, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(name, seconds));
+        files[file] = (Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
+        info.Assets.Add(new BundleEntry(name, "AudioClip", file));
+        return this;
+    }
+
+    /// <summary>A committed sound file from content/ (an OGG voice), carried as it is.</summary>
+    public BundlePlan ClipFile(string name, string contentPath)
+    {
+        var bytes = plan.ReadContent(contentPath);
+        var file = $"audio/{name}{Path.GetExtension(contentPath)}";
+        files[file] = (Fingerprint.OfBytes(bytes), _ => bytes);
         info.Assets.Add(new BundleEntry(name, "AudioClip", file));
         return this;
     }
@@ -123,8 +134,8 @@ public sealed class BundlePlan
         return this;
     }
 
-    void AddArt(string file, SpriteRecipe recipe)
-        => files[file] = (plan.ArtFingerprint(recipe.Fingerprint), t => t.Painter.Png(recipe));
+    void AddArt(string file, IPicture recipe)
+        => files[file] = (plan.ArtFingerprint(recipe), t => t.Painter.Png(recipe));
 
     internal PlannedFile ToFile()
     {

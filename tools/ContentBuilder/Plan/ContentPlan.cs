@@ -36,12 +36,24 @@ public sealed class ContentPlan
         ContentDir = Path.GetFullPath(contentDir);
         LabelFont = FindLabelFont(ContentDir);
         artSalt = LabelFont != null ? Fingerprint.OfBytes(File.ReadAllBytes(LabelFont)) : "default-face";
+        ArtFiles = new ArtFiles(Path.Combine(ContentDir, "art"));
     }
+
+    /// <summary>The committed art files under content/art that pictures place.</summary>
+    public ArtFiles ArtFiles { get; }
 
     public string ContentDir { get; }
 
     /// <summary>The name of a content variant to build ("" for the packaged one); recipes may change what they make for it.</summary>
     public string Variant { get; init; } = "";
+
+    /// <summary>
+    /// The key published content is signed with (ECDSA P-256), or none. With a key every list
+    /// file and every archive gets its description (archive + ".txt", "md5|size") and each list
+    /// and description a detached signature beside it (+ ".sig"); the public key is packaged as
+    /// "content-key.pem" so the game trusts exactly the content of the key that built it.
+    /// </summary>
+    public System.Security.Cryptography.ECDsa? SigningKey { get; init; }
 
     /// <summary>The font labels are drawn with: the first font file under content/fonts.</summary>
     public string? LabelFont { get; }
@@ -54,7 +66,10 @@ public sealed class ContentPlan
             .Order(StringComparer.Ordinal).FirstOrDefault();
     }
 
-    internal string ArtFingerprint(string recipe) => Fingerprint.Of("art", artSalt, recipe);
+    internal string ArtFingerprint(IPicture picture) => Fingerprint.Of("art", artSalt, picture.Describe(ArtFiles));
+
+    internal string ArtFingerprint(IReadOnlyList<(string frame, IPicture recipe)> frames)
+        => Fingerprint.Of("art", artSalt, string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Describe(ArtFiles))));
 
     /// <summary>The bundle of that url (lower-cased), made on first use.</summary>
     public BundlePlan Bundle(string url)
@@ -72,20 +87,18 @@ public sealed class ContentPlan
 
     public ContentPlan StreamingBytes(string path, byte[] bytes) => Add($"{Streaming}/{path}", Fingerprint.OfBytes(bytes), _ => bytes);
 
-    /// <summary>A loose stand-in picture in the packaged folder (for loads by url).</summary>
-    public ContentPlan StreamingSprite(string path, SpriteRecipe recipe) => Add($"{Streaming}/{path}", ArtFingerprint(recipe.Fingerprint), t => t.Painter.Png(recipe));
+    /// <summary>A loose picture in the packaged folder (for loads by url).</summary>
+    public ContentPlan StreamingSprite(string path, IPicture recipe) => Add($"{Streaming}/{path}", ArtFingerprint(recipe), t => t.Painter.Png(recipe));
 
     /// <summary>A loose atlas in the packaged folder: "path.png" and "path.xml".</summary>
-    public ContentPlan StreamingAtlas(string pathWithoutExtension, IReadOnlyList<(string frame, SpriteRecipe recipe)> frames)
+    public ContentPlan StreamingAtlas<TPicture>(string pathWithoutExtension, IReadOnlyList<(string frame, TPicture recipe)> given) where TPicture : IPicture
     {
-        var fp = ArtFingerprint(string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Fingerprint)));
+        var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
+        var fp = ArtFingerprint(frames);
         var name = Path.GetFileName(pathWithoutExtension);
         Add($"{Streaming}/{pathWithoutExtension}.png", fp, t => AtlasBuilder.Build(t.Painter, name + ".png", frames).png);
         return Add($"{Streaming}/{pathWithoutExtension}.xml", fp, t => Encoding.UTF8.GetBytes(AtlasBuilder.Build(t.Painter, name + ".png", frames).xml));
     }
-
-    public ContentPlan StreamingClip(string path, string clipName, float seconds)
-        => Add($"{Streaming}/{path}", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
 
     public ContentPlan ResourceText(string path, string text)
     {
@@ -95,10 +108,10 @@ public sealed class ContentPlan
 
     public ContentPlan ResourcePrefab(string path, PrefabBuilder prefab) => ResourceText(path + ".prefab", prefab.ToJson());
 
-    public ContentPlan ResourceSprite(string path, SpriteRecipe recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(recipe.Fingerprint), t => t.Painter.Png(recipe));
+    public ContentPlan ResourceSprite(string path, IPicture recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(recipe), t => t.Painter.Png(recipe));
 
-    public ContentPlan ResourceClip(string path, string clipName, float seconds)
-        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
+    public ContentPlan ResourceClip(string path, SoundRecipe sound)
+        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
 
     /// <summary>A zip archive in the packaged folder of everything planned under a packaged subfolder (paths inside relative to that subfolder).</summary>
     public ContentPlan Archive(string zipPath, string folder)
@@ -106,6 +119,18 @@ public sealed class ContentPlan
         archives.Add((zipPath, folder.Trim('/')));
         return this;
     }
+
+    /// <summary>
+    /// Leaves the packaged subfolders <paramref name="folders"/> out of the package, together with
+    /// the archives, descriptions and lists made of them: that content comes from the content server.
+    /// </summary>
+    public ContentPlan LeaveOut(params string[] folders)
+    {
+        leftOut.AddRange(folders.Select(f => f.Trim('/')));
+        return this;
+    }
+
+    readonly List<string> leftOut = new();
 
     /// <summary>
     /// A list file in the packaged folder naming every file planned under the packaged subfolders,
@@ -146,6 +171,8 @@ public sealed class ContentPlan
         CopyFolder(Path.Combine(ContentDir, "streaming"), Streaming, all);
         CopyFolder(Path.Combine(ContentDir, "resources"), ResourcesFolder, all);
         foreach (var (k, v) in loose) all[k] = v;
+        // Archives and lists read their members' bytes again: each file is made once a run.
+        foreach (var f in all.Values.ToList()) all[f.Path] = f with { Produce = t => t.Once(f.Path, () => f.Produce(t)) };
         foreach (var (zip, folder) in archives)
         {
             var prefix = $"{Streaming}/{folder}/";
@@ -161,7 +188,47 @@ public sealed class ContentPlan
             all[$"{Streaming}/{list}"] = new PlannedFile($"{Streaming}/{list}", fp, t => Encoding.UTF8.GetBytes(string.Join("\n",
                 members.Select(m => m.Path[(Streaming.Length + 1)..] + "|" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(m.Produce(t)))))));
         }
+        if (SigningKey != null) AddSignatures(all, archives.Select(a => $"{Streaming}/{a.zip}").ToList(), lists.Select(l => $"{Streaming}/{l.list}").ToList());
+        RemoveLeftOut(all);
         return all.Values.ToList();
+    }
+
+    void RemoveLeftOut(SortedDictionary<string, PlannedFile> all)
+    {
+        if (leftOut.Count == 0) return;
+        bool Out(string folder) => leftOut.Contains(folder);
+        var made = archives.Where(a => Out(a.folder)).Select(a => a.zip)
+            .Concat(lists.Where(l => l.folders.All(Out)).Select(l => l.list))
+            .Select(p => $"{Streaming}/{p}").ToList();
+        foreach (var path in all.Keys.ToList())
+            if (leftOut.Any(d => path.StartsWith($"{Streaming}/{d}/", StringComparison.Ordinal)) || made.Any(m => path == m || path.StartsWith(m + ".", StringComparison.Ordinal)))
+                all.Remove(path);
+    }
+
+    void AddSignatures(SortedDictionary<string, PlannedFile> all, List<string> zips, List<string> listFiles)
+    {
+        var key = SigningKey!;
+        var publicPem = Encoding.ASCII.GetBytes(Game.Launch.ContentSignature.PublicPem(key));
+        var keyFp = Fingerprint.OfBytes(publicPem);
+        all[$"{Streaming}/{Game.Launch.ContentSignature.KeyFileName}"] = new PlannedFile($"{Streaming}/{Game.Launch.ContentSignature.KeyFileName}", keyFp, _ => publicPem);
+        var signed = new List<PlannedFile>();
+        foreach (var zip in zips)
+        {
+            var archive = all[zip];
+            var description = new PlannedFile(zip + ".txt", Fingerprint.Of("description", archive.Fingerprint), t =>
+            {
+                var bytes = archive.Produce(t);
+                return Encoding.UTF8.GetBytes(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)) + "|" + bytes.Length);
+            });
+            all[description.Path] = description;
+            signed.Add(description);
+        }
+        signed.AddRange(listFiles.Select(l => all[l]));
+        foreach (var file in signed)
+        {
+            var sigPath = file.Path + Game.Launch.ContentSignature.Suffix;
+            all[sigPath] = new PlannedFile(sigPath, Fingerprint.Of("signature", file.Fingerprint, keyFp), t => Game.Launch.ContentSignature.Sign(key, file.Produce(t)));
+        }
     }
 
     IEnumerable<PlannedFile> Manifests()

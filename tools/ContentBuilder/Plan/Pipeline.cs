@@ -16,10 +16,10 @@ public static class Pipeline
 
     public sealed record Result(int Written, int Kept, int Removed, TimeSpan Elapsed);
 
-    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null, string variant = "")
+    public static Result Run(string contentDir, string outDir, bool force = false, IEnumerable<IContentRecipe>? recipes = null, string variant = "", System.Security.Cryptography.ECDsa? signingKey = null)
     {
         var clock = Stopwatch.StartNew();
-        var plan = new ContentPlan(contentDir) { Variant = variant };
+        var plan = new ContentPlan(contentDir) { Variant = variant, SigningKey = signingKey };
         foreach (var r in recipes ?? DiscoverRecipes()) r.Define(plan);
         return Write(plan, outDir, force, clock);
     }
@@ -33,16 +33,23 @@ public static class Pipeline
         var old = ReadStamp(stampPath);
         var stamp = new SortedDictionary<string, string>(StringComparer.Ordinal);
         int written = 0, kept = 0, removed = 0;
-        using var tools = new BuildTools(plan.LabelFont);
+        using var tools = new BuildTools(plan.LabelFont, plan.ArtFiles);
+        var toWrite = new List<PlannedFile>();
         foreach (var file in plan.Files())
         {
             var target = Path.Combine(outDir, file.Path);
             stamp[file.Path] = file.Fingerprint;
             if (!force && old.TryGetValue(file.Path, out var fp) && fp == file.Fingerprint && File.Exists(target)) { kept++; continue; }
+            toWrite.Add(file);
+        }
+        // Each file's bytes depend only on its own plan, so they are made side by side; rendering pictures is most of the time.
+        Parallel.ForEach(toWrite, file =>
+        {
+            var target = Path.Combine(outDir, file.Path);
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.WriteAllBytes(target, file.Produce(tools));
-            written++;
-        }
+        });
+        written = toWrite.Count;
         foreach (var path in old.Keys.Where(p => !stamp.ContainsKey(p)))
         {
             var target = Path.Combine(outDir, path);

@@ -10,14 +10,19 @@ namespace ContentBuilder.Plan;
 /// </summary>
 public sealed record PlannedFile(string Path, string Fingerprint, Func<BuildTools, byte[]> Produce);
 
-/// <summary>What producers share during one run (the painter is made on first use).</summary>
+/// <summary>What producers share during one run (the painter is made on first use; producers may run side by side).</summary>
 public sealed class BuildTools : IDisposable
 {
     readonly Lazy<Art.Painter> painter;
 
-    public BuildTools(string? labelFont) => painter = new Lazy<Art.Painter>(() => new Art.Painter(labelFont));
+    public BuildTools(string? labelFont, Art.ArtFiles files) => painter = new Lazy<Art.Painter>(() => new Art.Painter(labelFont, files));
 
     public Art.Painter Painter => painter.Value;
+
+    readonly System.Collections.Concurrent.ConcurrentDictionary<string, Lazy<byte[]>> made = new(StringComparer.Ordinal);
+
+    /// <summary>The bytes of the file at <paramref name="path"/>, made on the first call of the run.</summary>
+    public byte[] Once(string path, Func<byte[]> make) => made.GetOrAdd(path, _ => new Lazy<byte[]>(make)).Value;
 
     public void Dispose()
     {
@@ -28,7 +33,7 @@ public sealed class BuildTools : IDisposable
 public static class Fingerprint
 {
     /// <summary>Raise when a change to the tool alters the bytes it writes for the same recipes.</summary>
-    public const int ToolVersion = 1;
+    public const int ToolVersion = 2;
 
     public static string Of(params string[] parts)
     {

@@ -20,6 +20,11 @@ public class EventSystem : Behaviour
 
     readonly Dictionary<int, PointerEventData> pointers = new();
     readonly List<RaycastResult> hits = new();
+    // reused every frame, so that processing the pointers allocates nothing in the usual frame
+    readonly HashSet<int> seen = new();
+    readonly List<int> vanished = new();
+    readonly PointerEventData[] buttons = new PointerEventData[3];
+    readonly ReusedCopy<BaseRaycaster> raycasters = new();
     GameObject? selected;
 
     public const int MouseLeftId = -1, MouseRightId = -2, MouseMiddleId = -3;
@@ -65,15 +70,23 @@ public class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        var registry = EventSystemRegistry.Of(World.Current);
-        foreach (var r in registry.Raycasters.ToArray())
+        // a raycaster may be switched on or off by what another one's raycast runs: walk a copy
+        var copy = raycasters.Take(EventSystemRegistry.Of(World.Current).Raycasters, out int count);
+        try
         {
-            if (!r.IsActiveAndEnabled) continue;
-            try { r.Raycast(eventData, raycastResults); }
-            catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.Raycast failed: "); }
+            for (int i = 0; i < count; i++)
+            {
+                var r = copy[i];
+                if (!r.IsActiveAndEnabled) continue;
+                try { r.Raycast(eventData, raycastResults); }
+                catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.Raycast failed: "); }
+            }
         }
-        raycastResults.Sort(CompareHits);
+        finally { raycasters.Return(copy, count); }
+        raycastResults.Sort(HitOrder);
     }
+
+    static readonly Comparison<RaycastResult> HitOrder = CompareHits;
 
     /// <summary>The order of hits: overlay before camera-drawn, later camera first, higher sorting layer and order, higher depth, nearer, found earlier.</summary>
     public static int CompareHits(RaycastResult a, RaycastResult b)
@@ -96,19 +109,21 @@ public class EventSystem : Behaviour
 
     internal void Process()
     {
-        var touches = Input.Touches;
-        var seen = new HashSet<int>();
+        seen.Clear();
         ProcessMouse();
         seen.Add(MouseLeftId); seen.Add(MouseRightId); seen.Add(MouseMiddleId);
-        foreach (var t in touches)
+        for (int i = 0; i < Input.TouchCount; i++)
         {
+            var t = Input.GetTouch(i);
             if (t.FingerId == 0) continue; // the mouse
             if (!IsActiveAndEnabled) return;
             seen.Add(t.FingerId);
             ProcessTouch(t);
         }
         // fingers that vanished without an end (a switch of the multi-touch flag): release quietly
-        foreach (var id in pointers.Keys.Where(k => !seen.Contains(k)).ToList())
+        vanished.Clear();
+        foreach (var id in pointers.Keys) if (!seen.Contains(id)) vanished.Add(id);
+        foreach (var id in vanished)
         {
             UpdateHover(pointers[id], null);
             pointers.Remove(id);
@@ -137,7 +152,9 @@ public class EventSystem : Behaviour
         left.ScrollDelta = Input.MouseScrollDelta;
         left.PointerCurrentRaycast = FirstHit(left);
 
-        var buttons = new[] { left, Pointer(MouseRightId, PointerEventData.InputButton.Right, out _), Pointer(MouseMiddleId, PointerEventData.InputButton.Middle, out _) };
+        buttons[0] = left;
+        buttons[1] = Pointer(MouseRightId, PointerEventData.InputButton.Right, out _);
+        buttons[2] = Pointer(MouseMiddleId, PointerEventData.InputButton.Middle, out _);
         for (int b = 0; b < 3; b++)
         {
             if (!IsActiveAndEnabled) return;

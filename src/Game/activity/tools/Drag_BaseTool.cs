@@ -97,7 +97,13 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         v_pageView = GetComponentInParent<PageView>(true);
         v_drag = GetComponent<UGUIDrag_Tavrinko>();
         if (!v_drag) return;
-        v_drag!.OnPrevBeginDragAction += OnPrevDragToolBegin;
+        // A second Init binds again without a second subscription: each handler once.
+        v_drag!.OnPrevBeginDragAction -= OnPrevDragToolBegin;
+        v_drag.OnBeginDragAction -= OnDragToolBegin;
+        v_drag.OnDragAction -= OnDragTool;
+        v_drag.OnEndDragAction -= OnDragToolEnd;
+        v_drag.OnTweenOverAction -= OnDragToolTweenOver;
+        v_drag.OnPrevBeginDragAction += OnPrevDragToolBegin;
         v_drag.OnBeginDragAction += OnDragToolBegin;
         v_drag.OnDragAction += OnDragTool;
         v_drag.OnEndDragAction += OnDragToolEnd;

@@ -66,7 +66,8 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
     public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolBegin(handle, eventData);
-        if (m_maxCount == UncountedTotal) m_maxCount = m_Bubbles.Count;
+        // An empty list is no total: the rinse would count as done before a bubble exists.
+        if (m_maxCount == UncountedTotal && m_Bubbles.Count > 0) m_maxCount = m_Bubbles.Count;
         if (m_proBar)
         {
             m_proBar!.ShowProgress();
@@ -102,7 +103,7 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
         float p = GetProgress();
         if (m_proBar) m_proBar!.SetPersent(p);
         valueChangeCall?.Invoke(p);
-        if (m_bubbleRemoveNum >= 0.9f * m_maxCount && m_onCompleteCall != null) Complete();
+        if (m_maxCount != UncountedTotal && m_bubbleRemoveNum >= 0.9f * m_maxCount && m_onCompleteCall != null) Complete();
     }
 
     /// <summary>Shrinks every bubble whose squared planar distance to <paramref name="point"/> is below <paramref name="radius"/>; a bubble at x scale 0.2 or less goes to 0 and counts as removed.</summary>

@@ -36,6 +36,8 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
     public override void Init()
     {
         base.Init();
+        // The targets are those the references give now: a second Init does not list them twice.
+        v_tbCollider.Clear();
         if (GathersFromObjects)
         {
             foreach (var obj in v_tbObjFromRefAssets)
@@ -49,6 +51,9 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         SetTbColliderEnabled(true);
         if (!v_drag) return;
         v_drag!.sendHoverEvent = true;
+        v_drag.OnHoverColliderAction -= OnHover;
+        v_drag.OnHoverColliderOutAction -= OnHoverOut;
+        v_drag.OnDropColliderAction -= OnDrop;
         v_drag.OnHoverColliderAction += OnHover;
         v_drag.OnHoverColliderOutAction += OnHoverOut;
         v_drag.OnDropColliderAction += OnDrop;

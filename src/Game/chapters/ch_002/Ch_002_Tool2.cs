@@ -126,8 +126,12 @@ public class Ch_002_Tool2 : GameToolBase
             });
     }
 
+    /// <summary>Counts the comb loop's clip requests; a clip that arrives for an older one (released since) is not played.</summary>
+    int combLoopAsk;
+
     void StopCombLoop()
     {
+        combLoopAsk++;
         if (!isplayMusic) return;
         if (musicGUid != null) AudioManager_Tavrinko.Instance.StopMusicByGUID(musicGUid);
         musicGUid = null;
@@ -143,9 +147,10 @@ public class Ch_002_Tool2 : GameToolBase
         if (!isplayMusic)
         {
             isplayMusic = true;
+            int ask = ++combLoopAsk;
             GameRes_Tavrinko.Instance.GetLevelAudioClip(Ch002Step.Audio, CombLoop, clip =>
             {
-                if (isplayMusic) musicGUid = AudioManager_Tavrinko.Instance.PlayMusic(clip, 1f, true, false);
+                if (isplayMusic && ask == combLoopAsk) musicGUid = AudioManager_Tavrinko.Instance.PlayMusic(clip, 1f, true, false);
             });
         }
         if (p >= 0.33 && !step1_1end)

@@ -71,8 +71,13 @@ public class Ch_004_Tool4 : GameToolBase
         SendPlay("tool4_step1");
     }
 
+    /// <summary>The set choice has been opened: a later tap or drop of the button does not pop it again.</summary>
+    [NonSerialized] public bool pageOpened;
+
     public override void InitNowTools(Transform buttonTemp)
     {
+        if (pageOpened) return;
+        pageOpened = true;
         step4Page!.SetActive(true);
         StopTip();
         ShowShine();

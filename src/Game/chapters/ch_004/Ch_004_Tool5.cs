@@ -51,8 +51,13 @@ public class Ch_004_Tool5 : GameToolBase
         SendPlay("tool5_step1");
     }
 
+    /// <summary>The close-up has been opened: a later tap or drop of the button opens nothing more (the panel's tools would be set up twice).</summary>
+    [NonSerialized] public bool pageOpened;
+
     public override void InitNowTools(Transform buttonTemp)
     {
+        if (pageOpened) return;
+        pageOpened = true;
         step5Page?.SetActive(true);
         StopTip();
         ShowShine();

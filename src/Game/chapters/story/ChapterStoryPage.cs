@@ -44,7 +44,7 @@ public abstract class ChapterStoryPage<TController> : StoryPage where TControlle
         {
             if (!this || BGdialogAsset.Count == 0) return;
             string value = BGdialogAsset[0][1];
-            if (LogsFirstLine) Log.Warning("BGdialogAsset[0][1]>>>>" + value);
+            if (LogsFirstLine) Log.Debug("BGdialogAsset[0][1]>>>>" + value);
             PlayBGdialog(value, ClipAt(bgDialogAudios, 0), FirstLineSeconds, true, false);
         });
     }

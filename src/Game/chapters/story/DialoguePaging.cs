@@ -30,13 +30,13 @@ public sealed class DialoguePaging
         if (breakIndex >= 0)
         {
             string shown = text[breakIndex..i];
-            Log.Warning("dialogText.text>>>>>>>>>" + shown.Length);
+            Log.Debug("dialogText.text>>>>>>>>>" + shown.Length);
             return shown;
         }
         if (i <= EnglishPage) return text[..i];
         int space = text.IndexOf(' ', EnglishPage, i - EnglishPage);
         if (space <= EnglishPage) return text[..i];
-        Log.Warning("nowStirngIndex>>>>>>>" + 0);
+        Log.Debug("nowStirngIndex>>>>>>>" + 0);
         breakIndex = i;
         return "";
     }

@@ -94,7 +94,7 @@ public class OpStory : StoryPage
     {
         if (ending) return;
         int i = BGdialogIndex;
-        Log.Info("BGdialogIndex:" + i);
+        Log.Debug("BGdialogIndex:" + i);
         if (i <= 5) SetSendStoryEvent("page" + (i + 1));
         switch (i)
         {

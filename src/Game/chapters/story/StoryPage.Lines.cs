@@ -18,7 +18,7 @@ public partial class StoryPage
         if (BGText) BGText!.Content = "";
         nowIsPlayStoryState = StoryState.bgDialog;
         BGdialogIndex += 1;
-        Log.Warning("BGdialogIndex>>>>>" + BGdialogIndex);
+        Log.Debug("BGdialogIndex>>>>>" + BGdialogIndex);
         float time = audio && !isUse_time ? audio!.Length : _time;
         nowUseDialog = StartLine(TypeLine(LineKind.Narration, BGText, dialog, time, audio, isNeedWait, null));
     }
@@ -29,7 +29,7 @@ public partial class StoryPage
         if (BGText) BGText!.Content = "";
         nowIsPlayStoryState = StoryState.dialog;
         dialogIndex += 1;
-        Log.Warning("dialogIndex>>>>>" + dialogIndex);
+        Log.Debug("dialogIndex>>>>>" + dialogIndex);
         float time = audio ? audio!.Length : _time;
 
         bool left = StoryText.IsLeft(dialog[0]);
@@ -54,7 +54,7 @@ public partial class StoryPage
         if (monologueText) monologueText!.Content = "";
         nowIsPlayStoryState = StoryState.monologue;
         monologueIndex += 1;
-        Log.Warning("MonologueIndex>>>>>" + monologueIndex);
+        Log.Debug("MonologueIndex>>>>>" + monologueIndex);
         float time = audio ? audio!.Length : _time;
 
         if (monologueItem)
@@ -100,7 +100,7 @@ public partial class StoryPage
     IEnumerator TypeLine(LineKind kind, Text? box, string text, float time, AudioClip? audio, bool isNeedWait, Action? callback)
     {
         _currentText = text;
-        if (kind == LineKind.Narration) Log.Warning("BGdialogIndex>>>>>text=" + text);
+        if (kind == LineKind.Narration) Log.Debug("BGdialogIndex>>>>>text=" + text);
         if (audio) AudioManager_Tavrinko.Instance.PlaySoundEffect(audio, 1f, 0f);
         if (kind != LineKind.Monologue) PlayTypewriterAudio();
 
@@ -124,9 +124,9 @@ public partial class StoryPage
             LineKind.Free => time * 0.5f,
             _ => time * 0.5f + 0.5f,
         };
-        if (kind == LineKind.Narration) Log.Warning("BGdialogIndex>>>>>isNeedWait=" + isNeedWait);
+        if (kind == LineKind.Narration) Log.Debug("BGdialogIndex>>>>>isNeedWait=" + isNeedWait);
         yield return new WaitForSeconds(pause);
-        if (kind == LineKind.Narration) Log.Warning("BGdialogIndex>>>>>isNeedWait2=" + isNeedWait);
+        if (kind == LineKind.Narration) Log.Debug("BGdialogIndex>>>>>isNeedWait2=" + isNeedWait);
 
         if (kind == LineKind.Free) callback?.Invoke();
         else showNextAnim();

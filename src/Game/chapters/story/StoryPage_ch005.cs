@@ -47,7 +47,7 @@ public sealed class StoryPage_ch005 : EndDialogueStoryPage<Ch_005_GameController
         isCanClickSkip = false;
         After(2f, () =>
         {
-            Log.Warning("GoToNext-------3");
+            Log.Debug("GoToNext-------3");
             StoryEvents.SendFinish(TalkKey);
             Controller?.ShowNextTool(FinishStep);
         });

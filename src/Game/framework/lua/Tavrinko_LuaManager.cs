@@ -76,10 +76,18 @@ public sealed class Tavrinko_LuaManager : Behaviour
 
     public void InitLuaBundle() => loader?.AddBundle(StartBundle);
 
-    /// <summary>Runs the start-up module and its global "Main". A script error is logged; a missing "Main" is raised.</summary>
+    /// <summary>Why the start-up did not reach "Main" (the start module failed, or it defines no "Main"); null when it did.</summary>
+    public string? startFailure { get; private set; }
+
+    /// <summary>
+    /// Runs the start-up module and its global "Main". A start module that fails, or a missing
+    /// "Main", is a start-up failure: it is logged, kept in <see cref="startFailure"/> and raised.
+    /// A script error inside "Main" is logged and the game goes on.
+    /// </summary>
     public void StartMain()
     {
         if (env == null) return;
+        startFailure = null;
         try
         {
             env.DoString("require '" + StartModule + "'", "chunk");
@@ -87,11 +95,17 @@ public sealed class Tavrinko_LuaManager : Behaviour
         catch (InterpreterException e)
         {
             LuaEnv.LogScriptError("require '" + StartModule + "'", e, env.Script);
-            return;
+            throw StartFailed("Lua:require '" + StartModule + "' Fail!! " + (e.DecoratedMessage ?? e.Message));
         }
         var main = env.GetGlobal("Main");
-        if (main.Type != DataType.Function) throw new LuaStartException("Lua:get 'Main' function Fail!!");
+        if (main.Type != DataType.Function) throw StartFailed("Lua:get 'Main' function Fail!!");
         LuaEnv.SafeCall(main, "Main");
+    }
+
+    LuaStartException StartFailed(string why)
+    {
+        startFailure = why;
+        return new LuaStartException(why);
     }
 
     /// <summary>The table a module answers, running it through <c>require</c> (so the module table decides about reruns). Errors are raised.</summary>

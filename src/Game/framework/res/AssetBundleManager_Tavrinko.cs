@@ -138,7 +138,7 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
         string url = bundleUrl.ToLowerInvariant();
         m_LoadingAssets.Add(new Bundles { name = url, onSuccess = onLoaded, onFailed = onLoadFailed });
         m_CurrentCount++;
-        if (debug) Log.Info(CountPrefix + "Load CurrentCount :" + m_CurrentCount);
+        if (debug) Log.Debug(CountPrefix + "Load CurrentCount :" + m_CurrentCount);
 
         if (manifestUrl != null)
         {
@@ -155,7 +155,7 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
                 if (manifestUrl != null)
                 {
                     m_LoadedKV[url] = bundle;
-                    if (debug) Log.Info(Prefix + "加载成功:" + url);
+                    if (debug) Log.Debug(Prefix + "加载成功:" + url);
                 }
                 InvokeCallBack(url, true, bundle);
             }
@@ -163,7 +163,7 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
         }
 
         m_CurrentCount--;
-        if (debug) Log.Info(CountPrefix + "Load CurrentCount :" + m_CurrentCount);
+        if (debug) Log.Debug(CountPrefix + "Load CurrentCount :" + m_CurrentCount);
     }
 
     IEnumerator LoadDependencies(string url, AssetBundleManifest manifest)
@@ -173,14 +173,14 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
         {
             string dependency = InFolder(folder, name);
             if (name.Equals(CommDependency, StringComparison.OrdinalIgnoreCase) && m_LoadedKV.ContainsKey(MainAppComm)) continue;
-            if (debug) Log.Info(Prefix + "加载依赖:" + dependency);
+            if (debug) Log.Debug(Prefix + "加载依赖:" + dependency);
             if (m_LoadedKV.ContainsKey(dependency)) continue;
             if (GetFileRealUrl(dependency) == null) continue;
             var bundle = OpenBundle(dependency);
             if (bundle != null)
             {
                 m_LoadedKV[dependency] = bundle;
-                if (debug) Log.Info(Prefix + "加载依赖成功:" + dependency);
+                if (debug) Log.Debug(Prefix + "加载依赖成功:" + dependency);
             }
             else if (debug) Log.Warning(Prefix + "加载失败:" + dependency);
             yield return null;
@@ -238,7 +238,7 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
         bundle.Unload(false);
         if (manifest == null) return;
         m_ManifestKV[manifestUrl] = manifest;
-        if (debug) Log.Info(CountPrefix + "加载Manifest成功 :" + manifestUrl);
+        if (debug) Log.Debug(CountPrefix + "加载Manifest成功 :" + manifestUrl);
     }
 
     // ---- release ----
@@ -248,7 +248,7 @@ public sealed class AssetBundleManager_Tavrinko : Behaviour
         string url = bundleUrl.ToLowerInvariant();
         if (!m_LoadedKV.Remove(url, out var bundle)) return;
         bundle.Unload(true);
-        if (debug) Log.Info(Prefix + "Dispose:" + url);
+        if (debug) Log.Debug(Prefix + "Dispose:" + url);
     }
 
     public void DisposeAll() => DisposeAll(Array.Empty<string>());

@@ -49,7 +49,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
         SceneManager.SceneLoaded += OnSceneLoaded;
         subscribed = true;
         maxLoadingCount = Math.Clamp(maxLoadingCount, 1, 20);
-        if (debug) Log.Info(Prefix + "persistentDataPath :" + Application.PersistentDataPath);
+        if (debug) Log.Debug(Prefix + "persistentDataPath :" + Application.PersistentDataPath);
     }
 
     protected override void OnDestroy()
@@ -109,7 +109,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
         if (m_LoadedKV.TryGetValue(key, out var cached)) { AnswerCached(asset, cached, onLoaded, Prefix); yield break; }
 
         m_CurrentCount++;
-        if (debug) Log.Info(Prefix + "Load CurrentCount :" + m_CurrentCount);
+        if (debug) Log.Debug(Prefix + "Load CurrentCount :" + m_CurrentCount);
         m_LoadingAssets[key] = asset;
 
         var outcome = new Outcome();
@@ -117,7 +117,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
 
         m_LoadingAssets.Remove(key);
         m_CurrentCount--;
-        if (debug) Log.Info(Prefix + "Load CurrentCount :" + m_CurrentCount);
+        if (debug) Log.Debug(Prefix + "Load CurrentCount :" + m_CurrentCount);
         if (outcome.Loaded) HandleLoadedAsset(key, asset, onLoaded);
         else HandleAssetFail(key, asset, onLoadFailed);
     }
@@ -179,7 +179,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
 
     IEnumerator LoadFromFiles(Asset asset, Outcome outcome)
     {
-        if (debug) Log.Info(Prefix + "Load Start :" + asset.pathName + "->" + asset.url);
+        if (debug) Log.Debug(Prefix + "Load Start :" + asset.pathName + "->" + asset.url);
         string full = GetPath(asset) + asset.url;
         var forms = Forms(full, plainFirst: asset.type == AssetType.Sprites);
         bool image = asset.type is AssetType.Sprite or AssetType.Texture2D;
@@ -190,7 +190,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
             read = ReadFirstForm(forms);
             if (read != null)
             {
-                if (debug) Log.Info(Prefix + "Load Success :" + asset.pathName + "->" + asset.url);
+                if (debug) Log.Debug(Prefix + "Load Success :" + asset.pathName + "->" + asset.url);
                 yield return null;
             }
         }
@@ -200,7 +200,7 @@ public sealed partial class ResManager_Tavrinko : Behaviour
             yield return null;
             read = asset.type == AssetType.AudioClip ? ReadFirstForm(forms) : null;
             if (read == null) yield break;
-            if (debug) Log.Info(Prefix + "Load Success :" + read.Url);
+            if (debug) Log.Debug(Prefix + "Load Success :" + read.Url);
         }
 
         byte[] bytes = read.Bytes;

@@ -10,7 +10,9 @@ namespace SQLiteExtension;
 /// update folder. Every table has the columns id, key, value and is created on first use.
 /// Typed values are stored as text (booleans "1" and "0", numbers in the invariant culture).
 /// Table names are spliced into the statements, so only plain identifiers are accepted; keys and
-/// values are always bound as parameters. Failures are logged and answer the default.
+/// values are always bound as parameters. Failures are logged and answer the default. A database
+/// that cannot be opened or fails its integrity check is moved aside and made anew with the rows
+/// that can still be read.
 /// </summary>
 public sealed class SQLite
 {
@@ -49,10 +51,18 @@ public sealed class SQLite
     public void Open()
     {
         string path = DatabasePath;
-        Log.Info(Prefix + "open db" + path);
+        Log.Debug(Prefix + "open db" + path);
+        Directory.CreateDirectory(Application.PersistentDataPath);
+        string? damage = Connect(path);
+        if (damage == null) return;
+        Repair(path, damage);
+    }
+
+    /// <summary>Opens the file and checks it; null when it is sound, else what is wrong (the connection is then closed).</summary>
+    string? Connect(string path)
+    {
         try
         {
-            Directory.CreateDirectory(Application.PersistentDataPath);
             connection?.Dispose();
             connection = new SqliteConnection(new SqliteConnectionStringBuilder
             {
@@ -61,12 +71,112 @@ public sealed class SQLite
                 Pooling = false,
             }.ToString());
             connection.Open();
+            using var check = connection.CreateCommand();
+            check.CommandText = "PRAGMA quick_check";
+            var answer = check.ExecuteScalar() as string;
+            if (answer == "ok") return null;
+            CloseDB();
+            return "integrity check: " + answer;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is SqliteException or InvalidOperationException or IOException)
         {
-            Log.Error(Prefix + "cannot open " + path + ": " + e.Message);
-            connection = null;
+            CloseDB();
+            return e.Message;
         }
+    }
+
+    /// <summary>
+    /// Moves a damaged database aside as "data.db.broken-&lt;time&gt;" (with its journal), makes a
+    /// fresh one and copies into it every row of every table that can still be read.
+    /// </summary>
+    void Repair(string path, string damage)
+    {
+        string broken = path + ".broken-" + Time.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, broken, true);
+            if (File.Exists(path + "-journal")) File.Move(path + "-journal", broken + "-journal", true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error(Prefix + "the damaged " + path + " cannot be moved aside: " + e.Message);
+            return;
+        }
+        string? again = Connect(path);
+        if (again != null)
+        {
+            Log.Error(Prefix + "cannot make a fresh " + path + ": " + again);
+            return;
+        }
+        int kept = Salvage(broken);
+        Log.Error(Prefix + path + " was damaged (" + damage + "); it is kept as " + broken + " and a fresh one made with " + kept + " rows read back");
+    }
+
+    /// <summary>Reads the rows of a damaged file from a copy padded back to the size its header gives, so SQLite reads the pages that survived.</summary>
+    int Salvage(string broken)
+    {
+        string copy = broken + ".salvage";
+        try
+        {
+            File.Copy(broken, copy, true);
+            using (var f = new FileStream(copy, FileMode.Open, FileAccess.ReadWrite))
+            {
+                var header = new byte[100];
+                if (f.Read(header, 0, 100) == 100 && System.Text.Encoding.ASCII.GetString(header, 0, 15) == "SQLite format 3")
+                {
+                    int pageSize = header[16] << 8 | header[17];
+                    if (pageSize == 1) pageSize = 65536;
+                    long pages = (long)header[28] << 24 | (long)header[29] << 16 | (long)header[30] << 8 | header[31];
+                    long size = pages * pageSize;
+                    if (size > f.Length && size <= 1L << 30) f.SetLength(size);
+                }
+            }
+            return SalvageRows(copy);
+        }
+        catch (IOException e)
+        {
+            Log.Info(Prefix + "the damaged database cannot be copied: " + e.Message);
+            return 0;
+        }
+        finally
+        {
+            try { File.Delete(copy); } catch (IOException) { }
+        }
+    }
+
+    int SalvageRows(string broken)
+    {
+        int kept = 0;
+        try
+        {
+            using var old = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = broken, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            old.Open();
+            var tables = new List<string>();
+            using (var list = old.CreateCommand())
+            {
+                list.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table'";
+                using var reader = list.ExecuteReader();
+                while (reader.Read()) if (reader.GetValue(0) is string name && PlainName.IsMatch(name)) tables.Add(name);
+            }
+            foreach (var table in tables)
+            {
+                CreateTable(table);
+                try
+                {
+                    using var rows = old.CreateCommand();
+                    rows.CommandText = "SELECT key, value FROM " + table;
+                    using var reader = rows.ExecuteReader();
+                    while (reader.Read())
+                    {
+                        Execute("INSERT INTO " + table + " (key, value) VALUES (?1,?2);", reader.IsDBNull(0) ? null : reader.GetValue(0).ToString(), reader.IsDBNull(1) ? null : reader.GetValue(1).ToString());
+                        kept++;
+                    }
+                }
+                catch (SqliteException e) { Log.Info(Prefix + "rows of " + table + " after " + kept + " could not be read: " + e.Message); }
+            }
+        }
+        catch (SqliteException e) { Log.Info(Prefix + "the damaged database cannot be read: " + e.Message); }
+        return kept;
     }
 
     public void CreateTable(string tableName)

@@ -25,25 +25,46 @@ public sealed class Config
         foreach (var member in doc.RootElement.EnumerateObject())
         {
             var v = member.Value;
-            switch (member.Name)
+            bool ok = member.Name switch
             {
-                case nameof(wrapVersion): if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var w)) config.wrapVersion = w; break;
-                case nameof(resVersion): if (v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var r)) config.resVersion = r; break;
-                case nameof(prelaunch): if (IsBool(v)) config.prelaunch = v.GetBoolean(); break;
-                case nameof(testLocalUrl): if (IsBool(v)) config.testLocalUrl = v.GetBoolean(); break;
-                case nameof(iosLocalPro): if (v.ValueKind == JsonValueKind.String) config.iosLocalPro = v.GetString() ?? ""; break;
-                case nameof(androidLocalPro): if (v.ValueKind == JsonValueKind.String) config.androidLocalPro = v.GetString() ?? ""; break;
-            }
+                nameof(wrapVersion) => Int(v, ref config.wrapVersion),
+                nameof(resVersion) => Int(v, ref config.resVersion),
+                nameof(prelaunch) => Bool(v, ref config.prelaunch),
+                nameof(testLocalUrl) => Bool(v, ref config.testLocalUrl),
+                nameof(iosLocalPro) => Text(v, ref config.iosLocalPro),
+                nameof(androidLocalPro) => Text(v, ref config.androidLocalPro),
+                _ => true,
+            };
+            if (!ok) Log.Warning("config.json: the member \"" + member.Name + "\" has the wrong type (" + v.ValueKind + "); it keeps its default");
         }
         return config;
     }
 
-    static bool IsBool(JsonElement v) => v.ValueKind is JsonValueKind.True or JsonValueKind.False;
+    static bool Int(JsonElement v, ref int field)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) return false;
+        field = n;
+        return true;
+    }
+
+    static bool Bool(JsonElement v, ref bool field)
+    {
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        field = v.GetBoolean();
+        return true;
+    }
+
+    static bool Text(JsonElement v, ref string field)
+    {
+        if (v.ValueKind != JsonValueKind.String) return false;
+        field = v.GetString() ?? "";
+        return true;
+    }
 
     /// <summary>The one-line summary logged when the configuration is loaded.</summary>
     public string Describe() =>
         "wrapVersion:" + wrapVersion + "     resVersion:" + resVersion + "   isPrelaunch:" + prelaunch +
         "   testLocalUrl:" + testLocalUrl + "  iosLocalPro:" + iosLocalPro + "  androidLocalPro:" + androidLocalPro;
 
-    public void Print() => Log.Info(Describe());
+    public void Print() => Log.Debug(Describe());
 }

@@ -116,7 +116,7 @@ public static class Tavrinko_Util
         foreach (var kv in table.ToDictionary())
         {
             var text = LuaTableExtensions.ValueText(kv.Value);
-            Engine.Log.Warning("Event:" + eventName + "     k:" + kv.Key + "       v: " + text);
+            Engine.Log.Debug("Event:" + eventName + "     k:" + kv.Key + "       v: " + text);
             eventMap[kv.Key] = text;
         }
         return eventMap;
@@ -341,6 +341,7 @@ public static class Tavrinko_Util
     public static bool IsIOS() => Application.Platform == RuntimePlatform.IPhonePlayer;
     public static bool IsEditor() => Application.IsEditor;
 
+    public static void LogDebug(string message) => Engine.Log.Debug(message);
     public static void Log(string message) => Engine.Log.Info(message);
     public static void LogWarning(string message) => Engine.Log.Warning(message);
     public static void LogError(string message) => Engine.Log.Error(message);

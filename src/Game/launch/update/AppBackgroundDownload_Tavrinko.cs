@@ -105,7 +105,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         if (first < 0)
         {
             Cancel(notify: false);
-            Log.Info("nothing to download");
+            Log.Debug("nothing to download");
             return;
         }
         _BGDNowDownloadIndex = first;
@@ -188,7 +188,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         if (next < 0)
         {
             Cancel(notify: false);
-            Log.Info("All Download, nothing to download");
+            Log.Debug("All Download, nothing to download");
             return;
         }
         _BGDNowDownloadIndex = next;
@@ -220,7 +220,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     string Suffix => string.IsNullOrEmpty(_currUrls?.suffix) ? "" : "?" + _currUrls!.suffix;
     string QueryStart => string.IsNullOrEmpty(_currUrls?.suffix) ? "" : _currUrls!.suffix + "&";
 
-    void ToastServer() => Log.Info("Download From:" + HostUrl);
+    void ToastServer() => Log.Debug("Download From:" + HostUrl);
 
     // ---- the probe ----
 
@@ -270,7 +270,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
 
         string start = Tavrinko_Util.GetTimeString();
         var map = new Dictionary<string, string> { ["sub_app_id"] = Updater.SubAppId(id), ["download_from"] = HostUrl, ["pre_cache"] = "yes" };
-        Log.Info("####eventName3: " + id);
+        Log.Debug("####eventName3: " + id);
         Updater.SendEvent("download_start", map);
 
         var flags = (DownloadFileEnum)_BGDdownloadFileType;
@@ -308,16 +308,19 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         }
 
         string listUrl = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + id + ".txt?" + QueryStart + "ran=" + Updater.TimeStamp());
-        Log.Info("Download..." + listUrl);
-        string? listText = null;
-        yield return Updater.FetchText(listUrl, r => _request = r, t => listText = t);
-        if (listText == null)
+        Log.Debug("Download..." + listUrl);
+        string listFile = Path.Combine(UpdateFolder, Updater.PendingFolder, id + ".bgd.txt");
+        Directory.CreateDirectory(Path.GetDirectoryName(listFile)!);
+        bool listed = false;
+        yield return ContentFetch.SignedFile(listUrl, listFile, r => _request = r, ok => listed = ok);
+        if (queue != _queue) yield break;
+        if (!listed)
         {
             Log.Error(Prefix + "the list file of " + id + " was not fetched; the chapter is not installed");
             Failed(map, id);
             yield break;
         }
-        File.WriteAllText(Path.Combine(UpdateFolder, id + ".txt"), listText);
+        File.Move(listFile, Path.Combine(UpdateFolder, id + ".txt"), true);
 
         foreach (var zip in new[] { id + "lua.zip", id + ".zip", id + "raw.zip" })
         {
@@ -371,7 +374,7 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     /// </summary>
     System.Collections.IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float> progress, Action fail)
     {
-        Log.Info("Download..." + fileUrl + "   " + localUrl);
+        Log.Debug("Download..." + fileUrl + "   " + localUrl);
         string? local = Updater.LocalTarget(localUrl);
         if (local == null || !ContentPaths.IsSafeRelative(fileUrl))
         {
@@ -382,26 +385,28 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
         string url = HostUrl + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
         _totalSize = 0;
         yield return CheckZipFileMeta(url);
-        var parts = _zipMeta?.Trim().Split('|');
-        if (parts == null || parts.Length != 2 || parts[0].Trim().Length != 32
-            || !int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _totalSize) || _totalSize <= 0)
+        if (!Updater.ReadDescription(_zipMeta, out var expectedMd5, out _totalSize))
         {
             Log.Error(Prefix + "no usable description for " + url + "; the archive cannot be checked and is not fetched");
             fail();
             yield break;
         }
-        string expectedMd5 = parts[0].Trim().ToLowerInvariant();
         if (File.Exists(local) && Updater.FileMd5(local) == expectedMd5)
         {
-            Log.Info("Download... same as local:" + local);
+            Log.Debug("Download... same as local:" + local);
+            yield break;
+        }
+        if (!ContentLimits.Current.HasRoomFor(UpdateFolder, _totalSize, fileUrl))
+        {
+            fail();
             yield break;
         }
         url += Suffix;
-        Log.Info("Download..." + url);
+        Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string part = local + PartSuffix;
-        var transfer = new RangedStreamingWebRequest(url, part, _totalSize) { OnProgress = progress };
-        if (transfer.ResumedFrom > 0) Log.Info(Prefix + "resuming " + fileUrl + " from byte " + transfer.ResumedFrom);
+        var transfer = new RangedStreamingWebRequest(url, part, _totalSize, ContentLimits.Current.ArchiveTransferSeconds) { OnProgress = progress };
+        if (transfer.ResumedFrom > 0) Log.Debug(Prefix + "resuming " + fileUrl + " from byte " + transfer.ResumedFrom);
         _customReq = transfer;
         yield return _customReq;
         bool error = transfer.IsError;
@@ -434,6 +439,6 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
     System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        yield return Updater.FetchText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
+        yield return ContentFetch.SignedText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
     }
 }

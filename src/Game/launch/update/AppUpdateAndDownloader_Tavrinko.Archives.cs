@@ -44,6 +44,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         int miniVersion = PlayerPrefs.GetInt("MiniVersion", 0);
         if (File.Exists(Path.Combine(UpdateFolder, "mainapp.txt")) && AppConst.resVersion == miniVersion)
         {
+            yield return RepairInstalled("mainapp.txt", MainArchives);
             Call(OnComplete, MAINAPP);
             yield break;
         }
@@ -64,16 +65,19 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (File.Exists(copy)) File.Delete(copy);
             yield return CopyFile(zip, copy);
             yield return WaitForEndOfFrame.Instance;
-            if (File.Exists(copy) && !ZipUtility.UnzipFile(copy, staging, null, null)) ok = false;
+            if (File.Exists(copy) && !ZipUtility.UnzipFile(copy, staging, ZipUtility.RulesFor(copy, staging))) ok = false;
             yield return WaitForEndOfFrame.Instance;
             if (File.Exists(copy)) File.Delete(copy);
             yield return WaitForEndOfFrame.Instance;
             if (!ok) break;
         }
-        if (!ok)
+        var wrong = new List<string>();
+        if (ok) yield return CheckStaged(staging, list, w => wrong = w);
+        if (!ok || wrong.Count > 0)
         {
             DeleteDirectory(staging);
             Log.Error(Prefix + "the packaged content did not extract; the installed content stays and the install runs again next time");
+            ReportBrokenInstallation(ok ? wrong.Count + " packaged files do not match mainapp.txt, first " + wrong[0] : "a packaged archive of the main app does not extract");
             Call(OnComplete, MAINAPP);
             yield break;
         }
@@ -95,7 +99,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
 
     System.Collections.IEnumerator CopyFile(string srcName, string desFile)
     {
-        Log.Info("CopyFile: " + srcName);
+        Log.Debug("CopyFile: " + srcName);
         var dir = Path.GetDirectoryName(desFile);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var src = Path.Combine(PackagedFolder, srcName);
@@ -118,7 +122,8 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (!SafeName(id)) { Log.Error(Prefix + "refused a packaged chapter name: " + id); continue; }
             if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
             {
-                Log.Info("OnExtractSubAppResource: Exist!!!");
+                Log.Debug("OnExtractSubAppResource: Exist!!!");
+                yield return RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" });
                 continue;
             }
             string? list = ReadPackagedText(id + ".txt");
@@ -129,21 +134,23 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             var names = new[] { id + "lua.zip", id + ".zip", id + "raw.zip" };
             for (int j = 0; j < names.Length; j++)
             {
-                Log.Info("start copy sub app");
+                Log.Debug("start copy sub app");
                 string copy = Path.Combine(UpdateFolder, names[j]);
                 if (File.Exists(copy)) File.Delete(copy);
                 yield return CopyFile(names[j], copy);
                 yield return WaitForEndOfFrame.Instance;
                 if (File.Exists(copy))
                 {
-                    if (!ZipUtility.UnzipFile(copy, staging, null, null)) ok = false;
+                    if (!ZipUtility.UnzipFile(copy, staging, ZipUtility.RulesFor(copy, staging))) ok = false;
                     yield return WaitForEndOfFrame.Instance;
                     File.Delete(copy);
                     yield return WaitForEndOfFrame.Instance;
                 }
                 FrameworkSingleton.Call(Prefix, OnProgress, (float)i / n + (j + 1) / 3f / n);
             }
-            if (ok)
+            var wrong = new List<string>();
+            if (ok) yield return CheckStaged(staging, list, w => wrong = w);
+            if (ok && wrong.Count == 0)
             {
                 MoveTree(staging, UpdateFolder);
                 File.WriteAllText(Path.Combine(UpdateFolder, id + ".txt"), list);
@@ -152,6 +159,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             {
                 allOk = false;
                 Log.Error(Prefix + "the packaged chapter " + id + " did not extract; it is not installed");
+                ReportBrokenInstallation(ok ? wrong.Count + " packaged files do not match " + id + ".txt, first " + wrong[0] : "a packaged archive of " + id + " does not extract");
             }
             DeleteDirectory(staging);
         }
@@ -250,7 +258,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         if (running != null && running.Count == list.Count
             && running.Zip(list).All(p => p.First._ProjectName == p.Second._ProjectName && p.First._Version == p.Second._Version))
             return;
-        foreach (var e in list) Log.Info(e._Version + "," + e._ProjectName);
+        foreach (var e in list) Log.Debug(e._Version + "," + e._ProjectName);
         bgd.BGDDownloadSonApp(list, downloadFileType, fileExPathAB, fileExPathRaw);
     }
 
@@ -260,7 +268,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     {
         _currentSonApp = app;
         _currentVersion = version;
-        StartCoroutine(DownloadNextAppZip(app, _operation));
+        StartTracked(DownloadNextAppZip(app, _operation));
     }
 
     /// <summary>Takes back the background pre-downloader's callbacks that a join set, so none of them fires later.</summary>
@@ -293,7 +301,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
 
         string start = Tavrinko_Util.GetTimeString();
         var map = new Dictionary<string, string> { ["sub_app_id"] = SubAppId(app), ["download_from"] = _currUrls.url, ["pre_cache"] = "no" };
-        Log.Info("####eventName2: " + app);
+        Log.Debug("####eventName2: " + app);
         SendEvent("download_start", map);
         SQLite.Instance.SetValue(Table, "StartDownloadTime", start);
         yield return WaitForEndOfFrame.Instance;
@@ -316,14 +324,13 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             yield return new UnzipJob(Path.Combine(UpdateFolder, app + "raw.zip"), UpdateFolder).Run();
 
         yield return FetchList(app);
-        if (_listText == null)
+        if (_listFile == null)
         {
             SendEvent("download_fail", map);
             Call(OnFail, app);
             yield break;
         }
-        string list = _listText;
-        File.WriteAllText(Path.Combine(UpdateFolder, app + ".txt"), list);
+        File.Move(_listFile, Path.Combine(UpdateFolder, app + ".txt"), true);
         foreach (var zip in new[] { app + "lua.zip", app + ".zip", app + "raw.zip" })
         {
             DeleteFileIn(UpdateFolder, zip);
@@ -372,38 +379,50 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     /// </summary>
     System.Collections.IEnumerator _DownLoad(string fileUrl, string localUrl, Action<float>? loadProgress, Action? loadComplete, Action? loadFail, bool isZip, bool autoMoveFile)
     {
-        Log.Info("Download..." + fileUrl + "   " + localUrl);
+        Log.Debug("Download..." + fileUrl + "   " + localUrl);
         string? local = LocalTarget(localUrl);
-        if (local == null || !ContentPaths.IsSafeRelative(fileUrl))
+        if (local == null || !ContentPaths.IsSafeRelative(fileUrl) || !MayWrite(local, isZip))
         {
-            Log.Error(Prefix + "refused a download outside the update folder: " + fileUrl + " -> " + localUrl);
+            Log.Error(Prefix + "refused a download outside the update folder's content: " + fileUrl + " -> " + localUrl);
             FrameworkSingleton.Call(Prefix, loadFail);
             yield break;
         }
         string url = _currUrls.url + EncodeURL(GetResRootPath(_currentVersion) + fileUrl);
         _totalSize = 0;
         string? expectedMd5 = null;
+        var limits = ContentLimits.Current;
+        long cap = limits.FileMaxBytes;
+        int seconds = limits.FileTransferSeconds;
         if (isZip)
         {
+            // An archive is fetched only against its signed description, and never past its size.
             yield return CheckZipFileMeta(url);
-            var parts = _zipMeta?.Trim().Split('|');
-            if (parts != null && parts.Length == 2)
+            if (!ReadDescription(_zipMeta, out var md5, out _totalSize))
             {
-                expectedMd5 = parts[0].Trim();
-                if (File.Exists(local) && FileMd5(local) == expectedMd5)
-                {
-                    Log.Info("Download...和本地相同:" + local);
-                    FrameworkSingleton.Call(Prefix, loadComplete);
-                    yield break;
-                }
-                int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out _totalSize);
+                Log.Error(Prefix + "no usable signed description for " + url + "; the archive is not fetched");
+                FrameworkSingleton.Call(Prefix, loadFail);
+                yield break;
             }
+            expectedMd5 = md5;
+            if (File.Exists(local) && FileMd5(local) == expectedMd5)
+            {
+                Log.Debug("Download...和本地相同:" + local);
+                FrameworkSingleton.Call(Prefix, loadComplete);
+                yield break;
+            }
+            cap = _totalSize;
+            seconds = limits.ArchiveTransferSeconds;
+        }
+        if (!limits.HasRoomFor(UpdateFolder, isZip ? _totalSize : 0, fileUrl))
+        {
+            FrameworkSingleton.Call(Prefix, loadFail);
+            yield break;
         }
         url += Suffix;
-        Log.Info("Download..." + url);
+        Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string target = autoMoveFile ? local + "_" : local;
-        _customReq = new SingleStreamingWebRequest(url, target, _totalSize) { OnProgress = loadProgress };
+        _customReq = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds) { OnProgress = loadProgress };
         yield return _customReq;
         bool error = _customReq.IsError;
         _customReq.Dispose();
@@ -415,6 +434,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         }
         if (error)
         {
+            Log.Error(Prefix + "the transfer of " + url + " failed");
             if (File.Exists(target)) File.Delete(target);
             FrameworkSingleton.Call(Prefix, loadFail);
             yield break;
@@ -430,7 +450,20 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     System.Collections.IEnumerator CheckZipFileMeta(string zipUrl)
     {
         _zipMeta = null;
-        yield return FetchText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
+        yield return ContentFetch.SignedText(zipUrl + ".txt" + Suffix, r => _request = r, t => _zipMeta = t);
+    }
+
+    /// <summary>An archive description "md5|size": 32 hex digits and a size from 1 byte up to the archive cap.</summary>
+    internal static bool ReadDescription(string? text, out string md5, out int size)
+    {
+        md5 = "";
+        size = 0;
+        var parts = text?.Trim().Split('|');
+        if (parts == null || parts.Length != 2) return false;
+        md5 = parts[0].Trim().ToLowerInvariant();
+        if (md5.Length != 32 || !md5.All(char.IsAsciiHexDigit)) return false;
+        return int.TryParse(parts[1].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out size)
+            && size > 0 && size <= ContentLimits.Current.ArchiveMaxBytes;
     }
 
     /// <summary>An update-folder path for a local file a caller named (relative, or absolute inside the folder); null otherwise.</summary>
@@ -446,19 +479,53 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         return ZipUtility.Inside(root, localUrl);
     }
 
+    /// <summary>A download may land below a content folder, or be an archive (".zip") at the update folder's root.</summary>
+    internal static bool MayWrite(string local, bool isZip)
+    {
+        var relative = Path.GetRelativePath(Path.GetFullPath(UpdateFolder), local).Replace('\\', '/');
+        if (ContentPaths.IsContentPath(relative)) return true;
+        return isZip && !relative.Contains('/') && relative.EndsWith(".zip", StringComparison.Ordinal);
+    }
+
     // ---- single files, removal ----
 
     /// <summary>Fetches one file of the current version for the scripts: <paramref name="fileUrl"/> is a path under the version root, named once after the chosen host.</summary>
+    /// <remarks>
+    /// The transfer routine keeps its request, archive description and app on the updater, so a
+    /// single file is refused (its <paramref name="onFail"/> called) while an update, a chapter
+    /// download or another single file runs.
+    /// </remarks>
     public void DownloadAFile(string app, string fileUrl, string localUrl, Action<float>? onProgress, Action? onComplete, Action? onFail, bool isZip)
     {
         if (string.IsNullOrEmpty(fileUrl) || !fileUrl.Contains('/')) return;
+        if (DownloadRunning)
+        {
+            Log.Error(Prefix + "refused the single file " + fileUrl + " while " + _currentSonApp + " downloads");
+            FrameworkSingleton.Call(Prefix, onFail);
+            return;
+        }
         _currentSonApp = app;
-        StartCoroutine(_DownLoad(fileUrl, localUrl, onProgress, onComplete, onFail, isZip, true));
+        StartTracked(_DownLoad(fileUrl, localUrl, onProgress, onComplete, onFail, isZip, true));
+    }
+
+    /// <summary>The operation whose routine is running (an update, a chapter download or a single file); -1 when none.</summary>
+    int _runningOp = -1;
+
+    /// <summary>True while a routine of the current operation runs or a foreground download has joined the background one.</summary>
+    bool DownloadRunning => _runningOp == _operation || _joinedApp != null;
+
+    /// <summary>Starts an operation's routine and marks it running until it ends; a cancel moves the operation on.</summary>
+    void StartTracked(System.Collections.IEnumerator routine) => StartCoroutine(Tracked(routine, _runningOp = _operation));
+
+    System.Collections.IEnumerator Tracked(System.Collections.IEnumerator routine, int op)
+    {
+        yield return routine;
+        if (_runningOp == op) _runningOp = -1;
     }
 
     public void DeleteApp(string app)
     {
-        Log.Info("OnExtractResource:DeleteApp: " + app);
+        Log.Debug("OnExtractResource:DeleteApp: " + app);
         if (!SafeName(app))
         {
             Log.Error(Prefix + "refused to delete outside the update folder: " + app);
@@ -481,7 +548,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
     {
         if (!Directory.Exists(dir)) return;
         Directory.Delete(dir, true);
-        Log.Info("deltaDirectory" + dir);
+        Log.Debug("deltaDirectory" + dir);
     }
 
     /// <summary>Moves every file under <paramref name="from"/> to the same place under <paramref name="to"/>, replacing what is there.</summary>
@@ -517,7 +584,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             {
                 try
                 {
-                    if (!ZipUtility.UnzipFile(file, folder, null, null) && File.Exists(file)) File.Delete(file);
+                    if (!ZipUtility.UnzipFile(file, folder, ZipUtility.RulesFor(file, folder)) && File.Exists(file)) File.Delete(file);
                 }
                 finally { done = true; }
             }, "unzip " + Path.GetFileName(file));

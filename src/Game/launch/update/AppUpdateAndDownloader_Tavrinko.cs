@@ -154,7 +154,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         CancelDownload();
         _currentVersion = version;
         _currentSonApp = app;
-        StartCoroutine(UpdateRoutine(app, _operation));
+        StartTracked(UpdateRoutine(app, _operation));
     }
 
     public void CancelDownload()
@@ -266,8 +266,8 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             string url = urlOf(host);
             for (int attempt = 0; attempt < 3; attempt++)
             {
-                Log.Info(label + url);
-                var request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5 };
+                Log.Debug(label + url);
+                var request = new WebRequest(url, new DownloadHandlerBuffer()) { Timeout = 5, MaxBytes = (ulong)ContentLimits.Current.SmallTextMaxBytes };
                 hold(request);
                 request.SendWebRequest();
                 yield return request;
@@ -285,21 +285,25 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         found(null);
     }
 
-    /// <summary>GETs a text: it goes to <paramref name="result"/> on status 200, null otherwise. The running request is handed to <paramref name="hold"/>.</summary>
+    /// <summary>GETs a small text within the caps: it goes to <paramref name="result"/> on status 200, null otherwise. The running request is handed to <paramref name="hold"/>.</summary>
     internal static System.Collections.IEnumerator FetchText(string url, Action<WebRequest?> hold, Action<string?> result)
     {
-        var request = WebRequest.Get(url).SendWebRequest();
-        hold(request);
-        yield return request;
-        string? text = !request.IsNetworkError && request.ResponseCode == 200 ? request.Text : null;
-        request.Dispose();
-        hold(null);
-        result(text);
+        byte[]? body = null;
+        yield return ContentFetch.Bytes(url, hold, b => body = b);
+        result(body == null ? null : Encoding.UTF8.GetString(body));
     }
 
     // ---- the per-file update ----
 
     sealed record Pending(string Target, string Digest);
+
+    /// <summary>What a fetched list asks for, worked out off the main loop: the files to install, the files to fetch, or why the list is refused.</summary>
+    sealed record UpdatePlan(List<Pending> Moves, List<(string path, string digest, string target)> Fetch, string? Refusal);
+
+    /// <summary>The folder of fetched list files until they are installed.</summary>
+    public const string PendingFolder = ".pending";
+
+    static string PendingList(string app) => Path.Combine(UpdateFolder, PendingFolder, app + ".txt");
 
     System.Collections.IEnumerator UpdateRoutine(string app, int op)
     {
@@ -313,64 +317,47 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         yield return CheckURL(ok => found = ok);
         if (!found) yield break;
 
-        var oldList = ReadList(Path.Combine(UpdateFolder, app + ".txt"));
         yield return FetchList(app);
-        if (_listText == null)
+        if (_listFile == null)
         {
-            Log.Info(Prefix + "更新失败:" + _listUrl);
+            Log.Warning(Prefix + "更新失败:" + _listUrl);
             SaveEventName("mainapptxt", "failed");
             Call(OnFail, app);
             yield break;
         }
         SaveEventName("mainapptxt", "success");
-        var serverLines = _listText.Split('\n');
-
-        var entries = new List<(string path, string digest, string target)>();
-        foreach (var line in serverLines)
+        string listFile = _listFile;
+        UpdatePlan? plan = null;
+        yield return JobRunner.Shared.Run(() => plan = PlanUpdate(app, listFile), "update plan " + app);
+        if (plan == null || plan.Refusal != null)
         {
-            if (line.Length < 3) continue;
-            var parts = line.Split('|');
-            string path = parts[0];
-            string digest = parts.Length > 1 ? parts[1].Trim() : "";
-            string? target = SafeTarget(path.Trim());
-            if (target == null)
-            {
-                Log.Error(Prefix + "refused a listed path outside the update folder: " + path);
-                SaveEventName("update_status", "failed");
-                Call(OnFail, app);
-                yield break;
-            }
-            entries.Add((path, digest, target));
+            Log.Error(Prefix + (plan?.Refusal ?? "the list of " + app + " could not be read"));
+            SaveEventName("update_status", "failed");
+            Call(OnFail, app);
+            yield break;
         }
-
-        var moves = new List<Pending>();
-        var queue = new List<DownloadSingleFiles.Asset>();
-        foreach (var (path, digest, target) in entries)
-        {
-            string pending = target + "_";
-            if (File.Exists(pending))
-            {
-                // A pending file is installed only when it is exactly the listed content.
-                if (FileMd5(pending) == digest) { moves.Add(new Pending(target, digest)); continue; }
-                File.Delete(pending);
-            }
-            else if (File.Exists(target) && oldList.ContainsKey(path) && FileMd5(target) == digest) continue;
-            queue.Add(new DownloadSingleFiles.Asset(FileUrl(path, digest), pending));
-            moves.Add(new Pending(target, digest));
-        }
+        var moves = plan.Moves;
+        var queue = plan.Fetch.Select(f => new DownloadSingleFiles.Asset(FileUrl(f.path, f.digest), f.target + "_")).ToList();
 
         if (app != MAINAPP && queue.Count > 30)
         {
             DownloadSonApp(app, _currentVersion);
             yield break;
         }
-        var listText = string.Join("\n", serverLines);
         if (queue.Count == 0)
         {
-            if (!Install(app, moves, listText)) yield break;
+            bool installed = false;
+            yield return Install(app, moves, listFile, ok => installed = ok);
+            if (!installed) yield break;
             SaveEventName("need_update", "no");
             SaveEventName("update_status", "success");
             FrameworkSingleton.Call(Prefix, OnNoUpdate);
+            yield break;
+        }
+        if (!ContentLimits.Current.HasRoomFor(UpdateFolder, 0, "the update of " + app))
+        {
+            SaveEventName("update_status", "failed");
+            Call(OnFail, app);
             yield break;
         }
         SaveEventName("need_update", "yes");
@@ -381,10 +368,13 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             _ =>
             {
                 if (op != _operation) return;
-                if (!Install(app, moves, listText)) return;
-                SendEvent("update_completed", id);
-                Log.Info("OnComplete " + app);
-                Call(OnComplete, app);
+                StartCoroutine(Install(app, moves, listFile, ok =>
+                {
+                    if (!ok || op != _operation) return;
+                    SendEvent("update_completed", id);
+                    Log.Debug("OnComplete " + app);
+                    Call(OnComplete, app);
+                }));
             },
             _ =>
             {
@@ -400,27 +390,100 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             });
     }
 
-    string? _listText, _listUrl;
+    /// <summary>
+    /// Reads a fetched list line by line and compares it with what is installed; runs on a worker.
+    /// A list with more lines than the cap, a path named twice or a path outside the content
+    /// folders is refused. A right pending file is kept, a wrong one deleted; an installed file
+    /// counts only when the old list names it and its digest matches. Each file is hashed once.
+    /// Pending files the list does not name (left by an older update) are removed.
+    /// </summary>
+    static UpdatePlan PlanUpdate(string app, string listFile)
+    {
+        var oldList = ReadList(Path.Combine(UpdateFolder, app + ".txt"));
+        var entries = new List<(string path, string digest, string target)>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        int lines = 0, maxLines = ContentLimits.Current.ListMaxLines;
+        foreach (var line in File.ReadLines(listFile))
+        {
+            if (++lines > maxLines) return Refuse("the list of " + app + " has more than " + maxLines + " lines");
+            if (line.Length < 3) continue;
+            var parts = line.Split('|');
+            string path = parts[0];
+            string digest = parts.Length > 1 ? parts[1].Trim() : "";
+            string? target = SafeTarget(path.Trim());
+            if (target == null) return Refuse("refused a listed path outside the content folders: " + path);
+            if (!seen.Add(target)) return Refuse("the list of " + app + " names a path twice: " + path);
+            entries.Add((path, digest, target));
+        }
+        var moves = new List<Pending>();
+        var fetch = new List<(string, string, string)>();
+        foreach (var (path, digest, target) in entries)
+        {
+            string pending = target + "_";
+            if (File.Exists(pending))
+            {
+                // A pending file is installed only when it is exactly the listed content.
+                if (FileMd5(pending) == digest) { moves.Add(new Pending(target, digest)); continue; }
+                File.Delete(pending);
+            }
+            else if (File.Exists(target) && oldList.ContainsKey(path) && FileMd5(target) == digest) continue;
+            fetch.Add((path, digest, target));
+            moves.Add(new Pending(target, digest));
+        }
+        RemoveStrayPending(seen);
+        return new UpdatePlan(moves, fetch, null);
 
-    /// <summary>Fetches the app's list file of the current version: its text in <c>_listText</c>, null when it could not be fetched.</summary>
+        static UpdatePlan Refuse(string why) => new(new(), new(), why);
+    }
+
+    /// <summary>Deletes the pending files ("name_") in the content folders whose file the current list does not name.</summary>
+    static void RemoveStrayPending(HashSet<string> listed)
+    {
+        if (!Directory.Exists(UpdateFolder)) return;
+        foreach (var dir in Directory.EnumerateDirectories(UpdateFolder))
+        {
+            if (!ContentPaths.IsContentFolder(Path.GetFileName(dir))) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*_", SearchOption.AllDirectories))
+            {
+                if (listed.Contains(file[..^1])) continue;
+                Log.Info(Prefix + "removed a stray pending file: " + file);
+                File.Delete(file);
+            }
+        }
+    }
+
+    string? _listFile, _listUrl;
+
+    /// <summary>Fetches the app's signed list file of the current version into the pending folder: its path in <c>_listFile</c>, null when it could not be fetched or trusted.</summary>
     System.Collections.IEnumerator FetchList(string app)
     {
-        _listText = null;
+        _listFile = null;
         _listUrl = ListUrl(app);
-        Log.Info("Download..." + _listUrl);
-        yield return FetchText(_listUrl, r => _request = r, t => _listText = t);
+        Log.Debug("Download..." + _listUrl);
+        string file = PendingList(app);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        bool ok = false;
+        yield return ContentFetch.SignedFile(_listUrl, file, r => _request = r, f => ok = f);
+        if (ok) _listFile = file;
     }
 
     /// <summary>
-    /// Checks every pending file against its listed MD5, then moves them into place and writes the
-    /// list file last. A pending file that does not match is deleted and nothing is installed:
-    /// the update fails (and the next one fetches that file again).
+    /// Checks every pending file against its listed MD5 (on a worker), then moves them into place
+    /// and the fetched list file last. A pending file that does not match is deleted and nothing
+    /// is installed: the update fails (and the next one fetches that file again).
     /// </summary>
-    bool Install(string app, List<Pending> moves, string listText)
+    System.Collections.IEnumerator Install(string app, List<Pending> moves, string listFile, Action<bool> done)
     {
-        var wrong = moves.Where(m => File.Exists(m.Target + "_") && FileMd5(m.Target + "_") != m.Digest).ToList();
-        var missing = moves.Where(m => !File.Exists(m.Target + "_")).ToList();
-        if (wrong.Count > 0 || missing.Count > 0)
+        List<Pending> wrong = new(), missing = new();
+        yield return JobRunner.Shared.Run(() =>
+        {
+            foreach (var m in moves)
+            {
+                if (!File.Exists(m.Target + "_")) missing.Add(m);
+                else if (FileMd5(m.Target + "_") != m.Digest) wrong.Add(m);
+            }
+        }, "install check " + app);
+        if (wrong.Count > 0 || missing.Count > 0 || !File.Exists(listFile))
         {
             foreach (var m in wrong)
             {
@@ -431,22 +494,26 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
             SendEvent("update_fail", new Dictionary<string, string> { ["sub_app_id"] = SubAppId(app) });
             SaveEventName("update_status", "failed");
             Call(OnFail, app);
-            return false;
+            done(false);
+            yield break;
         }
         foreach (var m in moves)
         {
+            ScriptBackup.Keep(UpdateFolder, m.Target);
             if (File.Exists(m.Target)) File.Delete(m.Target);
             File.Move(m.Target + "_", m.Target);
         }
-        File.WriteAllText(Path.Combine(UpdateFolder, app + ".txt"), listText);
-        return true;
+        File.Move(listFile, Path.Combine(UpdateFolder, app + ".txt"), true);
+        done(true);
     }
 
     static Dictionary<string, string> ReadList(string file)
+        => File.Exists(file) ? ParseList(File.ReadLines(file).Take(ContentLimits.Current.ListMaxLines)) : new Dictionary<string, string>(StringComparer.Ordinal);
+
+    static Dictionary<string, string> ParseList(IEnumerable<string> lines)
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!File.Exists(file)) return map;
-        foreach (var line in File.ReadAllLines(file))
+        foreach (var line in lines)
         {
             if (line.Length <= 2) continue;
             var parts = line.Split('|');
@@ -455,15 +522,9 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
         return map;
     }
 
-    /// <summary>The update-folder path of a listed file; null when it would leave the folder or name the database.</summary>
+    /// <summary>The update-folder path of a listed file; null unless it lies below one of the content folders.</summary>
     static string? SafeTarget(string relative)
-    {
-        var full = ZipUtility.Inside(UpdateFolder, relative);
-        if (full == null) return null;
-        var name = Path.GetFileName(full);
-        if (name.StartsWith("data.db", StringComparison.OrdinalIgnoreCase)) return null;
-        return full;
-    }
+        => ContentPaths.IsContentPath(relative) ? ZipUtility.Inside(UpdateFolder, relative) : null;
 
     /// <summary>A chapter or app name that can stand as one file name in the update folder.</summary>
     internal static bool SafeName(string? app)

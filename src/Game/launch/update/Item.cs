@@ -1,13 +1,16 @@
-using CustomDownloader;
 using Engine;
 
 namespace Game.Launch;
 
-/// <summary>The queue's worker for one file: fetches the body into memory, then writes it to the local file unless a file is already there.</summary>
+/// <summary>
+/// The queue's worker for one file: streams the body straight into the local file, stopping at
+/// the file cap and the time limit of <see cref="ContentLimits"/>; a file already there is kept
+/// and counts as done. A failed transfer removes what it wrote.
+/// </summary>
 public sealed class Item : Behaviour
 {
     DownloadSingleFiles.Asset? _asset;
-    SimpleDownload? _downloader;
+    WebRequest? _downloader;
     bool _isComplete, _isFailed;
     Coroutine? routine;
 
@@ -19,7 +22,7 @@ public sealed class Item : Behaviour
     {
         _asset = asset;
         _isComplete = false;
-        Log.Info("DownloadSingleFiles>> start load:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> start load:" + asset.LocalFile);
         routine = StartCoroutine(Run(asset));
     }
 
@@ -36,31 +39,33 @@ public sealed class Item : Behaviour
 
     System.Collections.IEnumerator Run(DownloadSingleFiles.Asset asset)
     {
-        _downloader = new SimpleDownload(asset.WebUrl, null);
-        yield return _downloader;
-        if (_downloader.isError)
+        if (!File.Exists(asset.LocalFile))
         {
-            Log.Info("DownloadSingleFiles>> error:" + asset.LocalFile);
-            _isFailed = true;
-            asset.onError?.Invoke();
-            yield break;
-        }
-        try
-        {
-            var dir = Path.GetDirectoryName(asset.LocalFile);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            var data = _downloader.Data;
-            if (data != null && !File.Exists(asset.LocalFile)) File.WriteAllBytes(asset.LocalFile, data);
-        }
-        catch (Exception e)
-        {
-            Log.Error("DownloadSingleFiles>> error:" + asset.LocalFile + " " + e.Message);
-            _isFailed = true;
-            asset.onError?.Invoke();
-            yield break;
+            var limits = ContentLimits.Current;
+            _downloader = new WebRequest(asset.WebUrl, new DownloadHandlerFile(asset.LocalFile))
+            {
+                MaxBytes = (ulong)limits.FileMaxBytes,
+                Timeout = limits.FileTransferSeconds,
+            };
+            _downloader.SetRequestHeader("Accept-Encoding", "");
+            _downloader.SendWebRequest();
+            yield return _downloader;
+            bool error = _downloader.IsNetworkError || _downloader.IsHttpError;
+            string? why = _downloader.Error;
+            _downloader.Dispose();
+            _downloader = null;
+            if (error)
+            {
+                Log.Debug("DownloadSingleFiles>> error:" + asset.LocalFile + (why != null ? " " + why : ""));
+                try { if (File.Exists(asset.LocalFile)) File.Delete(asset.LocalFile); }
+                catch (IOException) { }
+                _isFailed = true;
+                asset.onError?.Invoke();
+                yield break;
+            }
         }
         _isComplete = true;
         asset.onComplete?.Invoke(asset);
-        Log.Info("DownloadSingleFiles>> success:" + asset.LocalFile);
+        Log.Debug("DownloadSingleFiles>> success:" + asset.LocalFile);
     }
 }

@@ -35,7 +35,7 @@ public sealed class Obfuscator : Behaviour
 
     public static void EncodeFile(string filepath)
     {
-        Log.Info("####will encode file: " + filepath);
+        Log.Debug("####will encode file: " + filepath);
         var bytes = ReadAll(filepath);
         if (bytes == null) return;
         Xor(bytes);
@@ -47,7 +47,7 @@ public sealed class Obfuscator : Behaviour
     {
         var bytes = ReadAll(filepath);
         if (bytes == null) return;
-        Log.Info("####will decode file: " + filepath);
+        Log.Debug("####will decode file: " + filepath);
         if (!filepath.EndsWith(encoded_file_suffix, StringComparison.Ordinal)) return;
         Xor(bytes);
         File.WriteAllBytes(filepath[..^encoded_file_suffix.Length], bytes);
@@ -59,10 +59,10 @@ public sealed class Obfuscator : Behaviour
     {
         if (Application.Platform != RuntimePlatform.IPhonePlayer) return;
         if (string.IsNullOrEmpty(filename) || ZipUtility.Inside(Application.PersistentDataPath, filename) == null) return;
-        Log.Info("####encodedFilename: " + filename + encoded_file_suffix);
+        Log.Debug("####encodedFilename: " + filename + encoded_file_suffix);
         var path = Path.Combine(Application.PersistentDataPath, filename + encoded_file_suffix);
         if (!File.Exists(path)) return;
-        Log.Info("####encodedFilePath: " + path);
+        Log.Debug("####encodedFilePath: " + path);
         DecodeFile(path);
     }
 

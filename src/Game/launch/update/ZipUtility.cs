@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Text;
 using Engine;
+using Game.Framework;
 
 namespace Game.Launch;
 
@@ -8,6 +9,10 @@ namespace Game.Launch;
 /// Extracts zip archives into a folder. Every entry is checked before anything is written: an
 /// entry whose path is rooted or leaves the output folder ("..") fails the whole archive, so a
 /// bad archive writes nothing at all. Entry names are UTF-8; bytes are copied through a 1 KiB buffer.
+/// With <see cref="UnzipRules"/> an archive is also refused before anything is written when an
+/// entry would land outside the content folders, when it has too many entries, when its entries
+/// add up past the cap or when the disk has no room for them; an entry that inflates past its
+/// stated size (or the cap) stops the extraction there.
 /// </summary>
 public static class ZipUtility
 {
@@ -19,7 +24,23 @@ public static class ZipUtility
         public virtual void OnFinished(bool result) { }
     }
 
+    /// <summary>Where an extraction may write and how much: entry paths are checked relative to <paramref name="ContentRoot"/> (the update folder, or the sub-folder the scripts extract into).</summary>
+    public sealed record UnzipRules(string ContentRoot, long MaxBytes, int MaxEntries);
+
+    /// <summary>The rules of an archive in the update folder: its size sets the cap through <see cref="ContentLimits"/>.</summary>
+    public static UnzipRules RulesFor(string archive, string contentRoot)
+    {
+        var limits = ContentLimits.Current;
+        long size = File.Exists(archive) ? new FileInfo(archive).Length : 0;
+        return new UnzipRules(contentRoot, limits.InflateCap(size), limits.ArchiveMaxEntries);
+    }
+
+    public static bool UnzipFile(string filePath, string outputPath, UnzipRules rules) => Unzip(filePath, outputPath, null, null, rules);
+
     public static bool UnzipFile(string filePath, string outputPath, string? password = null, UnzipCallback? callback = null)
+        => Unzip(filePath, outputPath, password, callback, null);
+
+    static bool Unzip(string filePath, string outputPath, string? password, UnzipCallback? callback, UnzipRules? rules)
     {
         if (string.IsNullOrEmpty(filePath) || string.IsNullOrEmpty(outputPath))
         {
@@ -39,6 +60,8 @@ public static class ZipUtility
                     ?? throw new InvalidDataException("entry leaves the output folder: " + entry.FullName);
                 plan.Add((entry, target, entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\')));
             }
+            if (rules != null) Check(plan, rules, root);
+            long written = 0;
             Directory.CreateDirectory(root);
             var buffer = new byte[1024];
             foreach (var (entry, target, folder) in plan)
@@ -50,8 +73,16 @@ public static class ZipUtility
                 using (var input = entry.Open())
                 using (var output = new FileStream(target, FileMode.Create, FileAccess.Write))
                 {
+                    long entryBytes = 0;
                     int n;
-                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, n);
+                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        entryBytes += n;
+                        written += n;
+                        if (rules != null && (entryBytes > entry.Length || written > rules.MaxBytes))
+                            throw new InvalidDataException("entry inflates past its stated size or the archive's cap: " + entry.FullName);
+                        output.Write(buffer, 0, n);
+                    }
                 }
                 callback?.OnPostUnzip(entry);
             }
@@ -64,6 +95,22 @@ public static class ZipUtility
             callback?.OnFinished(false);
             return false;
         }
+    }
+
+    static void Check(List<(ZipArchiveEntry entry, string path, bool folder)> plan, UnzipRules rules, string root)
+    {
+        if (plan.Count > rules.MaxEntries) throw new InvalidDataException("archive has " + plan.Count + " entries, more than " + rules.MaxEntries);
+        var contentRoot = Path.GetFullPath(rules.ContentRoot);
+        long total = 0;
+        foreach (var (entry, path, folder) in plan)
+        {
+            var relative = Path.GetRelativePath(contentRoot, path).Replace('\\', '/');
+            if (!ContentPaths.IsContentPath(folder ? relative.TrimEnd('/') + "/x" : relative))
+                throw new InvalidDataException("entry names a protected file or a place outside the content folders: " + entry.FullName);
+            total += entry.Length;
+            if (total > rules.MaxBytes) throw new InvalidDataException("entries add up past the archive's cap of " + rules.MaxBytes + " bytes");
+        }
+        if (!ContentLimits.Current.HasRoomFor(root, total, "an extraction")) throw new IOException("not enough free disk space to extract");
     }
 
     /// <summary>The full path of a relative entry inside <paramref name="root"/>, or null when it would leave it.</summary>

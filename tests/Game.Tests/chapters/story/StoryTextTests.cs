@@ -47,7 +47,7 @@ public sealed class StoryTextTests : StoryTest
     public void Narration_lines_are_logged_with_their_line_number()
     {
         MakePage("left1=a\n\nStoryboard1=Once");
-        Assert.Contains((LogLevel.Warning, "keyValue>>Storyboard>2>>>>>>Storyboard1=Once"), logs);
+        Assert.Contains((LogLevel.Debug, "keyValue>>Storyboard>2>>>>>>Storyboard1=Once"), logs);
     }
 
     [Fact]

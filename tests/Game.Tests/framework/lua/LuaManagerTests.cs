@@ -32,6 +32,18 @@ public class LuaManagerTests
     }
 
     [Fact]
+    public void AStartModuleThatFailsIsAStartUpFailure()
+    {
+        using var f = new LuaFixture();
+        f.AddModule("Comm/Main", "error('broken start')\nfunction Main() end");
+        var manager = Tavrinko_LuaManager.Instance;
+
+        Assert.StartsWith("Lua:require 'Comm/Main' Fail!!", manager.startFailure);
+        Assert.Contains("broken start", manager.startFailure);
+        Assert.Throws<LuaStartException>(manager.StartMain);
+    }
+
+    [Fact]
     public void AScriptErrorIsLoggedWithModuleAndLineAndTheGameGoesOn()
     {
         using var f = new LuaFixture();

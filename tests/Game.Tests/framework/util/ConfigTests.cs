@@ -51,4 +51,20 @@ public class ConfigTests : IDisposable
         Assert.Equal("", AppConst.getIosLocalPro());
         Assert.Equal("", AppConst.getAndroidLocalPro());
     }
+
+    [Fact]
+    public void A_wrong_typed_member_keeps_its_default_is_logged_by_name_and_the_valid_members_stay()
+    {
+        var lines = new List<(LogLevel level, string text)>();
+        void OnLog(LogLevel l, string t) => lines.Add((l, t));
+        Log.Written += OnLog;
+        try { AppConst.SetConfig("{\"wrapVersion\":\"3\",\"resVersion\":12,\"testLocalUrl\":\"yes\",\"androidLocalPro\":\"ch_001\",\"iosLocalPro\":7}"); }
+        finally { Log.Written -= OnLog; }
+
+        Assert.Equal((0, 12, false, "ch_001", ""), (AppConst.wrapVersion, AppConst.resVersion, AppConst.config.testLocalUrl, AppConst.getAndroidLocalPro(), AppConst.getIosLocalPro()));
+        var warnings = lines.Where(l => l.level == LogLevel.Warning).Select(l => l.text).ToList();
+        Assert.Equal(3, warnings.Count);
+        foreach (var member in new[] { "wrapVersion", "testLocalUrl", "iosLocalPro" })
+            Assert.Contains(warnings, w => w.Contains("\"" + member + "\" has the wrong type"));
+    }
 }

@@ -150,8 +150,8 @@ public class AnalyticsRelayTests
     public void OnlyPlainPairsAreRelayedAndAMissingTableSendsTheBareEvent()
     {
         using var host = new EngineHost();
-        var warnings = new List<string>();
-        void OnLog(LogLevel l, string t) { if (l == LogLevel.Warning && t.StartsWith("Event:")) warnings.Add(t); }
+        var events = new List<string>();
+        void OnLog(LogLevel l, string t) { if (l == LogLevel.Debug && t.StartsWith("Event:")) events.Add(t); }
         Log.ToConsole = false;
         Log.Written += OnLog;
         try
@@ -162,7 +162,7 @@ public class AnalyticsRelayTests
             Tavrinko_Util.SendEventMap("play", table);
             Tavrinko_Util.SendEventMap("bare", null);
 
-            Assert.Equal(new[] { "Event:play     k:n       v: 2", "Event:play     k:step       v: tool1_step1" }, warnings.Order(StringComparer.Ordinal));
+            Assert.Equal(new[] { "Event:play     k:n       v: 2", "Event:play     k:step       v: tool1_step1" }, events.Order(StringComparer.Ordinal));
         }
         finally { Log.Written -= OnLog; }
     }

@@ -19,7 +19,7 @@ public sealed class MultiCustomDownloader : DownloadHandlerScript
         _fs = fs;
         _start = start;
         _total = total;
-        Log.Info("   start:" + start + "  total:" + total);
+        Log.Debug("   start:" + start + "  total:" + total);
     }
 
     public float Progress => GetProgress();

@@ -39,7 +39,11 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
         }
     }
 
-    /// <summary>The first byte and size of each block: blocks of totalSize / blockCount rounded up, the last one shorter.</summary>
+    /// <summary>
+    /// The first byte and size of each block: blocks of totalSize / blockCount rounded up, the last
+    /// one shorter. On an uneven split the rounded-up blocks reach the end early: the blocks stop
+    /// there, so no range asks for bytes past the end (10 bytes in 8 blocks are five blocks of 2).
+    /// </summary>
     public static (int first, int size)[] Blocks(int totalSize, int blockCount)
     {
         int b = (totalSize + blockCount - 1) / blockCount;
@@ -47,8 +51,9 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
         for (int k = 0; k < blockCount; k++)
         {
             int first = k * b;
-            int size = k == blockCount - 1 ? totalSize - b * (blockCount - 1) : b;
-            if (size > 0) list.Add((first, size));
+            int size = Math.Min(b, totalSize - first);
+            if (size <= 0) break;
+            list.Add((first, size));
         }
         return list.ToArray();
     }
@@ -97,7 +102,7 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
 
     bool Fail(string message)
     {
-        Log.Info(message);
+        Log.Debug(message);
         _isError = true;
         return false;
     }

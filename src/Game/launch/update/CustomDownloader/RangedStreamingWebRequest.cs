@@ -18,7 +18,7 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
     readonly int _totalSize;
     readonly int _resumedFrom;
 
-    public RangedStreamingWebRequest(string webUrl, string partFile, int totalSize)
+    public RangedStreamingWebRequest(string webUrl, string partFile, int totalSize, int timeoutSeconds = 0)
     {
         if (totalSize <= 0) throw new ArgumentOutOfRangeException(nameof(totalSize));
         _totalSize = totalSize;
@@ -30,7 +30,7 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
         _fs.SetLength(have);
         _resumedFrom = (int)have;
         _handler = new MultiCustomDownloader(_fs, _resumedFrom, totalSize - _resumedFrom, new byte[BufferSize]);
-        _request = new WebRequest(webUrl, _handler);
+        _request = new WebRequest(webUrl, _handler) { MaxBytes = (ulong)(totalSize - _resumedFrom), Timeout = timeoutSeconds };
         _request.SetRequestHeader("Accept-Encoding", "");
         if (have > 0) _request.SetRequestHeader("Range", "bytes=" + have + "-");
         _request.SendWebRequest();
@@ -53,7 +53,7 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
             long expected = _resumedFrom > 0 ? 206 : 200;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != expected))
             {
-                Log.Info("RangedStreamingWebRequest:" + _request.ResponseCode);
+                Log.Debug("RangedStreamingWebRequest:" + _request.ResponseCode);
                 if (_resumedFrom > 0 && _request.ResponseCode is 200 or 416) CannotResume = true;
                 _isError = true;
                 return false;

@@ -2,7 +2,10 @@ using Engine;
 
 namespace CustomDownloader;
 
-/// <summary>A GET streamed into a new local file through a 256 KiB buffer; fails on an error status or a network error.</summary>
+/// <summary>
+/// A GET streamed into a new local file through a 256 KiB buffer; fails on an error status, a
+/// network error, a body past <c>maxBytes</c> (0: no cap) or a transfer longer than <c>timeoutSeconds</c> (0: none).
+/// </summary>
 public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
 {
     public const int BufferSize = 262144;
@@ -11,12 +14,12 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
     WebRequest? _request;
     readonly SingleStreamingDownloader _handler;
 
-    public SingleStreamingWebRequest(string webUrl, string localFile, int totalSize)
+    public SingleStreamingWebRequest(string webUrl, string localFile, int totalSize, long maxBytes = 0, int timeoutSeconds = 0)
     {
         if (File.Exists(localFile)) File.Delete(localFile);
         _fs = new FileStream(localFile, FileMode.Create, FileAccess.Write);
         _handler = new SingleStreamingDownloader(new byte[BufferSize], _fs, totalSize);
-        _request = new WebRequest(webUrl, _handler);
+        _request = new WebRequest(webUrl, _handler) { MaxBytes = (ulong)Math.Max(0, maxBytes), Timeout = timeoutSeconds };
         _request.SetRequestHeader("Accept-Encoding", "");
         _request.SendWebRequest();
     }
@@ -31,7 +34,7 @@ public sealed class SingleStreamingWebRequest : BaseCustomWebRequest
             if (_request == null) return false;
             if (_request.IsHttpError || (_request.ResponseCode > 0 && _request.ResponseCode != 200))
             {
-                Log.Info("SingleStreamingWebRequest:" + _request.ResponseCode);
+                Log.Debug("SingleStreamingWebRequest:" + _request.ResponseCode);
                 _isError = true;
                 return false;
             }

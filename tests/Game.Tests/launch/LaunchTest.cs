@@ -1,0 +1,94 @@
+using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
+using ContentBuilder.Recipes.Launch;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
+using ContentServer;
+using Engine;
+using Game.Launch;
+using Game.Tests.Activity;
+using LuaFramework_Tavrinko;
+
+namespace Game.Tests.Launch;
+
+/// <summary>
+/// A launch on the built content (a packaged and a changed version, signed with the test key):
+/// the first scene installs the packaged main app and chapter, the network answer starts the
+/// update against the loopback server, and the helpers wait for the main page.
+/// </summary>
+public abstract class LaunchTest : UpdaterTest
+{
+    // Built per test process: the lists are signed with this process's test key.
+    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
+    static readonly object gate = new();
+    static bool built;
+
+    static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
+
+    protected static (string packaged, string changed) Build()
+    {
+        lock (gate)
+        {
+            if (!built)
+            {
+                var recipes = Recipes();
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes, signingKey: TestKey);
+                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed", signingKey: TestKey);
+                built = true;
+            }
+        }
+        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
+    }
+
+    protected readonly string changed;
+
+    protected LaunchTest()
+    {
+        (Application.StreamingAssetsPath, changed) = Build();
+        AppConst.Reset();
+        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { server.BaseUrl };
+        EngineObject.DestroyImmediate(Updater.GameObject);
+        Application.ReachabilityProvider = () => NetworkReachability.ReachableViaLocalAreaNetwork;
+    }
+
+    protected MainAppLaunchController? Controller => GameObject.Find("Launch")?.GetComponent<MainAppLaunchController>();
+
+    protected int Finishes { get { lock (bridge.Calls) return bridge.Calls.Count(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
+
+    protected string FinishEvent { get { lock (bridge.Calls) return bridge.Calls.Last(c => c.StartsWith("sendEventByMap(resource_loading_finish,")); } }
+
+    /// <summary>Starts the first scene and answers the network check once the launch page asks.</summary>
+    protected void Launch(bool answerNetwork = true)
+    {
+        LaunchScene.Register();
+        SceneManager.LoadScene(LaunchScene.Name);
+        Assert.True(StepUntil(() => logs.Any(l => l.text == "AddNetworkCheckCallBack")), Dump());
+        if (answerNetwork) host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+    }
+
+    protected float launchSeconds;
+
+    /// <summary>Real seconds from the network answer's frame to the launch's end.</summary>
+    protected double launchWallSeconds;
+
+    /// <summary>The largest managed heap seen while the launch ran (tests here run one at a time).</summary>
+    protected long peakManagedBytes;
+
+    protected void RunToMainPage()
+    {
+        float start = Time.Elapsed;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
+        Assert.True(StepUntil(() =>
+        {
+            peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
+            return Finishes > 0;
+        }, 25), Dump());
+        launchSeconds = Time.Elapsed - start;
+        launchWallSeconds = wall.Elapsed.TotalSeconds;
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
+    }
+
+    protected string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));
+
+    protected void ServeVersion(string built) => ContentPublisher.Publish(built, serverRoot, "android", "production", 1);
+}
