@@ -23,7 +23,7 @@ public class EngineGame : XnaGame
     readonly GraphicsDeviceManager graphics;
     readonly Stopwatch clock = new();
     readonly HashSet<Keys> keysHeld = new();
-    readonly Queue<Keys> keysPressed = new();
+    readonly Queue<(Keys key, bool alt)> keysPressed = new();   // with Alt as it was when the key went down
     bool screenshotSaved;
 
     public EngineGame(EngineHost host, EngineGameOptions? options = null)
@@ -45,7 +45,7 @@ public class EngineGame : XnaGame
         Window.Title = Options.Title;
         Window.AllowUserResizing = Options.Resizable;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += (_, e) => { if (keysHeld.Add(e.Key)) keysPressed.Enqueue(e.Key); };
+        Window.KeyDown += (_, e) => { if (keysHeld.Add(e.Key)) keysPressed.Enqueue((e.Key, keysHeld.Contains(Keys.LeftAlt) || keysHeld.Contains(Keys.RightAlt))); };
         Window.KeyUp += (_, e) => keysHeld.Remove(e.Key);
         Activated += (_, _) => SetBackground(false);
         Deactivated += (_, _) => SetBackground(true);
@@ -122,9 +122,12 @@ public class EngineGame : XnaGame
 
     void HandleKeys()
     {
-        while (keysPressed.TryDequeue(out var key))
+        // a release lost in a mode switch or a focus change must not keep the key from working again
+        var keyboard = Keyboard.GetState();
+        keysHeld.RemoveWhere(k => keyboard.IsKeyUp(k) && !keysPressed.Any(p => p.key == k));
+        while (keysPressed.TryDequeue(out var pressed))
         {
-            bool alt = keysHeld.Contains(Keys.LeftAlt) || keysHeld.Contains(Keys.RightAlt);
+            var (key, alt) = pressed;
             if (key == Keys.F11 || (key == Keys.Enter && alt)) ToggleFullScreen();
             else if (key == Keys.Escape && !InBackground) BackPressed?.Invoke();
         }
@@ -170,6 +173,8 @@ public class EngineGame : XnaGame
     {
         Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
         shownPicture = Picture;
+        if (windowShot != null) SaveWindowShot(windowShot);
+        windowShot = null;
         base.Draw(gameTime);
         if (shown) return;
         shown = true;
@@ -179,6 +184,29 @@ public class EngineGame : XnaGame
     bool shown;
     int framesNotShown;
     PictureFit shownPicture;
+
+    string? windowShot;
+
+    /// <summary>Saves the whole window as shown (the picture and its bars) as PNG after the next draw.</summary>
+    public void SaveWindowPng(string path) => windowShot = path;
+
+    void SaveWindowShot(string path)
+    {
+        int w = BufferWidth, h = BufferHeight;
+        var pixels = new Microsoft.Xna.Framework.Color[w * h];
+        try
+        {
+            GraphicsDevice.GetBackBufferData(pixels);
+            using var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"window picture not saved to {path}: {e.Message}");
+        }
+    }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
