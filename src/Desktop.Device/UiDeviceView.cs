@@ -138,12 +138,15 @@ public sealed class UiDeviceView : LogDeviceView
     public void Ask(string message, string yesLabel, string noLabel, Action yes)
     {
         Log.Info("Device>> question: " + message);
-        var box = Box("Question", new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f), new Color(0.2f, 0.25f, 0.35f, 0.97f), message, out var text);
+        // a dimmed full-screen blocker: nothing under the question takes a press
+        var box = Box("Question", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.5f), "", out _);
+        var panel = Box("Panel", new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f), new Color(0.2f, 0.25f, 0.35f, 0.97f), message, out var text);
+        panel.Transform.SetParent(box.Transform, false);
         text.RectTransform!.OffsetMin = new Vector2(20, 110);
         alerts.Add(box);
         void Close() { alerts.Remove(box); EngineObject.Destroy(box); }
-        AnswerButton(box, "Yes", yesLabel, new Vector2(0.08f, 0.08f), new Vector2(0.46f, 0.32f), () => { Close(); yes(); });
-        AnswerButton(box, "No", noLabel, new Vector2(0.54f, 0.08f), new Vector2(0.92f, 0.32f), Close);
+        AnswerButton(panel, "Yes", yesLabel, new Vector2(0.08f, 0.08f), new Vector2(0.46f, 0.32f), () => { Close(); yes(); });
+        AnswerButton(panel, "No", noLabel, new Vector2(0.54f, 0.08f), new Vector2(0.92f, 0.32f), Close);
     }
 
     static void AnswerButton(GameObject box, string name, string label, Vector2 anchorMin, Vector2 anchorMax, Action click)

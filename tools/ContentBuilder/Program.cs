@@ -6,7 +6,8 @@ using ContentBuilder.Plan;
 // Defaults: the repository's content/ folder and content/build. Lists and archive descriptions
 // are signed with the key PEM (default: the checkout's development key .keys/dev-content-key.pem,
 // made on first use; a given key must exist). The variant "changed" builds a
-// second content version (for the content server) that differs visibly from the packaged one.
+// second content version (for the content server) that differs visibly from the packaged one;
+// the variant "chapter1" packages only chapter 1 (the later chapters download from the server).
 // "encode DIR" scrambles the packaged archives under DIR (the iOS build's raw folder) and stops.
 var contentOption = new Option<string?>("--content") { HelpName = "DIR", Description = "The content sources; the repository's content/ folder by default." };
 var outOption = new Option<string?>("--out") { HelpName = "DIR", Description = "Where the built content goes; content/build by default." };
@@ -41,6 +42,11 @@ static int Build(string? content, string? output, bool force, string variant, st
     if (!Directory.Exists(content))
     {
         Console.Error.WriteLine("ContentBuilder: no content folder " + content);
+        return CommandLineRun.UsageError;
+    }
+    if (keyPath != null && !File.Exists(keyPath))
+    {
+        Console.Error.WriteLine("ContentBuilder: no signing key at " + keyPath);
         return CommandLineRun.UsageError;
     }
     output ??= Path.Combine(content, "build");

@@ -39,6 +39,37 @@ end
 function Main()
   Tavrinko_Util.Log("Main>>> scripts started, wrapVersion " .. AppConst.wrapVersion .. ", resVersion " .. AppConst.resVersion)
   ShowMainPage()
+  gStartPreDownload()
+end
+
+-- The chapters the background pre-downloader fetches after the launch, in this order.
+App.preDownloadOrder = { "ch_002", "ch_003", "ch_004", "ch_005", "ch_006" }
+
+-- Whether a chapter's scene is here: installed in the update folder, or packaged with the app.
+function gChapterPresent(appId)
+  return AppUpdateAndDownloader_Tavrinko.Instance:IsAppIsInstalled(appId)
+    or AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(appId .. "/" .. appId .. "_scene.velto3d") ~= nil
+end
+
+-- Whether chapters can come from the content server now: updates on and the network there.
+function gCanDownload()
+  return AppConst.UpdateMode and PluginManager.netAvailable
+end
+
+-- After the launch (when chapters can be downloaded): the chapters neither installed nor packaged download
+-- in the background, their bundles and loose pictures (archive kinds 2 + 4), in the order above.
+function gStartPreDownload()
+  if not gCanDownload() then return end
+  local names, versions = {}, {}
+  for _, appId in ipairs(App.preDownloadOrder) do
+    if not gChapterPresent(appId) then
+      names[#names + 1] = appId
+      versions[#versions + 1] = AppConst.wrapVersion
+    end
+  end
+  if #names == 0 then return end
+  Tavrinko_Util.Log("Main>>> pre-downloading " .. table.concat(names, ","))
+  AppUpdateAndDownloader_Tavrinko.Instance:BGDDownloadSonApp(names, versions, 6, "", "")
 end
 
 -- A scene change: the target is stored under "nextAppSceneName" and the loading scene opens.
@@ -118,14 +149,46 @@ function gDownloadApp(appId, version, onDone)
   return true
 end
 
+-- Runs the update of an installed chapter (when updates are on), then onDone whatever its
+-- outcome: a chapter whose update fails is played as installed. A chapter with many changed files
+-- comes as its archive (the updater switches to the chapter download); the page on screen shows
+-- the progress through App.onDownloadProgress.
+function gUpdateApp(appId, version, onDone)
+  if not AppConst.UpdateMode or App.download ~= nil then onDone() return end
+  App.download = appId
+  local updater = AppUpdateAndDownloader_Tavrinko.Instance
+  local function finish()
+    updater.OnProgress = nil
+    updater.OnComplete = nil
+    updater.OnFail = nil
+    updater.OnNoUpdate = nil
+    App.download = nil
+    onDone()
+  end
+  updater.OnProgress = function(p)
+    if App.onDownloadProgress then App.onDownloadProgress(appId, p) end
+  end
+  updater.OnComplete = function(app) if app == appId then finish() end end
+  updater.OnNoUpdate = function() finish() end
+  updater.OnFail = function(app)
+    Tavrinko_Util.Log("Main>>> the update of " .. tostring(app) .. " failed; the installed chapter is played")
+    finish()
+  end
+  updater:UpdateGame(appId, version)
+end
+
 -- A chapter is entered by id with its scene bundle, scene name and version; one that is not
--- installed (nor packaged) is downloaded first.
-function gEnterApp(appId, bundleUrl, sceneName, version)
+-- installed (nor packaged) is downloaded first, an installed one is updated first.
+function gEnterApp(appId, bundleUrl, sceneName, version, updated)
   Tavrinko_Util.Log("Main>>> enter " .. appId .. " (" .. sceneName .. ", version " .. tostring(version) .. ")")
-  local installed = AppUpdateAndDownloader_Tavrinko.Instance:IsAppIsInstalled(appId)
-    or AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(bundleUrl) ~= nil
-  if not installed then
-    gDownloadApp(appId, version, function() gEnterApp(appId, bundleUrl, sceneName, version) end)
+  local updater = AppUpdateAndDownloader_Tavrinko.Instance
+  local installed = updater:IsAppIsInstalled(appId)
+  if not installed and AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(bundleUrl) == nil then
+    gDownloadApp(appId, version, function() gEnterApp(appId, bundleUrl, sceneName, version, true) end)
+    return
+  end
+  if installed and not updated and AppConst.UpdateMode then
+    gUpdateApp(appId, version, function() gEnterApp(appId, bundleUrl, sceneName, version, true) end)
     return
   end
   App.currentApp = appId

@@ -1,16 +1,17 @@
 -- The map of the chapters: each is completed (below "MaxLevelIndex"), playable (at it) or
 -- locked (above it, greyed; a tap says which chapter opens it); "CompletedId" marks the one
--- finished last; a playable one whose scene is not here yet says it is coming soon. A playable or completed
+-- finished last; a playable one whose scene is not here yet can be downloaded (offline or
+-- without updates, it is coming soon). A playable or completed
 -- chapter is entered through gEnterApp; one that must be downloaded first shows a progress bar.
 
 local Table = "mainapp"
 local Count = 5
 
 local Texts = {
-  en = { title = "Story Map", back = "Back", completed = "Completed", justCompleted = "Well done!", playable = "Play", locked = "Locked", soon = "Coming soon",
+  en = { title = "Story Map", back = "Back", completed = "Completed", justCompleted = "Well done!", playable = "Play", locked = "Locked", soon = "Coming soon", download = "Download",
          downloading = "Downloading chapter %d... %d%%", failed = "The download failed. Please try again.",
          lockedHint = "Finish chapter %d first to open this story!" },
-  zh = { title = "故事地图", back = "返回", completed = "已完成", justCompleted = "太棒了！", playable = "开始", locked = "未解锁", soon = "敬请期待",
+  zh = { title = "故事地图", back = "返回", completed = "已完成", justCompleted = "太棒了！", playable = "开始", locked = "未解锁", soon = "敬请期待", download = "下载",
          chapters = { "生病的小狗", "盛大的派对", "邋遢的巨人", "晚餐约会", "神奇的沐浴" },
          downloading = "正在下载第%d章…… %d%%", failed = "下载失败，请重试。",
          lockedHint = "先完成第%d章，才能打开这个故事！" },
@@ -35,11 +36,14 @@ end
 local function chapterId(n) return "ch_00" .. n end
 local function sceneBundle(n) return chapterId(n) .. "/" .. chapterId(n) .. "_scene.velto3d" end
 
--- Whether chapter n's scene is here (installed, or packaged with the app); one that is not may
--- still come from the content server when it is tapped.
-local function present(n)
-  return AppUpdateAndDownloader_Tavrinko.Instance:IsAppIsInstalled(chapterId(n))
-    or AssetBundleManager_Tavrinko.Instance:GetFileRealUrl(sceneBundle(n)) ~= nil
+-- Whether chapter n's scene is here (installed, or packaged with the app); one that is not
+-- comes from the content server when it is tapped, while it can be downloaded.
+local function present(n) return gChapterPresent(chapterId(n)) end
+
+-- The label of a playable chapter: play it, download it (updates on and the network there), or coming soon.
+function MapView:PlayableLabel(n)
+  if present(n) then return self.words.playable end
+  return gCanDownload() and self.words.download or self.words.soon
 end
 
 -- "completed", "playable" or "locked" for chapter n.
@@ -67,7 +71,7 @@ function MapView:Awake(go)
     local state = MapView.StateOf(n, maxLevel)
     self.states[n] = state
     local label = state == "completed" and (n == completedId and self.words.justCompleted or self.words.completed)
-      or (state == "playable" and (present(n) and self.words.playable or self.words.soon) or self.words.locked)
+      or (state == "playable" and self:PlayableLabel(n) or self.words.locked)
     if self.words.chapters then self:Show(find("Canvas/Chapter" .. n .. "/Label", "Text"), n .. ". " .. self.words.chapters[n]) end
     self:Show(find("Canvas/Chapter" .. n .. "/State", "Text"), label)
     local button, buttonObject = find("Canvas/Chapter" .. n, "Button")
@@ -90,6 +94,7 @@ end
 function MapView:Start()
   gRemoveLoadingCover()
   ModuleManager.Instance:EnterModule("map", false)
+  GameRes_Tavrinko.Instance:PlayBGM("Map")
   -- the last chapter done, the ending story follows once (it moves "MaxLevelIndex" past itself)
   if self.maxLevel == Count + 1 and not App.endingTried then
     App.endingTried = true

@@ -96,10 +96,10 @@ public sealed class Ch002Art : IContentRecipe
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
         art.Atlas(ModelAtlas, ModelFrames());
 
-        plan.Bundle(StoryBundle)
+        var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_002/story_en.txt")
-            .TextFile("story_zh", "texts/ch_002/story_zh.txt")
-            .Clip("bg_voice1", 2f);
+            .TextFile("story_zh", "texts/ch_002/story_zh.txt");
+        Audio.StoryVoices.Add(story, "bg_voice1", "ch_002", Audio.StoryVoices.Board);
     }
 
     /// <summary>

@@ -82,10 +82,10 @@ public sealed class Ch003Art : IContentRecipe
         foreach (var (name, drawing) in Items)
             art.Sprite("item_" + name, Pic.Emoji(drawing, 110));
 
-        plan.Bundle(StoryBundle)
+        var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_003/story_en.txt")
-            .TextFile("story_zh", "texts/ch_003/story_zh.txt")
-            .Clip("bg_voice1", 2f);
+            .TextFile("story_zh", "texts/ch_003/story_zh.txt");
+        Audio.StoryVoices.Add(story, "bg_voice1", "ch_003", Audio.StoryVoices.Board);
     }
 
     /// <summary>Grandpa from head to shoes: the figure's head with its upper lip where the mustache sits, a cardigan, trousers and shoes.</summary>

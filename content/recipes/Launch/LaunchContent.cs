@@ -16,8 +16,9 @@ namespace ContentBuilder.Recipes.Launch;
 /// The launch and the scene changes: the launch page "Launch" with its bar and the inactive
 /// script host, the loading scene "MainApp_Loading", the loading cover "LoadingCanvas", the map
 /// "MainApp_Map", and the packaged archives with their list files: "mainapp.zip" and
-/// "mainappraw.zip" (with "lua.zip" listed in "mainapp.txt") and chapter 1's "ch_001.zip" with
-/// "ch_001.txt".
+/// "mainappraw.zip" (with "lua.zip" listed in "mainapp.txt"), chapter 1's "ch_001.zip" with
+/// "ch_001.txt", and every later chapter's archives and list as the content server serves them
+/// (the variant "chapter1" leaves the later chapters out of the package).
 /// </summary>
 public sealed class LaunchContent : IContentRecipe
 {
@@ -49,7 +50,22 @@ public sealed class LaunchContent : IContentRecipe
         plan.ListFile("mainapp.txt", "lua", "mainapp", "mainappraw");
         plan.Archive("ch_001.zip", "ch_001");
         plan.ListFile("ch_001.txt", "ch_001");
+
+        // The later chapters as the content server hands them out: bundles, loose pictures, list.
+        foreach (var id in ServedChapters)
+        {
+            plan.Archive(id + ".zip", id);
+            plan.Archive(id + "raw.zip", id + "raw");
+            plan.ListFile(id + ".txt", id, id + "raw");
+        }
+        if (plan.Variant == ChapterOneVariant) plan.LeaveOut(ServedChapters.SelectMany(id => new[] { id, id + "raw" }).ToArray());
     }
+
+    /// <summary>The chapters after the first (and the ending story), packaged for offline play and downloadable from the content server.</summary>
+    public static readonly string[] ServedChapters = { "ch_002", "ch_003", "ch_004", "ch_005", "ch_006" };
+
+    /// <summary>The build variant that packages only chapter 1: the others download from the content server.</summary>
+    public const string ChapterOneVariant = "chapter1";
 
     static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
         .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
@@ -113,11 +129,11 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {
-            Overlay(o, 0)
+            SceneCamera.Canvas(o, camera.Ref, 0)
                 .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))

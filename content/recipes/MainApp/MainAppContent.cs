@@ -68,13 +68,9 @@ public sealed class MainAppContent : IContentRecipe
     {
         var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
-        SceneCamera.Add(scene, background);
+        var camera = SceneCamera.Add(scene, background);
         scene.Root("EventSystem", o => o.Add<EventSystem>());
-        scene.Root("Canvas", o => o.Ui()
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
-            .Add<GraphicRaycaster>()
+        scene.Root("Canvas", o => SceneCamera.Canvas(o, camera.Ref, 0)
             .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
                 .Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MainPicture)).Set(x => x.Color, background).Set(x => x.RaycastTarget, false)))
             .Child("News", t => Label(t.Active(changed).Ui(r => r.Position(0, 320).Size(1000, 50)), "New stories are here!", 34, Ink))

@@ -8,17 +8,20 @@ namespace Game.Launch;
 /// <summary>
 /// The first scene, built in code because it must stand before any content is installed: a
 /// camera, an event system, a canvas with the first loading bar ("loadingbar" with its fill
-/// "progress", the marker "moveItem" and the shine "mask/moveItem2") and the object carrying
-/// <see cref="MainAppLaunchPageManager"/>.
+/// "progress", the marker "moveItem" and the shine "mask/moveItem2"), the object carrying
+/// <see cref="MainAppLaunchPageManager"/>, and the persistent "[GlobalManager]" (the host tells it
+/// of the return to the foreground) and <see cref="MessengerHelper"/>.
 /// </summary>
 public static class LaunchScene
 {
     public const string Name = "MainApp_Launch";
+    public const string MessengerHelperName = "MessengerHelper";
 
     public static void Register() => SceneManager.Register(Name, 0, Build);
 
     public static void Build()
     {
+        LuaFramework_Tavrinko.LuaBinding.RegisterInBackground();
         var cam = new GameObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);
@@ -57,6 +60,10 @@ public static class LaunchScene
 
         var manager = new GameObject("LaunchPageManager").AddComponent<MainAppLaunchPageManager>();
         manager.loadingbar = bar;
+
+        // The persistent managers the host reaches by name: a second launch keeps the first ones.
+        new GameObject(GlobalManager.ObjectName).AddComponent<GlobalManager>();
+        if (GameObject.Find("/" + MessengerHelperName) == null) new GameObject(MessengerHelperName).AddComponent<MessengerHelper>();
     }
 
     static void Stretch(RectTransform r)

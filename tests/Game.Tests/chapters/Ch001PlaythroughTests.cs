@@ -116,6 +116,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(1f, GameObject.Find(Ring + "/bg1/bed")!.Transform.LocalScale.X);
         play.Tap(Ring + "/bg1/bed/close");
         Assert.False(story.onBadBtn!.Enabled);
+        // the used answer shows grey
+        Assert.Equal(Shader.GreyShader, story.onBadBtn.GetComponent<Image>()!.Material?.Shader.Name);
         play.Tap(Ring + "/bg1/Btn2");
         play.Wait(0.2f);
         foreach (var (piece, slot) in new[] { (2, 2), (1, 1), (3, 3) })

@@ -8,6 +8,7 @@ using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using ContentBuilder.Recipes.Stories;
 using Engine;
+using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using Game.Chapters;
@@ -51,7 +52,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch004play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
         new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
     });
 
@@ -79,6 +80,8 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.BGdialogAsset[1][1], story.BGText!.Content);
         play.Tap(Story + "/board/close");
         play.WaitFor("step 1", () => Step<Ch_004_Tool1>(1).isInit, 3);
+        // the later steps' icons stay grey until their step comes
+        Assert.All(Enumerable.Range(2, 4), n => Assert.Equal(Shader.GreyShader, Icon(n).Material?.Shader.Name));
         Assert.False(play.IsActive(Story));
         play.Wait(1f); // the plate slides in
     }
@@ -95,8 +98,12 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(3, MainApp_GameData.getdata(Ch_004_Tool1.DataName));
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_004_Tool2>(2).isInit, 3);
+        Assert.Null(Icon(2).Material);
+        Assert.Equal(Shader.GreyShader, Icon(3).Material?.Shader.Name);
         play.Wait(1f);
     }
+
+    static Image Icon(int n) => GameObject.Find(Tools + "/tool" + n + "/tool" + n + "_1")!.GetComponent<Image>()!;
 
     void PlayCandles()
     {

@@ -46,7 +46,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch005play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(), new Ch005Art(), new Ch005Scene(),
     });
 
     public override void Dispose()

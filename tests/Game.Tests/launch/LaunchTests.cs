@@ -49,6 +49,21 @@ public sealed class LaunchTests : LaunchTest
     }
 
     [Fact]
+    public void A_changed_version_published_as_plain_files_updates_from_a_stock_nginx()
+    {
+        ServeVersion(changed);
+        using var nginx = new StockWebServer(serverRoot);
+        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { nginx.BaseUrl };
+        Launch();
+        RunToMainPage();
+        Assert.Contains("update_status=success", FinishEvent);
+        Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf, "the changed main page shows");
+        Assert.Contains(nginx.Requests, r => r.StartsWith("GET /" + Root + "mainapp/mainapp_mainpage.velto3d", StringComparison.Ordinal) && r.EndsWith(" 200", StringComparison.Ordinal));
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
     public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
     {
         ServeVersion(Application.StreamingAssetsPath);
@@ -65,6 +80,75 @@ public sealed class LaunchTests : LaunchTest
         Assert.NotEqual(broken, File.ReadAllBytes(Local(Scripts)));
         Assert.False(File.Exists(Local(Scripts + ScriptBackup.Suffix)));
         Assert.Equal(1, Finishes);
+    }
+
+    /// <summary>Launches the package with only chapter 1 against a server holding every chapter; chapter 2 can be played.</summary>
+    void LaunchChapterOnePackage(string full)
+    {
+        ServeVersion(full);
+        Launch();
+        RunToMainPage();
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 2);
+    }
+
+    bool Installed(params string[] chapters) => chapters.All(Updater.IsAppIsInstalled);
+
+    [Fact]
+    public void The_map_shows_chapter_2_as_downloadable_and_its_button_downloads_it_through_the_scripts_and_enters_it()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        // the background download after the launch finds no host for chapter 2 and stops, so the map's button downloads it
+        server.SetFault(Root + "ch_002.txt", ServerFault.NotFound);
+        LaunchChapterOnePackage(full);
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("no content host answers for ch_002"))), Dump());
+        logs.RemoveAll(l => l.text.Contains("no content host answers for ch_002"));
+        server.SetFault(Root + "ch_002.txt", ServerFault.None);
+        Assert.False(File.Exists(Path.Combine(Application.StreamingAssetsPath, "ch_002.zip")));
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Assert.Equal("Download", State(2));
+
+        Click("Canvas/Chapter2");
+        Assert.True(StepUntil(() => Installed("ch_002"), 30), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_002_GameController>() != null, 15), Dump());
+        Assert.Equal("Ch_002Scene", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
+        Assert.True(server.CountRequests(p => p.EndsWith(Root + "ch_002.zip")) >= 1);
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void After_the_launch_the_later_chapters_download_in_the_background_resuming_a_cut_archive()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        // an earlier run was cut off half-way through chapter 3's archive
+        var archive = File.ReadAllBytes(Path.Combine(full, "ch_003.zip"));
+        int kept = archive.Length / 2;
+        folders.Write(folders.Persistent, "ch_003.zip" + AppBackgroundDownload_Tavrinko.PartSuffix, archive[..kept]);
+        LaunchChapterOnePackage(full);
+        Assert.True(StepUntil(() => Installed("ch_002", "ch_003", "ch_004", "ch_005"), 60), Dump());
+        Assert.Contains(server.RangeRequests, r => r.path.EndsWith("ch_003.zip", StringComparison.Ordinal) && r.first == kept);
+        Assert.Contains(logs, l => l.text.Contains("resuming ch_003.zip from byte " + kept));
+        Assert.True(Directory.Exists(Local("ch_004")));
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_launch_places_the_persistent_managers_and_the_return_to_the_foreground_reaches_the_global_manager()
+    {
+        ServeVersion(Application.StreamingAssetsPath);
+        Launch();
+        RunToMainPage();
+        var global = GameObject.Find("/" + GlobalManager.ObjectName)!.GetComponent<GlobalManager>()!;
+        Assert.Same(GlobalManager.Instance, global);
+        Assert.NotNull(GameObject.Find("/" + LaunchScene.MessengerHelperName)!.GetComponent<MessengerHelper>());
+        int resumed = 0;
+        global.onAppResume.AddListener(() => resumed++);
+        // the desktop window's return to the front posts this message (the phone's host does the same)
+        host.World.PostPlatformMessage(GlobalManager.ObjectName, "OnApplicationWillEnterForeground", "");
+        host.Step();
+        Assert.Equal(1, resumed);
     }
 
     [Theory]
@@ -114,7 +198,8 @@ public sealed class LaunchTests : LaunchTest
         host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
         for (int i = 0; i < 5; i++) host.Step();
         Assert.Equal(1, Finishes);
-        Assert.Empty(server.Requests);
+        // no update of the main app ran; only the scripts' background download asks for chapters
+        Assert.All(server.Requests, p => Assert.StartsWith(Root + "ch_0", p));
         Assert.NotEqual("", SQLite.Instance.GetValue("mainapp", "home_loading_start_time", ""));
     }
 
@@ -179,8 +264,12 @@ public sealed class LaunchTests : LaunchTest
         Serve(Root + "ch_002.zip", ZipOf(("ch_002/ch_002_scene.velto3d", "not a real bundle"), ("ch_002/filler.bin", big)));
         Serve(Root + "ch_002.zip.txt", ContentPublisher.Describe(Path.Combine(serverRoot, Root + "ch_002.zip")));
         Serve(Root + "ch_002.txt", "ch_002/ch_002_scene.velto3d|" + Md5("not a real bundle"));
+        // the background download after the launch finds no host for the chapter and stops; the map's download follows
+        server.SetFault(Root + "ch_002.txt", ServerFault.NotFound);
         Launch();
         RunToMainPage();
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("no content host answers for ch_002"))), Dump());
+        server.SetFault(Root + "ch_002.txt", ServerFault.None);
         SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 2);
         Click("Canvas/MapButton");
         Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());

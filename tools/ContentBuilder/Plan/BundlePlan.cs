@@ -41,6 +41,9 @@ public sealed class BundlePlan
         return this;
     }
 
+    /// <summary>A material of the shader <paramref name="shader"/> (its file holds the shader's name).</summary>
+    public BundlePlan Material(string name, string shader) => Entry(new BundleEntry(name, "Material", $"materials/{name}.txt"), Encoding.UTF8.GetBytes(shader));
+
     public BundlePlan Text(string name, string text) => Entry(new BundleEntry(name, "TextAsset", $"texts/{name}.txt"), Encoding.UTF8.GetBytes(text));
 
     public BundlePlan Bytes(string name, byte[] bytes) => Entry(new BundleEntry(name, "TextAsset", $"bytes/{name}.bytes"), bytes);
@@ -98,11 +101,21 @@ public sealed class BundlePlan
         return this;
     }
 
-    /// <summary>A stand-in sound: a tone of the given length, its pitch chosen by the clip name.</summary>
-    public BundlePlan Clip(string name, float seconds)
+    /// <summary>A synthesised sound (WAV), rendered when its design changed.</summary>
+    public BundlePlan Clip(string name, SoundRecipe sound)
     {
         var file = $"audio/{name}.wav";
-        files[file] = (Fingerprint.Of("tone", name, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(name, seconds));
+        files[file] = (Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
+        info.Assets.Add(new BundleEntry(name, "AudioClip", file));
+        return this;
+    }
+
+    /// <summary>A committed sound file from content/ (an OGG voice), carried as it is.</summary>
+    public BundlePlan ClipFile(string name, string contentPath)
+    {
+        var bytes = plan.ReadContent(contentPath);
+        var file = $"audio/{name}{Path.GetExtension(contentPath)}";
+        files[file] = (Fingerprint.OfBytes(bytes), _ => bytes);
         info.Assets.Add(new BundleEntry(name, "AudioClip", file));
         return this;
     }

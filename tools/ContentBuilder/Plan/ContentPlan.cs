@@ -112,9 +112,6 @@ public sealed class ContentPlan
         return Add($"{Streaming}/{pathWithoutExtension}.xml", fp, t => Encoding.UTF8.GetBytes(AtlasBuilder.Build(t.Painter, name + ".png", frames).xml));
     }
 
-    public ContentPlan StreamingClip(string path, string clipName, float seconds)
-        => Add($"{Streaming}/{path}", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
-
     public ContentPlan ResourceText(string path, string text)
     {
         var bytes = Encoding.UTF8.GetBytes(text);
@@ -125,8 +122,8 @@ public sealed class ContentPlan
 
     public ContentPlan ResourceSprite(string path, IPicture recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(path, recipe), t => t.Painter.Png(recipe));
 
-    public ContentPlan ResourceClip(string path, string clipName, float seconds)
-        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("tone", clipName, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(clipName, seconds));
+    public ContentPlan ResourceClip(string path, SoundRecipe sound)
+        => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
 
     /// <summary>A zip archive in the packaged folder of everything planned under a packaged subfolder (paths inside relative to that subfolder).</summary>
     public ContentPlan Archive(string zipPath, string folder)
@@ -134,6 +131,18 @@ public sealed class ContentPlan
         archives.Add((zipPath, folder.Trim('/')));
         return this;
     }
+
+    /// <summary>
+    /// Leaves the packaged subfolders <paramref name="folders"/> out of the package, together with
+    /// the archives, descriptions and lists made of them: that content comes from the content server.
+    /// </summary>
+    public ContentPlan LeaveOut(params string[] folders)
+    {
+        leftOut.AddRange(folders.Select(f => f.Trim('/')));
+        return this;
+    }
+
+    readonly List<string> leftOut = new();
 
     /// <summary>
     /// A list file in the packaged folder naming every file planned under the packaged subfolders,
@@ -192,7 +201,20 @@ public sealed class ContentPlan
                 members.Select(m => m.Path[(Streaming.Length + 1)..] + "|" + Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(m.Produce(t)))))));
         }
         if (SigningKey != null) AddSignatures(all, archives.Select(a => $"{Streaming}/{a.zip}").ToList(), lists.Select(l => $"{Streaming}/{l.list}").ToList());
+        RemoveLeftOut(all);
         return all.Values.ToList();
+    }
+
+    void RemoveLeftOut(SortedDictionary<string, PlannedFile> all)
+    {
+        if (leftOut.Count == 0) return;
+        bool Out(string folder) => leftOut.Contains(folder);
+        var made = archives.Where(a => Out(a.folder)).Select(a => a.zip)
+            .Concat(lists.Where(l => l.folders.All(Out)).Select(l => l.list))
+            .Select(p => $"{Streaming}/{p}").ToList();
+        foreach (var path in all.Keys.ToList())
+            if (leftOut.Any(d => path.StartsWith($"{Streaming}/{d}/", StringComparison.Ordinal)) || made.Any(m => path == m || path.StartsWith(m + ".", StringComparison.Ordinal)))
+                all.Remove(path);
     }
 
     void AddSignatures(SortedDictionary<string, PlannedFile> all, List<string> zips, List<string> listFiles)
