@@ -6,11 +6,18 @@ if (args.Length == 2 && args[0] == "--frames")
 {
     var bench = new ChapterFrameBenchmark();
     bench.Setup();
-    var clock = System.Diagnostics.Stopwatch.StartNew();
-    long allocated = GC.GetAllocatedBytesForCurrentThread();
     int frames = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
-    for (int i = 0; i < frames; i++) bench.Frame();
-    Console.WriteLine($"{frames} frames: {clock.Elapsed.TotalMicroseconds / frames:F1} us and {(GC.GetAllocatedBytesForCurrentThread() - allocated) / frames} B a frame");
+    var times = new double[frames];
+    long allocated = GC.GetAllocatedBytesForCurrentThread();
+    for (int i = 0; i < frames; i++)
+    {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        bench.Frame();
+        times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+    }
+    long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
+    Array.Sort(times);
+    Console.WriteLine(FormattableString.Invariant($"chapter frame: median {times[frames / 2]:F1} us, p99 {times[(int)(frames * 0.99)]:F1} us, {bytes} B a frame over {frames} frames"));
     bench.Cleanup();
     return;
 }

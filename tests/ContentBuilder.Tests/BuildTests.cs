@@ -29,7 +29,7 @@ public sealed class BuildTests : IDisposable
         public bool Top = true;
         public void Define(ContentPlan plan)
         {
-            plan.Bundle("ch_001/ch_001_comm.velto3d").Sprite("cup", new SpriteRecipe(Shape.Bottle, 64, 96, "#88CCEE", Label)).Clip("pour", 0.3f);
+            plan.Bundle("ch_001/ch_001_comm.velto3d").Sprite("cup", new SpriteRecipe(Shape.Bottle, 64, 96, "#88CCEE", Label)).Clip("pour", ContentBuilder.Recipes.Audio.EffectDesigns.Pour());
             plan.Bundle("ch_001/ch_001_scene.velto3d").DependsOn("ch_001_comm.velto3d")
                 .Scene(Doc.Scene("Ch_001Scene").Root("GameContent", o => o.Child("cup", c => c.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, AssetRef.InBundle("ch_001/ch_001_comm.velto3d", "cup"))))));
             if (Top) plan.Bundle("top.velto3d").Text("hello", "hi");

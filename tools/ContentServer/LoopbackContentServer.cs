@@ -1,16 +1,24 @@
 using System.Collections.Concurrent;
 using System.Net;
-using System.Net.Sockets;
-using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.StaticFiles;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.FileProviders;
+using Microsoft.Extensions.Logging;
 
 namespace ContentServer;
 
 /// <summary>
-/// A small HTTP/1.1 file server on 127.0.0.1 only: GET of a path under its root folder answers
-/// the file (the query string is ignored, so "file?ran=..." is the plain file), one request per
-/// connection; a "Range: bytes=a-b" header answers 206 with that slice. Per-path <see cref="ServerFault"/> switches make it fail on purpose. Every request
-/// path is recorded for tests. A stalled answer holds its connection until <see cref="StallHold"/>
-/// has passed or the server is disposed.
+/// A web server (Kestrel) on 127.0.0.1 only that serves the files under its root folder as plain
+/// static files: GET or HEAD of a path answers the file (the query string plays no part, so
+/// "file?ran=..." is the plain file), byte ranges as the framework answers them (206, 416), 404
+/// for anything else. Per-path <see cref="ServerFault"/> switches make it fail on purpose
+/// (<see cref="FaultMiddleware"/>). Every request path and asked range is recorded for tests. A
+/// stalled answer holds its connection until <see cref="StallHold"/> has passed or the server is
+/// disposed.
 /// </summary>
 public sealed class LoopbackContentServer : IDisposable
 {
@@ -20,7 +28,7 @@ public sealed class LoopbackContentServer : IDisposable
     readonly ConcurrentQueue<(string path, long first, long? last)> ranges = new();
     readonly ConcurrentDictionary<string, long> sent = new(StringComparer.Ordinal);
     readonly CancellationTokenSource stop = new();
-    TcpListener? listener;
+    WebApplication? app;
 
     public LoopbackContentServer(string rootFolder) => root = Path.GetFullPath(rootFolder);
 
@@ -28,6 +36,9 @@ public sealed class LoopbackContentServer : IDisposable
     public int Port { get; private set; }
     public string BaseUrl => $"http://127.0.0.1:{Port}/";
     public TimeSpan StallHold { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Cancelled when the server stops: held answers end then.</summary>
+    internal CancellationToken Stopping => stop.Token;
 
     /// <summary>The request paths (without query, without the leading "/") in arrival order.</summary>
     public IReadOnlyList<string> Requests => requests.ToArray();
@@ -43,10 +54,23 @@ public sealed class LoopbackContentServer : IDisposable
     /// <summary>Listens on 127.0.0.1 at <paramref name="port"/> (0: any free port).</summary>
     public LoopbackContentServer Start(int port = 0)
     {
-        listener = new TcpListener(IPAddress.Loopback, port);
-        listener.Start();
-        Port = ((IPEndPoint)listener.LocalEndpoint).Port;
-        _ = Task.Run(AcceptLoop);
+        Directory.CreateDirectory(root);
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = root });
+        builder.Logging.ClearProviders();
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.Services.AddSingleton(this);
+        app = builder.Build();
+        app.UseMiddleware<FaultMiddleware>();
+        app.UseStaticFiles(new StaticFileOptions
+        {
+            FileProvider = new PhysicalFileProvider(root),
+            ServeUnknownFileTypes = true,
+            DefaultContentType = "application/octet-stream",
+            ContentTypeProvider = new FileExtensionContentTypeProvider(),
+        });
+        app.StartAsync().GetAwaiter().GetResult();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        Port = new Uri(address).Port;
         return this;
     }
 
@@ -67,168 +91,22 @@ public sealed class LoopbackContentServer : IDisposable
         return ServerFault.None;
     }
 
+    internal void Record(string path, (long first, long? last)? range)
+    {
+        requests.Enqueue(path);
+        if (range is { } r) ranges.Enqueue((path, r.first, r.last));
+    }
+
+    internal void CountSent(string path, long bytes) => sent.AddOrUpdate(path, bytes, (_, n) => n + bytes);
+
     public void Dispose()
     {
+        if (stop.IsCancellationRequested) return;
         stop.Cancel();
-        try { listener?.Stop(); } catch (SocketException) { }
-    }
-
-    async Task AcceptLoop()
-    {
-        while (!stop.IsCancellationRequested)
-        {
-            TcpClient client;
-            try { client = await listener!.AcceptTcpClientAsync(stop.Token).ConfigureAwait(false); }
-            catch (Exception) { return; }
-            _ = Task.Run(() => Serve(client));
-        }
-    }
-
-    async Task Serve(TcpClient client)
-    {
-        using (client)
-        {
-            try
-            {
-                var stream = client.GetStream();
-                var head = await ReadHead(stream).ConfigureAwait(false);
-                if (head == null) return;
-                var line = head.Split("\r\n")[0].Split(' ');
-                if (line.Length < 2 || line[0] != "GET") { await Answer(stream, 405, "text/plain", Encoding.UTF8.GetBytes("only GET")).ConfigureAwait(false); return; }
-                var target = line[1];
-                int q = target.IndexOf('?');
-                var path = Uri.UnescapeDataString(q < 0 ? target : target[..q]).TrimStart('/');
-                requests.Enqueue(path);
-                if (RangeOf(head) is { } range) ranges.Enqueue((path, range.first, range.last));
-                await Respond(stream, path, RangeOf(head)).ConfigureAwait(false);
-            }
-            catch (IOException) { }
-            catch (SocketException) { }
-            catch (OperationCanceledException) { }
-            catch (ObjectDisposedException) { }
-        }
-    }
-
-    static async Task<string?> ReadHead(NetworkStream stream)
-    {
-        var buffer = new byte[16 * 1024];
-        int used = 0;
-        while (used < buffer.Length)
-        {
-            int n = await stream.ReadAsync(buffer.AsMemory(used)).ConfigureAwait(false);
-            if (n == 0) return null;
-            used += n;
-            var text = Encoding.ASCII.GetString(buffer, 0, used);
-            if (text.Contains("\r\n\r\n", StringComparison.Ordinal)) return text;
-        }
-        return null;
-    }
-
-    string? FileOf(string path)
-    {
-        if (path.Length == 0 || path.Contains('\0')) return null;
-        var full = Path.GetFullPath(Path.Combine(root, path));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        return File.Exists(full) ? full : null;
-    }
-
-    /// <summary>The one byte range of a "Range: bytes=first-[last]" header; null without one.</summary>
-    static (long first, long? last)? RangeOf(string head)
-    {
-        foreach (var line in head.Split("\r\n"))
-        {
-            if (!line.StartsWith("Range:", StringComparison.OrdinalIgnoreCase)) continue;
-            var range = line[6..].Trim();
-            if (!range.StartsWith("bytes=", StringComparison.Ordinal)) return null;
-            var parts = range[6..].Split('-');
-            if (parts.Length != 2 || !long.TryParse(parts[0], out long first)) return null;
-            long? last = long.TryParse(parts[1], out long l) ? l : null;
-            return (first, last);
-        }
-        return null;
-    }
-
-    async Task Respond(NetworkStream stream, string path, (long first, long? last)? range)
-    {
-        var fault = FaultOf(path);
-        if (fault == ServerFault.NotFound) { await Answer(stream, 404, "text/plain", Encoding.UTF8.GetBytes("not found")).ConfigureAwait(false); return; }
-        if (fault == ServerFault.ServerError) { await Answer(stream, 500, "text/plain", Encoding.UTF8.GetBytes("server error")).ConfigureAwait(false); return; }
-        var file = FileOf(path);
-        if (file == null) { await Answer(stream, 404, "text/plain", Encoding.UTF8.GetBytes("not found")).ConfigureAwait(false); return; }
-        var body = await File.ReadAllBytesAsync(file).ConfigureAwait(false);
-        int status = 200;
-        string? contentRange = null;
-        if (range is { } r)
-        {
-            long last = Math.Min(r.last ?? body.Length - 1, body.Length - 1);
-            if (r.first >= body.Length || last < r.first)
-            {
-                await Answer(stream, 416, "text/plain", Encoding.UTF8.GetBytes("range not satisfiable")).ConfigureAwait(false);
-                return;
-            }
-            contentRange = $"bytes {r.first}-{last}/{body.Length}";
-            body = body.AsSpan((int)r.first, (int)(last - r.first + 1)).ToArray();
-            status = 206;
-        }
-        switch (fault)
-        {
-            case ServerFault.WrongBytes:
-                for (int i = 0; i < body.Length; i++) body[i] ^= 0x5A;
-                if (body.Length == 0) body = [0x5A];
-                await Answer(stream, status, "application/octet-stream", body, contentRange).ConfigureAwait(false);
-                break;
-            case ServerFault.Endless:
-                await WriteHead(stream, status, "application/octet-stream", null, contentRange).ConfigureAwait(false);
-                if (body.Length == 0) body = new byte[64 * 1024];
-                while (!stop.IsCancellationRequested)
-                {
-                    await stream.WriteAsync(body, stop.Token).ConfigureAwait(false);
-                    sent.AddOrUpdate(path, body.Length, (_, n) => n + body.Length);
-                }
-                break;
-            case ServerFault.Trickle:
-                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
-                for (int i = 0; i < body.Length && !stop.IsCancellationRequested; i++)
-                {
-                    await stream.WriteAsync(body.AsMemory(i, 1), stop.Token).ConfigureAwait(false);
-                    await stream.FlushAsync(stop.Token).ConfigureAwait(false);
-                    sent.AddOrUpdate(path, 1, (_, n) => n + 1);
-                    await Task.Delay(100, stop.Token).ConfigureAwait(false);
-                }
-                break;
-            case ServerFault.Truncated:
-                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
-                await stream.WriteAsync(body.AsMemory(0, body.Length / 2)).ConfigureAwait(false);
-                break;
-            case ServerFault.NoContentLength:
-                await WriteHead(stream, status, "application/octet-stream", null, contentRange).ConfigureAwait(false);
-                await stream.WriteAsync(body).ConfigureAwait(false);
-                break;
-            case ServerFault.Stall:
-                await WriteHead(stream, status, "application/octet-stream", body.Length, contentRange).ConfigureAwait(false);
-                await stream.WriteAsync(body.AsMemory(0, body.Length / 2)).ConfigureAwait(false);
-                await stream.FlushAsync().ConfigureAwait(false);
-                try { await Task.Delay(StallHold, stop.Token).ConfigureAwait(false); } catch (OperationCanceledException) { }
-                break;
-            default:
-                await Answer(stream, status, "application/octet-stream", body, contentRange).ConfigureAwait(false);
-                break;
-        }
-    }
-
-    static async Task Answer(NetworkStream stream, int status, string type, byte[] body, string? contentRange = null)
-    {
-        await WriteHead(stream, status, type, body.Length, contentRange).ConfigureAwait(false);
-        await stream.WriteAsync(body).ConfigureAwait(false);
-    }
-
-    static Task WriteHead(NetworkStream stream, int status, string type, int? length, string? contentRange = null)
-    {
-        var reason = status switch { 200 => "OK", 206 => "Partial Content", 416 => "Range Not Satisfiable", 404 => "Not Found", 405 => "Method Not Allowed", 500 => "Internal Server Error", _ => "Status" };
-        var sb = new StringBuilder($"HTTP/1.1 {status} {reason}\r\nContent-Type: {type}\r\nConnection: close\r\n");
-        if (contentRange != null) sb.Append("Content-Range: ").Append(contentRange).Append("\r\n");
-        if (length != null) sb.Append("Content-Length: ").Append(length.Value).Append("\r\n");
-        sb.Append("\r\n");
-        return stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString())).AsTask();
+        if (app == null) return;
+        using var patience = new CancellationTokenSource(TimeSpan.FromSeconds(2));
+        try { app.StopAsync(patience.Token).GetAwaiter().GetResult(); }
+        catch (OperationCanceledException) { }
+        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 }

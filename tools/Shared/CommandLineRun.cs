@@ -16,9 +16,13 @@ internal static class CommandLineRun
     {
         root.SetAction(run);
         var parsed = root.Parse(args);
-        if (parsed.Errors.Count == 0) return parsed.Invoke();
+        var errors = parsed.Errors.Select(e => e.Message).ToList();
+        // "--version N" would print the version and drop N unseen; the content server's version number once had that name.
+        if (errors.Count == 0 && parsed.Tokens.Count > 1 && root.Options.OfType<VersionOption>().FirstOrDefault() is { } version && parsed.GetResult(version) != null)
+            errors.Add("--version takes no value and stands alone");
+        if (errors.Count == 0) return parsed.Invoke();
         var error = Console.Error;
-        foreach (var e in parsed.Errors) error.WriteLine($"{root.Name}: {e.Message}");
+        foreach (var e in errors) error.WriteLine($"{root.Name}: {e}");
         error.WriteLine();
         root.Parse([.. CommandPath(parsed.CommandResult), "--help"]).Invoke(new InvocationConfiguration { Output = error });
         return UsageError;

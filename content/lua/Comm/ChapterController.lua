@@ -19,7 +19,7 @@ function ChapterController.Make(n)
   local logPrefix = string.format("Ch_%03d>>> ", n)
 
   local function report(eventName, key)
-    Tavrinko_Util.Log(logPrefix .. eventName .. " " .. key)
+    Tavrinko_Util.LogDebug(logPrefix .. eventName .. " " .. key)
     Tavrinko_Util.SendEventMap(eventName, { app = appName, key = key })
   end
 

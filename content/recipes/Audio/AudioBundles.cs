@@ -1,27 +1,33 @@
 using System.Text;
 using ContentBuilder.Plan;
+using ContentBuilder.Sound;
 
 namespace ContentBuilder.Recipes.Audio;
 
 /// <summary>
-/// The audio bundles: a stand-in tone for every clip listed in content/audio/clips.txt, in the
-/// bundle its section names. Music bundles (urls with "_bgm") get long clips, effects short ones.
+/// The audio bundles: every clip listed in content/audio/clips.txt, in the bundle its section
+/// names. Music bundles (urls with "_bgm") carry the tune of the clip's name, a score under
+/// content/audio/music; every other clip is the effect design <see cref="EffectDesigns"/> gives it.
 /// </summary>
 public sealed class AudioBundles : IContentRecipe
 {
     public const string ClipList = "audio/clips.txt";
-    public const float EffectSeconds = 0.4f;
-    public const float MusicSeconds = 4f;
+    public const string MusicFolder = "audio/music";
 
     public void Define(ContentPlan plan)
     {
         foreach (var (bundle, clips) in ReadList(Encoding.UTF8.GetString(plan.ReadContent(ClipList))))
         {
             var b = plan.Bundle(bundle);
-            float seconds = bundle.Contains("_bgm", StringComparison.Ordinal) ? MusicSeconds : EffectSeconds;
-            foreach (var clip in clips) b.Clip(clip, seconds);
+            foreach (var clip in clips) b.Clip(clip, IsMusic(bundle) ? Music(plan, clip) : EffectDesigns.For(clip));
         }
     }
+
+    public static bool IsMusic(string bundle) => bundle.Contains("_bgm", StringComparison.Ordinal);
+
+    /// <summary>The tune of music clip <paramref name="clip"/>: its score content/audio/music/CLIP.txt.</summary>
+    public static SoundRecipe Music(ContentPlan plan, string clip)
+        => Score.Parse(clip, Encoding.UTF8.GetString(plan.ReadContent($"{MusicFolder}/{clip}.txt")));
 
     /// <summary>The sections of the list: "[bundle url]" lines, each followed by one clip name per line; "#" starts a comment line.</summary>
     public static List<(string bundle, List<string> clips)> ReadList(string text)

@@ -36,13 +36,15 @@ public sealed class Ch001Art : IContentRecipe
     public static System.Numerics.Vector2 OnFace(string anchor) => Figure.Offset(anchor, "eyes", FaceScale);
 
     /// <summary>The story's voice clips (one per line it plays) and its effects, with their lengths in seconds.</summary>
-    public static readonly (string name, float seconds)[] StoryClips =
+    /// <summary>The story page's voices (clip name, voice of content/audio/voices/ch_001): the board, the phone talk, the thoughts and the ring hunt.</summary>
+    public static readonly (string clip, string voice)[] StoryVoices =
     {
-        ("bg_voice1", 2f),
-        ("talk_voice1", 2.4f), ("talk_voice2", 2.4f), ("talk_voice3", 2.4f), ("talk_voice4", 2.4f),
-        ("mono_voice1", 2.4f), ("mono_voice2", 2.4f), ("mono_voice3", 2.4f),
-        ("openwindow", 0.6f), ("scream", 0.6f), ("nohere", 1f), ("ohitshere", 1f),
+        ("bg_voice1", Audio.StoryVoices.Board),
+        ("talk_voice1", "right1"), ("talk_voice2", "left1"), ("talk_voice3", "right2"), ("talk_voice4", "left2"),
+        ("mono_voice1", "monologue1"), ("mono_voice2", "monologue2"), ("mono_voice3", "monologue3"),
+        ("nohere", "nohere"), ("ohitshere", "ohitshere"),
     };
+
 
     /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
     public static readonly (string name, IPicture recipe)[] FingerPictures = UiArt.Finger;
@@ -138,7 +140,7 @@ public sealed class Ch001Art : IContentRecipe
         var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_001/story_en.txt")
             .TextFile("story_zh", "texts/ch_001/story_zh.txt");
-        foreach (var (name, seconds) in StoryClips) story.Clip(name, seconds);
+        Audio.StoryVoices.Add(story, "ch_001", StoryVoices);
     }
 
     /// <summary>

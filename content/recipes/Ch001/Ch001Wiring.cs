@@ -71,6 +71,9 @@ public static class Ch001Wiring
             .Set(x => x.bgDialogAudios, new[] { Story("bg_voice1") })
             .Set(x => x.dialoAudios, Enumerable.Range(1, 4).Select(i => Story("talk_voice" + i)).ToArray())
             .Set(x => x.monologueAudios, Enumerable.Range(1, 3).Select(i => Story("mono_voice" + i)).ToArray())
+            .Set(x => x.chineseBgDialogAudios, new[] { Story(Audio.StoryVoices.Chinese("bg_voice1")) })
+            .Set(x => x.chineseDialoAudios, Enumerable.Range(1, 4).Select(i => Story(Audio.StoryVoices.Chinese("talk_voice" + i))).ToArray())
+            .Set(x => x.chineseMonologueAudios, Enumerable.Range(1, 3).Select(i => Story(Audio.StoryVoices.Chinese("mono_voice" + i))).ToArray())
             .Set(x => x.phone_model, world.PhoneModel.Ref).Set(x => x.xixuegui, world.Vampire.Ref)
             .Set(x => x.lightImg, s.LightImg.Ref).Set(x => x.step2Obj, s.Step2.Ref)
             .Set(x => x.step2_bg1, s.Bg1.Ref).Set(x => x.step2_bad, s.Bed.Ref).Set(x => x.step2_bg2, s.Bg2.Ref)
@@ -79,6 +82,7 @@ public static class Ch001Wiring
             .Set(x => x.itemList, pieces.ToArray())
             .Set(x => x.audio_openWindow, Story("openwindow")).Set(x => x.audio_jianjiao, Story("scream"))
             .Set(x => x.audio_Nohere, Story("nohere")).Set(x => x.audio_Ohitshere, Story("ohitshere"))
+            .Set(x => x.chineseAudio_Nohere, Story(Audio.StoryVoices.Chinese("nohere"))).Set(x => x.chineseAudio_Ohitshere, Story(Audio.StoryVoices.Chinese("ohitshere")))
             .Set(x => x.par_end, s.ParEnd.Ref);
         OnClick(s.Close, page.Ref, nameof(StoryPage_ch001.ClickClose));
         OnClick(s.Btn1, page.Ref, nameof(StoryPage_ch001.OnClickOnTheBad));
@@ -109,9 +113,11 @@ public static class Ch001Wiring
     {
         var face = new[] { world.FaceCollider.Ref };
         button.Add<Drag_BubbleTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.bubblePrefab, pages.Bubble.Ref)
+            .Set(x => x.m_DragingSoundT, Story(Audio.SceneSounds.Foam))
             .Set(x => x.maxCount, 20f).Set(x => x.minDistance, 0.3f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
         Handle(extras.Rinse, extras.Shower);
         extras.Rinse.Add<Drag_BubbleRemoveTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face)
+            .Set(x => x.m_DragingSoundT, Story(Audio.SceneSounds.Rinse))
             .Set(x => x.TriggerPos, Refs(extras.Sprays)));
         button.Add<Ch_001_Tool2>(c => c.Set(x => x.facedirty, world.FaceDirty.Ref).Set(x => x.makeup, world.Makeup.Ref));
     }

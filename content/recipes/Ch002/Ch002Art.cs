@@ -1,10 +1,11 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch002;
 
 /// <summary>
-/// Chapter 2's pictures and story: "ch_002/ch_002_art.velto3d" holds the stand-in art of the
+/// Chapter 2's pictures and story: "ch_002/ch_002_art.velto3d" holds the art of the
 /// dressing room, the girl (full body and the make-up head), the outfits, the hair layers, the
 /// make-up layers, the tools and the packing items; "ch_002/ch_002_story.velto3d" holds the intro
 /// texts (content/texts/ch_002) and the intro's voice.
@@ -16,12 +17,8 @@ public sealed class Ch002Art : IContentRecipe
     public const string ArtFile = "ch_002_art.velto3d";
     public const string StoryFile = "ch_002_story.velto3d";
 
-    /// <summary>The eight packing items: 1 to 4 go into the bag, 5 to 8 into the basket.</summary>
-    public static readonly (string label, string color)[] Items =
-    {
-        ("brush", "#E07AB8"), ("mirror", "#9AD0F0"), ("lipstick", "#E0303C"), ("perfume", "#F0C040"),
-        ("apple", "#E05040"), ("bread", "#D9A05A"), ("juice", "#F0A030"), ("cookie", "#B07040"),
-    };
+    /// <summary>The eight packing items as drawings: 1 to 4 go into the bag, 5 to 8 into the basket.</summary>
+    public static readonly string[] Items = { "1f58c", "1fa9e", "1f484", "1f9f4", "1f34e", "1f35e", "1f9c3", "1f36a" };
 
     /// <summary>The atlas of the girl's armatures: the frames the steps show by name on their displays.</summary>
     public const string ModelAtlas = "model_atlas";
@@ -33,69 +30,114 @@ public sealed class Ch002Art : IContentRecipe
     /// The half-body of each outfit ("1" to "6"), the closed-eye colours ("0001" to "0008", the eye
     /// colours of the make-up page) and the lashes ("jiamao1" to "jiamao8", longer with the number).
     /// </summary>
-    static List<(string frame, SpriteRecipe recipe)> ModelFrames()
+    static List<(string frame, SvgPicture recipe)> ModelFrames()
     {
-        var frames = new List<(string, SpriteRecipe)>();
+        var frames = new List<(string, SvgPicture)>();
         for (int k = 1; k <= OutfitFrames.Length; k++)
-            frames.Add((OutfitFrames[k - 1], new SpriteRecipe(Shape.Rounded, 90, 40, Ch002Pictures.Outfits[k - 1].color, "", Outline: "#00000040")));
+            frames.Add((OutfitFrames[k - 1], Shoulders(Ch002Pictures.Outfits[k - 1].color)));
         for (int i = 1; i <= 8; i++)
         {
-            frames.Add(("000" + i, new SpriteRecipe(Shape.Ellipse, 14, 6, Ch002Pictures.EyeColours[i - 1], "", Outline: "#00000000")));
-            frames.Add(("jiamao" + i, new SpriteRecipe(Shape.Triangle, 16, 4 + i, "#202020", "", Outline: "#00000000")));
+            frames.Add(("000" + i, Pic.Of(14, 6, $"<path d=\"M1 1 Q7 7 13 1\" stroke=\"{Ch002Pictures.EyeColours[i - 1]}\" stroke-width=\"2\" fill=\"none\" stroke-linecap=\"round\"/>")));
+            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(16, 4 + i, i, twin: false)));
         }
         frames.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
         return frames;
     }
 
+    /// <summary>The half-body under the make-up head ("banshen"): shoulders in a top of that colour.</summary>
+    static SvgPicture Shoulders(string colour)
+        => Pic.Of(90, 40, $"<path d=\"M10 38 Q12 8 45 6 Q78 8 80 38 Z\" fill=\"{colour}\" stroke=\"{Pic.Outline}\" stroke-width=\"3\"/><rect x=\"37\" y=\"0\" width=\"16\" height=\"12\" fill=\"{Lily.Skin}\"/>");
+
     public static readonly string[] Icons = { "icon_clothes", "icon_comb", "icon_lips", "icon_blusher", "icon_eyes", "icon_bag" };
+    static readonly string[] IconDrawings = { "1f457", "1faae", "1f484", "1f60a", "1f441", "1f45c" };
+
+    /// <summary>Lily, the girl who dresses up: a tall figure whose make-up head is drawn apart.</summary>
+    public static readonly Figure Lily = new(Skin: "#FFDCC2", Hair: "#5A3A22", HairStyle: "bob", Iris: "#3A5A9A", Outfit: "#FFFFFF");
+
+    /// <summary>The make-up head: pixels per figure-sheet unit (at 100 pixels a unit), drawn <see cref="Sharp"/> times finer for the zoomed steps.</summary>
+    public const float HeadScale = 0.57f, Sharp = 3f;
+
+    /// <summary>The make-up head's origin on the figure sheet: the layers' offsets (eyes 0.08 above, lips 0.25 below) are measured from it.</summary>
+    public static readonly System.Numerics.Vector2 HeadOrigin = new(150, 174);
 
     public void Define(ContentPlan plan)
     {
+        var headPivot = new System.Numerics.Vector2(HeadOrigin.X / Figure.SheetWidth, 1 - HeadOrigin.Y / 270f);
         var art = plan.Bundle(ArtBundle)
-            .Sprite("room", new SpriteRecipe(Shape.Box, 1334, 750, "#FCE4EC", "", "#F8BBD0", Outline: "#00000000"))
-            .Sprite("girl", new SpriteRecipe(Shape.Rounded, 150, 540, "#F6D2B0", "", "#F0C098", Outline: "#B08060"))
-            .Sprite("head", new SpriteRecipe(Shape.Ellipse, 70, 80, "#F6D2B0", "", Outline: "#B08060"))
-            .Sprite("banshen", new SpriteRecipe(Shape.Rounded, 90, 40, "#C0C0C0", "", Outline: "#808080"))
-            .Texture("hair_messy", new SpriteRecipe(Shape.Star, 100, 60, "#6A4A30", "", Outline: "#3A2A10"))
-            .Texture("hair_wavy", new SpriteRecipe(Shape.Ellipse, 100, 60, "#7A5A40", "", Outline: "#4A3A20"))
-            .Texture("hair_neat", new SpriteRecipe(Shape.Rounded, 100, 60, "#8A6A50", "", Outline: "#5A4A30"))
-            .Texture("hair_smooth", new SpriteRecipe(Shape.Rounded, 100, 50, "#9A7A60", "", Outline: "#6A5A40"))
-            .Sprite("hair_dye", new SpriteRecipe(Shape.Rounded, 100, 50, "#C08060", "", Outline: "#00000000"))
-            .Sprite("eye_colour", new SpriteRecipe(Shape.Ellipse, 14, 6, "#7EA6E0", "", Outline: "#00000000"))
-            .Sprite("eye_pattern", SpriteRecipe.Of(Shape.Star, 8, "#C09AE0"))
-            .Sprite("bag_packed", new SpriteRecipe(Shape.Rounded, 120, 110, "#B080E0", "bag", Outline: "#7050A0"))
+            .Sprite("room", Rooms.PartyRoom())
+            .Sprite("girl", Body())
+            .Sprite("head", Lily.Head(HeadScale * Sharp), headPivot, 100 * Sharp)
+            .Sprite("banshen", Shoulders("#FFFFFF"))
+            .Texture("hair_messy", Things.HairCap(200, 100, "#6A4A30", "messy"))
+            .Texture("hair_wavy", Things.HairCap(200, 100, "#7A5A40", "wavy"))
+            .Texture("hair_neat", Things.HairCap(200, 100, "#6A4A30", "neat"))
+            .Texture("hair_smooth", Things.HairCap(200, 100, "#7A5A40", "smooth"))
+            .Sprite("hair_dye", Things.HairCap(100, 50, "#C08060", "neat"))
+            .Sprite("eye_colour", Pic.Blob(14, 6, "#7EA6E0"))
+            .Sprite("eye_pattern", Pic.Emoji("2728", 8, margin: 0))
+            .Sprite("bag_packed", Pic.Emoji("1f45c", 120, 110))
             // Tools, pages and their plate icons.
-            .Sprite("comb", new SpriteRecipe(Shape.Rounded, 150, 60, "#F0A060", "comb", "#D07030"))
-            .Sprite("dye_brush", new SpriteRecipe(Shape.Rounded, 60, 130, "#D080A0", "dye", LabelColor: "#FFFFFF"))
-            .Sprite("page", new SpriteRecipe(Shape.Rounded, 900, 520, "#FFF7E8", "", "#FBE3C0", Outline: "#C8A070"))
-            .Sprite("tab", new SpriteRecipe(Shape.Rounded, 120, 60, "#FFE0EC", "", Outline: "#D08090"))
-            .Sprite("tab_on", new SpriteRecipe(Shape.Rounded, 128, 68, "#FFFFFF00", "", Outline: "#FF4080"))
-            .Sprite("preview_face", new SpriteRecipe(Shape.Ellipse, 220, 240, "#F6D2B0", "", Outline: "#B08060"))
-            .Sprite("close", SpriteRecipe.Of(Shape.Circle, 70, "#5DBB63", "ok"))
-            .Sprite("bag", new SpriteRecipe(Shape.Rounded, 280, 220, "#D8C0F0", "bag", LabelColor: "#503070", Outline: "#7050A0"))
-            .Sprite("basket", new SpriteRecipe(Shape.Bowl, 280, 200, "#E0B070", "basket", LabelColor: "#503010"))
-            .Sprite("board_close", SpriteRecipe.Of(Shape.Circle, 64, "#E05050", "X"));
-        string[] tabs = { "colour", "pattern", "sticker", "lashes" };
-        foreach (var t in tabs) art.Sprite("tab_" + t, new SpriteRecipe(Shape.Rounded, 120, 60, "#FFE0EC", t, LabelColor: "#803050", Outline: "#D08090"));
-        string[] iconColours = { "#F06292", "#F0A060", "#E0303C", "#F8A0A8", "#7EA6E0", "#B080E0" };
-        string[] iconLabels = { "clothes", "comb", "lips", "blusher", "eyes", "bag" };
-        for (int i = 0; i < Icons.Length; i++) art.Sprite(Icons[i], SpriteRecipe.Of(Shape.Rounded, 110, iconColours[i], iconLabels[i]));
+            .Sprite("comb", Things.Comb(150, 60, "#F0A060"))
+            .Sprite("dye_brush", Pic.Emoji("1f58c", 60, 130, degrees: -45))
+            .Sprite("page", UiArt.Page(900, 520))
+            .Sprite("tab", Pic.Panel(120, 60, "#FFE0EC", "#D08090", radius: 0.3f))
+            .Sprite("tab_on", Pic.Of(128, 68, "<rect x=\"4\" y=\"4\" width=\"120\" height=\"60\" rx=\"18\" fill=\"none\" stroke=\"#FF4080\" stroke-width=\"6\"/>"))
+            .Sprite("preview_face", Pic.Of(220, 240, "<g transform=\"translate(0 30)\">", Lily.Head(220f / Figure.SheetWidth).Markup, "</g>"))
+            .Sprite("close", UiArt.Done(70))
+            .Sprite("bag", Pic.Emoji("1f45c", 280, 220))
+            .Sprite("basket", Pic.Emoji("1f9fa", 280, 200))
+            .Sprite("board_close", UiArt.Close(64));
+        (string tab, string drawing)[] tabs = { ("colour", "1f3a8"), ("pattern", "1f300"), ("sticker", "2b50"), ("lashes", "1f441") };
+        foreach (var (t, drawing) in tabs) art.Sprite("tab_" + t, Pic.Of(120, 60, Pic.Panel(120, 60, "#FFE0EC", "#D08090", radius: 0.3f).Markup, Pic.Place(drawing, 40, 6, 40, 40)));
+        for (int i = 0; i < Icons.Length; i++) art.Sprite(Icons[i], Pic.Emoji(IconDrawings[i], 110));
         for (int i = 1; i <= Ch002Pictures.Outfits.Length; i++)
-        {
-            var (label, color) = Ch002Pictures.Outfits[i - 1];
-            art.Sprite("outfit" + i, new SpriteRecipe(Shape.Triangle, 170, 300, color, label, LabelColor: "#FFFFFF"));
-        }
-        for (int i = 1; i <= Items.Length; i++)
-        {
-            var (label, color) = Items[i - 1];
-            art.Sprite("item" + i, new SpriteRecipe(Shape.Rounded, 90, 90, color, label, LabelColor: "#FFFFFF"));
-        }
+            art.Sprite("outfit" + i, Outfit(i), OutfitPivot);
+        for (int i = 1; i <= Items.Length; i++) art.Sprite("item" + i, Pic.Emoji(Items[i - 1], 90));
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
         art.Atlas(ModelAtlas, ModelFrames());
 
-        plan.Bundle(StoryBundle)
+        var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_002/story_en.txt")
-            .TextFile("story_zh", "texts/ch_002/story_zh.txt")
-            .Clip("bg_voice1", 2f);
+            .TextFile("story_zh", "texts/ch_002/story_zh.txt");
+        Audio.StoryVoices.Add(story, "bg_voice1", "ch_002", Audio.StoryVoices.Board);
     }
+
+    /// <summary>
+    /// The body picture (150 x 540, its middle on "ModelSpr"): no head (the make-up head sits on
+    /// the neck), shoulders at the top, a white vest and long legs; the outfits go over it.
+    /// </summary>
+    static SvgPicture Body()
+    {
+        string skin = $"fill=\"{Lily.Skin}\" stroke=\"{Pic.Outline}\" stroke-width=\"3\"";
+        return Pic.Of(150, 540,
+            $"<rect x=\"66\" y=\"40\" width=\"18\" height=\"40\" {skin}/>",
+            $"<path d=\"M38 92 Q24 160 26 270\" stroke=\"{Pic.Outline}\" stroke-width=\"20\" fill=\"none\" stroke-linecap=\"round\"/><path d=\"M38 92 Q24 160 26 270\" stroke=\"{Lily.Skin}\" stroke-width=\"14\" fill=\"none\" stroke-linecap=\"round\"/>",
+            $"<path d=\"M112 92 Q126 160 124 270\" stroke=\"{Pic.Outline}\" stroke-width=\"20\" fill=\"none\" stroke-linecap=\"round\"/><path d=\"M112 92 Q126 160 124 270\" stroke=\"{Lily.Skin}\" stroke-width=\"14\" fill=\"none\" stroke-linecap=\"round\"/>",
+            $"<circle cx=\"26\" cy=\"274\" r=\"11\" {skin}/><circle cx=\"124\" cy=\"274\" r=\"11\" {skin}/>",
+            $"<rect x=\"56\" y=\"380\" width=\"16\" height=\"150\" rx=\"7\" {skin}/><rect x=\"78\" y=\"380\" width=\"16\" height=\"150\" rx=\"7\" {skin}/>",
+            $"<ellipse cx=\"62\" cy=\"532\" rx=\"14\" ry=\"7\" fill=\"#E05A8A\" stroke=\"{Pic.Outline}\" stroke-width=\"2\"/><ellipse cx=\"88\" cy=\"532\" rx=\"14\" ry=\"7\" fill=\"#E05A8A\" stroke=\"{Pic.Outline}\" stroke-width=\"2\"/>",
+            $"<path d=\"M40 84 Q75 74 110 84 L108 200 L114 390 Q75 398 36 390 L42 200 Z\" fill=\"#FFFFFF\" stroke=\"{Pic.Outline}\" stroke-width=\"3\"/>");
+    }
+
+    /// <summary>The outfits are drawn from the shoulders down: their pictures reach 100 pixels above the clothes' frame of old.</summary>
+    public static readonly System.Numerics.Vector2 OutfitPivot = new(0.5f, 1 - 250f / 400f);
+
+    static SvgPicture Outfit(int i)
+    {
+        var (_, colour) = Ch002Pictures.Outfits[i - 1];
+        const string o = "stroke=\"#5A3A2A\" stroke-width=\"3\" stroke-linejoin=\"round\"";
+        string bodice = $"<path d=\"M48 8 Q85 -2 122 8 L126 40 L118 130 L52 130 L44 40 Z\" fill=\"{colour}\" {o}/>";
+        string sleeves = $"<path d=\"M48 8 L26 40 L40 54 L50 36 Z M122 8 L144 40 L130 54 L120 36 Z\" fill=\"{colour}\" {o}/>";
+        string parts = i switch
+        {
+            1 => bodice + $"<path d=\"M52 126 L10 330 Q85 350 160 330 L118 126 Z\" fill=\"{colour}\" {o}/><path d=\"M52 130 H118\" stroke=\"#FFFFFF\" stroke-width=\"8\"/>" + Pic.Place("1f380", 66, 104, 38, 38),
+            2 => bodice + sleeves + $"<path d=\"M60 8 L85 60 L110 8\" fill=\"#FFFFFF\" {o}/><path d=\"M52 126 L30 290 Q85 302 140 290 L118 126 Z\" fill=\"#FFFFFF\" {o}/><path d=\"M36 270 Q85 282 134 270\" stroke=\"{colour}\" stroke-width=\"8\" fill=\"none\"/>",
+            3 => $"<path d=\"M48 8 Q85 -2 122 8 L120 130 L50 130 Z\" fill=\"#FFE0A0\" {o}/>" + $"<path d=\"M56 60 H114 L118 130 L126 300 H92 L85 170 L78 300 H44 L52 130 Z\" fill=\"{colour}\" {o}/><path d=\"M60 60 L56 8 M110 60 L114 8\" stroke=\"{colour}\" stroke-width=\"8\"/>",
+            4 => bodice + sleeves + $"<path d=\"M52 126 L4 392 Q85 404 166 392 L118 126 Z\" fill=\"{colour}\" {o}/>" + Pic.Place("1f451", 62, 150, 46, 40) + Pic.Place("2728", 30, 300, 30, 30) + Pic.Place("2728", 110, 340, 30, 30),
+            5 => bodice + sleeves + $"<path d=\"M50 130 L44 230 H82 L85 180 L88 230 H126 L120 130 Z\" fill=\"#3A4A8A\" {o}/><path d=\"M70 20 L85 50 L100 20\" stroke=\"#FFFFFF\" stroke-width=\"6\" fill=\"none\"/>",
+            _ => $"<path d=\"M46 6 Q85 -4 124 6 L150 300 Q85 314 20 300 Z\" fill=\"{colour}\" {o}/>" + sleeves + $"<path d=\"M85 10 V300\" stroke=\"#5A3A2A\" stroke-width=\"3\"/><circle cx=\"95\" cy=\"80\" r=\"5\" fill=\"#5A3A2A\"/><circle cx=\"95\" cy=\"150\" r=\"5\" fill=\"#5A3A2A\"/><circle cx=\"95\" cy=\"220\" r=\"5\" fill=\"#5A3A2A\"/>",
+        };
+        return Pic.Of(170, 400, parts);
+    }
+
 }

@@ -1,4 +1,5 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch003;
@@ -17,61 +18,93 @@ public sealed class Ch003Art : IContentRecipe
     public const string ArtFile = "ch_003_art.velto3d";
     public const string StoryFile = "ch_003_story.velto3d";
 
-    /// <summary>The bag's items in list order: name, label, colour.</summary>
-    public static readonly (string name, string label, string color)[] Items =
+    /// <summary>The bag's items in list order: name and drawing.</summary>
+    public static readonly (string name, string drawing)[] Items =
     {
-        ("bowtie", "bow tie", "#D04060"), ("comb", "comb", "#60A0E0"), ("perfume", "cologne", "#E0B040"),
+        ("bowtie", "1f454"), ("comb", "1faae"), ("perfume", "1f9f4"),
     };
+
+    /// <summary>Grandpa Bo: his head is a figure drawn this many pixels per sheet unit, on a tall body of our own.</summary>
+    public static readonly Figure Grandpa = new(Skin: "#F2C9A0", Hair: "#C8C8C8", HairStyle: "grandpa", Glasses: true, Iris: "#4A4030");
+    public const float HeadScale = 0.75f;
+
+    /// <summary>
+    /// His picture (260 x 700) is anchored 380 pixels below its top on "right"; the overlays
+    /// name where they sit: the upper lip (mustache) 2.2 units above the anchor, the hair 2.95,
+    /// the chin's lather about 1.9, the armpits (odour) at 0.9 either side, the feet (mud) at -2.8.
+    /// </summary>
+    public const int GrandpaWidth = 260, GrandpaHeight = 700, GrandpaTop = 380;
+    public const float UpperLipY = 2.2f;
 
     public void Define(ContentPlan plan)
     {
         var art = plan.Bundle(ArtBundle)
-            .Sprite("bathroom", new SpriteRecipe(Shape.Box, 1334, 750, "#CFEFF5", "", "#A8D8E0", Outline: "#00000000"))
-            .Sprite("mirror", new SpriteRecipe(Shape.Rounded, 220, 300, "#E8F8FF", "mirror", "#B8D8E8", LabelColor: "#6080A0", Outline: "#8090A0"))
-            .Sprite("sink", new SpriteRecipe(Shape.Bowl, 260, 150, "#FFFFFF", "sink", "#D0D8E0", LabelColor: "#6080A0"))
-            .Sprite("grandpa", new SpriteRecipe(Shape.Rounded, 260, 640, "#F2C9A0", "Grandpa Bo", "#6A7FB0", LabelColor: "#303040"))
-            .Sprite("mustache", new SpriteRecipe(Shape.Ellipse, 150, 46, "#5A4030", "mustache", LabelColor: "#FFFFFF", Outline: "#3A2010"))
-            .Sprite("hair_1", new SpriteRecipe(Shape.Star, 200, 100, "#8A8A8A", "messy", LabelColor: "#FFFFFF", Outline: "#505050"))
-            .Sprite("hair_2", new SpriteRecipe(Shape.Ellipse, 200, 100, "#9A9A9A", "combing", LabelColor: "#FFFFFF", Outline: "#606060"))
-            .Sprite("hair_3", new SpriteRecipe(Shape.Rounded, 200, 100, "#B8B8B8", "neater", LabelColor: "#404040", Outline: "#707070"))
-            .Sprite("hair_4", new SpriteRecipe(Shape.Rounded, 200, 90, "#E0E0E8", "smart", LabelColor: "#404040", Outline: "#8080A0"))
-            .Sprite("lather", SpriteRecipe.Of(Shape.Circle, 60, "#FFFFFF", ""))
-            .Sprite("mud", new SpriteRecipe(Shape.Star, 80, 60, "#6B4A2A", "", Outline: "#3A2410"))
-            .Texture("odour", new SpriteRecipe(Shape.Star, 100, 100, "#8FBF40C0", "pee-yew", LabelColor: "#305010", Outline: "#507020"))
-            .Sprite("arrow", new SpriteRecipe(Shape.Triangle, 50, 40, "#FF5050", ""))
-            .Sprite("hit_area", new SpriteRecipe(Shape.Ellipse, 64, 64, "#FFFFFF01", "", Outline: "#00000000"))
+            .Sprite("bathroom", Rooms.Bathroom())
+            .Sprite("mirror", Things.Mirror(220, 300))
+            .Sprite("sink", Things.Sink(260, 150))
+            .Sprite("grandpa", GrandpaPicture(), new System.Numerics.Vector2(0.5f, 1 - (float)GrandpaTop / GrandpaHeight))
+            .Sprite("mustache", Pic.Of(150, 46, "<path d=\"M75 14 Q46 -4 8 24 Q16 40 40 36 Q60 34 75 26 Q90 34 110 36 Q134 40 142 24 Q104 -4 75 14 Z\" fill=\"#E6E6E6\" stroke=\"#7A7A7A\" stroke-width=\"3\" stroke-linejoin=\"round\"/>"))
+            .Sprite("hair_1", Things.HairCap(200, 100, "#A8A8A8", "messy"))
+            .Sprite("hair_2", Things.HairCap(200, 100, "#B8B8B8", "wavy"))
+            .Sprite("hair_3", Things.HairCap(200, 100, "#C8C8C8", "neat"))
+            .Sprite("hair_4", Things.HairCap(200, 90, "#E0E0E8", "smooth"))
+            .Sprite("lather", Pic.Of(60, 60, "<g fill=\"#FFFFFF\" stroke=\"#C8E4F0\" stroke-width=\"2\"><circle cx=\"22\" cy=\"34\" r=\"16\"/><circle cx=\"40\" cy=\"26\" r=\"14\"/><circle cx=\"38\" cy=\"44\" r=\"12\"/></g>"))
+            .Sprite("mud", Pic.Of(80, 60, "<g fill=\"#6B4A2A\"><ellipse cx=\"40\" cy=\"32\" rx=\"30\" ry=\"20\"/><circle cx=\"12\" cy=\"20\" r=\"8\"/><circle cx=\"68\" cy=\"44\" r=\"7\"/><circle cx=\"62\" cy=\"12\" r=\"5\"/></g>"))
+            .Texture("odour", Pic.Of(100, 100, "<g fill=\"#9CCB50\" opacity=\"0.8\"><circle cx=\"36\" cy=\"56\" r=\"24\"/><circle cx=\"62\" cy=\"44\" r=\"26\"/><circle cx=\"60\" cy=\"70\" r=\"20\"/></g><path d=\"M30 30 q6 -10 0 -20 M50 24 q6 -10 0 -20 M70 28 q6 -10 0 -20\" stroke=\"#6A9A20\" stroke-width=\"4\" fill=\"none\" stroke-linecap=\"round\"/>"))
+            .Sprite("arrow", UiArt.Arrow(50, 40))
+            .Sprite("hit_area", UiArt.Clear(64))
             // Tools and their plate icons.
-            .Sprite("razor", new SpriteRecipe(Shape.Rounded, 90, 170, "#C8D0D8", "razor", "#909AA8", LabelColor: "#303040"))
-            .Sprite("towel", new SpriteRecipe(Shape.Rounded, 150, 110, "#FF9EB0", "towel", "#F07890"))
-            .Sprite("wrench", new SpriteRecipe(Shape.Rounded, 220, 70, "#A0A8B0", "wrench", "#707880", LabelColor: "#202030"))
-            .Sprite("bolt", new SpriteRecipe(Shape.Diamond, 60, 60, "#D0A040", "bolt", LabelColor: "#402000"))
-            .Sprite("pipe", new SpriteRecipe(Shape.Box, 80, 300, "#8090A0", "pipe", Outline: "#506070"))
-            .Sprite("spray", new SpriteRecipe(Shape.Bottle, 80, 130, "#80D0A0", "spray", LabelColor: "#104020"))
-            .Sprite("dryer", new SpriteRecipe(Shape.Rounded, 150, 110, "#F0A060", "comb", "#D07030"))
-            .Sprite("sponge", new SpriteRecipe(Shape.Rounded, 140, 100, "#F8E060", "sponge", "#E0C030", LabelColor: "#504000"))
-            .Sprite("icon_razor", SpriteRecipe.Of(Shape.Rounded, 110, "#C8D0D8", "razor"))
-            .Sprite("icon_towel", SpriteRecipe.Of(Shape.Rounded, 110, "#FF9EB0", "towel"))
-            .Sprite("icon_wrench", SpriteRecipe.Of(Shape.Diamond, 110, "#A0A8B0", "wrench"))
-            .Sprite("icon_spray", SpriteRecipe.Of(Shape.Drop, 110, "#80D0A0", "spray"))
-            .Sprite("icon_comb", SpriteRecipe.Of(Shape.Circle, 110, "#F0A060", "comb"))
-            .Sprite("icon_sponge", SpriteRecipe.Of(Shape.Rounded, 110, "#F8E060", "sponge"))
-            .Sprite("icon_bag", SpriteRecipe.Of(Shape.Circle, 110, "#B080E0", "bag"))
-            // Pages.
-            .Sprite("page", new SpriteRecipe(Shape.Rounded, 760, 480, "#FFF7E8", "", "#FBE3C0", Outline: "#C8A070"))
-            .Sprite("bar_back", new SpriteRecipe(Shape.Rounded, 380, 40, "#FFFFFF", "", Outline: "#8080A0"))
-            .Sprite("bar", new SpriteRecipe(Shape.Rounded, 360, 26, "#60C060", ""))
-            .Sprite("star", SpriteRecipe.Of(Shape.Star, 60, "#FFD040"))
-            .Sprite("line", new SpriteRecipe(Shape.Box, 600, 8, "#C8A070", "", Outline: "#00000000"))
-            .Sprite("done_spot", SpriteRecipe.Of(Shape.Circle, 120, "#FFFFFF60", ""))
-            .Sprite("slot", new SpriteRecipe(Shape.Rounded, 130, 130, "#00000022", "", Outline: "#A08060"))
-            .Sprite("board_close", SpriteRecipe.Of(Shape.Circle, 64, "#E05050", "X"));
+            .Sprite("razor", Pic.Emoji("1fa92", 90, 170))
+            .Sprite("towel", Things.Towel(150, 110, "#FF9EB0"))
+            .Sprite("wrench", Pic.Emoji("1f527", 220, 70, degrees: 45))
+            .Sprite("bolt", Pic.Emoji("1f529", 60))
+            .Sprite("pipe", Things.Pipe(80, 300))
+            .Sprite("spray", Pic.Emoji("1f9f4", 80, 130))
+            .Sprite("dryer", Pic.Emoji("1faae", 150, 110))
+            .Sprite("sponge", Pic.Emoji("1f9fd", 140, 100))
+            .Sprite("icon_razor", Pic.Emoji("1fa92", 110))
+            .Sprite("icon_towel", Pic.Of(110, 110, "<g transform=\"translate(10 25)\">", Things.Towel(90, 60, "#FF9EB0").Markup, "</g>"))
+            .Sprite("icon_wrench", Pic.Emoji("1f527", 110))
+            .Sprite("icon_spray", Pic.Emoji("1f9f4", 110))
+            .Sprite("icon_comb", Pic.Emoji("1faae", 110))
+            .Sprite("icon_sponge", Pic.Emoji("1f9fd", 110))
+            .Sprite("icon_bag", Pic.Emoji("1f45c", 110))
+            // Pages and bars.
+            .Sprite("page", UiArt.Page(760, 480))
+            .Sprite("bar_back", Pic.Bar(380, 40, "#FFFFFF", "#8080A0"))
+            .Sprite("bar", UiArt.BarFill(360, 26))
+            .Sprite("star", Pic.Star(60))
+            .Sprite("line", UiArt.Flat(600, 8, "#C8A070"))
+            .Sprite("done_spot", Pic.Blob(120, 120, "#FFFFFF", 0.4f))
+            .Sprite("slot", Pic.Panel(130, 130, "#00000022", "#A08060", radius: 0.2f))
+            .Sprite("board_close", UiArt.Close(64));
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
-        foreach (var (name, label, color) in Items)
-            art.Sprite("item_" + name, new SpriteRecipe(Shape.Rounded, 110, 110, color, label));
+        foreach (var (name, drawing) in Items)
+            art.Sprite("item_" + name, Pic.Emoji(drawing, 110));
 
-        plan.Bundle(StoryBundle)
+        var story = plan.Bundle(StoryBundle)
             .TextFile("story_en", "texts/ch_003/story_en.txt")
-            .TextFile("story_zh", "texts/ch_003/story_zh.txt")
-            .Clip("bg_voice1", 2f);
+            .TextFile("story_zh", "texts/ch_003/story_zh.txt");
+        Audio.StoryVoices.Add(story, "bg_voice1", "ch_003", Audio.StoryVoices.Board);
+    }
+
+    /// <summary>Grandpa from head to shoes: the figure's head with its upper lip where the mustache sits, a cardigan, trousers and shoes.</summary>
+    static SvgPicture GrandpaPicture()
+    {
+        const string o = "stroke=\"#5A3A2A\" stroke-width=\"4\" stroke-linejoin=\"round\"";
+        string skin = $"fill=\"{Grandpa.Skin}\" {o}";
+        float lipY = GrandpaTop - UpperLipY * 100, lip = Figure.Anchors["upper_lip"].Y, cx = GrandpaWidth / 2f;
+        string head = $"<g transform=\"translate({Pic.N(cx - 150 * HeadScale)} {Pic.N(lipY - lip * HeadScale)})\">{Grandpa.Head(HeadScale).Markup}</g>";
+        return Pic.Of(GrandpaWidth, GrandpaHeight,
+            $"<rect x=\"88\" y=\"470\" width=\"38\" height=\"190\" fill=\"#6D4C41\" {o}/><rect x=\"134\" y=\"470\" width=\"38\" height=\"190\" fill=\"#6D4C41\" {o}/>",
+            $"<ellipse cx=\"95\" cy=\"668\" rx=\"38\" ry=\"16\" fill=\"#3E2723\" {o}/><ellipse cx=\"165\" cy=\"668\" rx=\"38\" ry=\"16\" fill=\"#3E2723\" {o}/>",
+            $"<path d=\"M50 230 Q28 330 30 440\" stroke=\"#5A3A2A\" stroke-width=\"36\" fill=\"none\" stroke-linecap=\"round\"/><path d=\"M50 230 Q28 330 30 440\" stroke=\"#6A7FB0\" stroke-width=\"28\" fill=\"none\" stroke-linecap=\"round\"/>",
+            $"<path d=\"M210 230 Q232 330 230 440\" stroke=\"#5A3A2A\" stroke-width=\"36\" fill=\"none\" stroke-linecap=\"round\"/><path d=\"M210 230 Q232 330 230 440\" stroke=\"#6A7FB0\" stroke-width=\"28\" fill=\"none\" stroke-linecap=\"round\"/>",
+            $"<circle cx=\"30\" cy=\"452\" r=\"18\" {skin}/><circle cx=\"230\" cy=\"452\" r=\"18\" {skin}/>",
+            $"<rect x=\"116\" y=\"180\" width=\"28\" height=\"40\" {skin}/>",
+            $"<path d=\"M56 222 Q130 204 204 222 L206 480 Q130 492 54 480 Z\" fill=\"#6A7FB0\" {o}/>",
+            $"<path d=\"M110 214 L130 300 L150 214 Z\" fill=\"#FFFFFF\" {o}/><path d=\"M130 300 V480\" stroke=\"#3E4F80\" stroke-width=\"4\"/>",
+            "<circle cx=\"140\" cy=\"340\" r=\"5\" fill=\"#3E4F80\"/><circle cx=\"140\" cy=\"400\" r=\"5\" fill=\"#3E4F80\"/>",
+            head);
     }
 }

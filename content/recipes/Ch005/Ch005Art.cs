@@ -1,10 +1,11 @@
 using ContentBuilder.Art;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
 
 namespace ContentBuilder.Recipes.Ch005;
 
 /// <summary>
-/// Chapter 5's pictures: "ch_005/ch_005_art.velto3d" holds every stand-in picture of the
+/// Chapter 5's pictures: "ch_005/ch_005_art.velto3d" holds every picture of the
 /// bathroom, the character in both forms, the face overlays the steps wipe, wash and treat, the
 /// hair stages and the tools. The story page's pictures, texts and voices come with the chapter's
 /// story content ("ch_005/ch_005_storypage.velto3d").
@@ -14,43 +15,55 @@ public sealed class Ch005Art : IContentRecipe
     public const string ArtBundle = "ch_005/ch_005_art.velto3d";
     public const string ArtFile = "ch_005_art.velto3d";
 
+    /// <summary>Lulu at the bathroom: her face's eyes are the overlays the steps change (tired, lidded, red, open, closed), so the figure draws none.</summary>
+    public static readonly Figure Lulu = Ch001.Ch001Art.Lulu with { Eyes = "none", Outfit = "#F8BBD0" };
+    public const float Scale = 1.08f;
+
+    /// <summary>
+    /// The picture is 340 x 700 with its middle on "modelSpr" (1, -0.5); the face object
+    /// ("face", 1.6 units above) has the eyes 0.25 above it, 0.4 either side, which the figure's
+    /// eyes match at this scale.
+    /// </summary>
+    static SvgPicture Figure(Look.Figure look)
+        => look.Framed(Scale, 340, 700, Look.Figure.Anchors["eyes"], new(170, 350 - (1.6f + 0.25f) * 100));
+
     public void Define(ContentPlan plan)
     {
         plan.Bundle(ArtBundle)
             // World: the bathroom and the character's two forms.
-            .Sprite("bathroom", new SpriteRecipe(Shape.Box, 1334, 750, "#CDEBF2", "", "#F6FBFF", Outline: "#00000000"))
-            .Sprite("mirror", new SpriteRecipe(Shape.Rounded, 300, 380, "#E8F6FF", "mirror", "#B8D8EE", LabelColor: "#7090A8", Outline: "#8AA8C0"))
-            .Sprite("girl", new SpriteRecipe(Shape.Rounded, 260, 520, "#F3CBAE", "Lulu", "#F08CB0"))
-            .Sprite("girl_bad", new SpriteRecipe(Shape.Rounded, 260, 520, "#C9B6E8", "Lulu?!", "#3A1E5A", Outline: "#2A0E40"))
-            // Face overlays: smudges, the oily film, eyes, dirt, oil shine, red eyes, drops.
-            .Sprite("smudge", new SpriteRecipe(Shape.Star, 90, 70, "#5A4030C0", "", Outline: "#00000000"))
-            .Sprite("oily", new SpriteRecipe(Shape.Ellipse, 200, 120, "#E8D040A0", "", "#C0A020A0", Outline: "#00000000"))
-            .Sprite("oil_face", new SpriteRecipe(Shape.Ellipse, 210, 130, "#FFF6B0", "", Outline: "#00000000"))
-            .Sprite("eye_closed", new SpriteRecipe(Shape.Ellipse, 46, 12, "#402030", "", Outline: "#00000000"))
-            .Sprite("eye_tired", new SpriteRecipe(Shape.Ellipse, 46, 30, "#8A7080", "", Outline: "#503040"))
-            .Sprite("eye_lid", new SpriteRecipe(Shape.Ellipse, 48, 16, "#C09080", "", Outline: "#00000000"))
-            .Sprite("eye_open", new SpriteRecipe(Shape.Circle, 40, 40, "#FFFFFF", "", "#E0F0FF", Outline: "#305080"))
-            .Sprite("eye_red", new SpriteRecipe(Shape.Circle, 56, 56, "#E0303080", "", Outline: "#C00000"))
-            .Sprite("dirt", new SpriteRecipe(Shape.Star, 150, 90, "#6B4A2AB0", "", Outline: "#00000000"))
-            .Sprite("oil", new SpriteRecipe(Shape.Ellipse, 170, 60, "#F0E060C0", "", Outline: "#00000000"))
-            .Sprite("bubble", SpriteRecipe.Of(Shape.Circle, 40, "#FFFFFFE0"))
-            .Sprite("eye_drop", SpriteRecipe.Of(Shape.Drop, 22, "#60B8FF"))
-            .Sprite("arrow", new SpriteRecipe(Shape.Triangle, 50, 40, "#FF5050", ""))
-            // Hair stages: neat and brown, wild, dark and spiky.
-            .Sprite("hair_0", new SpriteRecipe(Shape.Ellipse, 290, 120, "#8A5A2E", "", "#6A4020", Outline: "#4A2A10"))
-            .Sprite("hair_1", new SpriteRecipe(Shape.Star, 320, 150, "#5A3A5A", "", "#402040", Outline: "#2A102A"))
-            .Sprite("hair_2", new SpriteRecipe(Shape.Star, 360, 180, "#201030", "", "#6020A0", Outline: "#A040FF"))
-            // Tools: plate icons and what the hand carries.
-            .Sprite("icon_cloth", SpriteRecipe.Of(Shape.Rounded, 90, "#9FD8FF", "cloth"))
-            .Sprite("icon_towel", SpriteRecipe.Of(Shape.Rounded, 90, "#FFC0D8", "towel"))
-            .Sprite("icon_foam", SpriteRecipe.Of(Shape.Circle, 90, "#7FD3F0", "foam"))
-            .Sprite("icon_shower", SpriteRecipe.Of(Shape.Drop, 90, "#3FA0E0", "rinse"))
-            .Sprite("icon_drops", new SpriteRecipe(Shape.Bottle, 60, 90, "#70C8FF", "drops"))
-            .Sprite("icon_comb", SpriteRecipe.Of(Shape.Diamond, 90, "#B070F0", "style"))
-            .Sprite("cloth", new SpriteRecipe(Shape.Rounded, 110, 80, "#9FD8FF", "cloth", "#70B8F0"))
-            .Sprite("towel", new SpriteRecipe(Shape.Rounded, 120, 90, "#FFC0D8", "towel", "#F090B0"))
-            .Sprite("stain", new SpriteRecipe(Shape.Ellipse, 80, 50, "#FFFFFF", "", Outline: "#00000000"))
-            .Sprite("bottle", new SpriteRecipe(Shape.Bottle, 70, 130, "#70C8FF", "drops", "#4098D8"))
-            .Sprite("comb", new SpriteRecipe(Shape.Rounded, 200, 90, "#B070F0", "magic comb", "#8040C0"));
+            .Sprite("bathroom", Rooms.Bathroom())
+            .Sprite("mirror", Things.Mirror(300, 380))
+            .Sprite("girl", Figure(Lulu))
+            .Sprite("girl_bad", Figure(Lulu with { Skin = "#D8CCEE", Outfit = "#3A1E5A", Mouth = "frown", Collar = "#A040FF" }))
+            // The face's overlays, wiped, washed and treated by the steps.
+            .Sprite("smudge", Pic.Of(90, 70, "<g fill=\"#5A4030\" opacity=\"0.7\"><ellipse cx=\"44\" cy=\"36\" rx=\"30\" ry=\"18\" transform=\"rotate(-20 44 36)\"/><circle cx=\"74\" cy=\"20\" r=\"8\"/><circle cx=\"16\" cy=\"54\" r=\"6\"/></g>"))
+            .Sprite("oily", Pic.Of(200, 120, "<ellipse cx=\"100\" cy=\"60\" rx=\"96\" ry=\"56\" fill=\"#E8D040\" opacity=\"0.35\"/><path d=\"M40 40 q10 -10 24 -6 M130 30 q12 -8 26 0 M90 86 q10 6 22 0\" stroke=\"#FFFFFF\" stroke-width=\"6\" fill=\"none\" stroke-linecap=\"round\" opacity=\"0.8\"/>"))
+            .Sprite("oil_face", Pic.Blob(210, 130, "#FFF6B0", 0.6f))
+            .Sprite("eye_closed", Pic.Of(46, 12, "<path d=\"M4 3 Q23 14 42 3\" stroke=\"#5A3A2A\" stroke-width=\"4\" fill=\"none\" stroke-linecap=\"round\"/>"))
+            .Sprite("eye_tired", Pic.Of(46, 30, "<ellipse cx=\"23\" cy=\"16\" rx=\"17\" ry=\"12\" fill=\"#FFFFFF\" stroke=\"#5A3A2A\" stroke-width=\"3\"/><circle cx=\"23\" cy=\"19\" r=\"7\" fill=\"#4A3020\"/><ellipse cx=\"23\" cy=\"27\" rx=\"16\" ry=\"3\" fill=\"#8A7080\" opacity=\"0.6\"/>"))
+            .Sprite("eye_lid", Pic.Of(48, 16, $"<path d=\"M4 14 Q24 -4 44 14 Z\" fill=\"{Lulu.Skin}\" stroke=\"#5A3A2A\" stroke-width=\"3\"/>"))
+            .Sprite("eye_open", Pic.Of(40, 40, "<ellipse cx=\"20\" cy=\"20\" rx=\"15\" ry=\"18\" fill=\"#FFFFFF\" stroke=\"#5A3A2A\" stroke-width=\"3\"/><circle cx=\"20\" cy=\"23\" r=\"10\" fill=\"#4A3020\"/><circle cx=\"20\" cy=\"24\" r=\"5\" fill=\"#1A1010\"/><circle cx=\"16\" cy=\"18\" r=\"3.5\" fill=\"#FFFFFF\"/>"))
+            .Sprite("eye_red", Pic.Of(56, 56, "<circle cx=\"28\" cy=\"28\" r=\"22\" fill=\"#E03030\" opacity=\"0.35\"/><path d=\"M10 26 l10 4 l6 -6 M46 30 l-10 -2 l-6 6 M14 38 l10 -4\" stroke=\"#C00000\" stroke-width=\"2.5\" fill=\"none\"/>"))
+            .Sprite("dirt", Pic.Of(150, 90, "<g fill=\"#6B4A2A\" opacity=\"0.65\"><ellipse cx=\"70\" cy=\"46\" rx=\"44\" ry=\"26\"/><circle cx=\"120\" cy=\"30\" r=\"14\"/><circle cx=\"24\" cy=\"68\" r=\"10\"/></g>"))
+            .Sprite("oil", Pic.Of(170, 60, "<ellipse cx=\"85\" cy=\"30\" rx=\"80\" ry=\"24\" fill=\"#F0E060\" opacity=\"0.55\"/><path d=\"M40 24 q14 -8 30 0 M100 20 q14 -8 30 0\" stroke=\"#FFFFFF\" stroke-width=\"5\" fill=\"none\" opacity=\"0.8\"/>"))
+            .Sprite("bubble", Pic.Of(40, 40, "<circle cx=\"20\" cy=\"20\" r=\"17\" fill=\"#FFFFFFD0\" stroke=\"#A8DDF5\" stroke-width=\"3\"/><circle cx=\"14\" cy=\"13\" r=\"5\" fill=\"#FFFFFF\"/>"))
+            .Sprite("eye_drop", Pic.Drop(22, 22, "#60B8FF"))
+            .Sprite("arrow", UiArt.Arrow(50, 40))
+            // The hair's three stages: neat, tangled, and wild after the wrong comb.
+            .Sprite("hair_0", Things.HairCap(290, 120, "#7A4A2A", "neat"))
+            .Sprite("hair_1", Things.HairCap(320, 150, "#5A3A5A", "messy"))
+            .Sprite("hair_2", Things.HairCap(360, 180, "#3A1850", "messy"))
+            // Tools and their plate icons.
+            .Sprite("icon_cloth", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#9FD8FF").Markup, "</g>"))
+            .Sprite("icon_towel", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#FFC0D8").Markup, "</g>"))
+            .Sprite("icon_foam", Pic.Emoji("1f9fc", 90))
+            .Sprite("icon_shower", Pic.Emoji("1f6bf", 90))
+            .Sprite("icon_drops", Pic.Bottle(60, 90, "#70C8FF", "1f4a7"))
+            .Sprite("icon_comb", Pic.Of(90, 90, "<g transform=\"translate(5 30)\">", Things.Comb(80, 34, "#B070F0").Markup, "</g>", Pic.Place("2728", 50, 4, 34, 34)))
+            .Sprite("cloth", Things.Towel(110, 80, "#9FD8FF"))
+            .Sprite("towel", Things.Towel(120, 90, "#FFC0D8"))
+            .Sprite("stain", Pic.Blob(80, 50, "#FFFFFF"))
+            .Sprite("bottle", Pic.Bottle(70, 130, "#70C8FF", "1f4a7"))
+            .Sprite("comb", Pic.Of(200, 90, "<g transform=\"translate(0 20)\">", Things.Comb(200, 70, "#B070F0").Markup, "</g>", Pic.Place("2728", 150, 0, 44, 44), Pic.Place("2728", 10, 0, 30, 30)));
     }
 }

@@ -43,6 +43,9 @@ public sealed class Ch005Scene : IContentRecipe
 
     static AssetRef Art(string name) => AssetRef.InBundle(Ch005Art.ArtBundle, name);
 
+    /// <summary>A wash tool's loop, kept with the story page the scene depends on.</summary>
+    static AssetRef WashSound(string name) => AssetRef.InBundle(Stories.ChapterStoryContent.Bundle(5), name);
+
     static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
         => o.Add<SpriteRenderer>(r =>
         {
@@ -221,6 +224,7 @@ public sealed class Ch005Scene : IContentRecipe
         var face = new[] { w.FaceCollider.Ref };
         var foamButton = buttons[2];
         foamButton.Add<Drag_BubbleTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.bubblePrefab, w.Bubble.Ref)
+            .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Foam))
             .Set(x => x.maxCount, 50f).Set(x => x.minDistance, 0.15f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
         var rinse = Ui(foamButton, "tool3_2", 0, 0, 100, 100).Inactive();
         Picture(Ui(rinse, "down", 0, 0, 90, 90), "icon_shower", raycast: true);
@@ -230,7 +234,8 @@ public sealed class Ch005Scene : IContentRecipe
         rinse.Add<UGUIDrag_Tavrinko>(c => c.Set(x => x.dragTarget, shower.Ref).Set(x => x.triggerPos, shower.Ref)
             .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition));
-        rinse.Add<Drag_BubbleRemoveTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.TriggerPos, Refs(sprays)));
+        rinse.Add<Drag_BubbleRemoveTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.TriggerPos, Refs(sprays))
+            .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Rinse)));
         Ui(foamButton, "dragItem", 0, -50, 10, 10);
         foamButton.Add<Ch_005_Tool3>(c => c.Set(x => x.facedirty, w.FaceDirty.Ref).Set(x => x.oil, w.Oil.Ref));
 

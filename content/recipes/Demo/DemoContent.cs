@@ -43,7 +43,7 @@ public sealed class DemoContent : IContentRecipe
             .Sprite("spoon", new SpriteRecipe(Shape.Spoon, 80, 200, "#C8D0D8", "spoon", LabelColor: "#303030"))
             .Sprite("panel", new SpriteRecipe(Shape.Rounded, 760, 180, "#FFFFFFD9", "", Outline: "#5A8CCC"))
             .Sprite("button", new SpriteRecipe(Shape.Rounded, 240, 80, "#FF9E40", "", "#D96B1A", Outline: "#B35A14"))
-            .Clip("click", 0.15f);
+            .Clip("click", Audio.EffectDesigns.Click());
 
         var font = Path.Combine("fonts", "WenQuanYiMicroHei.ttf");
         if (File.Exists(Path.Combine(plan.ContentDir, font))) plan.Bundle(FontBundle).Font("main", font);

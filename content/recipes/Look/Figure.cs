@@ -153,6 +153,7 @@ public sealed record Figure(
 
     string Eye(int x) => Eyes switch
     {
+        "none" => "",
         "closed" => $"<path d=\"M{x - 15} 160 Q{x} 170 {x + 15} 160\" fill=\"none\" stroke=\"{Outline}\" stroke-width=\"5\" stroke-linecap=\"round\"/>",
         "tired" => $"<ellipse cx=\"{x}\" cy=\"162\" rx=\"15\" ry=\"11\" fill=\"#FFFFFF\" {Stroke}/><circle cx=\"{x}\" cy=\"165\" r=\"7\" fill=\"{Iris}\"/><path d=\"M{x - 17} 158 Q{x} 148 {x + 17} 158 L{x + 17} 160 L{x - 17} 160 Z\" fill=\"{Skin}\" {Stroke}/>",
         _ => $"<ellipse cx=\"{x}\" cy=\"160\" rx=\"15\" ry=\"18\" fill=\"#FFFFFF\" {Stroke}/><circle cx=\"{x}\" cy=\"163\" r=\"10\" fill=\"{Iris}\"/><circle cx=\"{x}\" cy=\"164\" r=\"5\" fill=\"#1A1010\"/><circle cx=\"{x - 4}\" cy=\"158\" r=\"3.5\" fill=\"#FFFFFF\"/>",

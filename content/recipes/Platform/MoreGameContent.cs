@@ -32,7 +32,7 @@ public sealed class MoreGameContent : IContentRecipe
         plan.ResourceSprite(Background, Pic.Blob(200, 200, "#FFFFFF", 0.5f));
         for (int i = 0; i < Icons.Length; i++)
             plan.ResourceSprite(Icons[i], Pic.Tile(IconLooks[i].code, 112, IconLooks[i].fill, "#FFFFFF"));
-        plan.ResourceClip(ClickSound, "moregame_click", 0.12f);
+        plan.ResourceClip(ClickSound, Audio.EffectDesigns.SoftTap());
         plan.ResourceText(Config + ".json", ConfigJson());
         plan.ResourcePrefab(MoreGameButton.ResourcePath, Prefab());
     }

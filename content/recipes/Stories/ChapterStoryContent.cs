@@ -1,5 +1,6 @@
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Story;
 using Engine;
 using Engine.UI;
@@ -19,7 +20,6 @@ namespace ContentBuilder.Recipes.Stories;
 public sealed class ChapterStoryContent : IContentRecipe
 {
     public const string PrefabName = "StoryPage";
-    public const float VoiceSeconds = 2f;
 
     /// <summary>Per chapter: its page type, end-dialogue lines and monologue lines (each with a voice).</summary>
     public static readonly (int chapter, Type page, int dialogue, int monologue)[] Chapters =
@@ -45,7 +45,10 @@ public sealed class ChapterStoryContent : IContentRecipe
     {
         foreach (var (chapter, _, _, _) in Chapters)
         {
-            var voices = NarrationVoices(chapter).Concat(DialogueVoices(chapter)).Concat(MonologueVoices(chapter)).Select(v => (v, VoiceSeconds));
+            var folder = Folder(chapter);
+            var voices = NarrationVoices(chapter).Select(v => (v, StoryVoices.Board))
+                .Concat(DialogueVoices(chapter).Zip(StoryVoices.Keys(plan, folder, StoryText.Kind.Dialogue)))
+                .Concat(MonologueVoices(chapter).Zip(StoryVoices.Keys(plan, folder, StoryText.Kind.Monologue)));
             var b = StoryScenes.AddStory(plan.Bundle(Bundle(chapter)).DependsOn(), Folder(chapter), voices);
             var prefab = Doc.Prefab(PrefabName);
             AddPage(prefab.Root, chapter, AssetRef.Local);

@@ -28,7 +28,7 @@ public sealed class EndingScene : IContentRecipe
 
     public void Define(ContentPlan plan)
     {
-        StoryScenes.AddStory(plan.Bundle(ArtBundle), "ch_006", Voices.Select(v => (v, 3f)));
+        StoryScenes.AddStory(plan.Bundle(ArtBundle), "ch_006", Voices.Select((v, i) => (v, "Storyboard" + (i + 1))));
         plan.Bundle(SceneBundle).DependsOn(ArtFile).Scene(Scene());
     }
 

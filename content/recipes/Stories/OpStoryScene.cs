@@ -22,15 +22,15 @@ public sealed class OpStoryScene : IContentRecipe
     public const string ArtFile = "mainapp_opstory_art.velto3d";
     public const string SceneName = "OpStory";
 
-    /// <summary>The voices with their lengths: each runs past where its second line's voice begins.</summary>
-    public static readonly (string name, float seconds)[] Voices = { ("op_voice1", 9f), ("op_voice2", 20f), ("op_voice3", 21f) };
+    /// <summary>The voices, each of two pages (content/audio/voices.txt): clip name and voice.</summary>
+    public static readonly (string name, string voice)[] Voices = { ("op_voice1", "page1"), ("op_voice2", "page2"), ("op_voice3", "page3") };
     public const string CrashClip = "car_crash";
 
     static AssetRef Art(string name) => AssetRef.InBundle(ArtBundle, name);
 
     public void Define(ContentPlan plan)
     {
-        StoryScenes.AddStory(plan.Bundle(ArtBundle), "opstory", Voices.Append((CrashClip, 1.2f)));
+        StoryScenes.AddStory(plan.Bundle(ArtBundle), "opstory", Voices);
         plan.Bundle(SceneBundle).DependsOn(ArtFile).Scene(Scene(), MainApp.MainAppContent.OpStoryBuildIndex);
     }
 
@@ -50,8 +50,8 @@ public sealed class OpStoryScene : IContentRecipe
         var (component, parts) = StoryScenes.Page<OpStory>(page, Art, story);
         component.Set(x => x.bg1, bg1.Ref).Set(x => x.bg2, bg2.Ref).Set(x => x.bg3, bg3.Ref)
             .Set(x => x.bg1_armature, crash.Ref).Set(x => x.audio_carCrash, Art(CrashClip)).Set(x => x.canvas, canvas.Ref);
-        // the opening's narration box stands low on the picture and is always shown
-        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200));
+        // the opening's narration box stands low on the picture (wholly on it) and is always shown
+        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200).Size(900, 340));
         StoryScenes.MoreGameButton(canvas, Art);
         return scene;
     }

@@ -3,6 +3,7 @@ using ContentBuilder.Art;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
@@ -52,13 +53,12 @@ public static class StoryScenes
         ("spark", Pic.Emoji("2728", 32, margin: 0)),
     };
 
-    /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and the voices (name, seconds) to a bundle.</summary>
-    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string name, float seconds)> voices)
+    /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and its voices (clip name, voice of content/audio/voices) to a bundle.</summary>
+    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string clip, string voice)> voices)
     {
         foreach (var (name, recipe) in StoryPageContent.Pictures.Concat(Extras)) b.Sprite(name, recipe);
         b.TextFile(EnglishText, $"texts/{textFolder}/story_en.txt").TextFile(ChineseText, $"texts/{textFolder}/story_zh.txt");
-        foreach (var (name, seconds) in voices) b.Clip(name, seconds);
-        return b;
+        return StoryVoices.Add(b, textFolder, voices);
     }
 
     /// <summary>The page's story by asset reference: its texts and its voices of each kind.</summary>
@@ -94,12 +94,7 @@ public static class StoryScenes
     {
         var camera = SceneCamera.Add(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
-        return scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        return SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
     }
 
     /// <summary>A stretched background picture.</summary>

@@ -18,7 +18,7 @@ public sealed class StoryPageContent : IContentRecipe
 {
     public const string Bundle = "mainapp/mainapp_story.velto3d";
     public const string PrefabName = "StoryPage";
-    public const float VoiceSeconds = 2f;
+    public const string TextFolder = "story";
 
     public static readonly string[] NarrationVoices = { "voice_board1" };
     public static readonly string[] DialogueVoices = { "voice_left1", "voice_right1" };
@@ -44,8 +44,11 @@ public sealed class StoryPageContent : IContentRecipe
     {
         var b = plan.Bundle(Bundle).DependsOn("mainapp_comm.velto3d");
         foreach (var (name, recipe) in Pictures) b.Sprite(name, recipe);
-        b.TextFile("story_en", "texts/story/sample_en.txt").TextFile("story_zh", "texts/story/sample_zh.txt");
-        foreach (var clip in NarrationVoices.Concat(DialogueVoices).Concat(MonologueVoices)) b.Clip(clip, VoiceSeconds);
+        b.TextFile("story_en", $"texts/{TextFolder}/story_en.txt").TextFile("story_zh", $"texts/{TextFolder}/story_zh.txt");
+        // the voices speak the sample lines of their kind in order
+        Audio.StoryVoices.Add(b, TextFolder, NarrationVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Narration))
+            .Concat(DialogueVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Dialogue)))
+            .Concat(MonologueVoices.Zip(Audio.StoryVoices.Keys(plan, TextFolder, StoryText.Kind.Monologue))));
 
         static AssetRef[] Local(string[] names) => names.Select(AssetRef.Local).ToArray();
         b.Prefab(Prefab<StoryPage>(PrefabName, AssetRef.Local,

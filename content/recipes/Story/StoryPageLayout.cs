@@ -94,6 +94,9 @@ public static class StoryPageLayout
         page.Set(nameof(StoryPage.bgDialogAudios), story.Narration.ToArray());
         page.Set(nameof(StoryPage.dialoAudios), story.Dialogue.ToArray());
         page.Set(nameof(StoryPage.monologueAudios), story.Monologue.ToArray());
+        page.Set(nameof(StoryPage.chineseBgDialogAudios), story.Narration.Select(Audio.StoryVoices.Chinese).ToArray());
+        page.Set(nameof(StoryPage.chineseDialoAudios), story.Dialogue.Select(Audio.StoryVoices.Chinese).ToArray());
+        page.Set(nameof(StoryPage.chineseMonologueAudios), story.Monologue.Select(Audio.StoryVoices.Chinese).ToArray());
         return page;
     }
 

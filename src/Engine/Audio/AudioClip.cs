@@ -2,19 +2,35 @@ namespace Engine;
 
 /// <summary>
 /// Sound as float samples (-1..1), interleaved by channel. Made from WAV bytes (PCM 8, 16, 24
-/// or 32 bit, or 32-bit float) or by code; other formats decode through decoders the backend
-/// registers with <see cref="RegisterDecoder"/> (OGG, for one). Destroying a clip frees its samples.
+/// or 32 bit, or 32-bit float), Ogg Vorbis bytes, or by code; other formats decode through
+/// decoders registered with <see cref="RegisterDecoder"/>. An Ogg clip knows its length from
+/// its headers at once and decodes its samples on a worker thread, so loading a bundle of voices
+/// does not hold the main loop; the first read of the samples waits for that decode if it is
+/// still running. Destroying a clip frees its samples.
 /// </summary>
 public sealed class AudioClip : EngineObject, IDestroyable
 {
     static readonly List<Func<byte[], string, AudioClip?>> decoders = new();
 
     float[] samples;
+    int frames;
+    Task<float[]>? decoding;
 
     AudioClip(string name, float[] samples, int channels, int frequency)
     {
         Name = name;
         this.samples = samples;
+        Channels = channels;
+        Frequency = frequency;
+        frames = channels == 0 ? 0 : samples.Length / channels;
+    }
+
+    AudioClip(string name, Task<float[]> decoding, int frames, int channels, int frequency)
+    {
+        Name = name;
+        samples = Array.Empty<float>();
+        this.decoding = decoding;
+        this.frames = frames;
         Channels = channels;
         Frequency = frequency;
     }
@@ -23,13 +39,35 @@ public sealed class AudioClip : EngineObject, IDestroyable
     public int Frequency { get; }
 
     /// <summary>Samples per channel.</summary>
-    public int SampleCount => Channels == 0 ? 0 : samples.Length / Channels;
+    public int SampleCount => frames;
 
     /// <summary>Length in seconds.</summary>
     public float Length => Frequency == 0 ? 0f : (float)SampleCount / Frequency;
 
     /// <summary>The interleaved samples (the backend reads these).</summary>
-    public ReadOnlySpan<float> Samples => samples;
+    public ReadOnlySpan<float> Samples => Decoded();
+
+    /// <summary>True once the samples are in memory (at once for WAV and code-made clips).</summary>
+    public bool IsDecoded => decoding == null || decoding.IsCompleted;
+
+    float[] Decoded()
+    {
+        var pending = decoding;
+        if (pending == null) return samples;
+        float[] done;
+        try { done = pending.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Log.Warning($"AudioClip '{Name}': decoding failed ({e.Message}); it plays silence.");
+            done = new float[frames * Channels];
+        }
+        if (ReferenceEquals(decoding, pending))
+        {
+            samples = done;
+            decoding = null;
+        }
+        return samples;
+    }
 
     /// <summary>A silent clip of the given size to fill with <see cref="SetData"/>.</summary>
     public static AudioClip Create(string name, int lengthSamples, int channels, int frequency, bool stream = false)
@@ -41,6 +79,7 @@ public sealed class AudioClip : EngineObject, IDestroyable
     /// <summary>Copies interleaved samples in, starting at sample frame <paramref name="offsetSamples"/>.</summary>
     public bool SetData(float[] data, int offsetSamples)
     {
+        var samples = Decoded();
         int start = offsetSamples * Channels;
         if (start < 0 || start > samples.Length) return false;
         Array.Copy(data, 0, samples, start, Math.Min(data.Length, samples.Length - start));
@@ -49,6 +88,7 @@ public sealed class AudioClip : EngineObject, IDestroyable
 
     public bool GetData(float[] data, int offsetSamples)
     {
+        var samples = Decoded();
         int start = offsetSamples * Channels;
         if (start < 0 || start > samples.Length) return false;
         Array.Copy(samples, start, data, 0, Math.Min(data.Length, samples.Length - start));
@@ -65,6 +105,7 @@ public sealed class AudioClip : EngineObject, IDestroyable
     public static AudioClip? FromBytes(byte[] data, string name)
     {
         if (WavReader.LooksLikeWav(data)) return FromWav(data, name);
+        if (OggReader.LooksLikeOgg(data)) return FromOgg(data, name);
         Func<byte[], string, AudioClip?>[] list;
         lock (decoders) list = decoders.ToArray();
         foreach (var d in list)
@@ -91,6 +132,21 @@ public sealed class AudioClip : EngineObject, IDestroyable
         return new AudioClip(name, samples, channels, frequency);
     }
 
+    /// <summary>
+    /// An Ogg Vorbis clip: its shape is read now, its samples are decoded on a worker thread.
+    /// Null (and a warning) when the bytes are not a Vorbis stream this reader knows.
+    /// </summary>
+    public static AudioClip? FromOgg(byte[] data, string name)
+    {
+        if (!OggReader.TryOpen(data, out int channels, out int frequency, out int frames, out var error))
+        {
+            Log.Warning($"AudioClip '{name}': {error}");
+            return null;
+        }
+        var bytes = data;
+        return new AudioClip(name, Task.Run(() => OggReader.Decode(bytes, channels, frames)), frames, channels, frequency);
+    }
+
     /// <summary>A clip from samples made by code (tones in tests and stand-in content).</summary>
     public static AudioClip FromSamples(string name, float[] interleaved, int channels, int frequency)
     {
@@ -98,5 +154,10 @@ public sealed class AudioClip : EngineObject, IDestroyable
         return new AudioClip(name, (float[])interleaved.Clone(), channels, frequency);
     }
 
-    void IDestroyable.OnDestroyed() => samples = Array.Empty<float>();
+    void IDestroyable.OnDestroyed()
+    {
+        decoding = null;
+        samples = Array.Empty<float>();
+        frames = 0;
+    }
 }

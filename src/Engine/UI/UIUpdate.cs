@@ -22,11 +22,18 @@ public sealed class UIUpdate : IWorldService
     /// <summary>Runs the update now (also what tests call to see a layout at once).</summary>
     public static void RunNow() => Ensure().Run();
 
+    readonly ReusedCopy<Action> steps = new();
+    readonly ReusedCopy<IPostLayoutClient> clients = new();
+
     void Run()
     {
-        foreach (var step in CanvasSteps.ToArray()) step();
+        var s = steps.Take(CanvasSteps, out int n);
+        try { for (int i = 0; i < n; i++) s[i](); }
+        finally { steps.Return(s, n); }
         LayoutRebuilder.RebuildDirty();
-        foreach (var client in PostLayoutClients.ToArray()) client.AfterLayout();
+        var c = clients.Take(PostLayoutClients, out n);
+        try { for (int i = 0; i < n; i++) c[i].AfterLayout(); }
+        finally { clients.Return(c, n); }
     }
 }
 

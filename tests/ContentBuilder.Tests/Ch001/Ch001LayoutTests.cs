@@ -62,7 +62,7 @@ public sealed class Ch001LayoutTests : IDisposable
     {
         lock (gate)
         {
-            if (!built) Pipeline.Run(Repository.Content(), root, recipes: new IContentRecipe[] { new Ch001Art(), new AudioBundles(), new LayoutScene() });
+            if (!built) Pipeline.Run(Repository.Content(), root, recipes: new IContentRecipe[] { new Ch001Art(), new AudioBundles(), new SceneSounds(), new LayoutScene() });
             built = true;
         }
         var host = new EngineHost();

@@ -26,7 +26,7 @@ public sealed class StoryContentTests : IDisposable
         {
             if (!built) Pipeline.Run(Repository.Content(), root, recipes: new IContentRecipe[]
             {
-                new MainAppContent(), new AudioBundles(), new ChapterStoryContent(), new OpStoryScene(), new EndingScene(),
+                new MainAppContent(), new AudioBundles(), new SceneSounds(), new ChapterStoryContent(), new OpStoryScene(), new EndingScene(),
             });
             built = true;
         }

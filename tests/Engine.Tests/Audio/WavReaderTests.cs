@@ -67,9 +67,9 @@ public class WavReaderTests
     [Fact]
     public void RegisteredDecodersReadOtherFormats()
     {
-        var ogg = Encoding.ASCII.GetBytes("OggS fake");
-        AudioClip.RegisterDecoder((bytes, name) => bytes.Length > 4 && bytes[0] == (byte)'O' ? AudioClip.Create(name, 10, 1, 10) : null);
-        var clip = AudioClip.FromBytes(ogg, "tone");
+        var other = Encoding.ASCII.GetBytes("fLaC fake");
+        AudioClip.RegisterDecoder((bytes, name) => bytes.Length > 4 && bytes[0] == (byte)'f' ? AudioClip.Create(name, 10, 1, 10) : null);
+        var clip = AudioClip.FromBytes(other, "tone");
         Assert.Equal(1f, clip!.Length);
     }
 }

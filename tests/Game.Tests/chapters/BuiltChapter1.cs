@@ -16,6 +16,6 @@ internal static class BuiltChapter1
     /// <summary>The packaged-content folder of the build (built on first use).</summary>
     public static string Streaming() => ChapterPlaythrough.Built("ch001built", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(), new OpStoryScene(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new Ch001Art(), new Ch001Scene(), new OpStoryScene(),
     });
 }

@@ -33,7 +33,6 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
 
     readonly PlayDriver play;
     readonly ChapterPlaythrough chapter;
-    FrameShots? shots;
 
     public Ch001PlaythroughTests()
     {
@@ -42,16 +41,12 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     }
 
     /// <summary>Pictures of the run when asked for (see <see cref="FrameShots"/>).</summary>
-    void TakePictures(string name)
-    {
-        shots = FrameShots.FromEnvironment("ch001-" + name, 1334, 750);
-        if (shots != null) play.Snapshot = shots.Save;
-    }
+    void TakePictures(string name) => chapter.TakePictures(name);
 
     /// <summary>When taking pictures, leaves the player idle at a step's start until the hint finger shows and has moved a little, and takes it.</summary>
     void PictureTheHint(string step)
     {
-        if (shots == null) return;
+        if (!chapter.TakingPictures) return;
         play.WaitFor("the hint finger at " + step, () => FingerShown, FingerManager.IdleTipSeconds * 2 + 1);
         host.RunFor(0.5f);
         play.Shot("hint " + step);
@@ -60,7 +55,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
     /// <summary>When taking pictures, lets the scene run a while and takes it.</summary>
     void PictureAfter(float seconds, string caption)
     {
-        if (shots == null) return;
+        if (!chapter.TakingPictures) return;
         host.RunFor(seconds);
         play.Shot(caption);
     }
@@ -71,7 +66,6 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
 
     public override void Dispose()
     {
-        shots?.Dispose();
         base.Dispose();
         chapter.Dispose();
     }
@@ -411,10 +405,18 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         return bundle != null && bundle.LoadAsset<T>(name) != null;
     }
 
-    [Fact]
-    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap(bool chinese)
     {
-        TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else TakePictures("whole");
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();
@@ -439,6 +441,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

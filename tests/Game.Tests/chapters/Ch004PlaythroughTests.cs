@@ -52,7 +52,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
     internal static string Build() => ChapterPlaythrough.Built("ch004play", () => new IContentRecipe[]
     {
-        new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
+        new LuaScripts(), new AudioBundles(), new SceneSounds(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
         new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
     });
 
@@ -237,9 +237,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    [Fact]
-    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -265,6 +274,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     [Theory]

@@ -60,6 +60,7 @@ public sealed partial class Ch001PlaythroughTests
         const string Skip = "Canvas/OpStoryPage/btnSkip";
         for (int i = 0; i < 40 && GameObject.Find("GameContent") == null; i++)
         {
+            Assert.Null(GameObject.Find("Canvas/Chapter1"));   // no map comes over the story
             if (play.IsActive(Skip) && GameObject.Find(Skip)!.Transform.LocalScale.X > 0.8f) play.Tap(Skip);   // once it has popped in
             play.Wait(1.1f);
         }

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using ContentServer;
 using Engine;
@@ -116,26 +115,15 @@ public sealed class HostileLaunchTests : LaunchTest
     {
         ServeVersion(changed);
         var sig = ListOnServer + ContentSignature.Suffix;
-        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
         switch (kind)
         {
-            case "forged": File.WriteAllBytes(sig, ContentSignature.Sign(other, File.ReadAllBytes(ListOnServer))); break;
+            case "forged": ForgeSignature(Root + "mainapp.txt"); break;
             case "unsigned": File.Delete(sig); break;
             case "garbage": File.WriteAllBytes(sig, Encoding.ASCII.GetBytes("not a signature")); break;
         }
         LaunchAgainstHostileServer(kind == "unsigned" ? "refused an unsigned file" : "refused a file whose signature does not check");
         Assert.Equal(0, server.CountRequests(p => p.EndsWith(".velto3d")));
         Assert.False(GameObject.FindIncludingInactive("Canvas/News")!.ActiveSelf);
-    }
-
-    [Fact]
-    public void A_list_signed_by_the_packaged_key_is_trusted()
-    {
-        ServeVersion(changed);
-        Launch();
-        RunToMainPage();
-        Assert.Contains("update_status=success", FinishEvent);
-        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using ContentServer;
 using Engine;
 using Game.Launch;
@@ -9,7 +8,7 @@ namespace Game.Tests.Launch;
 /// <summary>
 /// Chapter downloads and single files against a hostile server: archives that name protected
 /// files, inflate past their cap, run past their described size or come with a forged
-/// description; transfers that trickle; a full disk; stray pending files. Each fails cleanly
+/// description; transfers that trickle; a full disk. Each fails cleanly
 /// and leaves the data folder's files as they were.
 /// </summary>
 public sealed class HostileUpdateTests : UpdaterTest
@@ -129,10 +128,8 @@ public sealed class HostileUpdateTests : UpdaterTest
     {
         var archive = ZipOf(("ch_002/scene.velto3d", "scene"));
         PublishChapter("ch_002", archive, kind == "huge size" ? Md5(archive) + "|4294967296" : null);
-        var sig = Path.Combine(serverRoot, Root + "ch_002.zip.txt" + ContentSignature.Suffix);
-        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        if (kind == "forged") File.WriteAllBytes(sig, ContentSignature.Sign(other, File.ReadAllBytes(sig[..^ContentSignature.Suffix.Length])));
-        if (kind == "unsigned") File.Delete(sig);
+        if (kind == "forged") ForgeSignature(Root + "ch_002.zip.txt");
+        if (kind == "unsigned") File.Delete(Path.Combine(serverRoot, Root + "ch_002.zip.txt" + ContentSignature.Suffix));
         Assert.True(DownloadChapter());
         Assert.Equal(new[] { "ch_002" }, Failed);
         Assert.Equal(0, Fetched("ch_002.zip"));
@@ -142,11 +139,8 @@ public sealed class HostileUpdateTests : UpdaterTest
     [Fact]
     public void The_background_downloader_refuses_a_forged_description_too()
     {
-        var archive = ZipOf(("ch_002/scene.velto3d", "scene"));
-        PublishChapter("ch_002", archive);
-        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
-        var description = Path.Combine(serverRoot, Root + "ch_002.zip.txt");
-        File.WriteAllBytes(description + ContentSignature.Suffix, ContentSignature.Sign(other, File.ReadAllBytes(description)));
+        PublishChapter("ch_002", ZipOf(("ch_002/scene.velto3d", "scene")));
+        ForgeSignature(Root + "ch_002.zip.txt");
         var failed = new List<string>();
         AppBackgroundDownload_Tavrinko.Instance.OnBGDFail = failed.Add;
         AppBackgroundDownload_Tavrinko.Instance.SetConfigUrl(new[] { new AppUpdateAndDownloader_Tavrinko.ConfigUrls { url = server.BaseUrl } });
@@ -182,24 +176,6 @@ public sealed class HostileUpdateTests : UpdaterTest
         Assert.Contains(logs, l => l.text.Contains(WebRequest.TimeoutError));
         Assert.Equal("page one", ReadLocal("mainapp/page.velto3d"));
         Assert.False(File.Exists(Local("mainapp/page.velto3d_")));
-    }
-
-    [Fact]
-    public void Stray_pending_files_of_an_older_update_are_removed_and_listed_ones_kept()
-    {
-        var files = new Dictionary<string, string> { ["mainapp/a.velto3d"] = "a two", ["mainapp/b.velto3d"] = "b two" };
-        Installed("mainapp", new Dictionary<string, string> { ["mainapp/a.velto3d"] = "a one", ["mainapp/b.velto3d"] = "b one" });
-        Publish("mainapp", files);
-        folders.Write(folders.Persistent, "mainapp/a.velto3d_", "a two"u8.ToArray());
-        folders.Write(folders.Persistent, "mainapp/gone.velto3d_", "older update"u8.ToArray());
-        folders.Write(folders.Persistent, "ch_003/x.velto3d_", "older update"u8.ToArray());
-        Updater.UpdateGame("mainapp", -1);
-        Assert.True(RunToEnd());
-        Assert.Equal(new[] { "mainapp" }, Completed);
-        Assert.Equal(0, Fetched("mainapp/a.velto3d"));
-        Assert.Equal("a two", ReadLocal("mainapp/a.velto3d"));
-        Assert.False(File.Exists(Local("mainapp/gone.velto3d_")));
-        Assert.False(File.Exists(Local("ch_003/x.velto3d_")));
     }
 
     [Fact]

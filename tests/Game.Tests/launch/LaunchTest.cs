@@ -5,11 +5,9 @@ using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using ContentServer;
 using Engine;
-using Engine.UI;
 using Game.Launch;
 using Game.Tests.Activity;
 using LuaFramework_Tavrinko;
-using SQLiteExtension;
 
 namespace Game.Tests.Launch;
 

@@ -43,5 +43,13 @@ public abstract class ServedTest : FrameworkTest
         return server.BaseUrl + relative;
     }
 
+    /// <summary>Replaces the signature of a served file with one made by another key.</summary>
+    protected void ForgeSignature(string relative)
+    {
+        using var other = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+        var file = Path.Combine(serverRoot, relative);
+        File.WriteAllBytes(file + ContentSignature.Suffix, ContentSignature.Sign(other, File.ReadAllBytes(file)));
+    }
+
     protected bool StepUntil(Func<bool> condition, double realSeconds = 8) => RealWait.StepUntil(host, condition, realSeconds);
 }

@@ -49,12 +49,15 @@ public sealed class UpdateTests : UpdaterTest
     }
 
     [Fact]
-    public void A_right_pending_file_is_reused_and_a_wrong_one_fetched_again()
+    public void A_right_pending_file_is_reused_a_wrong_one_fetched_again_and_stray_ones_removed()
     {
         Installed("mainapp", V1);
         Publish("mainapp", V2);
         folders.Write(folders.Persistent, "mainappraw/new.png_", "new picture"u8.ToArray());
         folders.Write(folders.Persistent, "mainapp/mainapp_mainpage.velto3d_", "stale page"u8.ToArray());
+        // left by an older update whose list named other files
+        folders.Write(folders.Persistent, "mainapp/gone.velto3d_", "older update"u8.ToArray());
+        folders.Write(folders.Persistent, "ch_003/x.velto3d_", "older update"u8.ToArray());
         Updater.UpdateGame("mainapp", -1);
         Assert.True(RunToEnd());
         Assert.Equal(new[] { "mainapp" }, Completed);
@@ -62,6 +65,8 @@ public sealed class UpdateTests : UpdaterTest
         Assert.Equal(1, Fetched("mainapp/mainapp_mainpage.velto3d"));
         Assert.Equal("page two", ReadLocal("mainapp/mainapp_mainpage.velto3d"));
         Assert.Equal("new picture", ReadLocal("mainappraw/new.png"));
+        Assert.False(File.Exists(Local("mainapp/gone.velto3d_")));
+        Assert.False(File.Exists(Local("ch_003/x.velto3d_")));
     }
 
     [Fact]

@@ -86,6 +86,59 @@ public sealed class PlayDriverTests : KitFixture
         Assert.Equal(1, clicks);
     }
 
+    /// <summary>An overlay canvas drawn over the whole game (as the banner's bottom bar is), with one image centred at a world point.</summary>
+    void CoverLayerAt(Vector2 world, Vector2 size)
+    {
+        var layer = GameObject.CreateUI("Layer");
+        var overlay = layer.AddComponent<Canvas>();
+        overlay.SortingOrder = 9999;
+        layer.AddComponent<GraphicRaycaster>();
+        var bar = GameObject.CreateUI("Bar", layer.Transform);
+        bar.AddComponent<Image>();
+        bar.RectTransform!.SizeDelta = size;
+        UIUpdate.RunNow();
+        bar.RectTransform.Position = new Vector3(Screen(world), 0);
+    }
+
+    public static TheoryData<string, string, string> Unreachable() => new()
+    {
+        { "button under a panel", "'Canvas/Page/Go'", "a press there reaches 'Canvas/Page/Cover'" },
+        { "world object under the UI", "'Bowl'", "a press there reaches 'Canvas/Page/Cover'" },
+        { "drag target under the bar", "'Bowl'", "it lies under 'Layer/Bar'" },
+    };
+
+    /// <summary>With the reachability check a press must reach the object it names, and a drag's target must not lie under a layer over the game; the failure names the object, the step and what is in the way.</summary>
+    [Theory]
+    [MemberData(nameof(Unreachable))]
+    public void WithTheReachabilityCheckACoveredObjectFailsNamingItAndTheStep(string fault, string name, string cause)
+    {
+        play.CheckReachable = true;
+        play.WaitFor("the page", () => true);
+        play.Tap("Canvas/Page/Go");   // nothing in the way yet
+        Assert.Equal(1, clicks);
+        Action act;
+        switch (fault)
+        {
+            case "button under a panel":
+                UIImage("Cover", GameObject.Find("Canvas/Page")!.Transform, new Vector2(4, 2.5f), new Vector2(200, 100));
+                act = () => play.Tap("Canvas/Page/Go");
+                break;
+            case "world object under the UI":
+                UIImage("Cover", GameObject.Find("Canvas/Page")!.Transform, new Vector2(3, -1.5f), new Vector2(100, 100));
+                act = () => play.Drag("Bowl", "Canvas/Page/Go");
+                break;
+            default:
+                CoverLayerAt(new Vector2(3, -1.5f), new Vector2(300, 100));
+                act = () => play.Drag("Canvas/Page/Tool", "Bowl");
+                break;
+        }
+        var e = Assert.ThrowsAny<Exception>(act);
+        Assert.StartsWith(name + " cannot be reached by the player at <", e.Message);
+        Assert.Contains("in the step after 'the page': " + cause, e.Message);
+        Assert.Equal(1, clicks);
+        Assert.Empty(dropped);
+    }
+
     [Fact]
     public void AWaitThatNeverHoldsFailsNamingTheStateAndTheLastActions()
     {

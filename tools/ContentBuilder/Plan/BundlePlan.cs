@@ -88,7 +88,7 @@ public sealed class BundlePlan
     {
         var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
         string png = $"atlases/{name}.png", xml = $"atlases/{name}.xml";
-        var fp = plan.ArtFingerprint(frames);
+        var fp = plan.ArtFingerprint(Url + "/" + name, frames);
         (byte[] png, string xml)? made = null;
         (byte[] png, string xml) Make(BuildTools t)
         {
@@ -101,11 +101,21 @@ public sealed class BundlePlan
         return this;
     }
 
-    /// <summary>A stand-in sound: a tone of the given length, its pitch chosen by the clip name.</summary>
-    public BundlePlan Clip(string name, float seconds)
+    /// <summary>A synthesised sound (WAV), rendered when its design changed.</summary>
+    public BundlePlan Clip(string name, SoundRecipe sound)
     {
         var file = $"audio/{name}.wav";
-        files[file] = (Fingerprint.Of("tone", name, seconds.ToString("R", System.Globalization.CultureInfo.InvariantCulture)), _ => ToneWriter.Wav(name, seconds));
+        files[file] = (Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());
+        info.Assets.Add(new BundleEntry(name, "AudioClip", file));
+        return this;
+    }
+
+    /// <summary>A committed sound file from content/ (an OGG voice), carried as it is.</summary>
+    public BundlePlan ClipFile(string name, string contentPath)
+    {
+        var bytes = plan.ReadContent(contentPath);
+        var file = $"audio/{name}{Path.GetExtension(contentPath)}";
+        files[file] = (Fingerprint.OfBytes(bytes), _ => bytes);
         info.Assets.Add(new BundleEntry(name, "AudioClip", file));
         return this;
     }
@@ -128,7 +138,7 @@ public sealed class BundlePlan
     }
 
     void AddArt(string file, IPicture recipe)
-        => files[file] = (plan.ArtFingerprint(recipe), t => t.Painter.Png(recipe));
+        => files[file] = (plan.ArtFingerprint(Url + "/" + file, recipe), t => t.Painter.Png(recipe));
 
     internal PlannedFile ToFile()
     {

@@ -24,7 +24,7 @@ public class EventSystem : Behaviour
     readonly HashSet<int> seen = new();
     readonly List<int> vanished = new();
     readonly PointerEventData[] buttons = new PointerEventData[3];
-    BaseRaycaster[] raycasters = Array.Empty<BaseRaycaster>();
+    readonly ReusedCopy<BaseRaycaster> raycasters = new();
     GameObject? selected;
 
     public const int MouseLeftId = -1, MouseRightId = -2, MouseMiddleId = -3;
@@ -70,13 +70,8 @@ public class EventSystem : Behaviour
     public void RaycastAll(PointerEventData eventData, List<RaycastResult> raycastResults)
     {
         raycastResults.Clear();
-        var registry = EventSystemRegistry.Of(World.Current).Raycasters;
         // a raycaster may be switched on or off by what another one's raycast runs: walk a copy
-        int count = registry.Count;
-        var copy = raycasters.Length >= count && !raycasting ? raycasters : new BaseRaycaster[count];
-        registry.CopyTo(copy);
-        bool outer = !raycasting;
-        raycasting = true;
+        var copy = raycasters.Take(EventSystemRegistry.Of(World.Current).Raycasters, out int count);
         try
         {
             for (int i = 0; i < count; i++)
@@ -87,15 +82,11 @@ public class EventSystem : Behaviour
                 catch (Exception e) { Log.Exception(e, $"{r.GetType().Name}.Raycast failed: "); }
             }
         }
-        finally
-        {
-            if (outer) { raycasting = false; Array.Clear(copy, 0, count); raycasters = copy; }
-        }
+        finally { raycasters.Return(copy, count); }
         raycastResults.Sort(HitOrder);
     }
 
     static readonly Comparison<RaycastResult> HitOrder = CompareHits;
-    bool raycasting;
 
     /// <summary>The order of hits: overlay before camera-drawn, later camera first, higher sorting layer and order, higher depth, nearer, found earlier.</summary>
     public static int CompareHits(RaycastResult a, RaycastResult b)

@@ -32,6 +32,8 @@ public class StoryPage_ch001 : StoryPage
     public Texture2D? liang_chuanglian;
     public List<Drag_CollisionTriggerTool> itemList = new();
     public AudioClip? audio_openWindow, audio_jianjiao, audio_Nohere, audio_Ohitshere;
+    /// <summary>The Chinese voices for the empty bed and the found ring, played instead when the page plays in Chinese.</summary>
+    public AudioClip? chineseAudio_Nohere, chineseAudio_Ohitshere;
     public ParticleSystem? par_end;
     [NonSerialized] public bool runningStep2BtnAinm = true;
 
@@ -279,7 +281,7 @@ public class StoryPage_ch001 : StoryPage
     public void OnClickOnTheBad()
     {
         if (step2_bad != null) step2_bad.LocalScale = Vector3.One;
-        AudioManager_Tavrinko.Instance.PlaySoundEffect(audio_Nohere, 1f, 0f);
+        AudioManager_Tavrinko.Instance.PlaySoundEffect(Voice(audio_Nohere, chineseAudio_Nohere), 1f, 0f);
     }
 
     /// <summary>Closes the not-here panel; that answer is used up.</summary>
@@ -298,7 +300,7 @@ public class StoryPage_ch001 : StoryPage
     public void OnClickBg2()
     {
         if (step2_bg2 != null) step2_bg2.LocalScale = Vector3.One;
-        AudioManager_Tavrinko.Instance.PlaySoundEffect(audio_Ohitshere, 1f, 0f);
+        AudioManager_Tavrinko.Instance.PlaySoundEffect(Voice(audio_Ohitshere, chineseAudio_Ohitshere), 1f, 0f);
         InitDragItem();
         InitBtnSkipStep2();
         runningStep2BtnAinm = false;
@@ -470,4 +472,7 @@ public class StoryPage_ch001 : StoryPage
         c?.beganPlay();
         SendFinish("board2");
     }
+
+    /// <summary>The Chinese voice when the page plays in Chinese and has one, else the English one.</summary>
+    AudioClip? Voice(AudioClip? english, AudioClip? chinese) => gIsChinese && chinese ? chinese : english;
 }

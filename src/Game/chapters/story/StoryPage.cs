@@ -63,6 +63,10 @@ public partial class StoryPage : Behaviour
     public List<AudioClip> bgDialogAudios = new();
     public List<AudioClip> dialoAudios = new();
     public List<AudioClip> monologueAudios = new();
+    /// <summary>The Chinese voices of the same lines; a page playing in Chinese plays each list that has clips instead of its English one.</summary>
+    public List<AudioClip> chineseBgDialogAudios = new();
+    public List<AudioClip> chineseDialoAudios = new();
+    public List<AudioClip> chineseMonologueAudios = new();
 
     [NonSerialized] public bool gIsChinese;
 
@@ -70,6 +74,7 @@ public partial class StoryPage : Behaviour
     {
         gIsChinese = MainAppUtil_Tavrinko.IsChineseLanguage(Application.SystemLanguage);
         InitTextInfo(gIsChinese);
+        if (gIsChinese) UseChineseVoices();
         if (btnSkip) btnSkip!.OnClick.AddListener(OnClickBtnSkip);
         if (btnFullScreen) btnFullScreen!.OnClick.AddListener(OnClickFullScreen);
     }
@@ -133,6 +138,14 @@ public partial class StoryPage : Behaviour
         BGdialogAsset.AddRange(story.Narration);
         dialogAsset.AddRange(story.Dialogue);
         monologueAsset.AddRange(story.Monologue);
+    }
+
+    /// <summary>Puts the Chinese voices in place of the English ones, list by list, where there are any.</summary>
+    void UseChineseVoices()
+    {
+        if (chineseBgDialogAudios.Count > 0) bgDialogAudios = chineseBgDialogAudios;
+        if (chineseDialoAudios.Count > 0) dialoAudios = chineseDialoAudios;
+        if (chineseMonologueAudios.Count > 0) monologueAudios = chineseMonologueAudios;
     }
 
     // ---- full-screen tap ----

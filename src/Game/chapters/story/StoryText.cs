@@ -25,18 +25,27 @@ public sealed class StoryText
             var parts = line.Split('=');
             if (parts.Length < 2) continue;
             var pair = new[] { parts[0], parts[1] };
-            string key = pair[0];
-            if (key.Contains("Storyboard", StringComparison.Ordinal))
+            switch (KindOf(pair[0]))
             {
-                Log.Debug("keyValue>>Storyboard>" + i + ">>>>>>" + line);
-                story.Narration.Add(pair);
+                case Kind.Narration:
+                    Log.Debug("keyValue>>Storyboard>" + i + ">>>>>>" + line);
+                    story.Narration.Add(pair);
+                    break;
+                case Kind.Dialogue: story.Dialogue.Add(pair); break;
+                case Kind.Monologue: story.Monologue.Add(pair); break;
             }
-            else if (key.Contains("left", StringComparison.Ordinal) || key.Contains("right", StringComparison.Ordinal))
-                story.Dialogue.Add(pair);
-            else if (key.Contains("monologue", StringComparison.Ordinal))
-                story.Monologue.Add(pair);
         }
         return story;
+    }
+
+    public enum Kind { None, Narration, Dialogue, Monologue }
+
+    /// <summary>The kind of line a key names: "Storyboard" first, then "left" or "right", then "monologue".</summary>
+    public static Kind KindOf(string key)
+    {
+        if (key.Contains("Storyboard", StringComparison.Ordinal)) return Kind.Narration;
+        if (key.Contains("left", StringComparison.Ordinal) || key.Contains("right", StringComparison.Ordinal)) return Kind.Dialogue;
+        return key.Contains("monologue", StringComparison.Ordinal) ? Kind.Monologue : Kind.None;
     }
 
     /// <summary>Whether a dialogue line's key puts it in the left bubble.</summary>

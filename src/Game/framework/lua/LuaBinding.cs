@@ -47,16 +47,24 @@ public static class LuaBinding
         ["AssetBundle"] = new[] { "LoadFromFile" },
     };
 
-    static readonly object gate = new();
-    static List<Type>? registered;
+    static readonly Lazy<List<Type>> registered = new(RegisterAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
-    /// <summary>The registered types, in registration order (made once per process).</summary>
-    public static IReadOnlyList<Type> Types
+    /// <summary>The registered types, in registration order (made once per process; a caller waits for a registration under way).</summary>
+    public static IReadOnlyList<Type> Types => registered.Value;
+
+    /// <summary>
+    /// Starts the registration on a worker thread, so that the reflection over every bound type
+    /// (a third of a second) is done while the launch installs the content, before the first
+    /// script host needs it. Nothing else touches the script runtime until <see cref="Types"/> is read.
+    /// </summary>
+    public static void RegisterInBackground()
     {
-        get
+        if (registered.IsValueCreated) return;
+        ThreadPool.QueueUserWorkItem(static _ =>
         {
-            lock (gate) return registered ??= RegisterAll();
-        }
+            try { _ = registered.Value; }
+            catch (Exception) { }   // the first reader of Types gets the same failure, on the main loop
+        });
     }
 
     public static bool IsRegistered(Type t) => Types.Contains(t);

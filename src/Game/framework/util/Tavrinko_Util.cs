@@ -341,6 +341,7 @@ public static class Tavrinko_Util
     public static bool IsIOS() => Application.Platform == RuntimePlatform.IPhonePlayer;
     public static bool IsEditor() => Application.IsEditor;
 
+    public static void LogDebug(string message) => Engine.Log.Debug(message);
     public static void Log(string message) => Engine.Log.Info(message);
     public static void LogWarning(string message) => Engine.Log.Warning(message);
     public static void LogError(string message) => Engine.Log.Error(message);
