@@ -48,8 +48,6 @@ end
 
 function MainPageView:Start()
   if gRemoveLoadingCover then gRemoveLoadingCover() end
-  -- the launch tune goes on here (it keeps playing when it already does)
-  GameRes_Tavrinko.Instance:PlayBGM("Launch")
 end
 
 function MainPageView:OnButton(path, handler)
