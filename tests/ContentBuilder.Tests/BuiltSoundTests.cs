@@ -12,6 +12,9 @@ namespace ContentBuilder.Tests;
 /// <summary>The whole content, built once for the sound checks.</summary>
 public sealed class WholeBuild : IDisposable
 {
+    /// <summary>The test collection that shares one whole build.</summary>
+    public const string Collection = "whole build";
+
     public readonly string Output = Directory.CreateTempSubdirectory("wholebuild").FullName;
 
     public WholeBuild() => Pipeline.Run(Repository.Content(), Output);
@@ -19,12 +22,16 @@ public sealed class WholeBuild : IDisposable
     public void Dispose() => Directory.Delete(Output, true);
 }
 
+[CollectionDefinition(WholeBuild.Collection)]
+public sealed class WholeBuildCollection : ICollectionFixture<WholeBuild> { }
+
 /// <summary>
 /// Every clip in the built content decodes, is heard (not silence) and is as long as its recipe,
 /// score or spoken text asks; every story line has a voice in both languages; the whole build
 /// stays small enough to ship.
 /// </summary>
-public sealed class BuiltSoundTests : IClassFixture<WholeBuild>
+[Collection(WholeBuild.Collection)]
+public sealed class BuiltSoundTests
 {
     const double SilenceFloor = 0.02;   // RMS, about -34 dBFS
     const long MaxBuiltBytes = 60L * 1024 * 1024;

@@ -41,7 +41,12 @@ public sealed class GamePageContent : IContentRecipe
         .Sprite("option_slot", UiArt.Slot(90))
         .Sprite("option_mark", UiArt.Mark(96))
         .Sprite("option_none", UiArt.None(60))
-        .Sprite("option_done", UiArt.Done(80));
+        .Sprite("option_done", UiArt.Done(80))
+        // The grey look of a locked tool's icon (and of a used answer); steps clear it when they unlock.
+        .Material(GreyMaterial, Shader.GreyShader);
+
+    /// <summary>The page bundle's grey material.</summary>
+    public const string GreyMaterial = "grayMat";
 
     /// <summary>Vertical option plate: its place beside the tools plate, its size, and the option icons' size.</summary>
     public const float OptionPlateX = 10f, OptionPlateWidth = 130f, OptionPlateHeight = 560f, OptionIconSize = 90f, OptionIconSizeH = 64f;
@@ -174,7 +179,7 @@ public sealed class GamePageContent : IContentRecipe
             b.Add<Button>(c => { if (n > 1) c.Disabled(); });
             // The icon is what a drag carries; it rests at anchored (0, 0) in its button, where steps put it back.
             var icon = b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
-                .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
+                .Add<Image>(i => { i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false); if (n > 1) i.Set(x => x.Material, Art(GreyMaterial)); });
             var held = carried?.Invoke(s, b) ?? icon;
             b.Add<UGUIDrag_Tavrinko>(c =>
             {

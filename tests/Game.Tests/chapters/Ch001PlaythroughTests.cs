@@ -116,6 +116,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(1f, GameObject.Find(Ring + "/bg1/bed")!.Transform.LocalScale.X);
         play.Tap(Ring + "/bg1/bed/close");
         Assert.False(story.onBadBtn!.Enabled);
+        // the used answer shows grey
+        Assert.Equal(Shader.GreyShader, story.onBadBtn.GetComponent<Image>()!.Material?.Shader.Name);
         play.Tap(Ring + "/bg1/Btn2");
         play.Wait(0.2f);
         foreach (var (piece, slot) in new[] { (2, 2), (1, 1), (3, 3) })
@@ -400,10 +402,18 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         return bundle != null && bundle.LoadAsset<T>(name) != null;
     }
 
-    [Fact]
-    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap(bool chinese)
     {
-        TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else TakePictures("whole");
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();
@@ -428,6 +438,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

@@ -8,6 +8,7 @@ using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using ContentBuilder.Recipes.Stories;
 using Engine;
+using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using Game.Chapters;
@@ -79,6 +80,8 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.BGdialogAsset[1][1], story.BGText!.Content);
         play.Tap(Story + "/board/close");
         play.WaitFor("step 1", () => Step<Ch_004_Tool1>(1).isInit, 3);
+        // the later steps' icons stay grey until their step comes
+        Assert.All(Enumerable.Range(2, 4), n => Assert.Equal(Shader.GreyShader, Icon(n).Material?.Shader.Name));
         Assert.False(play.IsActive(Story));
         play.Wait(1f); // the plate slides in
     }
@@ -95,8 +98,12 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(3, MainApp_GameData.getdata(Ch_004_Tool1.DataName));
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_004_Tool2>(2).isInit, 3);
+        Assert.Null(Icon(2).Material);
+        Assert.Equal(Shader.GreyShader, Icon(3).Material?.Shader.Name);
         play.Wait(1f);
     }
+
+    static Image Icon(int n) => GameObject.Find(Tools + "/tool" + n + "/tool" + n + "_1")!.GetComponent<Image>()!;
 
     void PlayCandles()
     {
@@ -221,10 +228,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    [Fact]
-    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -250,6 +265,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     [Theory]
