@@ -49,6 +49,21 @@ public sealed class LaunchTests : LaunchTest
     }
 
     [Fact]
+    public void A_changed_version_published_as_plain_files_updates_from_a_stock_nginx()
+    {
+        ServeVersion(changed);
+        using var nginx = new StockWebServer(serverRoot);
+        AppUpdateAndDownloader_Tavrinko.BuiltInHosts = new() { nginx.BaseUrl };
+        Launch();
+        RunToMainPage();
+        Assert.Contains("update_status=success", FinishEvent);
+        Assert.Equal(File.ReadAllText(Path.Combine(changed, "mainapp.txt")), ReadLocal("mainapp.txt"));
+        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf, "the changed main page shows");
+        Assert.Contains(nginx.Requests, r => r.StartsWith("GET /" + Root + "mainapp/mainapp_mainpage.velto3d", StringComparison.Ordinal) && r.EndsWith(" 200", StringComparison.Ordinal));
+        Assert.Empty(server.Requests);
+    }
+
+    [Fact]
     public void Start_up_scripts_that_fail_show_the_alert_and_the_previous_scripts_start_instead()
     {
         ServeVersion(Application.StreamingAssetsPath);
