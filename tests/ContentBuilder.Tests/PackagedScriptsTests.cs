@@ -117,6 +117,22 @@ public sealed class PackagedScriptsTests : BuiltContentTest
     }
 
     [Fact]
+    public void TheMainPagePlaysTheLaunchTuneAndTheMapItsOwn()
+    {
+        BuildAndUse(new LuaScripts(), new MainAppContent(), new ContentBuilder.Recipes.Launch.LaunchContent(), new ContentBuilder.Recipes.Audio.AudioBundles());
+        using var host = new EngineHost();
+        var device = new RecordingAudioDevice();
+        AudioSystem.Current.Device = device;
+        FreshStore().SetValue("mainapp", "MaxLevelIndex", "2");
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => device.Calls.Any(c => c.What == "start-loop" && c.Clip == "Launch"), 3), string.Join("\n", logs.Select(l => l.text)));
+        Click("Canvas/MapButton");
+        Assert.True(host.RunUntil(() => device.Calls.Any(c => c.What == "start-loop" && c.Clip == "Map"), 5), string.Join("\n", logs.Select(l => l.text)));
+        Assert.Single(device.Calls, c => c.What == "start-loop" && c.Clip == "Launch");
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
     public void EveryScriptIsStoredEncryptedAndDecodesToItsSource()
     {
         var output = Path.Combine(root, "build");

@@ -48,6 +48,8 @@ end
 
 function MainPageView:Start()
   if gRemoveLoadingCover then gRemoveLoadingCover() end
+  -- the launch tune goes on here (it keeps playing when it already does)
+  GameRes_Tavrinko.Instance:PlayBGM("Launch")
 end
 
 function MainPageView:OnButton(path, handler)

@@ -94,6 +94,7 @@ end
 function MapView:Start()
   gRemoveLoadingCover()
   ModuleManager.Instance:EnterModule("map", false)
+  GameRes_Tavrinko.Instance:PlayBGM("Map")
   -- the last chapter done, the ending story follows once (it moves "MaxLevelIndex" past itself)
   if self.maxLevel == Count + 1 and not App.endingTried then
     App.endingTried = true
