@@ -158,8 +158,11 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         }
         foreach (var right in new[] { "5", "7", "4" })
         {
+            var drops = GameObject.FindIncludingInactive(Mix + "/dragItem" + right + "/down/par")!.GetComponent<Game.Framework.Particle2DUGUI>()!;
             play.Drag(Mix + "/dragItem" + right, Mix + "/bowl");
             play.WaitFor("the pour of " + right, () => step.isdragItem[right], 1);
+            play.WaitFor("the drops of " + right, () => drops.Emitter?.numParticles > 0, 1.5f);
+            play.Shot("the pour of " + right);
             play.Wait(2.2f);
         }
         Assert.Equal(3, step.dragCount);

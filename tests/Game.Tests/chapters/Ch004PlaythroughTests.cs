@@ -95,6 +95,10 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         play.Wait(1.5f);
         play.Tap(Plate + "/ch_004_iocn1_flower__3");
         play.WaitFor("the flower in the vase", () => vase.Enabled, 2, () => AllLogs + "\nchosen " + Step<Ch_004_Tool1>(1).clothIndex);
+        // the small sparkle with its sound
+        var sparkle = Game.Activity.GamePage_UIManager.Instance!.pSmall!;
+        play.WaitFor("the small sparkle", () => sparkle.Emitter?.numParticles > 0, 1);
+        Assert.Contains(device.Started, c => c == "shiny");
         Assert.Equal(3, MainApp_GameData.getdata(Ch_004_Tool1.DataName));
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_004_Tool2>(2).isInit, 3);
@@ -133,7 +137,12 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(0, step.dragCount);
         foreach (var n in new[] { "1", "4", "6" })
         {
+            var pour = GameObject.FindIncludingInactive(Mixing + "/dragItem" + n + "/par")!.GetComponent<Game.Framework.Particle2DUGUI>()!;
             play.DragVia(Mixing + "/dragItem" + n, Mixing + "/bowl");
+            // the pour's drops fall while it moves to the bowl
+            play.WaitFor("the pour of " + n, () => pour.Emitter?.numParticles > 0, 2, () => AllLogs);
+            play.Wait(0.3f);
+            Assert.True(pour.Emitter!.isPlaying, "the pour goes on while it moves");
             play.Wait(2.6f);
         }
         Assert.Equal(3, step.dragCount);

@@ -118,6 +118,25 @@ public sealed class LaunchTests : LaunchTest
     }
 
     [Fact]
+    public void Entering_an_installed_chapter_from_the_map_runs_its_update_first()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        LaunchChapterOnePackage(full);
+        // the server's chapter 1 gained a file since the package was made
+        Serve(Root + "ch_001/extra.velto3d", "extra");
+        var list = File.ReadAllText(Path.Combine(serverRoot, Root + "ch_001.txt")).TrimEnd('\n');
+        Serve(Root + "ch_001.txt", list + "\nch_001/extra.velto3d|" + Md5("extra"));
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 1);
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter1") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Click("Canvas/Chapter1");
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_001_GameController>() != null, 15), Dump());
+        Assert.Equal("extra", ReadLocal("ch_001/extra.velto3d"));
+        Assert.Contains(server.Requests, p => p.StartsWith(Root + "ch_001.txt", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_the_launch_the_later_chapters_download_in_the_background_resuming_a_cut_archive()
     {
         string full;
