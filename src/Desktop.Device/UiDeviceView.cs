@@ -61,12 +61,16 @@ public sealed class UiDeviceView : LogDeviceView
         return go;
     }
 
+    /// <summary>The placeholder banner's words, in the system's language.</summary>
+    static string BannerLabel => Application.SystemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
+        ? "广告横幅（桌面占位）" : "Advert banner (desktop placeholder)";
+
     public override void SetBanner(bool visible, int heightPixels)
     {
         base.SetBanner(visible, heightPixels);
         if (!banner)
         {
-            banner = Box("Banner", new Vector2(0, 0), new Vector2(1, 0), new Color(0.15f, 0.15f, 0.2f, 1f), "Advert banner (desktop placeholder)", out _);
+            banner = Box("Banner", new Vector2(0, 0), new Vector2(1, 0), new Color(0.15f, 0.15f, 0.2f, 1f), BannerLabel, out _);
             var rt = banner.RectTransform!;
             rt.Pivot = new Vector2(0.5f, 0f);
             rt.OffsetMin = Vector2.Zero;

@@ -112,6 +112,10 @@ public class EngineGame : XnaGame
         Backend.BeforeFrame(Host.World, this);
         Host.Step(delta);
         FramesRun++;
+        // The window still shows this very picture: skip the copy to the window and the buffer swap
+        // (refreshed at least twice a second, in case the system lost the window's contents).
+        if (shown && Renderer.KeptLastPicture && Picture == shownPicture && ++framesNotShown < 30) SuppressDraw();
+        else framesNotShown = 0;
         if (Options.MaxFrames is int max && FramesRun >= max) Exit();
         base.Update(gameTime);
     }
@@ -168,10 +172,18 @@ public class EngineGame : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
+        shownPicture = Picture;
         if (windowShot != null) SaveWindowShot(windowShot);
         windowShot = null;
         base.Draw(gameTime);
+        if (shown) return;
+        shown = true;
+        Log.Debug($"the first frame is shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
     }
+
+    bool shown;
+    int framesNotShown;
+    PictureFit shownPicture;
 
     string? windowShot;
 
