@@ -279,7 +279,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
     [Theory]
     [InlineData(5, "图层 16", "图层 13")]
-    [InlineData(6, "b", "arm")]
+    [InlineData(6, "b", "forearm")]
     public void OutfitsFiveAndSixSwapTheArmsWithoutAMissingFrameOrDisplay(int outfit, string rightArm, string lowerLeftArm)
     {
         chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
@@ -288,6 +288,39 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         play.Wait(1f); // the loose arm pictures arrive
         Assert.Equal(lowerLeftArm, model.GetDisplay("VsarmL", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         chapter.AssertNoUnexpectedWarnings();
+    }
+
+    /// <summary>
+    /// The left arm is two slots (the upper arm and the forearm that swings to drink), the right
+    /// one an arm and a hand: in every outfit both hands end at the same height and the left arm
+    /// shows one sleeve, not two arms stacked.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void BothArmsAreAsLongInEveryOutfit(int outfit)
+    {
+        chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.Wait(1.5f); // the outfit's frames and loose pictures are in place
+        float Lowest(params string[] slots) => slots.SelectMany(slot => model.Transform.Find("slots/" + slot)!.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).Select(LowestInk).Min();
+        float left = Lowest("BarmL", "BsarmL"), right = Lowest("BarmR", "NhandR");
+        Assert.True(MathF.Abs(left - right) < 0.06f, $"outfit {outfit}: the left hand ends at {left}, the right at {right}");
+        chapter.AssertNoUnexpectedWarnings();
+    }
+
+    /// <summary>The world height of the lowest row of a shown sprite that has ink (the sprites stand upright).</summary>
+    static float LowestInk(SpriteRenderer r)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture!;
+        for (int y = (int)s.Rect.y; y < (int)(s.Rect.y + s.Rect.height); y++)
+            for (int x = (int)s.Rect.x; x < (int)(s.Rect.x + s.Rect.width); x++)
+                if (t.GetPixel(x, y).a > 0.5f)
+                    return r.Transform.Position.Y + (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit * r.Transform.LossyScale.Y;
+        return float.MaxValue;
     }
 
     /// <summary>Every name the chapter's code reaches, by scene path.</summary>
