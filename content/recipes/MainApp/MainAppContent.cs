@@ -68,7 +68,7 @@ public sealed class MainAppContent : IContentRecipe
     static ObjectBuilder PictureButton(ObjectBuilder o, string icon, string word, int size) => ButtonLook(o)
         .Child("Icon", i => i.Ui(r => r.Position(-95, 0).Size(72, 72))
             .Add<Image>(im => im.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, icon)).Set(x => x.RaycastTarget, false)))
-        .Child("Label", l => Label(l.Ui(r => r.Position(35, 0).Size(200, 80)), word, size, Color.white));
+        .Child("Label", l => Label(l.Ui(r => r.Position(40, 0).Size(180, 80)), word, size, Color.white));
 
     static readonly Color ChangedBackground = new(0.95f, 0.86f, 0.95f, 1f);
 
