@@ -4,7 +4,7 @@ using Engine;
 using Game.Activity;
 using Game.Framework;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1's controller. Steps by plate slot: Tool1, Tool2, Tool4, Tool5, Tool6 (no Tool3).

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>Chapter 3's controller (shaving and grooming): six steps; a narrow screen enlarges the character and its close-ups.</summary>
 public sealed class Ch_003_GameController : ChapterGameController<Ch_003_GameController>

@@ -2,7 +2,7 @@ using Engine;
 using Game.Activity;
 using Game.Framework;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>Chapter 4's controller (flowers, candles, a meal, wound care): five steps; the story page's end dialogue finishes with ShowNextTool(5).</summary>
 public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameController>

@@ -13,6 +13,7 @@ using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch001;
 
 namespace Game.Tests.Chapters;
 

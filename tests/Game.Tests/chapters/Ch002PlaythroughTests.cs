@@ -17,6 +17,7 @@ using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
 
 namespace Game.Tests.Chapters;
 

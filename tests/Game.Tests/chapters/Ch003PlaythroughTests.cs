@@ -15,6 +15,7 @@ using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch003;
 
 namespace Game.Tests.Chapters;
 

@@ -15,6 +15,7 @@ using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

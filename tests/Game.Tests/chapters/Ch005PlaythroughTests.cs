@@ -15,6 +15,7 @@ using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch005;
 
 namespace Game.Tests.Chapters;
 

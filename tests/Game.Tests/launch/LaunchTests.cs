@@ -7,6 +7,7 @@ using Engine;
 using Engine.UI;
 using Game.Launch;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
 
 namespace Game.Tests.Launch;
 
@@ -129,7 +130,7 @@ public sealed class LaunchTests : LaunchTest
 
         Click("Canvas/Chapter2");
         Assert.True(StepUntil(() => Installed("ch_002"), 30), Dump());
-        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_002_GameController>() != null, 15), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch002.Ch_002_GameController>() != null, 15), Dump());
         Assert.Equal("Ch_002Scene", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         Assert.True(server.CountRequests(p => p.EndsWith(Root + "ch_002.zip")) >= 1);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);

@@ -4,10 +4,10 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using SQLiteExtension;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>One tab of a make-up page: its choice-table name, its option pictures and the icon name prefix.</summary>
 public sealed record MakeUpTab(string Group, string IconTemplate, string IconPrefix);

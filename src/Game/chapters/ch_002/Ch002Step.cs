@@ -2,9 +2,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// What chapter 2's steps share: the chapter sounds, the drop of a tool on the make-up model, and
@@ -24,9 +24,7 @@ public static class Ch002Step
     public static bool HitsMakeUpModel(Collider2D[] colliders)
     {
         var model = Controller?.modelSpr_MakeUp;
-        if (!model) return false;
-        string name = model!.GameObject.Name;
-        return colliders.Any(c => c && c.GameObject.Name == name);
+        return model && HitsNamed(colliders, model!.GameObject.Name);
     }
 
     /// <summary>

@@ -5,10 +5,10 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using SQLiteExtension;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 1: the outfits. The button opens an option plate of six outfits; each

@@ -3,9 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// What chapter 3's six steps share: the chapter controller, the once-only step voice, the
@@ -109,11 +109,7 @@ public abstract class Ch003ToolStep : GameToolBase
     public static bool HitsCharacter(Ch_003_GameController? controller, Collider2D[] colliders)
     {
         var model = controller ? controller!.modelSpr : null;
-        if (!model) return false;
-        string name = model!.GameObject.Name;
-        foreach (var c in colliders)
-            if (c && c.GameObject.Name == name) return true;
-        return false;
+        return model && StepKit.HitsNamed(colliders, model!.GameObject.Name);
     }
 
     /// <summary>

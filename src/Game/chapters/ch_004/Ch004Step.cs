@@ -2,9 +2,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>What chapter 4's steps share: the chapter sounds and the tools-plate button's hooks for a drop on a named target.</summary>
 public static class Ch004Step
@@ -12,15 +12,6 @@ public static class Ch004Step
     public const string Audio4 = GameRes_Tavrinko.LevelAudio.Ch_004Audio;
 
     public static void Play4(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio4, clip, 0f);
-
-    /// <summary>True when one of <paramref name="colliders"/> sits on an object named <paramref name="name"/>.</summary>
-    public static bool HitsNamed(Collider2D[] colliders, string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return false;
-        foreach (var c in colliders)
-            if (c && c.GameObject.Name == name) return true;
-        return false;
-    }
 
     /// <summary>
     /// The button hooks of a step opened by a tap or by a drop on the object named

@@ -1,8 +1,8 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch005Step;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 1: the oily face. The step opens at once; while the player wipes, the
@@ -86,7 +86,7 @@ public class Ch_005_Tool2 : GameToolBase
             .AppendInterval(0.51f)
             .AppendCallback(() =>
             {
-                Ch001Step.SendFinish(Key);
+                StepKit.SendFinish(Key);
                 GoToNext();
             })
             .SetTarget(this);

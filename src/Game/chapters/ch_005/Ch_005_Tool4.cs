@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 3: eye drops. The step opens at once; the player carries the bottle

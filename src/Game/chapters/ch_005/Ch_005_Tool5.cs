@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 4: the hair. A tap on the button, or its drop on the hair target
@@ -57,7 +57,7 @@ public class Ch_005_Tool5 : GameToolBase
         button.OnEndDragActionEvent = _ => { };
         button.OnDragActionEvent = (handle, colliders) =>
         {
-            if (!colliders.Any(c => c && c.GameObject.Name == DropTarget)) return;
+            if (!HitsNamed(colliders, DropTarget)) return;
             GameController?.StopItemRotate();
             handle.Enabled = false;
             ResetDragTarget(handle);

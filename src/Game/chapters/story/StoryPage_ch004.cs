@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Chapters.Ch004;
 
 namespace Game.Chapters;
 

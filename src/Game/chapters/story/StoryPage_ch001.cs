@@ -4,7 +4,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
+using Game.Chapters.Ch001;
 
 namespace Game.Chapters;
 
