@@ -22,4 +22,49 @@ if (args.Length == 2 && args[0] == "--frames")
     return;
 }
 
+// "--download URL FILE" fetches URL into FILE through the engine's web request with the main loop at 60 frames a second.
+if (args.Length == 3 && args[0] == "--download")
+{
+    Engine.Log.ToConsole = false;
+    using var host = new Engine.EngineHost();
+    double seconds = 0;
+    ulong bytes = 0;
+    for (int round = 0; round < 2; round++)   // the first round warms the client up
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var request = new Engine.WebRequest(args[1], new Engine.DownloadHandlerFile(args[2])).SendWebRequest();
+        for (long frame = 1; !request.IsDone; frame++)
+        {
+            host.Step();
+            var next = TimeSpan.FromSeconds(frame / 60.0) - clock.Elapsed;
+            if (next > TimeSpan.Zero) Thread.Sleep(next);
+        }
+        if (request.IsNetworkError || request.IsHttpError) throw new InvalidOperationException("the download failed: " + request.Error + " " + request.ResponseCode);
+        seconds = clock.Elapsed.TotalSeconds;
+        bytes = request.DownloadedBytes;
+        request.Dispose();
+    }
+    Console.WriteLine(FormattableString.Invariant($"download: {bytes} bytes in {seconds:F3} s"));
+    return;
+}
+
+// "--extract N" times N extractions each way, alternating, and prints the ratio.
+if (args.Length == 2 && args[0] == "--extract")
+{
+    var bench = new ExtractionBenchmark();
+    bench.Setup();
+    int runs = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
+    double library = 0, game = 0;
+    for (int i = 0; i <= runs; i++)
+    {
+        var (g, l) = bench.Round(i);
+        if (i == 0) continue;   // the first round warms up
+        game += g;
+        library += l;
+    }
+    Console.WriteLine(FormattableString.Invariant($"extraction: game {game / runs:F1} ms, ExtractToDirectory {library / runs:F1} ms"));
+    bench.Cleanup();
+    return;
+}
+
 BenchmarkSwitcher.FromAssembly(typeof(ChapterFrameBenchmark).Assembly).Run(args.Length == 0 ? new[] { "--filter", "*" } : args);

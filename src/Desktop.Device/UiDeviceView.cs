@@ -61,12 +61,16 @@ public sealed class UiDeviceView : LogDeviceView
         return go;
     }
 
+    /// <summary>The placeholder banner's words, in the system's language.</summary>
+    static string BannerLabel => Application.SystemLanguage is SystemLanguage.Chinese or SystemLanguage.ChineseSimplified or SystemLanguage.ChineseTraditional
+        ? "广告横幅（桌面占位）" : "Advert banner (desktop placeholder)";
+
     public override void SetBanner(bool visible, int heightPixels)
     {
         base.SetBanner(visible, heightPixels);
         if (!banner)
         {
-            banner = Box("Banner", new Vector2(0, 0), new Vector2(1, 0), new Color(0.15f, 0.15f, 0.2f, 1f), "Advert banner (desktop placeholder)", out _);
+            banner = Box("Banner", new Vector2(0, 0), new Vector2(1, 0), new Color(0.15f, 0.15f, 0.2f, 1f), BannerLabel, out _);
             var rt = banner.RectTransform!;
             rt.Pivot = new Vector2(0.5f, 0f);
             rt.OffsetMin = Vector2.Zero;
@@ -134,12 +138,15 @@ public sealed class UiDeviceView : LogDeviceView
     public void Ask(string message, string yesLabel, string noLabel, Action yes)
     {
         Log.Info("Device>> question: " + message);
-        var box = Box("Question", new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f), new Color(0.2f, 0.25f, 0.35f, 0.97f), message, out var text);
+        // a dimmed full-screen blocker: nothing under the question takes a press
+        var box = Box("Question", Vector2.Zero, Vector2.One, new Color(0f, 0f, 0f, 0.5f), "", out _);
+        var panel = Box("Panel", new Vector2(0.25f, 0.3f), new Vector2(0.75f, 0.7f), new Color(0.2f, 0.25f, 0.35f, 0.97f), message, out var text);
+        panel.Transform.SetParent(box.Transform, false);
         text.RectTransform!.OffsetMin = new Vector2(20, 110);
         alerts.Add(box);
         void Close() { alerts.Remove(box); EngineObject.Destroy(box); }
-        AnswerButton(box, "Yes", yesLabel, new Vector2(0.08f, 0.08f), new Vector2(0.46f, 0.32f), () => { Close(); yes(); });
-        AnswerButton(box, "No", noLabel, new Vector2(0.54f, 0.08f), new Vector2(0.92f, 0.32f), Close);
+        AnswerButton(panel, "Yes", yesLabel, new Vector2(0.08f, 0.08f), new Vector2(0.46f, 0.32f), () => { Close(); yes(); });
+        AnswerButton(panel, "No", noLabel, new Vector2(0.54f, 0.08f), new Vector2(0.92f, 0.32f), Close);
     }
 
     static void AnswerButton(GameObject box, string name, string label, Vector2 anchorMin, Vector2 anchorMax, Action click)

@@ -16,8 +16,9 @@ namespace Desktop;
 /// <list type="bullet">
 /// <item><c>where PATH</c>: the scene object at PATH ("Canvas/a/b"): whether it is active, its
 /// centre on the X screen (pixels, origin top-left), whether that centre lies in the visible
-/// picture, and the scene path of what a press there hits first.</item>
-/// <item><c>shot FILE</c>: saves the last drawn picture as PNG.</item>
+/// picture, the scene path of what a press there hits first, and its text when it shows one.</item>
+/// <item><c>shot FILE</c>: saves the last drawn picture as PNG; <c>windowshot FILE</c> the whole
+/// window as shown, bars included, after the next draw.</item>
 /// <item><c>window</c>: the window's and the picture's place on the screen.</item>
 /// </list>
 /// </summary>
@@ -65,10 +66,13 @@ public sealed class Probe
             case "shot":
                 game.Renderer.SavePng(arg);
                 return new { shot = arg };
+            case "windowshot":
+                game.SaveWindowPng(arg);
+                return new { windowshot = arg };
             case "window":
                 var c = game.Window.ClientBounds;
                 var p = game.Picture;
-                return new { x = c.X, y = c.Y, width = c.Width, height = c.Height, pictureX = p.X, pictureY = p.Y, pictureWidth = p.Width, pictureHeight = p.Height, fullScreen = game.IsFullScreen };
+                return new { x = c.X, y = c.Y, width = c.Width, height = c.Height, pictureX = p.X, pictureY = p.Y, pictureWidth = p.Width, pictureHeight = p.Height, screenWidth = Screen.Width, screenHeight = Screen.Height, fullScreen = game.IsFullScreen, frames = game.FramesRun };
             default:
                 return new { error = "unknown question " + verb };
         }
@@ -92,6 +96,7 @@ public sealed class Probe
             y = (int)MathF.Round(c.Y + window.Y),
             inside,
             hit = HitAt(screen),
+            text = go.GetComponent<Text>()?.Content,
         };
     }
 

@@ -23,7 +23,7 @@ public class EngineGame : XnaGame
     readonly GraphicsDeviceManager graphics;
     readonly Stopwatch clock = new();
     readonly HashSet<Keys> keysHeld = new();
-    readonly Queue<Keys> keysPressed = new();
+    readonly Queue<(Keys key, bool alt)> keysPressed = new();   // with Alt as it was when the key went down
     bool screenshotSaved;
 
     public EngineGame(EngineHost host, EngineGameOptions? options = null)
@@ -45,7 +45,7 @@ public class EngineGame : XnaGame
         Window.Title = Options.Title;
         Window.AllowUserResizing = Options.Resizable;
         Window.ClientSizeChanged += OnClientSizeChanged;
-        Window.KeyDown += (_, e) => { if (keysHeld.Add(e.Key)) keysPressed.Enqueue(e.Key); };
+        Window.KeyDown += (_, e) => { if (keysHeld.Add(e.Key)) keysPressed.Enqueue((e.Key, keysHeld.Contains(Keys.LeftAlt) || keysHeld.Contains(Keys.RightAlt))); };
         Window.KeyUp += (_, e) => keysHeld.Remove(e.Key);
         Activated += (_, _) => SetBackground(false);
         Deactivated += (_, _) => SetBackground(true);
@@ -112,15 +112,22 @@ public class EngineGame : XnaGame
         Backend.BeforeFrame(Host.World, this);
         Host.Step(delta);
         FramesRun++;
+        // The window still shows this very picture: skip the copy to the window and the buffer swap
+        // (refreshed at least twice a second, in case the system lost the window's contents).
+        if (shown && Renderer.KeptLastPicture && Picture == shownPicture && ++framesNotShown < 30) SuppressDraw();
+        else framesNotShown = 0;
         if (Options.MaxFrames is int max && FramesRun >= max) Exit();
         base.Update(gameTime);
     }
 
     void HandleKeys()
     {
-        while (keysPressed.TryDequeue(out var key))
+        // a release lost in a mode switch or a focus change must not keep the key from working again
+        var keyboard = Keyboard.GetState();
+        keysHeld.RemoveWhere(k => keyboard.IsKeyUp(k) && !keysPressed.Any(p => p.key == k));
+        while (keysPressed.TryDequeue(out var pressed))
         {
-            bool alt = keysHeld.Contains(Keys.LeftAlt) || keysHeld.Contains(Keys.RightAlt);
+            var (key, alt) = pressed;
             if (key == Keys.F11 || (key == Keys.Enter && alt)) ToggleFullScreen();
             else if (key == Keys.Escape && !InBackground) BackPressed?.Invoke();
         }
@@ -165,7 +172,40 @@ public class EngineGame : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
+        shownPicture = Picture;
+        if (windowShot != null) SaveWindowShot(windowShot);
+        windowShot = null;
         base.Draw(gameTime);
+        if (shown) return;
+        shown = true;
+        Log.Debug($"the first frame is shown, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the start");
+    }
+
+    bool shown;
+    int framesNotShown;
+    PictureFit shownPicture;
+
+    string? windowShot;
+
+    /// <summary>Saves the whole window as shown (the picture and its bars) as PNG after the next draw.</summary>
+    public void SaveWindowPng(string path) => windowShot = path;
+
+    void SaveWindowShot(string path)
+    {
+        int w = BufferWidth, h = BufferHeight;
+        var pixels = new Microsoft.Xna.Framework.Color[w * h];
+        try
+        {
+            GraphicsDevice.GetBackBufferData(pixels);
+            using var texture = new Microsoft.Xna.Framework.Graphics.Texture2D(GraphicsDevice, w, h, false, SurfaceFormat.Color);
+            texture.SetData(pixels);
+            using var file = File.Create(path);
+            texture.SaveAsPng(file, w, h);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or NotSupportedException)
+        {
+            Log.Error($"window picture not saved to {path}: {e.Message}");
+        }
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)

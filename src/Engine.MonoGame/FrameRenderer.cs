@@ -12,6 +12,8 @@ namespace Engine.MonoGame;
 /// Per pass: viewport, clear, projection, then the commands in order; triangles and text go
 /// through one batch, scissor and stencil commands flush it and change the device state.
 /// A camera with a render texture draws into that texture's pixels instead (see <see cref="DrawIntoTexture"/>).
+/// A frame whose draw list draws the same as the last one's keeps the picture in the target as it
+/// is (see <see cref="DrawListMemory"/>): an idle screen costs the copy to the window, not a redraw.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
 {
@@ -26,6 +28,8 @@ public sealed class FrameRenderer : IDisposable
     RenderTarget2D target;
     RenderTarget2D drawing; // the target of the pass being drawn
     int stencilLevel;
+    readonly DrawListMemory memory = new();
+    RenderTarget2D? pictureIn; // the target holding the remembered frame's picture
 
     public FrameRenderer(GraphicsDevice device, FontLibrary fonts, int width = 0, int height = 0)
     {
@@ -60,8 +64,11 @@ public sealed class FrameRenderer : IDisposable
         // Masks need the stencil: without Depth24Stencil8 they silently draw nothing.
         new(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
 
-    /// <summary>Draw calls of the last frame.</summary>
+    /// <summary>Draw calls of the last frame (none when it kept the picture).</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Whether the last frame kept the previous picture because its draw list drew the same.</summary>
+    public bool KeptLastPicture { get; private set; }
 
     /// <summary>Draws the current world as it stands (the world's draw phase calls this).</summary>
     public void Render() => Render(DrawListBuilder.Build());
@@ -71,6 +78,13 @@ public sealed class FrameRenderer : IDisposable
     {
         textures.Sweep();
         SweepTextureTargets();
+        KeptLastPicture = ReferenceEquals(pictureIn, target) && memory.DrawsSame(list);
+        if (KeptLastPicture)
+        {
+            DrawCalls = 0;
+            return;
+        }
+        memory.Forget();
         batch.DrawCalls = 0;
         drawing = target;
         device.SetRenderTarget(target);
@@ -91,6 +105,8 @@ public sealed class FrameRenderer : IDisposable
             drawing = target;
             device.SetRenderTarget(null);
         }
+        memory.Remember(list);
+        pictureIn = target;
     }
 
     /// <summary>

@@ -12,6 +12,9 @@ namespace ContentBuilder.Tests;
 /// <summary>The whole content, built once for the sound checks.</summary>
 public sealed class WholeBuild : IDisposable
 {
+    /// <summary>The test collection that shares one whole build.</summary>
+    public const string Collection = "whole build";
+
     public readonly string Output = Directory.CreateTempSubdirectory("wholebuild").FullName;
 
     public WholeBuild() => Pipeline.Run(Repository.Content(), Output);
@@ -19,12 +22,16 @@ public sealed class WholeBuild : IDisposable
     public void Dispose() => Directory.Delete(Output, true);
 }
 
+[CollectionDefinition(WholeBuild.Collection)]
+public sealed class WholeBuildCollection : ICollectionFixture<WholeBuild> { }
+
 /// <summary>
 /// Every clip in the built content decodes, is heard (not silence) and is as long as its recipe,
 /// score or spoken text asks; every story line has a voice in both languages; the whole build
 /// stays small enough to ship.
 /// </summary>
-public sealed class BuiltSoundTests : IClassFixture<WholeBuild>
+[Collection(WholeBuild.Collection)]
+public sealed class BuiltSoundTests
 {
     const double SilenceFloor = 0.02;   // RMS, about -34 dBFS
     const long MaxBuiltBytes = 60L * 1024 * 1024;
@@ -128,6 +135,23 @@ public sealed class BuiltSoundTests : IClassFixture<WholeBuild>
         Assert.True(lines > 90, $"only {lines} story lines found");
         Assert.Empty(missing);
         Assert.All(manifest.Keys, k => Assert.True(File.Exists(Path.Combine(Voices, k)), k + " is listed but not committed"));
+    }
+
+    /// <summary>The opening replays each page's voice from where its second line is spoken: silence just before, speech from there.</summary>
+    [Theory]
+    [InlineData("en", "page1", 4.7f)]
+    [InlineData("en", "page2", 12.5f)]
+    [InlineData("en", "page3", 13f)]
+    [InlineData("zh", "page1", 4.7f)]
+    [InlineData("zh", "page2", 12.5f)]
+    [InlineData("zh", "page3", 13f)]
+    public void The_opening_voices_start_their_second_line_where_the_story_replays_them(string lang, string voice, float at)
+    {
+        using var host = new EngineHost();
+        var clip = AudioClip.FromBytes(File.ReadAllBytes(Path.Combine(Voices, "opstory", lang, voice + ".ogg")), voice)!;
+        int rate = clip.Frequency, from = (int)(at * rate);
+        Assert.InRange(Rms(clip.Samples[(from - rate / 10)..from]), 0, 0.005);   // the encoder smears a little of the onset back
+        Assert.InRange(Rms(clip.Samples[from..(from + rate / 2)]), SilenceFloor * 2, 1);
     }
 
     [Fact]

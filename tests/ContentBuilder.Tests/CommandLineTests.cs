@@ -20,6 +20,7 @@ public sealed class CommandLineTests
     [InlineData(new[] { "--variant", "chnaged" }, "ContentBuilder: Argument 'chnaged' not recognized", "ContentBuilder [command] [options]")]
     [InlineData(new[] { "--out" }, "ContentBuilder: Required argument missing for option: '--out'", "ContentBuilder [command] [options]")]
     [InlineData(new[] { "--content=/no/such/folder" }, "ContentBuilder: no content folder /no/such/folder", null)]
+    [InlineData(new[] { "--key", "/no/such/key.pem" }, "ContentBuilder: no signing key at /no/such/key.pem", null)]
     [InlineData(new[] { "encode" }, "ContentBuilder: Required argument 'DIR' missing for command: 'encode'", "ContentBuilder encode <DIR> [options]")]
     [InlineData(new[] { "encode", "/no/such/folder" }, "ContentBuilder: no folder /no/such/folder", null)]
     public void A_usage_error_is_refused_with_exit_code_2_and_builds_nothing(string[] args, string reason, string? usage)

@@ -88,6 +88,34 @@ public sealed class PackagedScriptsTests : BuiltContentTest
         Assert.Equal(ending, logs.Any(l => l.text.Contains("Main>>> enter ch_006 (Ch_006Scene, version -1)")));
     }
 
+    /// <summary>On a machine without sound (the silent device) the switch still shows and stores the choice, and mutes the music channel.</summary>
+    [Fact]
+    public void TheSoundSwitchShowsAndStoresTheChoiceWithoutASoundDevice()
+    {
+        BuildAndUse(new LuaScripts(), new MainAppContent(), new ContentBuilder.Recipes.Audio.AudioBundles());
+        using var host = new EngineHost();
+        Assert.IsType<SilentAudioDevice>(AudioSystem.Current.Device);
+        var store = FreshStore();
+        store.Delete("mainapp", "audioToggle");
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/SoundButton/Label") != null, 3));
+        host.StepFrames(2);
+        string Label() => GameObject.Find("Canvas/SoundButton/Label")!.GetComponent<Text>()!.Content;
+        Assert.Equal("Sound: on", Label());
+
+        Click("Canvas/SoundButton");
+        host.Step();
+        Assert.Equal("Sound: off", Label());
+        Assert.False(store.GetValue("mainapp", "audioToggle", true));
+        Assert.Equal(0f, Game.Framework.AudioManager_Tavrinko.Instance.bgMusicVolume);
+
+        Click("Canvas/SoundButton");
+        host.Step();
+        Assert.Equal("Sound: on", Label());
+        Assert.True(store.GetValue("mainapp", "audioToggle", false));
+        Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
     [Fact]
     public void TheMainPagePlaysTheLaunchTuneAndTheMapItsOwn()
     {

@@ -47,6 +47,17 @@ public sealed class HostLogTests : IDisposable
     }
 
     [Fact]
+    public void A_long_session_rotates_game_log_and_keeps_the_newest_lines()
+    {
+        using (HostLog.Start(folder, verbose: false, console: false, maxFileBytes: 1000))
+            for (int i = 0; i < 200; i++) Log.Debug($"AssetBundleManager>>>>> Load CurrentCount :{i:000}");
+        Assert.Equal(["game.1.log", "game.2.log", "game.log"], Directory.GetFiles(folder).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.EndsWith("Load CurrentCount :199", File.ReadAllLines(Path.Combine(folder, HostLog.FileName))[^1]);
+        foreach (var rotated in new[] { "game.1.log", "game.2.log" })
+            Assert.InRange(new FileInfo(Path.Combine(folder, rotated)).Length, 900, 1000); // full when rotated, a line short at most
+    }
+
+    [Fact]
     public void A_new_run_appends_to_the_file_and_rotates_when_it_is_full()
     {
         string path = Path.Combine(folder, "game.log");

@@ -44,6 +44,11 @@ static int Build(string? content, string? output, bool force, string variant, st
         Console.Error.WriteLine("ContentBuilder: no content folder " + content);
         return CommandLineRun.UsageError;
     }
+    if (keyPath != null && !File.Exists(keyPath))
+    {
+        Console.Error.WriteLine("ContentBuilder: no signing key at " + keyPath);
+        return CommandLineRun.UsageError;
+    }
     output ??= Path.Combine(content, "build");
     try
     {

@@ -1,7 +1,7 @@
 -- The map of the chapters: each is completed (below "MaxLevelIndex"), playable (at it) or
 -- locked (above it, greyed; a tap says which chapter opens it); "CompletedId" marks the one
--- finished last; a playable one whose scene is not here yet can be downloaded (offline or without
--- updates, it is coming soon). A playable or completed
+-- finished last; a playable one whose scene is not here yet can be downloaded (offline or
+-- without updates, it is coming soon). A playable or completed
 -- chapter is entered through gEnterApp; one that must be downloaded first shows a progress bar.
 
 local Table = "mainapp"

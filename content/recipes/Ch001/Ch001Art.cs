@@ -114,12 +114,17 @@ public sealed class Ch001Art : IContentRecipe
            .Sprite("window_night", Pic.Of(300, 360, Rooms.Window(7, 7, 286, 330, night: true)))
            .Texture("curtain_dark", Curtain("#5A3A78"))
            .Texture("curtain_bright", Curtain("#FFC8D8"))
-           .Sprite("girl_phone", LuluBody(Lulu, ModelBodyAt, ModelScale * ModelPictureScale))
+           // The story's armatures stand at BodyAt (the phone model slides there); the steps' character has its own place.
+           .Sprite("girl_phone", LuluBody(Lulu, BodyAt))
+           .Sprite("girl_model", LuluBody(Lulu, ModelBodyAt, ModelScale * ModelPictureScale))
            .Sprite("girl_vampire", LuluBody(Lulu with { Outfit = "#4A2060", Collar = "#C01040" }, BodyAt))
            .Sprite("phone", Phone(200, 360))
            .Sprite("phone_panel", Pic.Panel(420, 120, "#FFFFFF", "#4070C0", radius: 0.3f))
-           .Sprite("bubble_left", Pic.Bubble(520, 170, "down-left", "#E07090"))
-           .Sprite("bubble_right", Pic.Bubble(520, 170, "down-right", "#5090E0"))
+           // Lulu's lines point down at her; the friend's point at her face on the phone at the bubble's end.
+           .Sprite("bubble_left", Pic.Bubble(520, 170, "down-right", "#E07090"))
+           .Sprite("bubble_right", Pic.Of(520, 170,
+               "<g transform=\"scale(0.84 1)\">", Pic.Bubble(520, 170, "right", "#5090E0").Markup, "</g>",
+               "<g transform=\"translate(442 14) scale(0.4)\">", Phone(200, 360).Markup, "</g>"))
            .Sprite("board", UiArt.Page(900, 420))
            .Sprite("button", Pic.Panel(240, 80, "#FF9E40", "#FFFFFF", "#E07A20", 0.45f))
            .Sprite("close", UiArt.Close(64))
@@ -144,11 +149,11 @@ public sealed class Ch001Art : IContentRecipe
     }
 
     /// <summary>
-    /// Where Lulu's body stands (the story armatures' place) and where her face is ("face"): her
+    /// Where Lulu's body stands (the story armatures' place: the phone model slides to x 0) and where her face is ("face"): her
     /// body is drawn at the face's scale, headless, so that at that place its neck meets the head
     /// of her face portrait, which carries every overlay.
     /// </summary>
-    public static readonly System.Numerics.Vector2 BodyAt = new(-0.5f, -0.6f), FaceAt = new(0.5f, 1.1f);
+    public static readonly System.Numerics.Vector2 BodyAt = new(0f, -0.6f), FaceAt = new(0.5f, 1.1f);
 
     /// <summary>The steps' character "modelSpr": its place and scale, and its picture's place and scale in it; the picture's middle lands on <see cref="ModelBodyAt"/>.</summary>
     public static readonly System.Numerics.Vector3 ModelAt = new(0.46f, -7.47f, 0.5f);

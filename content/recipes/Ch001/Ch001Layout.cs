@@ -102,7 +102,7 @@ public static class Ch001Layout
         Picture(spoon, "spoon", raycast: true);
         Box(spoon, 70, 190);
         Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
-        Picture(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), "drop");
+        GamePage.GamePageContent.Pour(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
         Ui(page, "spoon_outPos1", 240, 80, 10, 10);
 
         var bottle = Ui(page, "bottle", 420, -20, 110, 200);
@@ -119,7 +119,7 @@ public static class Ch001Layout
             Picture(item, "shelf_spot", raycast: true);
             var down = Ui(item, "down", 0, -10, 96, 150);
             Picture(down, "ingredient_" + n);
-            Picture(Ui(down, "par", 0, 80, 24, 24).Inactive(), "drop");
+            GamePage.GamePageContent.Pour(Ui(down, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
             // The step jumps a lid back to anchored (0, 0) after each pour: that must be the bottle's top.
             float top = (180 / 2 + 75) / 180f;
             Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");

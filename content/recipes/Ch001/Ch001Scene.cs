@@ -46,7 +46,7 @@ public sealed class Ch001Scene : IContentRecipe
         // the tool phase; the picture sits high above the armature's origin so that it is on screen there.
         var character = game.NewChild("modelSpr").At(Ch001Art.ModelAt).Scaled(Ch001Art.ModelScale).Inactive();
         var armature = ArmatureBuilder.On(character)
-            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_phone"), sortingOrder: 1, more: d => d.At(0, Ch001Art.ModelPictureY).Scaled(Ch001Art.ModelPictureScale)))
+            .Slot("body", s => s.Frame("girl", Ch001Layout.Art("girl_model"), sortingOrder: 1, more: d => d.At(0, Ch001Art.ModelPictureY).Scaled(Ch001Art.ModelPictureScale)))
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "drink", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.08f) } })
             .Default("daiji", 0);

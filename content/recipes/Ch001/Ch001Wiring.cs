@@ -78,6 +78,7 @@ public static class Ch001Wiring
             .Set(x => x.phone_model, world.PhoneModel.Ref).Set(x => x.xixuegui, world.Vampire.Ref)
             .Set(x => x.lightImg, s.LightImg.Ref).Set(x => x.step2Obj, s.Step2.Ref)
             .Set(x => x.step2_bg1, s.Bg1.Ref).Set(x => x.step2_bad, s.Bed.Ref).Set(x => x.step2_bg2, s.Bg2.Ref)
+            .Set(x => x.grayMat, AssetRef.InBundle(Ch001Scene.PageBundle, GamePage.GamePageContent.GreyMaterial))
             .Set(x => x.onBadBtn, s.Btn1.Ref).Set(x => x.liang_chuanglian, AssetRef.InBundle(Ch001Art.ArtBundle, "curtain_bright"))
             .Set(x => x.itemList, pieces.ToArray())
             .Set(x => x.audio_openWindow, Story("openwindow")).Set(x => x.audio_jianjiao, Story("scream"))

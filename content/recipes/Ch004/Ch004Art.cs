@@ -19,7 +19,7 @@ public sealed class Ch004Art : IContentRecipe
     public static readonly string[] IngredientColours = { "#F06292", "#8D6E63", "#90A4AE", "#FFD54F", "#7986CB", "#81C784", "#A1887F", "#B0BEC5" };
 
     /// <summary>Mia, in layers: the body (head and face, hair, legs), the dress and the arms are separate pictures the outfits swap.</summary>
-    public static readonly Figure Mia = new(Skin: "#F9D3B8", Hair: "#E0983A", HairStyle: "bun", Outfit: "#F06292", Iris: "#3A6A30");
+    public static readonly Figure Mia = new(Skin: "#F9D3B8", Hair: "#E0983A", HairStyle: "bun", Outfit: "#F06292", Iris: "#3A6A30", BodyWidth: 1.45f);
 
     /// <summary>Mia's body picture is 440 pixels high: this many pixels per figure-sheet unit.</summary>
     public const float BodyScale = 440f / Figure.SheetHeight;

@@ -263,7 +263,7 @@ public sealed class Ch004Scene : IContentRecipe
         var spoon = Ui(page, "spoon", 330, 150, 70, 190);
         Picture(spoon, "spoon", raycast: true);
         Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
-        Picture(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), "drop");
+        GamePageContent.Pour(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
         Handle(spoon, enabled: false);
         Trigger(spoon, bowl);
         Ui(page, "spoon_outPos1", 240, 80, 10, 10);
@@ -284,7 +284,7 @@ public sealed class Ch004Scene : IContentRecipe
             // The step jumps a lid back to anchored (0, 0) after each pour: that is the bottle's top.
             float top = (180 / 2 + 15) / 180f;
             Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
-            Picture(Ui(item, "par", 0, 100, 24, 24).Inactive(), "drop");
+            GamePageContent.Pour(Ui(item, "par", 0, 100, 24, 24).Inactive(), Art("drop"));
             Handle(item);
             Trigger(item, bowl);
         }

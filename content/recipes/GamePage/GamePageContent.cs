@@ -6,6 +6,7 @@ using ContentBuilder.Plan;
 using Engine;
 using Engine.UI;
 using Game.Activity;
+using Game.Framework;
 using LuaFramework_Tavrinko;
 
 namespace ContentBuilder.Recipes.GamePage;
@@ -41,7 +42,35 @@ public sealed class GamePageContent : IContentRecipe
         .Sprite("option_slot", UiArt.Slot(90))
         .Sprite("option_mark", UiArt.Mark(96))
         .Sprite("option_none", UiArt.None(60))
-        .Sprite("option_done", UiArt.Done(80));
+        .Sprite("option_done", UiArt.Done(80))
+        .Sprite("sparkle", Pic.Star(32))
+        .Material("sparkle_mat", Shader.DefaultSpriteShader)
+        // The grey look of a locked tool's icon (and of a used answer); steps clear it when they unlock.
+        .Material(GreyMaterial, Shader.GreyShader);
+
+    /// <summary>
+    /// A pour on a UI page: a 2D particle emitter (the step plays and stops it) letting drops of
+    /// <paramref name="drop"/> fall while it moves from a bottle's mouth to where it pours.
+    /// </summary>
+    public static ObjectBuilder Pour(ObjectBuilder o, AssetRef drop) => o.Add<Particle2DUGUI>(p => p
+        .Set(x => x.playOnAwake, false).Set(x => x.RaycastTarget, false)
+        .Set(x => x.configValues, DocumentValues.Record(
+            ("sprite", drop), ("maxParticles", 60), ("lifespan", 0.7f), ("lifespanVariance", 0.2f),
+            ("startSize", 24f), ("startSizeVariance", 6f), ("endSize", 12f), ("endSizeVariance", 4f),
+            ("emitAngle", -1.5708f), ("emitAngleVariance", 0.3f), ("speed", 140f), ("speedVariance", 40f),
+            ("gravityY", -400f), ("emitterXVariance", 8f), ("startColor", Color.white), ("endColor", new Color(1, 1, 1, 0.3f)))));
+
+    /// <summary>The small sparkle a step plays at a world point (<see cref="GamePage_UIManager.PlayPSmall"/>): one burst of stars.</summary>
+    static ComponentBuilder<Particle2DSystem> SmallSparkle(ObjectBuilder o, AssetRef star, AssetRef material) => o.Component<Particle2DSystem>()
+        .Set(x => x.playOnAwake, false).Set("m_material", material).Set(x => x.simulationSpace, Particle2DSimulationSpace.Local).Set("m_sortingOrder", 120)
+        .Set(x => x.configValues, DocumentValues.Record(
+            ("sprite", star), ("maxParticles", 30), ("isLooop", false), ("defaultDuration", 0.3f), ("lifespan", 0.6f), ("lifespanVariance", 0.2f),
+            ("startSize", 30f), ("startSizeVariance", 10f), ("endSize", 6f), ("endSizeVariance", 2f),
+            ("emitAngle", 0f), ("emitAngleVariance", 3.1416f), ("speed", 120f), ("speedVariance", 40f),
+            ("startColor", Color.white), ("endColor", new Color(1f, 1f, 0.6f, 0f))));
+
+    /// <summary>The page bundle's grey material.</summary>
+    public const string GreyMaterial = "grayMat";
 
     /// <summary>Vertical option plate: its place beside the tools plate, its size, and the option icons' size.</summary>
     public const float OptionPlateX = 10f, OptionPlateWidth = 130f, OptionPlateHeight = 560f, OptionIconSize = 90f, OptionIconSizeH = 64f;
@@ -174,7 +203,7 @@ public sealed class GamePageContent : IContentRecipe
             b.Add<Button>(c => { if (n > 1) c.Disabled(); });
             // The icon is what a drag carries; it rests at anchored (0, 0) in its button, where steps put it back.
             var icon = b.NewChild("tool" + n + "_1").Ui(r => r.Size(80, 80))
-                .Add<Image>(i => i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false));
+                .Add<Image>(i => { i.Set(x => x.Sprite, tools[s]).Set(x => x.RaycastTarget, false); if (n > 1) i.Set(x => x.Material, Art(GreyMaterial)); });
             var held = carried?.Invoke(s, b) ?? icon;
             b.Add<UGUIDrag_Tavrinko>(c =>
             {
@@ -190,8 +219,8 @@ public sealed class GamePageContent : IContentRecipe
         }
         var sidebar = plate.Component<MainApp_Sidebar>().Set(x => x.container, content.Ref);
 
-        var finish = page.NewChild("toolFinishPar").At(0, 0, -1);
-        ParticleLook(finish, new Color(1f, 0.95f, 0.5f, 1f), 0.7f, 0.2f);
+        var finish = ParticleLook(page.NewChild("toolFinishPar").At(0, 0, -1), new Color(1f, 0.95f, 0.5f, 1f), 0.7f, 0.2f);
+        var sparkle = SmallSparkle(page.NewChild("pSmall").At(0, 0, -1), Art("sparkle"), Art("sparkle_mat"));
 
         page.NewChild("MoreGamePath").Ui(r => r.Anchors(1, 1, 1, 1).Position(0, -60).Size(10, 10))
             .NewChild("[MoreGameButton]").Inactive().Ui(r => r.Position(120, 0).Size(140, 70))
@@ -199,15 +228,19 @@ public sealed class GamePageContent : IContentRecipe
 
         var manager = page.Component<GamePage_UIManager>()
             .Set(x => x.topButtons, top.Ref).Set(x => x.toolsPlate_1, sidebar.Ref).Set(x => x.shineCover, cover.Ref)
-            .Set(x => x.toolFinishPar, finish.Component<ParticleSystem>().Ref);
+            .Set(x => x.toolFinishPar, finish.Ref).Set(x => x.pSmall, sparkle.Ref);
         return (manager, buttons);
     }
 
-    static void ParticleLook(ObjectBuilder o, Color color, float lifetime, float size) => o
-        .Add<ParticleSystem>(p => p.Set(x => x.PlayOnAwake, false).Set(x => x.Loop, false).Set(x => x.Duration, 0.3f)
+    /// <summary>A particle burst on the object; answers its particle system (the one to refer to).</summary>
+    static ComponentBuilder<ParticleSystem> ParticleLook(ObjectBuilder o, Color color, float lifetime, float size)
+    {
+        var system = o.Component<ParticleSystem>().Set(x => x.PlayOnAwake, false).Set(x => x.Loop, false).Set(x => x.Duration, 0.3f)
             .Set(x => x.StartLifetime, lifetime).Set(x => x.StartSpeed, 2.5f).Set(x => x.StartSize, size)
-            .Set(x => x.StartColor, color).Set(x => x.EmissionRate, 80f).Set(x => x.ShapeRadius, 0.3f).Set(x => x.EndSizeScale, 0.2f))
-        .Add<ParticleSystemRenderer>(r => r.Set(x => x.SortingOrder, 50));
+            .Set(x => x.StartColor, color).Set(x => x.EmissionRate, 80f).Set(x => x.ShapeRadius, 0.3f).Set(x => x.EndSizeScale, 0.2f);
+        o.Add<ParticleSystemRenderer>(r => r.Set(x => x.SortingOrder, 50));
+        return system;
+    }
 
     static PrefabBuilder Particles(string name, Color color, float lifetime, float size)
         => Doc.Prefab(name, root => ParticleLook(root, color, lifetime, size));

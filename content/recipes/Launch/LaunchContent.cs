@@ -29,7 +29,7 @@ public sealed class LaunchContent : IContentRecipe
     public const string MapBundle = "mainapp/mainapp_map.velto3d";
     public const string MapScene = "MainApp_Map";
     const string CommBundle = "mainapp/mainapp_comm.velto3d";
-    const string MapPicture = "map_path";
+    const string MapPicture = "map_path", Hourglass = "loading_hourglass";
 
     static readonly Color Ink = new(0.2f, 0.28f, 0.45f, 1f);
     static readonly Color Cream = new(0.98f, 0.93f, 0.82f, 1f);
@@ -39,7 +39,7 @@ public sealed class LaunchContent : IContentRecipe
     public void Define(ContentPlan plan)
     {
         plan.Bundle(LaunchBundle).Prefab(LaunchPage());
-        plan.Bundle(LoadingAssetsBundle).Prefab(LoadingCover());
+        plan.Bundle(LoadingAssetsBundle).Sprite(Hourglass, Pic.Emoji("23f3", 160)).Prefab(LoadingCover());
         plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
         plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
         plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
@@ -108,7 +108,8 @@ public sealed class LaunchContent : IContentRecipe
 
     static PrefabBuilder LoadingCover() => Doc.Prefab("LoadingCanvas", root => Overlay(root, 100)
         .Child("Panel", p => p.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, Cream))
-            .Child("Label", l => Label(l.Ui(r => r.Size(800, 100)), "Loading...", 48, Ink)))
+            // An hourglass says "wait" in every language.
+            .Child("Hourglass", l => l.Ui(r => r.Size(160, 160)).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(LoadingAssetsBundle, Hourglass)).Set(x => x.RaycastTarget, false))))
         .Child("Block", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Color, Color.white)))
         .Child("Script", s => s.Inactive().Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "Loading/LoadingCover"))));
 
@@ -128,11 +129,11 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
+        var camera = SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
         scene.Root("Canvas", o =>
         {
-            Overlay(o, 0)
+            SceneCamera.Canvas(o, camera.Ref, 0)
                 .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MapPicture)).Set(x => x.RaycastTarget, false)))
                 .Child("Title", t => Label(t.Ui(r => r.Position(0, 290).Size(1000, 90)), "Story Map", 60, Ink))
                 .Child("BackButton", b => Button(b.Ui(r => r.Position(-540, 290).Size(200, 80)), "Back", 34))

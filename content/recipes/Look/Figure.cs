@@ -25,7 +25,8 @@ public sealed record Figure(
     string Collar = "#FFFFFF",
     bool ShowArms = true,
     bool ShowClothes = true,
-    bool ShowHead = true)
+    bool ShowHead = true,
+    float BodyWidth = 1f)
 {
     public const int SheetWidth = 300, SheetHeight = 600;
 
@@ -58,7 +59,7 @@ public sealed record Figure(
 
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
-        => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Clothes(), "</g>");
+        => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
     /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
     public SvgPicture Arm(int w, int h, bool sleeve = true)
@@ -101,7 +102,12 @@ public sealed record Figure(
         _ => "",
     };
 
-    string Body()
+    /// <summary>The body's layers stretched sideways by <see cref="BodyWidth"/> about the sheet's middle (the head keeps its size).</summary>
+    string Wide(string layers) => BodyWidth == 1f ? layers : $"<g transform=\"translate(150 0) scale({N(BodyWidth)} 1) translate(-150 0)\">{layers}</g>";
+
+    string Body() => Wide(BodyLayers());
+
+    string BodyLayers()
     {
         string skin = $"fill=\"{Skin}\" {Stroke}";
         return

@@ -36,7 +36,12 @@ public sealed class MainAppContent : IContentRecipe
         plan.Bundle(CommBundle)
             .Font("zh", "fonts/WenQuanYiMicroHei.ttf")
             .Sprite("button", Pic.Panel(300, 100, "#F29A3A", "#FFFFFF", "#E07A20", 0.45f))
-            .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"));
+            .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"))
+            // The main page's picture: the valley with the castle and the friends' houses (tinted by the page's colour).
+            .Sprite(MainPicture, Rooms.Outdoors("#FFFFFF", "#FFFFFF", "#B8E0A0",
+                Pic.Place("1f3f0", 40, 250, 300, 280), Pic.Place("1f3e1", 1060, 380, 200, 200), Pic.Place("1f3e0", 900, 440, 150, 150),
+                Pic.Place("1f333", 330, 470, 140, 140), Pic.Place("1f388", 1150, 130, 120, 150), Pic.Place("2601", 160, 40, 200, 130), Pic.Place("2601", 860, 60, 160, 110),
+                Pic.Place("1f338", 560, 640, 70, 70), Pic.Place("1f33c", 720, 660, 60, 60)));
 
         plan.Bundle(AlertsBundle)
             .DependsOn("mainapp_comm.velto3d")
@@ -57,19 +62,17 @@ public sealed class MainAppContent : IContentRecipe
 
     static readonly Color ChangedBackground = new(0.95f, 0.86f, 0.95f, 1f);
 
+    const string MainPicture = "main_background";
+
     static SceneBuilder MainPage(bool changed)
     {
         var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
-        SceneCamera.Add(scene, background);
+        var camera = SceneCamera.Add(scene, background);
         scene.Root("EventSystem", o => o.Add<EventSystem>());
-        scene.Root("Canvas", o => o.Ui()
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set("referenceResolution", new Vector2(1334, 750)).Set("matchWidthOrHeight", 1f))
-            .Add<GraphicRaycaster>()
+        scene.Root("Canvas", o => SceneCamera.Canvas(o, camera.Ref, 0)
             .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
-                .Set(x => x.Color, background).Set(x => x.RaycastTarget, false)))
+                .Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MainPicture)).Set(x => x.Color, background).Set(x => x.RaycastTarget, false)))
             .Child("News", t => Label(t.Active(changed).Ui(r => r.Position(0, 320).Size(1000, 50)), "New stories are here!", 34, Ink))
             .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
             .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))

@@ -94,12 +94,7 @@ public static class StoryScenes
     {
         var camera = SceneCamera.Add(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
         scene.Root("EventSystem", o => o.Add<EventSystem>());
-        return scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        return SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
     }
 
     /// <summary>A stretched background picture.</summary>

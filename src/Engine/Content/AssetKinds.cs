@@ -22,6 +22,8 @@ internal static class AssetKinds
         Add(new Kind(AssetBundleManifest.ObjectName, typeof(AssetBundleManifest),
             (b, e) => AssetBundleManifest.Parse(TextAsset.Decode(b.ReadFile(e.File)), $"{b.Name}/{e.File}")));
         Add(new Kind(Prefab, typeof(GameObject), (b, e) => b.BuildTemplate(e)));
+        // A material: its file holds the shader's name.
+        Add(new Kind("Material", typeof(Material), (b, e) => new Material(TextAsset.Decode(b.ReadFile(e.File)).Trim()) { Name = e.Name }));
         AddMediaKinds();
     }
 

@@ -12,7 +12,8 @@ public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendF
     /// "_MaskTex" multiplies the material picture's alpha further. Those combinations are made on CPU pixels and remade when an input changes.
     /// The tint is the block's or the material's "_Color" (white without), its alpha times
     /// "_Alpha" when set; blend factors and cut-off come from the material (source alpha / one
-    /// minus source alpha and none without a material).
+    /// minus source alpha and none without a material). A material of <see cref="Shader.GreyShader"/>
+    /// draws a desaturated copy of the texture.
     /// </summary>
     public static MaterialState Resolve(Material? material, MaterialPropertyBlock? block, Texture? fallbackTexture)
     {
@@ -28,6 +29,7 @@ public readonly record struct MaterialState(Texture? Texture, Color Tint, BlendF
         if (hasMaterial && material!.Properties.TryGetFloat("_Alpha", out var alpha)) tint.a *= alpha;
         var (src, dst) = hasMaterial ? material!.BlendFactors : (BlendFactor.SrcAlpha, BlendFactor.OneMinusSrcAlpha);
         float cutoff = hasMaterial ? material!.AlphaCutoff : 0f;
+        if (tex is not null && tex.Alive && hasMaterial && material!.Shader.Name == Shader.GreyShader) tex = TextureComposer.Grey(tex);
         return new MaterialState(tex is not null && tex.Alive ? tex : null, tint, src, dst, cutoff);
     }
 
@@ -59,9 +61,37 @@ internal sealed class TextureComposer
     }
 
     readonly Dictionary<(Texture, Texture?, Texture?), Entry> cache = new();
+    readonly Dictionary<Texture, Entry> greys = new(ReferenceEqualityComparer.Instance);
 
     public static Texture Compose(Texture picture, Texture? reveal, Texture? mask)
         => World.Current.GetService<TextureComposer>().Get(picture, reveal, mask);
+
+    /// <summary>The picture in grey (luminance, alpha kept): one copy per texture, remade when its pixels change.</summary>
+    public static Texture Grey(Texture picture) => World.Current.GetService<TextureComposer>().GreyOf(picture);
+
+    Texture GreyOf(Texture picture)
+    {
+        if (greys.TryGetValue(picture, out var e) && e.Result.Alive && e.BaseVersion == picture.Version) return e.Result;
+        if (greys.Count > 64)
+            foreach (var k in greys.Keys.Where(k => !k.Alive).ToList()) greys.Remove(k);
+        e ??= new Entry();
+        if (e.Result == null || !e.Result.Alive || e.Result.Width != picture.Width || e.Result.Height != picture.Height)
+            e.Result = new Texture2D(picture.Width, picture.Height) { Name = picture.Name + " (grey)" };
+        e.Result.WrapMode = picture.WrapMode;
+        e.Result.FilterMode = picture.FilterMode;
+        var src = picture.pixels;
+        var dst = e.Result.pixels;
+        for (int i = 0; i + 3 < src.Length; i += 4)
+        {
+            byte luma = (byte)Math.Clamp((int)MathF.Round(0.299f * src[i] + 0.587f * src[i + 1] + 0.114f * src[i + 2]), 0, 255);
+            dst[i] = dst[i + 1] = dst[i + 2] = luma;
+            dst[i + 3] = src[i + 3];
+        }
+        e.Result.MarkChanged();
+        e.BaseVersion = picture.Version;
+        greys[picture] = e;
+        return e.Result;
+    }
 
     Texture Get(Texture picture, Texture? reveal, Texture? mask)
     {

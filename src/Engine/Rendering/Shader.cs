@@ -8,7 +8,8 @@ namespace Engine;
 /// code: the backend understands materials by their properties (main texture, colour, blend
 /// factors, cut-off). A material of a shader starts with the declared defaults, so
 /// <see cref="Material.HasProperty"/> answers for them. <see cref="Find"/> makes an unknown
-/// shader on first use, declaring nothing. "Sprites/Default" declares "_MainTex" and "_Color".
+/// shader on first use, declaring nothing. "Sprites/Default" declares "_MainTex" and "_Color";
+/// "UI/Grey" declares the same and draws its picture desaturated.
 /// </summary>
 public sealed class Shader
 {
@@ -16,9 +17,13 @@ public sealed class Shader
 
     public const string DefaultSpriteShader = "Sprites/Default";
 
+    /// <summary>Draws its picture in grey (a desaturated copy of the texture, made once per texture and remade when it changes).</summary>
+    public const string GreyShader = "UI/Grey";
+
     static Shader()
     {
         Register(DefaultSpriteShader, ("_MainTex", null), ("_Color", Color.white));
+        Register(GreyShader, ("_MainTex", null), ("_Color", Color.white));
     }
 
     Shader(string name, (string name, object? value)[] defaults)

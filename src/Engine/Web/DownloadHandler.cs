@@ -10,7 +10,7 @@ public abstract class DownloadHandler : IDisposable
     /// <summary>Size of the chunks the transfer reads; the scripted handler uses its buffer's length.</summary>
     public virtual int ChunkSize => 64 * 1024;
 
-    /// <summary>Takes one chunk; answering false stops the transfer (it fails).</summary>
+    /// <summary>Takes one chunk: the first <paramref name="dataLength"/> bytes of <paramref name="data"/>, a pooled buffer lent for this call only (copy what is kept). Answering false stops the transfer (it fails).</summary>
     public virtual bool ReceiveData(byte[] data, int dataLength) => true;
 
     public virtual void ReceiveContentLength(ulong contentLength) { }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Net;
 
@@ -139,12 +140,16 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                 {
                     while (Interlocked.Read(ref queued) >= MaxQueuedBytes) await Task.Delay(1, total.Token).ConfigureAwait(false);
                     stall.CancelAfter(StallTimeout);
-                    var buffer = new byte[chunkSize];
-                    int n = await body.ReadAsync(buffer.AsMemory(0, chunkSize), stall.Token).ConfigureAwait(false);
-                    if (n == 0) break;
+                    // chunk buffers come from the shared pool and go back once the main loop handed them over
+                    var buffer = ArrayPool<byte>.Shared.Rent(chunkSize);
+                    int n;
+                    try { n = await body.ReadAsync(buffer.AsMemory(0, chunkSize), stall.Token).ConfigureAwait(false); }
+                    catch { ArrayPool<byte>.Shared.Return(buffer); throw; }
+                    if (n == 0) { ArrayPool<byte>.Shared.Return(buffer); break; }
                     received += (ulong)n;
                     if (MaxBytes > 0 && received > MaxBytes)
                     {
+                        ArrayPool<byte>.Shared.Return(buffer);
                         inbox.Enqueue(Event.End(TooLargeError));
                         return;
                     }
@@ -184,6 +189,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                     DownloadedBytes += (ulong)e.Count;
                     bool more = true;
                     Guard(h => more = h.ReceiveData(e.Data!, e.Count));
+                    ArrayPool<byte>.Shared.Return(e.Data!);   // handlers copy what they keep
                     if (!more)
                     {
                         try { cancel?.Cancel(); } catch (ObjectDisposedException) { }

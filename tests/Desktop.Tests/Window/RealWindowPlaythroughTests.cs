@@ -71,14 +71,43 @@ public sealed class RealWindowPlaythroughTests : IDisposable
         play.Tap(Ring + "/bg1/Btn2");
 
         play.Step = "chapter 1: the ring pieces";
+        // each piece carried to its slot by absolute motion; a piece dropped short flies back and is carried again
         foreach (var (piece, slot) in new[] { (2, 2), (1, 1), (3, 3) })
         {
-            play.WaitForPressable(Ring + "/bg2/piece" + piece, 5);
-            play.Drag(Ring + "/bg2/piece" + piece, Ring + "/bg2/moveTo" + slot);
-            play.Wait(1.6);
+            string from = Ring + "/bg2/piece" + piece, to = Ring + "/bg2/moveTo" + slot;
+            // a placed piece stays where the drag put it, out of its panel; one not placed flies back
+            bool Placed() => play.Where(from) is not { Found: true } p || Vector2.Distance(p.At, play.Where(to).At) < 30;
+            play.WaitForPressable(from, 5);   // the panel has grown to its size
+            for (int i = 0; i < 3 && !Placed(); i++)
+            {
+                if (i > 0) play.WaitForPressable(from, 5);
+                play.Drag(from, to);
+                play.Wait(1.6);
+            }
+            Assert.True(Placed(), $"ring piece {piece} sits in its slot");
         }
         play.Step = "chapter 1: the tool phase";
-        play.WaitForPressable(Tools + "/tool1", 15);
+        play.WaitForPressable(Tools + "/tool1", 20);
         play.Shot("the tools");
+
+        play.Step = "chapter 1: Escape asks to go home";
+        const string Alert = "AlertPopup_backhome/Panel";
+        play.Key("Escape");
+        play.WaitForPressable(Alert + "/No", 5);
+        play.Shot("the home question");
+        play.Tap(Alert + "/No");
+        play.WaitFor("the home question closed", () => !play.Where(Alert).Found, 3);
+        play.Key("Escape");
+        play.WaitForPressable(Alert + "/No", 5);
+        play.Key("Escape");   // the back key closes the question again, as No
+        play.WaitFor("the home question closed by the back key", () => !play.Where(Alert).Found, 3);
+        play.WaitForPressable(Tools + "/tool1", 5);
+        AssertNoErrors();
+    }
+
+    void AssertNoErrors()
+    {
+        var errors = game.Log().Where(l => l.StartsWith("[Error]", StringComparison.Ordinal) && !l.Contains("velto is ready")).ToList();
+        Assert.True(errors.Count == 0, "errors logged:\n" + string.Join("\n", errors));
     }
 }

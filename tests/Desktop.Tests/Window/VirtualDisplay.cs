@@ -1,9 +1,10 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 
 namespace Desktop.Tests.Window;
 
 /// <summary>
-/// A virtual X display (Xvfb) of its own for a test, on the first free display number, and the
+/// A virtual X display (Xvfb) of its own for a test, on a free display number, and the
 /// xdotool runs that send real X pointer and key events to it. Xvfb and xdotool are Debian
 /// packages that .ci/run installs.
 /// </summary>
@@ -28,25 +29,34 @@ public sealed class VirtualDisplay : IDisposable
     {
         string xvfb = Installed("Xvfb", "xvfb");
         Installed("xdotool", "xdotool");
-        for (int n = 90; n < 140; n++)
+        // -displayfd: the server takes a free display number itself and writes it once it is ready
+        var p = Process.Start(new ProcessStartInfo(xvfb)
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var p = Process.Start(new ProcessStartInfo(xvfb)
-            {
-                ArgumentList = { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-            })!;
-            p.ErrorDataReceived += (_, _) => { };
-            p.BeginErrorReadLine();
-            p.OutputDataReceived += (_, _) => { };
-            p.BeginOutputReadLine();
-            var until = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < until && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (!p.HasExited && File.Exists($"/tmp/.X11-unix/X{n}")) return new VirtualDisplay(p, ":" + n, width, height);
-            if (!p.HasExited) p.Kill();
+            ArgumentList = { "-displayfd", "1", "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp" },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        })!;
+        var errors = new List<string>();
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (errors) errors.Add(e.Data); };
+        p.BeginErrorReadLine();
+        var number = p.StandardOutput.ReadLineAsync();
+        if (!number.Wait(TimeSpan.FromSeconds(20)) || !int.TryParse(number.Result, out int n))
+        {
+            if (!p.HasExited) Stop(p);
+            lock (errors) throw new Xunit.Sdk.XunitException("the virtual display did not start: " + string.Join("\n", errors));
         }
-        throw new Xunit.Sdk.XunitException("no virtual display could start (Xvfb on :90 to :139)");
+        return new VirtualDisplay(p, ":" + n, width, height);
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    static extern int SendSignal(int pid, int signal);
+
+    /// <summary>Ends the server with SIGTERM, so it removes its lock and socket files (a kill leaves them behind).</summary>
+    static void Stop(Process server)
+    {
+        if (server.HasExited) return;
+        SendSignal(server.Id, 15);
+        if (!server.WaitForExit(5000)) server.Kill();
     }
 
     /// <summary>The full path of a program on PATH; fails the test naming its Debian package when it is missing.</summary>
@@ -76,7 +86,7 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        try { if (!server.HasExited) { server.Kill(); server.WaitForExit(5000); } }
+        try { Stop(server); }
         catch (InvalidOperationException) { }
         server.Dispose();
     }

@@ -35,19 +35,19 @@ public sealed class WindowDriver
     public string Step { get; set; } = "start";
 
     /// <summary>Seconds between two pointer moves of a drag.</summary>
-    public double MoveSeconds { get; set; } = 0.016;
+    public double MoveSeconds { get; set; } = 0.03;
 
     /// <summary>What the game answers about the scene object at a path.</summary>
-    public readonly record struct Place(bool Found, bool Active, Vector2 At, bool Inside, string? Hit);
+    public readonly record struct Place(bool Found, bool Active, Vector2 At, bool Inside, string? Hit, string? Text);
 
     public Place Where(string path)
     {
         var a = game.Ask("where " + path);
         if (a.TryGetProperty("error", out var error)) throw Fail($"the game could not place {path}: {error.GetString()}");
-        if (!a.GetProperty("found").GetBoolean()) return new Place(false, false, default, false, null);
-        var hit = a.GetProperty("hit");
+        if (!a.GetProperty("found").GetBoolean()) return new Place(false, false, default, false, null, null);
+        static string? Str(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
         return new Place(true, a.GetProperty("active").GetBoolean(), new Vector2(a.GetProperty("x").GetInt32(), a.GetProperty("y").GetInt32()),
-            a.GetProperty("inside").GetBoolean(), hit.ValueKind == JsonValueKind.String ? hit.GetString() : null);
+            a.GetProperty("inside").GetBoolean(), Str(a.GetProperty("hit")), Str(a.GetProperty("text")));
     }
 
     public bool IsActive(string path) => Where(path) is { Found: true, Active: true };
@@ -66,11 +66,20 @@ public sealed class WindowDriver
 
     public void WaitForActive(string path, double seconds = 15) => WaitFor(path + " active", () => IsActive(path), seconds);
 
-    /// <summary>Waits until an object can be pressed: active, on the picture and the first thing a press at its centre hits.</summary>
+    /// <summary>Waits until an object can be pressed and has stopped moving (a slide or a scale-in has ended): active, on the picture, the first thing a press at its centre hits, in the same place twice running.</summary>
     public void WaitForPressable(string path, double seconds = 15)
     {
         string? why = null;
-        WaitFor(path + " pressable", () => (why = Check(path, Where(path))) == null, seconds, () => why);
+        Vector2? before = null;
+        WaitFor(path + " pressable", () =>
+        {
+            var p = Where(path);
+            why = Check(path, p);
+            bool still = before == p.At;
+            before = p.At;
+            if (why == null && !still) why = path + " is still moving";
+            return why == null;
+        }, seconds, () => why);
     }
 
     public void Wait(double seconds)
@@ -130,7 +139,7 @@ public sealed class WindowDriver
         {
             var target = Visible(stop);
             at = Line(args, at, target, 20);
-            Hold(args, target, 0.5);
+            Hold(args, target, 1.0);
         }
         args.AddRange(["mouseup", "1"]);
         display.XDoTool(args.ToArray());
@@ -151,7 +160,7 @@ public sealed class WindowDriver
             float dir = s % 2 == 0 ? 1 : -1;
             at = Line(args, at, new Vector2(centre.X + dir * width / 2, y), 10);
         }
-        Hold(args, centre, 0.5);
+        Hold(args, centre, 1.0);
         args.AddRange(["mouseup", "1"]);
         display.XDoTool(args.ToArray());
         Shot("rubbed " + over);
@@ -175,19 +184,28 @@ public sealed class WindowDriver
         for (int i = 0; i < n; i++) args.AddRange(["mousemove", I(at.X + (i % 2 == 0 ? 1 : -1)), I(at.Y), "sleep", S(MoveSeconds)]);
     }
 
-    /// <summary>Presses a key (xdotool's key name, e.g. "Escape", "F11", "alt+Return").</summary>
-    public void Key(string key)
+    /// <summary>The X window of the game.</summary>
+    public string WindowId => windowId ??= display.XDoTool("search", "--sync", "--pid", game.ProcessId.ToString(CultureInfo.InvariantCulture)).Split('\n')[0];
+    string? windowId;
+
+    /// <summary>Presses a key (xdotool's key name, e.g. "Escape", "F11"), while holding <paramref name="modifier"/> when given, with the keyboard on the game's window.</summary>
+    public void Key(string key, string? modifier = null)
     {
-        Note("key " + key);
-        display.XDoTool("key", key);
+        Note("key " + (modifier != null ? modifier + "+" : "") + key);
+        var args = new List<string> { "windowfocus", "--sync", WindowId, "sleep", "0.05" };
+        if (modifier != null) args.AddRange(["keydown", modifier, "sleep", "0.05"]);
+        args.AddRange(["key", key]);
+        if (modifier != null) args.AddRange(["sleep", "0.05", "keyup", modifier]);
+        display.XDoTool(args.ToArray());
     }
 
-    /// <summary>Saves the game's picture for the step when PLAY_FRAMES names a folder.</summary>
-    public void Shot(string caption)
+    /// <summary>Saves the game's picture for the step when PLAY_FRAMES names a folder (<paramref name="wholeWindow"/>: the window as shown, bars included).</summary>
+    public void Shot(string caption, bool wholeWindow = false)
     {
         if (frames == null) return;
-        string name = $"{++shots:000}-{Safe(Step)}-{Safe(caption)}.png";
-        game.Ask("shot " + Path.Combine(frames, name));
+        string path = Path.Combine(frames, $"{++shots:000}-{Safe(Step)}-{Safe(caption)}.png");
+        game.Ask((wholeWindow ? "windowshot " : "shot ") + path);
+        if (wholeWindow) WaitFor("the window picture " + path, () => File.Exists(path), 5);
     }
 
     static string Safe(string s)

@@ -59,6 +59,8 @@ public sealed class WindowedGame : IDisposable
 
     public bool Running => !process.HasExited;
 
+    public int ProcessId => process.Id;
+
     /// <summary>The program's log lines so far.</summary>
     public string[] Log() { lock (gate) return log.ToArray(); }
 

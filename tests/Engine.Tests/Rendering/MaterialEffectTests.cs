@@ -117,3 +117,41 @@ public class MaterialEffectTests
         Assert.Equal(0.25f, MaterialState.Resolve(mat, null, null).Tint.a);
     }
 }
+
+/// <summary>The grey material: the picture drawn desaturated, one grey copy per texture, remade when the texture changes.</summary>
+public class GreyMaterialTests
+{
+    [Fact]
+    public void AGreyMaterialDrawsTheLuminanceOfItsTextureKeepingAlphaAndMakesTheCopyOnce()
+    {
+        using var host = new EngineHost();
+        new GameObject("cam").AddComponent<Camera>().Transform.Position = new Vector3(0, 0, -10);
+        var picture = new Texture2D(2, 1) { FilterMode = FilterMode.Point };
+        picture.SetPixel(0, 0, new Color(1, 0, 0, 1));
+        picture.SetPixel(1, 0, new Color(0, 0, 1, 0.5f));
+        picture.Apply();
+        var sr = new GameObject("s").AddComponent<SpriteRenderer>();
+        sr.Sprite = Sprite.Create(picture, new Rect(0, 0, 2, 1), new Vector2(0.5f, 0.5f));
+        sr.SharedMaterial = new Material(Shader.GreyShader);
+
+        var grey = (Texture2D)DrawListBuilder.Build().AllCommands.Single().Texture!;
+        Assert.NotSame(picture, grey);
+        var red = grey.GetPixel(0, 0);
+        Assert.Equal(0.299f, red.r, 2);
+        Assert.Equal(red.r, red.g);
+        Assert.Equal(red.r, red.b);
+        Assert.Equal(1f, red.a);
+        var blue = grey.GetPixel(1, 0);
+        Assert.Equal(0.114f, blue.r, 2);
+        Assert.Equal(0.5f, blue.a, 2);
+        Assert.Same(grey, DrawListBuilder.Build().AllCommands.Single().Texture);   // made once
+
+        picture.SetPixel(0, 0, new Color(0, 1, 0, 1));
+        picture.Apply();
+        var again = (Texture2D)DrawListBuilder.Build().AllCommands.Single().Texture!;
+        Assert.Equal(0.587f, again.GetPixel(0, 0).g, 2);                         // remade after the change
+
+        sr.SharedMaterial = null;
+        Assert.Same(picture, DrawListBuilder.Build().AllCommands.Single().Texture);
+    }
+}

@@ -117,6 +117,8 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         Assert.Equal(1f, GameObject.Find(Ring + "/bg1/bed")!.Transform.LocalScale.X);
         play.Tap(Ring + "/bg1/bed/close");
         Assert.False(story.onBadBtn!.Enabled);
+        // the used answer shows grey
+        Assert.Equal(Shader.GreyShader, story.onBadBtn.GetComponent<Image>()!.Material?.Shader.Name);
         play.Tap(Ring + "/bg1/Btn2");
         play.Wait(0.2f);
         foreach (var (piece, slot) in new[] { (2, 2), (1, 1), (3, 3) })
@@ -157,8 +159,11 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         }
         foreach (var right in new[] { "5", "7", "4" })
         {
+            var drops = GameObject.FindIncludingInactive(Mix + "/dragItem" + right + "/down/par")!.GetComponent<Game.Framework.Particle2DUGUI>()!;
             play.Drag(Mix + "/dragItem" + right, Mix + "/bowl");
             play.WaitFor("the pour of " + right, () => step.isdragItem[right], 1);
+            play.WaitFor("the drops of " + right, () => drops.Emitter?.numParticles > 0, 1.5f);
+            play.Shot("the pour of " + right);
             play.Wait(2.2f);
         }
         Assert.Equal(3, step.dragCount);
@@ -401,10 +406,18 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         return bundle != null && bundle.LoadAsset<T>(name) != null;
     }
 
-    [Fact]
-    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterOnePlaysFromItsStoryThroughEveryStepToTheMap(bool chinese)
     {
-        TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else TakePictures("whole");
         EnterChapter();
         PlayStoryToRingPanel();
         PlayRingPanel();
@@ -429,6 +442,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
         Assert.Equal(new[]
         {
             "play board1", "finish board1", "play story_talk1", "finish story_talk1", "play board2", "finish board2",

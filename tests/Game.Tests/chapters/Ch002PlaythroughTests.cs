@@ -164,10 +164,18 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Wait(0.3f);
     }
 
-    [Fact]
-    public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         CloseIntro();
 
@@ -257,5 +265,6 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.Single(chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 }

@@ -70,10 +70,18 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         Assert.False(ShineShown, "step " + slot + " is live after its opening");
     }
 
-    [Fact]
-    public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         var controller = Ch_003_GameController.Instance!;
         Assert.True(controller.modelSpr!.HasAnimation("zacflower_1"));
@@ -174,6 +182,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
         chapter.AssertProgressStored();
         chapter.AssertNoUnexpectedWarnings();
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>

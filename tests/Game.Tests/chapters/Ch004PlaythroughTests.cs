@@ -8,6 +8,7 @@ using ContentBuilder.Recipes.Lua;
 using ContentBuilder.Recipes.MainApp;
 using ContentBuilder.Recipes.Stories;
 using Engine;
+using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using Game.Chapters;
@@ -80,6 +81,8 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.BGdialogAsset[1][1], story.BGText!.Content);
         play.Tap(Story + "/board/close");
         play.WaitFor("step 1", () => Step<Ch_004_Tool1>(1).isInit, 3);
+        // the later steps' icons stay grey until their step comes
+        Assert.All(Enumerable.Range(2, 4), n => Assert.Equal(Shader.GreyShader, Icon(n).Material?.Shader.Name));
         Assert.False(play.IsActive(Story));
         play.Wait(1f); // the plate slides in
     }
@@ -93,11 +96,19 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         play.Wait(1.5f);
         play.Tap(Plate + "/ch_004_iocn1_flower__3");
         play.WaitFor("the flower in the vase", () => vase.Enabled, 2, () => AllLogs + "\nchosen " + Step<Ch_004_Tool1>(1).clothIndex);
+        // the small sparkle with its sound
+        var sparkle = Game.Activity.GamePage_UIManager.Instance!.pSmall!;
+        play.WaitFor("the small sparkle", () => sparkle.Emitter?.numParticles > 0, 1);
+        Assert.Contains(device.Started, c => c == "shiny");
         Assert.Equal(3, MainApp_GameData.getdata(Ch_004_Tool1.DataName));
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 2", () => Step<Ch_004_Tool2>(2).isInit, 3);
+        Assert.Null(Icon(2).Material);
+        Assert.Equal(Shader.GreyShader, Icon(3).Material?.Shader.Name);
         play.Wait(1f);
     }
+
+    static Image Icon(int n) => GameObject.Find(Tools + "/tool" + n + "/tool" + n + "_1")!.GetComponent<Image>()!;
 
     void PlayCandles()
     {
@@ -127,7 +138,12 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(0, step.dragCount);
         foreach (var n in new[] { "1", "4", "6" })
         {
+            var pour = GameObject.FindIncludingInactive(Mixing + "/dragItem" + n + "/par")!.GetComponent<Game.Framework.Particle2DUGUI>()!;
             play.DragVia(Mixing + "/dragItem" + n, Mixing + "/bowl");
+            // the pour's drops fall while it moves to the bowl
+            play.WaitFor("the pour of " + n, () => pour.Emitter?.numParticles > 0, 2, () => AllLogs);
+            play.Wait(0.3f);
+            Assert.True(pour.Emitter!.isPlaying, "the pour goes on while it moves");
             play.Wait(2.6f);
         }
         Assert.Equal(3, step.dragCount);
@@ -222,10 +238,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    [Fact]
-    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -251,6 +275,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
             "play story_talk1", "finish story_talk1",
         }, StepKeys());
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     [Theory]

@@ -170,10 +170,18 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
     }
 
-    [Fact]
-    public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        chapter.TakePictures("whole");
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            chapter.TakePictures("whole-zh");
+            chapter.WatchForEnglish();
+        }
+        else chapter.TakePictures("whole");
         EnterChapter();
         PlayIntro();
         PlayWipes();
@@ -196,6 +204,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
             "play talk1", "finish talk1",
         }, StepKeys());
+        if (chinese) chapter.AssertNoEnglishDrawn();
     }
 
     /// <summary>Enters the chapter, closes the intro board at once and waits for step 1.</summary>

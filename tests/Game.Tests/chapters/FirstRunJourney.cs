@@ -64,7 +64,8 @@ public sealed partial class Ch001PlaythroughTests
             if (play.IsActive(Skip) && GameObject.Find(Skip)!.Transform.LocalScale.X > 0.8f) play.Tap(Skip);   // once it has popped in
             play.Wait(1.1f);
         }
-        play.WaitFor("chapter 1", () => GameObject.Find("GameContent") != null, 10, () => AllLogs);
+        // entering the chapter waits on loads and unpacking on worker threads: bounded in real time, not in frames
+        Assert.True(RealWait.StepUntil(host, () => GameObject.Find("GameContent") != null, 30), "no chapter 1\n" + AllLogs);
         Assert.False(SQLite.Instance.GetValue("mainapp", "FirstInGame", true));
         Assert.Equal("1", SQLite.Instance.GetValue("mainapp", "LevelIndex", ""));
 

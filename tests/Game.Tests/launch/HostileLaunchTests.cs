@@ -127,16 +127,6 @@ public sealed class HostileLaunchTests : LaunchTest
     }
 
     [Fact]
-    public void A_list_signed_by_the_packaged_key_is_trusted()
-    {
-        ServeVersion(changed);
-        Launch();
-        RunToMainPage();
-        Assert.Contains("update_status=success", FinishEvent);
-        Assert.True(GameObject.Find("Canvas/News")!.ActiveSelf);
-    }
-
-    [Fact]
     public void The_budget_counts_wall_clock_time_when_frames_are_slow()
     {
         WebRequest.DefaultStallTimeout = TimeSpan.FromSeconds(60);

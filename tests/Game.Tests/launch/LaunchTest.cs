@@ -40,6 +40,25 @@ public abstract class LaunchTest : UpdaterTest
         return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
     }
 
+    static readonly object chapterGate = new();
+    static (string chapterOne, string full)? chapterBuilds;
+
+    /// <summary>The package of the variant with only chapter 1, and the full build the server hands the chapters out of (all recipes).</summary>
+    protected static (string chapterOne, string full) ChapterBuilds()
+    {
+        lock (chapterGate)
+        {
+            if (chapterBuilds == null)
+            {
+                var content = TestChapter.RepositoryFile("content");
+                Pipeline.Run(content, Path.Combine(output, "chapter1"), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
+                Pipeline.Run(content, Path.Combine(output, "full"), signingKey: TestKey);
+                chapterBuilds = (Path.Combine(output, "chapter1", ContentPlan.Streaming), Path.Combine(output, "full", ContentPlan.Streaming));
+            }
+            return chapterBuilds.Value;
+        }
+    }
+
     protected readonly string changed;
 
     protected LaunchTest()

@@ -1,11 +1,14 @@
-using Game.Tests.Activity;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Launch;
-using LuaFramework_Tavrinko;
+using ContentBuilder.Recipes.Lua;
+using ContentBuilder.Recipes.MainApp;
 using ContentServer;
 using Engine;
 using Engine.UI;
 using Game.Launch;
+using Game.Tests.Activity;
+using LuaFramework_Tavrinko;
 using SQLiteExtension;
 using Game.Chapters.Ch002;
 
@@ -17,27 +20,6 @@ namespace Game.Tests.Launch;
 /// </summary>
 public sealed class LaunchTests : LaunchTest
 {
-    // Built per test process: the lists are signed with this process's test key.
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-chapters-" + Guid.NewGuid().ToString("N"));
-    static readonly object chapterGate = new();
-    static (string chapterOne, string full)? chapterBuilds;
-
-    /// <summary>The package of the variant with only chapter 1, and the full build the server hands the chapters out of (all recipes).</summary>
-    static (string chapterOne, string full) ChapterBuilds()
-    {
-        lock (chapterGate)
-        {
-            if (chapterBuilds == null)
-            {
-                var content = TestChapter.RepositoryFile("content");
-                Pipeline.Run(content, Path.Combine(output, "chapter1"), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
-                Pipeline.Run(content, Path.Combine(output, "full"), signingKey: TestKey);
-                chapterBuilds = (Path.Combine(output, "chapter1", ContentPlan.Streaming), Path.Combine(output, "full", ContentPlan.Streaming));
-            }
-            return chapterBuilds.Value;
-        }
-    }
-
     [Fact]
     public void A_first_run_installs_the_packaged_content_and_with_nothing_to_update_reaches_the_main_page()
     {
@@ -90,8 +72,8 @@ public sealed class LaunchTests : LaunchTest
         const string Scripts = "lua/lua_comm.velto3d";
         var broken = "not a script bundle"u8.ToArray();
         Serve(Root + Scripts, broken);
-        var list = File.ReadAllLines(Path.Combine(serverRoot, Root + "mainapp.txt"));
-        Serve(Root + "mainapp.txt", string.Join("\n", list.Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)));
+        var list = Path.Combine(serverRoot, Root + "mainapp.txt");
+        Serve(Root + "mainapp.txt", string.Join("\n", File.ReadAllLines(list).Select(l => l.StartsWith(Scripts + "|", StringComparison.Ordinal) ? Scripts + "|" + Md5(broken) : l)) + "\n");
         Launch();
         RunToMainPage();
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("the scripts did not start: Lua:require 'Comm/Main' Fail!!"));
@@ -134,6 +116,25 @@ public sealed class LaunchTests : LaunchTest
         Assert.Equal("Ch_002Scene", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         Assert.True(server.CountRequests(p => p.EndsWith(Root + "ch_002.zip")) >= 1);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Entering_an_installed_chapter_from_the_map_runs_its_update_first()
+    {
+        string full;
+        (Application.StreamingAssetsPath, full) = ChapterBuilds();
+        LaunchChapterOnePackage(full);
+        // the server's chapter 1 gained a file since the package was made
+        Serve(Root + "ch_001/extra.velto3d", "extra");
+        var list = File.ReadAllText(Path.Combine(serverRoot, Root + "ch_001.txt")).TrimEnd('\n');
+        Serve(Root + "ch_001.txt", list + "\nch_001/extra.velto3d|" + Md5("extra"));
+        SQLite.Instance.SetValue("mainapp", "MaxLevelIndex", 1);
+        Click("Canvas/MapButton");
+        Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter1") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
+        Click("Canvas/Chapter1");
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_001_GameController>() != null, 15), Dump());
+        Assert.Equal("extra", ReadLocal("ch_001/extra.velto3d"));
+        Assert.Contains(server.Requests, p => p.StartsWith(Root + "ch_001.txt", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -54,4 +54,44 @@ public sealed class ZipUtilityTests : FrameworkTest
         var path = folders.Write(folders.Root, "bad.zip", "not a zip"u8.ToArray());
         Assert.False(ZipUtility.UnzipFile(path, folders.Persistent, null, null));
     }
+
+    static byte[] Noise(int length)
+    {
+        var bytes = new byte[length];
+        new Random(3).NextBytes(bytes);
+        return bytes;
+    }
+
+    /// <summary>An archive of one entry of 200,000 random bytes whose headers state <paramref name="stated"/> bytes.</summary>
+    string ZipStating(int stated)
+    {
+        var path = Path.Combine(folders.Root, "stating.zip");
+        using (var zip = ZipFile.Open(path, ZipArchiveMode.Create))
+        using (var e = zip.CreateEntry("ch_002/scene.velto3d").Open()) e.Write(Noise(200_000));
+        var bytes = File.ReadAllBytes(path);
+        // the uncompressed size: at 22 in the local header, at 24 in the central directory entry
+        void Patch(int at) => BitConverter.GetBytes(stated).CopyTo(bytes, at);
+        for (int i = 0; i + 4 <= bytes.Length; i++)
+        {
+            uint sig = BitConverter.ToUInt32(bytes, i);
+            if (sig == 0x04034b50) Patch(i + 22);
+            else if (sig == 0x02014b50) Patch(i + 24);
+        }
+        File.WriteAllBytes(path, bytes);
+        return path;
+    }
+
+    /// <summary>Stated size of the entry (its real size is 200,000 bytes) and the bytes its file then holds.</summary>
+    [Theory]
+    [InlineData(200_000, 200_000)]
+    [InlineData(1_000, 1_000)]        // never more than it states
+    [InlineData(300_000, 200_000)]    // the file is made the stated size at once, but holds what the entry holds
+    public void An_entry_is_written_with_what_it_holds_and_never_past_its_stated_size(int stated, int written)
+    {
+        var zip = ZipStating(stated);
+        var output = Path.Combine(folders.Persistent, "staging");
+        Assert.True(ZipUtility.UnzipFile(zip, output, ZipUtility.RulesFor(zip, output)));
+        var bytes = File.ReadAllBytes(Path.Combine(output, "ch_002/scene.velto3d"));
+        Assert.Equal(Noise(200_000)[..written], bytes);
+    }
 }

@@ -9,16 +9,20 @@ namespace Game.Tests.Playthrough;
 /// Pictures of a playthrough as the window draws it: each shot renders the current world through
 /// the real renderer offscreen and saves it as a numbered PNG. It is on only when the folder
 /// variable is set (<c>PLAY_FRAMES=DIR dotnet test</c>), as a tool for looking at the layout;
-/// the device is made on the first shot, on the calling thread, which must take every shot.
+/// the device is made on the first shot, on the calling thread, and kept for the whole test
+/// process (a second MonoGame instance in one process breaks its shared state), so one test run
+/// can picture several playthroughs one after the other.
 /// </summary>
 public sealed class FrameShots : IDisposable
 {
     public const string FolderVariable = "PLAY_FRAMES";
 
+    static readonly object gate = new();
+    static DeviceGame? game;
+    static FrameRenderer? renderer;
+
     readonly string folder;
     readonly int width, height;
-    DeviceGame? game;
-    FrameRenderer? renderer;
     int count;
 
     FrameShots(string folder, int width, int height) { this.folder = folder; this.width = width; this.height = height; }
@@ -47,22 +51,21 @@ public sealed class FrameShots : IDisposable
 
     void Render()
     {
-        if (renderer == null)
+        lock (gate)
         {
-            NativeEnvironment.UseOffscreen();
-            game = new DeviceGame(width, height);
-            game.RunOneFrame();
-            renderer = new FrameRenderer(game.GraphicsDevice, new FontLibrary(FontLibrary.DefaultFontPath), width, height);
+            if (renderer == null)
+            {
+                NativeEnvironment.UseOffscreen();
+                game = new DeviceGame(width, height);
+                game.RunOneFrame();
+                renderer = new FrameRenderer(game.GraphicsDevice, new FontLibrary(FontLibrary.DefaultFontPath), width, height);
+            }
+            renderer.Render();
         }
-        renderer.Render();
     }
 
-    public void Dispose()
-    {
-        renderer?.Fonts.Dispose();
-        renderer?.Dispose();
-        game?.Dispose();
-    }
+    /// <summary>The device stays for the next run's pictures.</summary>
+    public void Dispose() { }
 
     sealed class DeviceGame : XnaGame
     {

@@ -104,6 +104,37 @@ public sealed class ChapterPlaythrough : IDisposable
     }
 
     Game.Tests.Playthrough.FrameShots? shots;
+    readonly SortedDictionary<string, string> english = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// From now on, at every moment the driver reports (each press, drag, wait), records every
+    /// Latin word of two or more letters that a shown text draws, except in the story texts
+    /// (narration, dialogue, monologue: a Part may name people there).
+    /// </summary>
+    public void WatchForEnglish()
+    {
+        var before = Play.Snapshot;
+        Play.Snapshot = caption => { before?.Invoke(caption); RecordEnglish(caption); };
+        RecordEnglish("start");
+    }
+
+    void RecordEnglish(string caption)
+    {
+        var story = new HashSet<Engine.UI.Text>(EngineObject.FindObjectsOfType<Game.Chapters.StoryPage>(true)
+            .SelectMany(p => new[] { p.BGText, p.dialogText, p.monologueText }).OfType<Engine.UI.Text>());
+        foreach (var t in EngineObject.FindObjectsOfType<Engine.UI.Text>())
+        {
+            if (!t.Enabled || !t.GameObject.ActiveInHierarchy || t.Color.a <= 0 || story.Contains(t)) continue;
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(t.Content ?? "", "[A-Za-z]{2,}"))
+                english.TryAdd($"\"{m.Value}\" in {ScenePath(t.GameObject)} (\"{t.Content}\")", caption);
+        }
+    }
+
+    static string ScenePath(GameObject go) => go.Transform.Parent is { } p ? ScenePath(p.GameObject) + "/" + go.Name : go.Name;
+
+    /// <summary>Fails with every English word <see cref="WatchForEnglish"/> saw drawn.</summary>
+    public void AssertNoEnglishDrawn()
+        => Assert.True(english.Count == 0, "English drawn in Chinese mode:\n" + string.Join("\n", english.Take(30).Select(e => e.Key + ", first at " + e.Value)));
 
     /// <summary>Whether pictures are being taken.</summary>
     public bool TakingPictures => shots != null;
@@ -143,14 +174,7 @@ public sealed class ChapterPlaythrough : IDisposable
     /// </summary>
     public void Enter(string streaming, string bundle, string scene, Action? stored = null)
     {
-        Application.StreamingAssetsPath = streaming;
-        Install(streaming, Application.PersistentDataPath);
-        SQLite.ResetInstance();
-        stored?.Invoke();
-        _ = Tavrinko_LuaManager.Instance;
-        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
-        Tavrinko_LuaManager.Instance.DoLuaString(
-            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
+        StartAtMainPage(streaming, stored);
         SQLite.Instance.SetValue(MainApp, "MaxLevelIndex", Number);
         Play.Tap("Canvas/MapButton");
         string button = "Canvas/Chapter" + Number;
@@ -161,6 +185,19 @@ public sealed class ChapterPlaythrough : IDisposable
         Assert.Contains(logs, l => l.text.Contains("Main>>> enter " + app + " (" + scene + ",", StringComparison.Ordinal));
         Play.WaitFor("the picture squeezed above the banner", PictureAboveBanner, 5, () => AllLogs);
         _ = bundle;
+    }
+
+    /// <summary>Installs <paramref name="streaming"/>, starts the scripts and waits for the main page; the returns to the map are recorded from here on.</summary>
+    public void StartAtMainPage(string streaming, Action? stored = null)
+    {
+        Application.StreamingAssetsPath = streaming;
+        Install(streaming, Application.PersistentDataPath);
+        SQLite.ResetInstance();
+        stored?.Invoke();
+        _ = Tavrinko_LuaManager.Instance;
+        Play.WaitFor("the main page", () => GameObject.Find("Canvas/Title") != null, 3, () => AllLogs);
+        Tavrinko_LuaManager.Instance.DoLuaString(
+            "backs = {}\nlocal back = gBackToMainApp\nfunction gBackToMainApp(a, b) backs[#backs + 1] = a .. ',' .. b; back(a, b) end", "record");
     }
 
     const string MainApp = "mainapp";

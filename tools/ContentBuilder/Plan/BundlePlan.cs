@@ -41,6 +41,9 @@ public sealed class BundlePlan
         return this;
     }
 
+    /// <summary>A material of the shader <paramref name="shader"/> (its file holds the shader's name).</summary>
+    public BundlePlan Material(string name, string shader) => Entry(new BundleEntry(name, "Material", $"materials/{name}.txt"), Encoding.UTF8.GetBytes(shader));
+
     public BundlePlan Text(string name, string text) => Entry(new BundleEntry(name, "TextAsset", $"texts/{name}.txt"), Encoding.UTF8.GetBytes(text));
 
     public BundlePlan Bytes(string name, byte[] bytes) => Entry(new BundleEntry(name, "TextAsset", $"bytes/{name}.bytes"), bytes);
@@ -85,7 +88,7 @@ public sealed class BundlePlan
     {
         var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
         string png = $"atlases/{name}.png", xml = $"atlases/{name}.xml";
-        var fp = plan.ArtFingerprint(frames);
+        var fp = plan.ArtFingerprint(Url + "/" + name, frames);
         (byte[] png, string xml)? made = null;
         (byte[] png, string xml) Make(BuildTools t)
         {
@@ -135,7 +138,7 @@ public sealed class BundlePlan
     }
 
     void AddArt(string file, IPicture recipe)
-        => files[file] = (plan.ArtFingerprint(recipe), t => t.Painter.Png(recipe));
+        => files[file] = (plan.ArtFingerprint(Url + "/" + file, recipe), t => t.Painter.Png(recipe));
 
     internal PlannedFile ToFile()
     {

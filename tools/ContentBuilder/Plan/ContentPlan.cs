@@ -66,10 +66,22 @@ public sealed class ContentPlan
             .Order(StringComparer.Ordinal).FirstOrDefault();
     }
 
-    internal string ArtFingerprint(IPicture picture) => Fingerprint.Of("art", artSalt, picture.Describe(ArtFiles));
+    readonly List<(string where, IPicture picture)> pictures = new();
 
-    internal string ArtFingerprint(IReadOnlyList<(string frame, IPicture recipe)> frames)
-        => Fingerprint.Of("art", artSalt, string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Describe(ArtFiles))));
+    /// <summary>Every picture planned, with where it goes (bundle url and asset, or packaged path).</summary>
+    public IReadOnlyList<(string where, IPicture picture)> Pictures => pictures;
+
+    internal string ArtFingerprint(string where, IPicture picture)
+    {
+        pictures.Add((where, picture));
+        return Fingerprint.Of("art", artSalt, picture.Describe(ArtFiles));
+    }
+
+    internal string ArtFingerprint(string where, IReadOnlyList<(string frame, IPicture recipe)> frames)
+    {
+        foreach (var (frame, picture) in frames) pictures.Add((where + "#" + frame, picture));
+        return Fingerprint.Of("art", artSalt, string.Join("\n", frames.Select(f => f.frame + "=" + f.recipe.Describe(ArtFiles))));
+    }
 
     /// <summary>The bundle of that url (lower-cased), made on first use.</summary>
     public BundlePlan Bundle(string url)
@@ -88,13 +100,13 @@ public sealed class ContentPlan
     public ContentPlan StreamingBytes(string path, byte[] bytes) => Add($"{Streaming}/{path}", Fingerprint.OfBytes(bytes), _ => bytes);
 
     /// <summary>A loose picture in the packaged folder (for loads by url).</summary>
-    public ContentPlan StreamingSprite(string path, IPicture recipe) => Add($"{Streaming}/{path}", ArtFingerprint(recipe), t => t.Painter.Png(recipe));
+    public ContentPlan StreamingSprite(string path, IPicture recipe) => Add($"{Streaming}/{path}", ArtFingerprint(path, recipe), t => t.Painter.Png(recipe));
 
     /// <summary>A loose atlas in the packaged folder: "path.png" and "path.xml".</summary>
     public ContentPlan StreamingAtlas<TPicture>(string pathWithoutExtension, IReadOnlyList<(string frame, TPicture recipe)> given) where TPicture : IPicture
     {
         var frames = given.Select(f => (f.frame, (IPicture)f.recipe)).ToList();
-        var fp = ArtFingerprint(frames);
+        var fp = ArtFingerprint(pathWithoutExtension, frames);
         var name = Path.GetFileName(pathWithoutExtension);
         Add($"{Streaming}/{pathWithoutExtension}.png", fp, t => AtlasBuilder.Build(t.Painter, name + ".png", frames).png);
         return Add($"{Streaming}/{pathWithoutExtension}.xml", fp, t => Encoding.UTF8.GetBytes(AtlasBuilder.Build(t.Painter, name + ".png", frames).xml));
@@ -108,7 +120,7 @@ public sealed class ContentPlan
 
     public ContentPlan ResourcePrefab(string path, PrefabBuilder prefab) => ResourceText(path + ".prefab", prefab.ToJson());
 
-    public ContentPlan ResourceSprite(string path, IPicture recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(recipe), t => t.Painter.Png(recipe));
+    public ContentPlan ResourceSprite(string path, IPicture recipe) => Add($"{ResourcesFolder}/{path}.png", ArtFingerprint(path, recipe), t => t.Painter.Png(recipe));
 
     public ContentPlan ResourceClip(string path, SoundRecipe sound)
         => Add($"{ResourcesFolder}/{path}.wav", Fingerprint.Of("sound", sound.Fingerprint), _ => sound.Wav());

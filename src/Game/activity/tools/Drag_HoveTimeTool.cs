@@ -60,8 +60,10 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
         setDragEnable(false);
         if (v_currentCollider) v_currentCollider!.Enabled = false;
         finishTool();
+        // One return home: a tool still held is sent back by CancelDrag, any other one here.
+        bool sentBack = v_drag && v_drag!.isDragging;
         CancelDrag();
-        if (v_drag) v_drag!.BackPosition();
+        if (v_drag && !sentBack) v_drag!.BackPosition();
         if (m_proBar) m_proBar!.HideProgress(0.7f);
         m_FinishDragCall?.Invoke();
         SetPlayOnHoverSound(false);

@@ -55,7 +55,7 @@ public class Particle2DSystem : Behaviour
     protected override void Start()
     {
         if (configValues.texture == null && configValues.sprite == null && material?.MainTexture is { } t) configValues.texture = t;
-        Init();
+        if (m_emitter == null) Init();
         if (playOnAwake && delayPlay > 0) Invoke(nameof(Play), delayPlay);
     }
 
@@ -77,7 +77,12 @@ public class Particle2DSystem : Behaviour
         meshRenderer.SetPropertyBlock(m_block);
     }
 
-    public void Play() => m_emitter?.Play();
+    /// <summary>Plays the emitter; one asked to play before its first frame (just activated) is made now.</summary>
+    public void Play()
+    {
+        if (m_emitter == null) Init();
+        m_emitter?.Play();
+    }
 
     public void Stop(bool clear) => m_emitter?.Stop(clear);
 

@@ -27,7 +27,7 @@ public class Particle2DUGUI : Graphic
     protected override void Start()
     {
         if (configValues.texture == null && configValues.sprite == null && Material?.MainTexture is { } t) configValues.texture = t;
-        Init();
+        if (m_emitter == null) Init();
         if (playOnAwake && delayPlay > 0) Invoke(nameof(Play), delayPlay);
     }
 
@@ -43,7 +43,12 @@ public class Particle2DUGUI : Graphic
         CanvasMesh = m_emitter.mesh;
     }
 
-    public void Play() => m_emitter?.Play();
+    /// <summary>Plays the emitter; one asked to play before its first frame (just activated) is made now.</summary>
+    public void Play()
+    {
+        if (m_emitter == null) Init();
+        m_emitter?.Play();
+    }
 
     public void Stop(bool clear)
     {

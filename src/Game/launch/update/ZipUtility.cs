@@ -8,7 +8,8 @@ namespace Game.Launch;
 /// <summary>
 /// Extracts zip archives into a folder. Every entry is checked before anything is written: an
 /// entry whose path is rooted or leaves the output folder ("..") fails the whole archive, so a
-/// bad archive writes nothing at all. Entry names are UTF-8; bytes are copied through a 1 KiB buffer.
+/// bad archive writes nothing at all. Entry names are UTF-8; each entry is inflated straight into its
+/// file, which is given its stated size at once (copying through a 1 KiB buffer took twice as long).
 /// With <see cref="UnzipRules"/> an archive is also refused before anything is written when an
 /// entry would land outside the content folders, when it has too many entries, when its entries
 /// add up past the cap or when the disk has no room for them; an entry that inflates past its
@@ -16,6 +17,8 @@ namespace Game.Launch;
 /// </summary>
 public static class ZipUtility
 {
+    const int CopyBufferSize = 80 * 1024;
+
     /// <summary>Hooks of one extraction: veto an entry, hear of each written file and of the end.</summary>
     public abstract class UnzipCallback
     {
@@ -61,31 +64,8 @@ public static class ZipUtility
                 plan.Add((entry, target, entry.FullName.EndsWith('/') || entry.FullName.EndsWith('\\')));
             }
             if (rules != null) Check(plan, rules, root);
-            long written = 0;
             Directory.CreateDirectory(root);
-            var buffer = new byte[1024];
-            foreach (var (entry, target, folder) in plan)
-            {
-                if (callback != null && !callback.OnPreUnzip(entry)) continue;
-                if (folder) { Directory.CreateDirectory(target); continue; }
-                // The content tool writes no folder entries: a file's folder is made for it.
-                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-                using (var input = entry.Open())
-                using (var output = new FileStream(target, FileMode.Create, FileAccess.Write))
-                {
-                    long entryBytes = 0;
-                    int n;
-                    while ((n = input.Read(buffer, 0, buffer.Length)) > 0)
-                    {
-                        entryBytes += n;
-                        written += n;
-                        if (rules != null && (entryBytes > entry.Length || written > rules.MaxBytes))
-                            throw new InvalidDataException("entry inflates past its stated size or the archive's cap: " + entry.FullName);
-                        output.Write(buffer, 0, n);
-                    }
-                }
-                callback?.OnPostUnzip(entry);
-            }
+            Extract(plan, rules, callback);
             callback?.OnFinished(true);
             return true;
         }
@@ -95,6 +75,56 @@ public static class ZipUtility
             callback?.OnFinished(false);
             return false;
         }
+    }
+
+    static void Extract(List<(ZipArchiveEntry entry, string path, bool folder)> plan, UnzipRules? rules, UnzipCallback? callback)
+    {
+        long written = 0;
+        foreach (var (entry, target, folder) in plan)
+        {
+            if (callback != null && !callback.OnPreUnzip(entry)) continue;
+            if (folder) { Directory.CreateDirectory(target); continue; }
+            // The content tool writes no folder entries: a file's folder is made for it.
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            // With rules the stated sizes were checked against the cap and the free space: the file is given its size at once
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, BufferSize = 0, PreallocationSize = rules != null ? entry.Length : 0 };
+            using (var input = entry.Open())
+            using (var output = new FileStream(target, options))
+            {
+                var bounded = new BoundedWrites(output, entry, rules, written);
+                input.CopyTo(bounded, CopyBufferSize);
+                written = bounded.Written;
+            }
+            callback?.OnPostUnzip(entry);
+        }
+    }
+
+    /// <summary>Passes an entry's bytes on to its file and stops the extraction once the entry inflates past its stated size or the archive past its cap.</summary>
+    sealed class BoundedWrites(Stream file, ZipArchiveEntry entry, UnzipRules? rules, long writtenBefore) : Stream
+    {
+        long entryBytes;
+
+        public long Written { get; private set; } = writtenBefore;
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            entryBytes += buffer.Length;
+            Written += buffer.Length;
+            if (rules != null && (entryBytes > entry.Length || Written > rules.MaxBytes))
+                throw new InvalidDataException("entry inflates past its stated size or the archive's cap: " + entry.FullName);
+            file.Write(buffer);
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() => file.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     static void Check(List<(ZipArchiveEntry entry, string path, bool folder)> plan, UnzipRules rules, string root)

@@ -1,0 +1,47 @@
+using System.IO.Compression;
+using System.Text.Json.Nodes;
+
+namespace ContentBuilder.Tests;
+
+/// <summary>Every scene of the built content carries the banner-aware adjuster on each of its cameras, so that no scene's picture lies under the advert banner.</summary>
+[Collection(WholeBuild.Collection)]
+public sealed class BuiltScenesTests
+{
+    readonly WholeBuild build;
+
+    public BuiltScenesTests(WholeBuild build) => this.build = build;
+
+    /// <summary>Every scene document of every bundle: (bundle file, scene name, document).</summary>
+    IEnumerable<(string bundle, string name, JsonNode doc)> Scenes()
+    {
+        foreach (var file in Directory.EnumerateFiles(build.Output, "*.velto3d", SearchOption.AllDirectories))
+        {
+            using var zip = ZipFile.OpenRead(file);
+            foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal)))
+            {
+                using var s = entry.Open();
+                yield return (Path.GetFileName(file), entry.Name, JsonNode.Parse(s)!);
+            }
+        }
+    }
+
+    static IEnumerable<JsonObject> Objects(JsonArray? objects)
+    {
+        foreach (var o in objects?.OfType<JsonObject>() ?? Enumerable.Empty<JsonObject>())
+        {
+            yield return o;
+            foreach (var child in Objects(o["children"] as JsonArray)) yield return child;
+        }
+    }
+
+    static bool Has(JsonObject o, string type) => (o["components"] as JsonArray)?.Any(c => (string?)c?["type"] == type) == true;
+
+    [Fact]
+    public void EverySceneCameraCarriesTheBannerAdjuster()
+    {
+        var cameras = Scenes().SelectMany(s => Objects(s.doc["objects"] as JsonArray).Where(o => Has(o, "Camera"))
+            .Select(o => (where: $"{s.bundle}/{s.name}/{o["name"]}", adjusted: Has(o, "CameraBannerAdjust")))).ToList();
+        Assert.True(cameras.Count >= 9, $"only {cameras.Count} cameras found");
+        Assert.Empty(cameras.Where(c => !c.adjusted).Select(c => c.where));
+    }
+}
