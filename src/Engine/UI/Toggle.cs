@@ -73,7 +73,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic()
     {
-        if (graphic) graphic!.Color = graphic.Color.WithAlpha(isOn ? 1f : 0f);
+        if (graphic.Exists()) graphic.Color = graphic.Color.WithAlpha(isOn ? 1f : 0f);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

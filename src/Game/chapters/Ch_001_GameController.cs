@@ -50,7 +50,7 @@ public sealed class Ch_001_GameController : ChapterGameController<Ch_001_GameCon
     void CallScript(string function, Action then)
     {
         var lua = GamePage_UIManager.Instance?.LuaController;
-        if (lua) lua!.CallLuaFunc(function, () => { if (this) then(); });
+        if (lua.Exists()) lua.CallLuaFunc(function, () => { if (this) then(); });
         else Log.Warning("Ch_001>>> no script component for " + function);
     }
 

@@ -19,7 +19,7 @@ public sealed class Ch_002_GameController : ChapterGameController<Ch_002_GameCon
     protected override void FinishChapter()
     {
         var events = GameObject.Find("EventSystem");
-        if (events) events!.SetActive(false);
+        if (events.Exists()) events.SetActive(false);
         base.FinishChapter();
     }
 

@@ -25,7 +25,7 @@ public sealed class Ch_005_GameController : ChapterGameController<Ch_005_GameCon
     protected override void BeforeFirstStep()
     {
         var icon = Slot(0)?.Find("tool1_1")?.GameObject.GetComponent<Image>();
-        if (icon) icon!.Material = null;
+        if (icon.Exists()) icon.Material = null;
     }
 
     public void InitModel() { }

@@ -43,9 +43,9 @@ public sealed class MainAppLaunchPageManager : Behaviour
         updater.OnComplete = OnInstalled;
         updater.InitGame();
 
-        if (loadingbar)
+        if (loadingbar.Exists())
         {
-            loadingbar!.Find("progress")?.GameObject.GetComponent<Image>()?.TweenFillAmount(0.2f, 10f);
+            loadingbar.Find("progress")?.GameObject.GetComponent<Image>()?.TweenFillAmount(0.2f, 10f);
             (loadingbar.Find("moveItem") as RectTransform)?.TweenAnchorPosX(-102f, 10f);
             (loadingbar.Find("mask/moveItem2") as RectTransform)?.TweenAnchorPosX(915f, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
@@ -75,7 +75,7 @@ public sealed class MainAppLaunchPageManager : Behaviour
             var page = Instantiate(template!);
             page.Name = "Launch";
             var controller = page.GetComponent<MainAppLaunchController>();
-            if (controller) controller!._markTime = _markInTime;
+            if (controller.Exists()) controller._markTime = _markInTime;
         }, null);
     }
 }

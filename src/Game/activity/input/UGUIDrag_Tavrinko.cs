@@ -122,9 +122,9 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (m_initialised) return;
         m_initialised = true;
         if (!dragTarget) dragTarget = RectTransform;
-        if (dragTarget)
+        if (dragTarget.Exists())
         {
-            m_defaultScale = dragTarget!.LocalScale;
+            m_defaultScale = dragTarget.LocalScale;
             m_defaultRotation = dragTarget.LocalEulerAngles;
             m_defaultPosition = dragTarget.LocalPosition;
             m_defaultIndex = dragTarget.GetSiblingIndex();
@@ -358,17 +358,17 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
     void ReturnKilled(Canvas? top)
     {
         if (!m_returning) return;
-        if (top && dragTarget && dragTarget!.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
+        if (top && dragTarget.Exists() && dragTarget.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
         m_returning = false;
         m_canDrag = true;
     }
 
     void ReturnEnd(Canvas? top)
     {
-        if (top && dragTarget && dragTarget!.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
+        if (top && dragTarget.Exists() && dragTarget.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
         m_returning = false;
         m_canDrag = true;
-        if (dragTarget) dragTarget!.SetSiblingIndex(m_cacheIndex);
+        if (dragTarget.Exists()) dragTarget.SetSiblingIndex(m_cacheIndex);
         OnTweenOverAction?.Invoke(this);
     }
 
@@ -390,10 +390,10 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     // ---- defaults ----
 
-    public void SetDefaultPosition() { if (dragTarget) dragTarget!.LocalPosition = m_defaultPosition; }
-    public void SetDefaultRotation() { if (dragTarget) dragTarget!.LocalEulerAngles = m_defaultRotation; }
-    public void SetDefaultScale() { if (dragTarget) dragTarget!.LocalScale = m_defaultScale; }
-    public void SetDefaultIndex() { if (dragTarget) dragTarget!.SetSiblingIndex(m_defaultIndex); }
+    public void SetDefaultPosition() { if (dragTarget.Exists()) dragTarget.LocalPosition = m_defaultPosition; }
+    public void SetDefaultRotation() { if (dragTarget.Exists()) dragTarget.LocalEulerAngles = m_defaultRotation; }
+    public void SetDefaultScale() { if (dragTarget.Exists()) dragTarget.LocalScale = m_defaultScale; }
+    public void SetDefaultIndex() { if (dragTarget.Exists()) dragTarget.SetSiblingIndex(m_defaultIndex); }
 
     // ---- helpers ----
 

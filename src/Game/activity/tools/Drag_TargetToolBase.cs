@@ -72,7 +72,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         base.OnDragToolEnd(handle, eventData);
         SetPlayOnHoverSound(false);
         HideArrowTips();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
     }
 
     /// <summary>Each drag step with the colliders under the trigger, targets or not.</summary>
@@ -133,7 +133,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         if (!v_drag) return;
         v_drag!.Enabled = enabled;
         var image = v_drag.GetComponent<Engine.UI.Image>();
-        if (image) image!.RaycastTarget = enabled;
+        if (image.Exists()) image.RaycastTarget = enabled;
     }
 
     public void ShowArrowTips() => SetArrows(enabledOnly: true, show: true);

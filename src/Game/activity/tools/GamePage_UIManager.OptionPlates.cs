@@ -98,13 +98,13 @@ public partial class GamePage_UIManager
 
     public void SecondToolsPlatePop(float floattime)
     {
-        if (SecondTools) SecondTools!.popTools(floattime);
+        if (SecondTools.Exists()) SecondTools.popTools(floattime);
         ShowSecondtoolDone(false);
     }
 
     public void SecondToolsPlateHide(float floattime)
     {
-        if (SecondTools) SecondTools!.hideTools(floattime);
+        if (SecondTools.Exists()) SecondTools.hideTools(floattime);
     }
 
     public void ShowSecondtoolDone(bool bShow)

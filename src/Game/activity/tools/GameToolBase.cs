@@ -44,9 +44,9 @@ public class GameToolBase : Behaviour
         toolItem.canShowDown = true;
         if (toolItem.canReUse) return;
         var button = toolItem.GetComponent<Engine.UI.Button>();
-        if (button) button!.Enabled = false;
+        if (button.Exists()) button.Enabled = false;
         var drag = toolItem.GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = false;
+        if (drag.Exists()) drag.Enabled = false;
     }
 
     /// <summary>Plays the chapter clip <paramref name="audioName"/> of <paramref name="audioPath"/> as a loop kept under that name.</summary>

@@ -53,7 +53,7 @@ public class FingerManager : Behaviour
     float Alpha
     {
         get => canvasGroup ? canvasGroup!.alpha : 1f;
-        set { if (canvasGroup) canvasGroup!.alpha = value; }
+        set { if (canvasGroup.Exists()) canvasGroup.alpha = value; }
     }
 
     Tween FadeTo(float alpha, float duration) => Tween.To(() => Alpha, v => Alpha = v, alpha, duration).SetTarget(this);
@@ -69,7 +69,7 @@ public class FingerManager : Behaviour
     void Show(RectTransform? picture)
     {
         foreach (var p in new[] { tap, hold, circle, scaleTap, arround })
-            if (p) p!.GameObject.SetActive(p == picture);
+            if (p.Exists()) p.GameObject.SetActive(p == picture);
     }
 
     public void PlayTap(Transform toPos) => PlayTap(toPos.Position);
@@ -178,7 +178,7 @@ public class FingerManager : Behaviour
         if (isplayArround)
         {
             degree += Time.DeltaTime * 3.14;
-            if (circle) circle!.LocalPosition = new Vector3((float)(100 * Math.Cos(degree)), (float)(100 * Math.Sin(degree)), 0);
+            if (circle.Exists()) circle.LocalPosition = new Vector3((float)(100 * Math.Cos(degree)), (float)(100 * Math.Sin(degree)), 0);
         }
         if (!canShowTipAfter3Second) return;
         if (Input.GetMouseButtonDown(0))

@@ -83,7 +83,7 @@ namespace Game.Activity
 
         public void OnClickChallenge(int index)
         {
-            if (UpItem) UpItem!.Find("xuanzhong")?.GameObject.SetActive(false);
+            if (UpItem.Exists()) UpItem.Find("xuanzhong")?.GameObject.SetActive(false);
             Log.Info("OnClickChallenge>>>>>>" + index);
         }
     }

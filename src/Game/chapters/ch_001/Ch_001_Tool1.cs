@@ -97,7 +97,7 @@ public class Ch_001_Tool1 : GameToolBase
 
         button.SetDragEnabled(true);
         var click = button.GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         if (button.Transform.Find("tool1_1")?.GameObject.GetComponent<Image>() is { } icon && icon) icon.Material = null;
         UI?.HideShineCover();
 
@@ -274,9 +274,9 @@ public class Ch_001_Tool1 : GameToolBase
         bottle!.GameObject.SetActive(false);
         bottle.SetParent(button.Transform, false);
         bottle.AnchoredPosition = new Vector2(1, 1);
-        if (button.drag_self)
+        if (button.drag_self.Exists())
         {
-            button.drag_self!.dragTarget = bottle;
+            button.drag_self.dragTarget = bottle;
             button.drag_self.triggerPos = bottle;
         }
         bottle.Find("top")?.GameObject.SetActive(false);
@@ -291,10 +291,10 @@ public class Ch_001_Tool1 : GameToolBase
         ShowShine();
         var button = toolItem!;
         var canvas = GameObject.Find("Canvas");
-        if (canvas) bottle!.SetParent(canvas!.Transform, true);
+        if (canvas.Exists()) bottle!.SetParent(canvas.Transform, true);
         bottle!.GameObject.SetActive(true);
         var click = button.GetComponent<Button>();
-        if (click) click!.Enabled = false;
+        if (click.Exists()) click.Enabled = false;
         button.SetDragEnabled(false);
         var model = GameController?.modelSpr;
         model?.Play("drink");

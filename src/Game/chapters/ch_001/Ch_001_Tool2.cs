@@ -57,9 +57,9 @@ public class Ch_001_Tool2 : GameToolBase
         {
             if (!this) return;
             var rinse = Transform.Find("tool2_2") as RectTransform;
-            if (foam.v_drag)
+            if (foam.v_drag.Exists())
             {
-                foam.v_drag!.dragTarget = rinse;
+                foam.v_drag.dragTarget = rinse;
                 foam.v_drag.triggerPos = Transform.Find("dragItem");
             }
             Transform.Find("tool2_1")?.GameObject.SetActive(false);

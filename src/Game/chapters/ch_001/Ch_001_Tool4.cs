@@ -97,9 +97,9 @@ public class Ch_001_Tool4 : GameToolBase
         HideFinger();
         canClickDou = false;
         clickCount++;
-        if (nowCollider)
+        if (nowCollider.Exists())
         {
-            nowCollider!.Enabled = false;
+            nowCollider.Enabled = false;
             nowCollider.GameObject.SetActive(false);
         }
         fingerAnimator?.Play("step4_finger_anim");
@@ -152,6 +152,6 @@ public class Ch_001_Tool4 : GameToolBase
             frame.GameObject.SetActive(false);
             if (frame.GameObject.GetComponent<Image>() is { } image && image) image.Color = Color.white;
         }
-        if (item_dou) item_dou!.Color = Color.white;
+        if (item_dou.Exists()) item_dou.Color = Color.white;
     }
 }

@@ -40,7 +40,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
     public override void Init()
     {
         base.Init();
-        if (SecondtoolsObj) secondPlateScroll = SecondtoolsObj!.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
+        if (SecondtoolsObj.Exists()) secondPlateScroll = SecondtoolsObj.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
         isSendSecondToolEvent = new bool[Tabs.Count];
         GameController = Ch_002_GameController.Instance;
         var button = toolItem!;
@@ -161,7 +161,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
         MainApp_GameData.setdata(group, k);
         if (k == 0)
         {
-            if (preview) preview!.Enabled = false;
+            if (preview.Exists()) preview.Enabled = false;
             return;
         }
         MainAppUtil_Tavrinko.Instance.LoadTexture(prefix + k + ".png", asset =>
@@ -184,7 +184,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
     {
         if (c == 0)
         {
-            if (layer) layer!.Enabled = false;
+            if (layer.Exists()) layer.Enabled = false;
             return;
         }
         ShowPicture(prefix + c + ".png", layer);

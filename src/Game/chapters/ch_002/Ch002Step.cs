@@ -44,7 +44,7 @@ public static class Ch002Step
     {
         button.SetDragEnabled(true);
         var drag = button.GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = true;
+        if (drag.Exists()) drag.Enabled = true;
         if (button.Transform.Find(icon)?.GameObject.GetComponent<Image>() is { } image && image) image.Material = null;
     }
 
@@ -54,9 +54,9 @@ public static class Ch002Step
         var ui = UI;
         if (!ui) return;
         ui!.IconTouchfunction = choose;
-        if (ui.SecondtoolDone)
+        if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone!.OnClick.RemoveAllListeners();
+            ui.SecondtoolDone.OnClick.RemoveAllListeners();
             ui.SecondtoolDone.OnClick.AddListener(() => done());
         }
         ui.OnToolsHover(template, group, count, prefix, null, isUse0);

@@ -50,7 +50,7 @@ public class Ch_002_Tool3 : Ch002MakeUpPage
         if (balm != null && pos1 != null && pos2 != null)
         {
             balm.KillTweens();
-            if (UI) balm.SetParent(UI!.Transform, true);
+            if (UI.Exists()) balm.SetParent(UI.Transform, true);
             float z = balm.Position.Z;
             seq.Append(balm.TweenMove(pos1.Position with { Z = z }, 0.3f))
                .AppendCallback(() => StartMusic(moveLipAuido, BalmLoop));

@@ -37,7 +37,7 @@ public class Ch_002_Tool5 : Ch002MakeUpPage
     public override void Init()
     {
         base.Init();
-        if (UI) UI!.secondPlateScroll_Horizontal = secondPlateScroll;
+        if (UI.Exists()) UI.secondPlateScroll_Horizontal = secondPlateScroll;
     }
 
     public override void InitNowTools(Transform buttonTemp)
@@ -112,6 +112,6 @@ public class Ch_002_Tool5 : Ch002MakeUpPage
     static void SwitchRenderer(Transform? display, bool on)
     {
         var renderer = display?.GameObject.GetComponent<Renderer>();
-        if (renderer) renderer!.Enabled = on;
+        if (renderer.Exists()) renderer.Enabled = on;
     }
 }

@@ -71,11 +71,11 @@ public abstract class Ch003ToolStep : GameToolBase
             OpenOnce(handle.Transform);
         };
         var click = GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         var drag = GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = true;
+        if (drag.Exists()) drag.Enabled = true;
         var icon = Transform.Find("tool" + Number + "_1")?.GameObject.GetComponent<Image>();
-        if (icon) icon!.Material = null;
+        if (icon.Exists()) icon.Material = null;
         Hint(() => ShowDrag(Transform, GameController?.modelTip));
         SendPlay(StepKey);
     }
@@ -199,9 +199,9 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         tool.v_onToolStart = (_, _) =>
         {
             HideFinger();
-            if (m_proBar)
+            if (m_proBar.Exists())
             {
-                m_proBar!.ShowProgress();
+                m_proBar.ShowProgress();
                 m_proBar.SetPersent(addTime / finishTime * 100f);
             }
             OnPickUp();
@@ -209,7 +209,7 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         };
         tool.v_onToolEnd = (_, _) =>
         {
-            if (m_proBar) m_proBar!.HideProgress(0f);
+            if (m_proBar.Exists()) m_proBar.HideProgress(0f);
             OnRelease();
             ShowArrow(ArrowOwner, false);
         };
@@ -227,7 +227,7 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         float r = addTime / finishTime;
         float p = MathF.Min(r, 1f);
         ShowRatio(p);
-        if (m_proBar) m_proBar!.SetPersent(p * 100f);
+        if (m_proBar.Exists()) m_proBar.SetPersent(p * 100f);
         if (r >= 1f) Finish();
         return r;
     }

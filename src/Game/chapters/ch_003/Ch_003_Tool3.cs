@@ -127,7 +127,7 @@ public class Ch_003_Tool3 : Ch003ToolStep
         if (count <= 9) return;
         spot.Enabled = false;
         var mesh = spot.GameObject.GetComponent<Renderer>();
-        if (mesh) mesh!.Enabled = false;
+        if (mesh.Exists()) mesh.Enabled = false;
         endCount++;
         itemDrag?.HideArrowTips(spot);
         if (endCount != 2) return;

@@ -61,7 +61,7 @@ public class Ch_003_Tool6 : Ch003ToolStep
         for (int i = 0; i < itemList.Count; i++)
         {
             var item = itemList[i];
-            if (item && item.v_drag && item.v_drag!.Enabled) ShowDrag(item.Transform, SlotOf(i));
+            if (item && item.v_drag.Exists() && item.v_drag.Enabled) ShowDrag(item.Transform, SlotOf(i));
         }
     }
 

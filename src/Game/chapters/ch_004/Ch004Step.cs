@@ -45,7 +45,7 @@ public static class Ch004Step
     public static void EnableButton(GameToolBase step, string icon, bool drag)
     {
         var click = step.GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         if (drag && step.GetComponent<UGUIDrag_Tavrinko>() is { } handle && handle) handle.Enabled = true;
         if (step.Transform.Find(icon)?.GameObject.GetComponent<Image>() is { } image && image) image.Material = null;
     }
@@ -54,12 +54,12 @@ public static class Ch004Step
 
     public static void SetImage(Component? c, bool enabled)
     {
-        if (c && c!.GetComponent<Image>() is { } image && image) image.Enabled = enabled;
+        if (c.Exists() && c.GetComponent<Image>() is { } image && image) image.Enabled = enabled;
     }
 
     public static void SetCollider(Component? c, bool enabled)
     {
-        if (c && c!.GetComponent<Collider2D>() is { } col && col) col.Enabled = enabled;
+        if (c.Exists() && c.GetComponent<Collider2D>() is { } col && col) col.Enabled = enabled;
     }
 }
 

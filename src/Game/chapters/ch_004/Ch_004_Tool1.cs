@@ -51,9 +51,9 @@ public class Ch_004_Tool1 : GameToolBase
             clothIndex = index;
             ChangeFlower(index);
         };
-        if (ui.SecondtoolDone)
+        if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone!.onClick.RemoveAllListeners();
+            ui.SecondtoolDone.onClick.RemoveAllListeners();
             ui.SecondtoolDone.onClick.AddListener(() =>
             {
                 if (clothIndex == -1)
@@ -69,7 +69,7 @@ public class Ch_004_Tool1 : GameToolBase
 
     public void ChangeFlower(int indexTemp)
     {
-        if (flower) UI?.PlayPSmall(flower!.Transform.Position);
+        if (flower.Exists()) UI?.PlayPSmall(flower.Transform.Position);
         MainApp_GameData.setdata(DataName, indexTemp);
         var renderer = flower;
         Ch004Pictures.Load(VasePicture(indexTemp), sprite =>

@@ -200,7 +200,7 @@ public class Ch_004_Tool4 : GameToolBase
         var table = GameController?.plate;
         Ch004Pictures.Load(TablePath, sprite =>
         {
-            if (table && table!.GameObject.GetComponent<SpriteRenderer>() is { } r && r) r.Sprite = sprite;
+            if (table.Exists() && table.GameObject.GetComponent<SpriteRenderer>() is { } r && r) r.Sprite = sprite;
         });
         StopTip();
         seq.AppendInterval(0.5f)

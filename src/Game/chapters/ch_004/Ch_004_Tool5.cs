@@ -69,9 +69,9 @@ public class Ch_004_Tool5 : GameToolBase
             .AppendCallback(() =>
             {
                 finger.Play("animation");
-                if (story)
+                if (story.Exists())
                 {
-                    story!.GameObject.SetActive(true);
+                    story.GameObject.SetActive(true);
                     story.monologueItem?.SetParent(finger.Transform.Parent, true);
                     story.PlayTool5_Finger(null);
                 }
@@ -81,14 +81,14 @@ public class Ch_004_Tool5 : GameToolBase
             .AppendCallback(() =>
             {
                 step5Page?.SetActive(false);
-                if (story)
+                if (story.Exists())
                 {
-                    story!.GameObject.SetActive(false);
+                    story.GameObject.SetActive(false);
                     var mono = story.monologueItem;
-                    if (mono)
+                    if (mono.Exists())
                     {
-                        if (story.leftItem) mono!.SetParent(story.leftItem!.Parent, true);
-                        mono!.GameObject.SetActive(false);
+                        if (story.leftItem.Exists()) mono.SetParent(story.leftItem.Parent, true);
+                        mono.GameObject.SetActive(false);
                     }
                 }
                 HideShine();
@@ -107,7 +107,7 @@ public class Ch_004_Tool5 : GameToolBase
     {
         if (icon1?.GameObject.GetComponent<Button>() is { } b && b) b.onClick.AddListener(InitTool1);
         var mono = Story ? Story!.monologueItem : null;
-        if (mono) mono!.GameObject.SetActive(false);
+        if (mono.Exists()) mono.GameObject.SetActive(false);
         step5Page?.SetActive(true);
         ShowShine();
         bg!.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>

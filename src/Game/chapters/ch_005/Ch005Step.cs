@@ -91,6 +91,6 @@ public static class Ch005Step
     /// <summary>Sets a sprite to white with the given alpha.</summary>
     public static void White(SpriteRenderer? r, float alpha)
     {
-        if (r) r!.Color = new Color(1, 1, 1, alpha);
+        if (r.Exists()) r.Color = new Color(1, 1, 1, alpha);
     }
 }

@@ -43,7 +43,7 @@ public class Ch_005_Tool2 : GameToolBase
             White(closeEyeLeft, a);
             White(closeEyeRight, a);
             White(oilFace, a);
-            if (dragImage) dragImage!.Color = sprite.Color;
+            if (dragImage.Exists()) dragImage.Color = sprite.Color;
         };
     }
 
@@ -75,13 +75,13 @@ public class Ch_005_Tool2 : GameToolBase
                     bar.ShowProgress();
                     bar.AutoPerSent(100, 3f);
                 });
-                if (oilFace) oilFace!.TweenFade(0f, 3f).SetTarget(oilFace);
+                if (oilFace.Exists()) oilFace.TweenFade(0f, 3f).SetTarget(oilFace);
             })
             .AppendInterval(3f)
             .AppendCallback(() =>
             {
                 FinishParticle();
-                if (proBar) proBar!.HideProgress(0f);
+                if (proBar.Exists()) proBar.HideProgress(0f);
             })
             .AppendInterval(0.51f)
             .AppendCallback(() =>

@@ -256,7 +256,7 @@ public sealed class AudioManager_Tavrinko : Behaviour
         if (loadPath == LoadPath.Resources)
         {
             var clip = Resources.Load<AudioClip>(prefix + path);
-            if (clip) { clip!.Name = path; onLoaded(clip); return; }
+            if (clip.Exists()) { clip.Name = path; onLoaded(clip); return; }
             if (warnMissing) Log.Warning("Sound not found: " + path);
             onMissing?.Invoke();
             return;

@@ -195,12 +195,12 @@ public static class Tavrinko_Util
 
     public static void Enable(Behaviour? behaviour, bool enable)
     {
-        if (behaviour) behaviour!.Enabled = enable;
+        if (behaviour.Exists()) behaviour.Enabled = enable;
     }
 
     public static void Enable(Renderer? renderer, bool enable)
     {
-        if (renderer) renderer!.Enabled = enable;
+        if (renderer.Exists()) renderer.Enabled = enable;
     }
 
     /// <summary>Destroys the objects of all children, last child first.</summary>
