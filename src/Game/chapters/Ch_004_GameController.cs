@@ -39,10 +39,10 @@ public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameCon
         ToModel("ch_004raw/model/body/bbody_" + c + ".png", "Bdress", DisplayKind.Frame);
         ToModel("ch_004raw/model/dress/dress_" + c + ".png", "dress", DisplayKind.Frame);
         var m = modelSpr;
-        if (!m) return;
+        if (!m.Exists()) return;
         if (c == 5)
         {
-            m!.ShowFrame("a", "图层 12");
+            m.ShowFrame("a", "图层 12");
             m.ShowFrame("BarmR", "图层 16");
             m.ShowFrame("BarmL", "图层 14");
             m.ShowFrame("drink1", "4242");

@@ -124,9 +124,9 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
 
     protected void OpenStoryPage(bool activate)
     {
-        if (!storyPage) return;
-        if (activate) storyPage!.GameObject.SetActive(true);
-        storyPage!.StartPlayAnim();
+        if (!storyPage.Exists()) return;
+        if (activate) storyPage.GameObject.SetActive(true);
+        storyPage.StartPlayAnim();
     }
 
     /// <summary>Calls "Remove" of the loading cover's script component, when the cover and a script table exist.</summary>

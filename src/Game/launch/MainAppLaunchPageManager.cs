@@ -71,8 +71,8 @@ public sealed class MainAppLaunchPageManager : Behaviour
         {
             if (!bundle || !this) return;
             var template = bundle.LoadAsset<GameObject>("Launch");
-            if (!template) return;
-            var page = Instantiate(template!);
+            if (!template.Exists()) return;
+            var page = Instantiate(template);
             page.Name = "Launch";
             var controller = page.GetComponent<MainAppLaunchController>();
             if (controller.Exists()) controller._markTime = _markInTime;

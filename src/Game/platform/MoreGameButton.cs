@@ -244,8 +244,8 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
 
     void ShowButtonPicture(Sprite sprite)
     {
-        if (!m_Image) return;
-        m_Image!.Sprite = sprite;
+        if (!m_Image.Exists()) return;
+        m_Image.Sprite = sprite;
         m_Image.GameObject.SetActive(true);
         m_Image.Color = Color.white;
     }
@@ -326,17 +326,17 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
 
     void FadeIcon(float alpha)
     {
-        if (!m_childImage) return;
+        if (!m_childImage.Exists()) return;
         Tween.Kill(m_childImage);
-        m_childImage!.TweenFade(alpha, FadeSeconds).SetUpdate(true);
+        m_childImage.TweenFade(alpha, FadeSeconds).SetUpdate(true);
     }
 
     /// <summary>Puts the icon on the icon image; with several icons it fades in from the alpha the fade-out left.</summary>
     void ApplyIcon(Sprite sprite, bool fadeIn, int index)
     {
-        if (!m_childImage) return;
+        if (!m_childImage.Exists()) return;
         m_shownIconIndex = index;
-        m_childImage!.Sprite = sprite;
+        m_childImage.Sprite = sprite;
         m_childImage.Color = fadeIn ? Color.white.WithAlpha(m_childImage.Color.a) : Color.white;
         if (fadeIn) FadeIcon(1f);
         m_childImage.RaycastTarget = true;

@@ -324,8 +324,8 @@ public class SpriteDrag_Tavrinko : Behaviour
 
     void SetSorting(string layer, int orderChange)
     {
-        if (!dragTarget) return;
-        foreach (var r in dragTarget!.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+        if (!dragTarget.Exists()) return;
+        foreach (var r in dragTarget.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
         {
             r.SortingLayerName = layer;
             r.SortingOrder += orderChange;

@@ -283,8 +283,8 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         if (backEffect == DragBackEffect.Keep) return;
         OnTweenStartAction?.Invoke(this);
-        if (!dragTarget) return;
-        var target = dragTarget!;
+        if (!dragTarget.Exists()) return;
+        var target = dragTarget;
         switch (backEffect)
         {
             case DragBackEffect.TweenPosition:

@@ -83,8 +83,6 @@ public class PageView : ScrollRect, IPage, IPointerUpHandler, IPointerExitHandle
         }
     }
 
-    bool Horizontal => horizontal;
-
     public PageView Init(int page = 0)
     {
         var c = Content;

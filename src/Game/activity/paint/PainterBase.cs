@@ -119,8 +119,8 @@ public abstract class PainterBase : Behaviour
     /// <summary>Sets the blend every eraser shares (cut-off 0; eraser zero / one minus source alpha, else source alpha first); false without a pen.</summary>
     protected bool ApplyEraserBase()
     {
-        if (!penMat) return false;
-        penMat!.SetFloat("_Cutoff", 0f);
+        if (!penMat.Exists()) return false;
+        penMat.SetFloat("_Cutoff", 0f);
         penMat.SetFloat("_BlendSrc", (float)(m_isEraser ? BlendFactor.Zero : BlendFactor.SrcAlpha));
         if (m_isEraser) penMat.SetFloat("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha);
         return true;

@@ -93,8 +93,8 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
         if (m_perSubTiems <= _hideSpeed) return;
         m_perSubTiems = 0;
         var renderer = v_currentCollider.GetComponent<SpriteRenderer>();
-        if (!renderer) return;
-        StepAlpha(renderer!);
+        if (!renderer.Exists()) return;
+        StepAlpha(renderer);
         UpdateProgress();
         if (PhaseDone()) NextPhase();
     }

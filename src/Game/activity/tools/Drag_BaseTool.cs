@@ -96,9 +96,9 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         }
         v_pageView = GetComponentInParent<PageView>(true);
         v_drag = GetComponent<UGUIDrag_Tavrinko>();
-        if (!v_drag) return;
+        if (!v_drag.Exists()) return;
         // A second Init binds again without a second subscription: each handler once.
-        v_drag!.OnPrevBeginDragAction -= OnPrevDragToolBegin;
+        v_drag.OnPrevBeginDragAction -= OnPrevDragToolBegin;
         v_drag.OnBeginDragAction -= OnDragToolBegin;
         v_drag.OnDragAction -= OnDragTool;
         v_drag.OnEndDragAction -= OnDragToolEnd;
@@ -116,25 +116,25 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public void SetToolState(bool isPickup)
     {
-        if (!v_toolImagePickup) return;
+        if (!v_toolImagePickup.Exists()) return;
         if (v_toolImageNormal.Exists()) v_toolImageNormal.Enabled = !isPickup;
-        v_toolImagePickup!.Enabled = isPickup;
-        if (!v_toolImageShadow) return;
-        v_toolImageShadow!.KillTweens();
-        v_toolImageShadow!.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
+        v_toolImagePickup.Enabled = isPickup;
+        if (!v_toolImageShadow.Exists()) return;
+        v_toolImageShadow.KillTweens();
+        v_toolImageShadow.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
     }
 
     public void SetBoxState(bool isSelected)
     {
-        if (!v_boxImageSelected) return;
+        if (!v_boxImageSelected.Exists()) return;
         if (v_boxImageNormal.Exists()) v_boxImageNormal.Enabled = !isSelected;
-        v_boxImageSelected!.Enabled = isSelected;
+        v_boxImageSelected.Enabled = isSelected;
     }
 
     public void setDoneIcon(bool done)
     {
-        if (!v_toolImageDone) return;
-        var mark = v_toolImageDone!.GameObject;
+        if (!v_toolImageDone.Exists()) return;
+        var mark = v_toolImageDone.GameObject;
         mark.SetActive(done);
         if (!done) return;
         mark.Transform.LocalScale = Vector3.Zero;
@@ -322,8 +322,8 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public void PlayRotateAnim()
     {
-        if (!v_tool) return;
-        var tool = v_tool!;
+        if (!v_tool.Exists()) return;
+        var tool = v_tool;
         tool.KillTweens();
         tool.TweenAnchorPosY(v_toolCacheAnchorPos.Y + v_jumpHeight, 0.5f).SetTarget(tool);
         Tween.Sequence()

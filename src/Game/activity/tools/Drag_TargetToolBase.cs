@@ -49,8 +49,8 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
                 if (c) v_tbCollider.Add(c);
         }
         SetTbColliderEnabled(true);
-        if (!v_drag) return;
-        v_drag!.sendHoverEvent = true;
+        if (!v_drag.Exists()) return;
+        v_drag.sendHoverEvent = true;
         v_drag.OnHoverColliderAction -= OnHover;
         v_drag.OnHoverColliderOutAction -= OnHoverOut;
         v_drag.OnDropColliderAction -= OnDrop;
@@ -130,8 +130,8 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
 
     public void setDragEnable(bool enabled)
     {
-        if (!v_drag) return;
-        v_drag!.Enabled = enabled;
+        if (!v_drag.Exists()) return;
+        v_drag.Enabled = enabled;
         var image = v_drag.GetComponent<Engine.UI.Image>();
         if (image.Exists()) image.RaycastTarget = enabled;
     }

@@ -112,8 +112,8 @@ public sealed class GamePage_GameManager : Behaviour
         {
             var waiting = progressWaiters ?? new();
             progressWaiters = null;
-            if (!bar) return;
-            foreach (var w in waiting) FrameworkSingleton.Call("GamePageManager>>> ", w, bar!);
+            if (!bar.Exists()) return;
+            foreach (var w in waiting) FrameworkSingleton.Call("GamePageManager>>> ", w, bar);
         }
         loadAssetPrefab(ProgressBundle, ProgressName, null, copy => Answer(copy.GetComponent<MainApp_ProgressBar>()), () => Answer(null));
     }

@@ -59,8 +59,8 @@ public class GamePage_ToolItem : Behaviour
     public void InitDrag()
     {
         drag_self = GetComponent<UGUIDrag_Tavrinko>();
-        if (!drag_self) return;
-        drag_self!.DragValidCheckEvent += DragValidCheck;
+        if (!drag_self.Exists()) return;
+        drag_self.DragValidCheckEvent += DragValidCheck;
         drag_self.OnHoverColliderAction += (d, colliders) => OnDragActionEvent?.Invoke(d, colliders);
         drag_self.OnBeginDragAction += (d, e) => OnDragBegun(d);
         drag_self.OnEndDragAction += (d, e) => OnEndDragActionEvent?.Invoke(d);
@@ -122,10 +122,10 @@ public class GamePage_ToolItem : Behaviour
 
     public void CheckShowDone()
     {
-        if (!done) return;
+        if (!done.Exists()) return;
         if (canShowDown)
         {
-            done!.SetAsLastSibling();
+            done.SetAsLastSibling();
             done.GameObject.SetActive(true);
             if (!canReUse) SetDragEnabled(false);
         }
@@ -140,8 +140,8 @@ public class GamePage_ToolItem : Behaviour
 
     public void UpdateDragEnabledOnly(bool isEnabled)
     {
-        if (!drag_self) return;
-        drag_self!.Enabled = isEnabled;
+        if (!drag_self.Exists()) return;
+        drag_self.Enabled = isEnabled;
         var image = drag_self.GetComponent<Image>();
         if (image.Exists()) image.RaycastTarget = isEnabled;
     }

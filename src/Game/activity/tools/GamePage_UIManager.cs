@@ -87,9 +87,9 @@ public partial class GamePage_UIManager : Behaviour
 
     public void ToolsPlatePop(bool boolisFirst, float delay)
     {
-        if (!toolsPlate_1) return;
-        if (boolisFirst) toolsPlate_1!.ShowFirstTime();
-        else toolsPlate_1!.Show(delay);
+        if (!toolsPlate_1.Exists()) return;
+        if (boolisFirst) toolsPlate_1.ShowFirstTime();
+        else toolsPlate_1.Show(delay);
     }
 
     public void ToolsPlateHide(float floattime)
@@ -110,8 +110,8 @@ public partial class GamePage_UIManager : Behaviour
     /// <summary>The small sparkle at the world position <paramref name="pos"/>.</summary>
     public void PlayPSmall(Vector3 pos)
     {
-        if (!pSmall) return;
-        pSmall!.Transform.Position = pos;
+        if (!pSmall.Exists()) return;
+        pSmall.Transform.Position = pos;
         pSmall.Play();
         GameRes_Tavrinko.Instance.PlayUIAudio("shiny", 0f);
     }

@@ -38,8 +38,8 @@ public class GameToolBase : Behaviour
             return;
         }
         var done = toolItem!.done;
-        if (!done) return;
-        done!.SetAsLastSibling();
+        if (!done.Exists()) return;
+        done.SetAsLastSibling();
         done.GameObject.SetActive(true);
         toolItem.canShowDown = true;
         if (toolItem.canReUse) return;

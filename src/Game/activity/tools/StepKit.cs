@@ -33,8 +33,8 @@ public static class StepKit
     public static void Hint(Action hint, bool playNow = true)
     {
         var finger = FingerManager.Instance;
-        if (!finger) return;
-        finger!.AddEventAfter3SecondTip(hint);
+        if (!finger.Exists()) return;
+        finger.AddEventAfter3SecondTip(hint);
         if (playNow) finger.showfinger3SecondCallback?.Invoke();
     }
 
@@ -103,8 +103,8 @@ public static class StepKit
     /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
     public static Tween? Fade(Component? c, float alpha, float duration)
     {
-        if (!c) return null;
-        if (c!.GetComponent<SpriteRenderer>() is { } sprite && sprite) return sprite.TweenFade(alpha, duration);
+        if (!c.Exists()) return null;
+        if (c.GetComponent<SpriteRenderer>() is { } sprite && sprite) return sprite.TweenFade(alpha, duration);
         if (c.GetComponent<Image>() is { } image && image) return image.TweenFade(alpha, duration);
         return null;
     }
@@ -113,9 +113,9 @@ public static class StepKit
     public static void ResetDragTarget(UGUIDrag_Tavrinko handle)
     {
         var target = handle.dragTarget;
-        if (!target) return;
-        if (handle.m_parent) target!.SetParent(handle.m_parent, false);
-        target!.KillTweens();
+        if (!target.Exists()) return;
+        if (handle.m_parent) target.SetParent(handle.m_parent, false);
+        target.KillTweens();
         target.LocalScale = Vector3.One;
         target.AnchoredPosition = Vector2.Zero;
         if (target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;

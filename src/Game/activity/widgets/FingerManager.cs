@@ -105,8 +105,8 @@ public class FingerManager : Behaviour
         Show(scaleTap);
         Transform.Position = toPos;
         Alpha = 1;
-        if (!scaleTap) return;
-        scaleTap!.LocalScale = Vector3.One;
+        if (!scaleTap.Exists()) return;
+        scaleTap.LocalScale = Vector3.One;
         seq = Tween.Sequence().Append(scaleTap.TweenScale(0.7f, 0.5f).SetEase(Ease.Linear)).SetLoops(-1, LoopType.Yoyo);
     }
 

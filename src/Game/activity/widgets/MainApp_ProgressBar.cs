@@ -73,16 +73,16 @@ public class MainApp_ProgressBar : Behaviour
 
     public void ShowProgress()
     {
-        if (m_isShowing || !m_progresPath) return;
+        if (m_isShowing || !m_progresPath.Exists()) return;
         m_isShowing = true;
-        m_progresPath!.KillTweens();
+        m_progresPath.KillTweens();
         m_progresPath.TweenAnchorPos(m_BasePos.XY(), 0.5f).SetEase(Ease.OutBack);
     }
 
     public void HideProgress(float delay = 0f)
     {
-        if (!m_progresPath) return;
-        m_progresPath!.KillTweens();
+        if (!m_progresPath.Exists()) return;
+        m_progresPath.KillTweens();
         m_isShowing = false;
         m_progresPath.TweenAnchorPos(m_HidePos.XY(), 0.5f).SetDelay(delay).OnComplete(InitData);
     }

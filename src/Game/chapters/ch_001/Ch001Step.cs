@@ -19,7 +19,7 @@ public static class Ch001Step
     public static bool HitsCharacter(Collider2D[] colliders)
     {
         var model = Ch_001_GameController.Instance?.modelSpr;
-        if (!model) return false;
-        return StepKit.HitsNamed(colliders, model!.GameObject.Name);
+        if (!model.Exists()) return false;
+        return StepKit.HitsNamed(colliders, model.GameObject.Name);
     }
 }

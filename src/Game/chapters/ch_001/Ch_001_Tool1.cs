@@ -252,10 +252,10 @@ public class Ch_001_Tool1 : GameToolBase
                 Fade(spoonIn, 0f, 0.3f);
                 PlayLevel("drink_use");
                 finishPar?.Play();
-                spoonPar?.TweenMove(bottle.Find("parPos")!.Position, 1f).OnComplete(() => finishPar?.Stop(false));
+                spoonPar?.TweenMove(bottle!.Find("parPos")!.Position, 1f).OnComplete(() => finishPar?.Stop(false));
             })
             .AppendInterval(2.5f)
-            .Append(Fade(bottle.Find("in"), 1f, 0.3f) ?? Tween.Sequence())
+            .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence())
             .Append(((RectTransform)tool1Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.OutBack))
             .AppendCallback(() =>
             {
@@ -306,8 +306,8 @@ public class Ch_001_Tool1 : GameToolBase
             .AppendCallback(() =>
             {
                 PlayLevel("drinkwater");
-                if (!finishPar) return;
-                finishPar!.Transform.Position = bottle.Find("parPos")!.Position;
+                if (!finishPar.Exists()) return;
+                finishPar.Transform.Position = bottle.Find("parPos")!.Position;
                 finishPar.Play();
             })
             .Append(finishPar ? finishPar!.Transform.TweenMove(toolTopos != null ? toolTopos.Position : bottle.Position, 1f) : Tween.Sequence().AppendInterval(1f))

@@ -125,12 +125,12 @@ public class Ch_001_Tool4 : GameToolBase
             .Append(glass!.TweenScale(Vector3.Zero, 0.5f))
             .AppendCallback(() =>
             {
-                GamePage_UIManager.Instance?.PlayPSmall(glass.Position);
+                GamePage_UIManager.Instance?.PlayPSmall(glass!.Position);
                 ClearGlass();
                 tool4Page?.SetActive(false);
                 itemDrag!.setDragEnable(true);
                 HideShine();
-                if (glass.GameObject.GetComponent<Button>() is { } button && button) button.Enabled = true;
+                if (glass!.GameObject.GetComponent<Button>() is { } button && button) button.Enabled = true;
                 Hint(SpotHint, playNow: false);
             });
         if (!last) return;

@@ -112,7 +112,7 @@ public class Ch_001_Tool5 : GameToolBase
         PlayLevel("comb_use");
         PlayLevel("lv1-22");
         plate!.TweenAnchorPosX(-170, 0.3f);
-        if (plate.GameObject.GetComponent<Collider2D>() is { } plateCollider && plateCollider) plateCollider.Enabled = true;
+        if (plate!.GameObject.GetComponent<Collider2D>() is { } plateCollider && plateCollider) plateCollider.Enabled = true;
     }
 
     void Deliver(UGUIDrag_Tavrinko handle)

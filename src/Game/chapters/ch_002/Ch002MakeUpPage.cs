@@ -78,8 +78,8 @@ public abstract class Ch002MakeUpPage : GameToolBase
     protected void TakePlate()
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.secondPlateScroll_Horizontal = secondPlateScroll;
+        if (!ui.Exists()) return;
+        ui.secondPlateScroll_Horizontal = secondPlateScroll;
         ui.IconTouchfunction = OnChoice;
     }
 
@@ -132,8 +132,8 @@ public abstract class Ch002MakeUpPage : GameToolBase
     /// <summary>A selected tab's button is disabled and shows its "clickbg".</summary>
     static void Mark(Button? tab, bool selected)
     {
-        if (!tab) return;
-        tab!.Enabled = !selected;
+        if (!tab.Exists()) return;
+        tab.Enabled = !selected;
         tab.Transform.Find("clickbg")?.GameObject.SetActive(selected);
     }
 

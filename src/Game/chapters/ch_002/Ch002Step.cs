@@ -52,8 +52,8 @@ public static class Ch002Step
     public static void OpenPlate(Action<Toggle, int> choose, Action done, string template, string group, int count, string prefix, bool isUse0)
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.IconTouchfunction = choose;
+        if (!ui.Exists()) return;
+        ui.IconTouchfunction = choose;
         if (ui.SecondtoolDone.Exists())
         {
             ui.SecondtoolDone.OnClick.RemoveAllListeners();
@@ -67,8 +67,8 @@ public static class Ch002Step
     {
         HideFinger();
         var ui = UI;
-        if (!ui) return;
-        ui!.SecondToolsPlateHide(0.1f);
+        if (!ui.Exists()) return;
+        ui.SecondToolsPlateHide(0.1f);
         ui.ToolsPlatePop(false, 0.5f);
         ui.PlaySecondToolFinishParticle(Controller?.modelTip, finishClip);
     }

@@ -128,8 +128,8 @@ public class Ch_002_Tool1 : GameToolBase
     {
         base.GoToNext();
         var controller = GameController;
-        if (!controller) return;
-        var note = controller!.Transform.Find("scaleNote");
+        if (!controller.Exists()) return;
+        var note = controller.Transform.Find("scaleNote");
         var makeUp = controller.modelSpr_MakeUp ? controller.modelSpr_MakeUp!.Transform : null;
         var fullBody = controller.modelSpr ? controller.modelSpr!.Transform : null;
         if (note != null)

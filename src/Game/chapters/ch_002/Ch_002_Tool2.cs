@@ -104,8 +104,8 @@ public class Ch_002_Tool2 : GameToolBase
         comb.v_onToolStart = (_, _) =>
         {
             HideFinger();
-            if (!m_proBar) return;
-            m_proBar!.ShowProgress();
+            if (!m_proBar.Exists()) return;
+            m_proBar.ShowProgress();
             m_proBar.SetPersent(addTime / finishTime * 100f);
         };
         comb.v_onToolEnd = (_, _) =>

@@ -59,8 +59,8 @@ public class Ch_002_Tool4 : GameToolBase
     {
         StopTip();
         var ui = UI;
-        if (!ui) return;
-        ui!.SetIconTextureSize ??= SmallIcon;
+        if (!ui.Exists()) return;
+        ui.SetIconTextureSize ??= SmallIcon;
         ui.IconTouchfunction = (_, k) => UpdateBlusher(k);
         if (ui.SecondtoolDone.Exists())
         {

@@ -48,8 +48,8 @@ public class Ch_003_Tool3 : Ch003ToolStep
             Hint(() =>
             {
                 var finger = FingerManager.Instance;
-                if (!finger) return;
-                finger!.PlayDrag(b.Position - new Vector3(0.5f, 0, 0), b.Position + new Vector3(0.5f, 0, 0), 1f);
+                if (!finger.Exists()) return;
+                finger.PlayDrag(b.Position - new Vector3(0.5f, 0, 0), b.Position + new Vector3(0.5f, 0, 0), 1f);
             });
             HideShine();
         });

@@ -45,8 +45,8 @@ public class Ch_004_Tool1 : GameToolBase
     public override void InitNowTools(Transform buttonTemp)
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.IconTouchfunction = (_, index) =>
+        if (!ui.Exists()) return;
+        ui.IconTouchfunction = (_, index) =>
         {
             clothIndex = index;
             ChangeFlower(index);
@@ -74,8 +74,8 @@ public class Ch_004_Tool1 : GameToolBase
         var renderer = flower;
         Ch004Pictures.Load(VasePicture(indexTemp), sprite =>
         {
-            if (!renderer) return;
-            renderer!.Sprite = sprite;
+            if (!renderer.Exists()) return;
+            renderer.Sprite = sprite;
             renderer.Enabled = true;
         });
     }

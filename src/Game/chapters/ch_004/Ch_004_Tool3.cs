@@ -235,10 +235,10 @@ public class Ch_004_Tool3 : GameToolBase
                 Fade(spoonIn, 0f, 0.3f);
                 Play4("drink_use");
                 finishPar?.Play();
-                spoonPar?.TweenMove(bottle.Find("parPos")!.Position, 0.5f).OnComplete(() => finishPar?.Stop(false));
+                spoonPar?.TweenMove(bottle!.Find("parPos")!.Position, 0.5f).OnComplete(() => finishPar?.Stop(false));
             })
             .AppendInterval(1f)
-            .Append(Fade(bottle.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
+            .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
             .AppendInterval(1f)
             .Append(((RectTransform)tool3Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.InBack))
             .AppendCallback(ChangeStage);

@@ -333,8 +333,8 @@ public class Ch_004_Tool5 : GameToolBase
                 .Append(squirt.TweenScale(new Vector3(0.77f, 5.73f, 1), 2f))
                 .AppendCallback(() =>
                 {
-                    if (!bar) return;
-                    bar!.ShowProgress();
+                    if (!bar.Exists()) return;
+                    bar.ShowProgress();
                     bar.AutoPerSent(100f, 4f);
                 })
                 .AppendInterval(2f)
@@ -425,9 +425,9 @@ public class Ch_004_Tool5 : GameToolBase
         {
             step5Page?.SetActive(false);
             var story = Story;
-            if (!story) return;
+            if (!story.Exists()) return;
             SetImage(story, false);
-            story!.GameObject.SetActive(true);
+            story.GameObject.SetActive(true);
             GameRes_Tavrinko.Instance.PlaySubBGM("4", "4_2");
             story.PlayTool5_end();
         });

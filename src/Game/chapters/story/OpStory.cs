@@ -131,8 +131,8 @@ public class OpStory : StoryPage
 
     float CanvasRatio()
     {
-        if (!canvas) return (float)Screen.Width / Screen.Height;
-        var r = canvas!.Rect;
+        if (!canvas.Exists()) return (float)Screen.Width / Screen.Height;
+        var r = canvas.Rect;
         return r.height > 0 ? r.width / r.height : 0f;
     }
 

@@ -170,8 +170,8 @@ public partial class StoryPage
     {
         foreach (var item in new[] { leftItem, rightItem })
         {
-            if (!item) continue;
-            var bubble = item!;
+            if (!item.Exists()) continue;
+            var bubble = item;
             bubble.KillTweens();
             var settle = bubble.TweenScale(1f, 0.35f);
             if (bShow) settle.OnComplete(() => Pulse(bubble, 0.95f));
@@ -201,8 +201,8 @@ public partial class StoryPage
     /// <summary>Stops the skip button's pulse, stops its clicks and shrinks it away; it may be shown again.</summary>
     public void HideBtnSkip()
     {
-        if (!btnSkip) return;
-        btnSkip!.Transform.KillTweens();
+        if (!btnSkip.Exists()) return;
+        btnSkip.Transform.KillTweens();
         btnSkip.Enabled = false;
         btnSkip.Transform.TweenScale(0f, 0.5f);
         _isShowbtnSkip = true;

@@ -248,8 +248,8 @@ public class StoryPage_ch001 : StoryPage
     static void SetText(Transform root, string path, string text)
     {
         var t = root.Find(path)?.GameObject.GetComponent<Text>();
-        if (!t) return;
-        t!.Content = text;
+        if (!t.Exists()) return;
+        t.Content = text;
         MainAppUtil_Tavrinko.Instance.GetChineseFont(t);
     }
 
@@ -374,8 +374,8 @@ public class StoryPage_ch001 : StoryPage
             piece.v_onHoverCollision = (handle, _) => PlacePiece(index, handle);
         }
         var finger = FingerManager.Instance;
-        if (!finger) return;
-        finger!.AddEventAfter3SecondTip(PiecesHint);
+        if (!finger.Exists()) return;
+        finger.AddEventAfter3SecondTip(PiecesHint);
         GamePage_UIManager.Instance?.shineCover?.SetActive(false);
         finger.showfinger3SecondCallback?.Invoke();
     }

@@ -36,8 +36,8 @@ public class StoryPage_ch006 : StoryPage
     protected override void Awake()
     {
         base.Awake();
-        if (!canvas) return;
-        var r = canvas!.Rect;
+        if (!canvas.Exists()) return;
+        var r = canvas.Rect;
         if (r.height > 0 && r.width / r.height > 0.624f)
             foreach (var arm in new[] { bg1_armature, bg2_armature })
                 if (arm.Exists()) arm.Transform.LocalScale = new Vector3(2f);
