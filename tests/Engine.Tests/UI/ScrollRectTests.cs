@@ -159,7 +159,7 @@ public class ScrollRectTests
         item.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         Drag(f, new Vector2(0, 100));
         Assert.Equal(0, clicks);
-        Assert.Equal(100, sr.content.AnchoredPosition.Y, 2);
+        Assert.Equal(100, sr.content!.AnchoredPosition.Y, 2);
         f.Pointer.Press(Centre);
         f.Host.Step();
         f.Pointer.Release();

@@ -274,7 +274,7 @@ public sealed class DragReturnKillTests : KitFixture
         Assert.False(drag.isReturning);
         Assert.Equal(0, overs);
         host.Step();                     // its drawing-on-top canvas goes at the end of the frame
-        PressAt(drag.dragTarget.Position.XY());
+        PressAt(drag.dragTarget!.Position.XY());
         Assert.Equal(2, begins);
     }
 }

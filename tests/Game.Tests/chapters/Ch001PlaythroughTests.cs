@@ -264,7 +264,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         {
             play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
             // the jar takes presses again once it is back in its place (its returning canvas gone)
-            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang.GetComponent<Canvas>() == null, 5);
+            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang!.GetComponent<Canvas>() == null, 5);
             play.Wait(0.3f);
         }
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");

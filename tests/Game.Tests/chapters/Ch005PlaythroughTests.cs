@@ -146,7 +146,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         var step = Step<Ch_005_Tool5>(5);
         play.Tap(Tools + "/tool5");
         play.WaitFor("the hair page", () => step.itemDrag != null && step.itemDrag.v_drag!.Enabled && !ShineShown, 3);
-        Assert.True(device.Started.Contains(Ch_005_Tool5.Voice));
+        Assert.Contains(Ch_005_Tool5.Voice, device.Started);
         RubUntil("the hair has changed", Page + "/step5Page/tool", new[] { HairTarget }, () => step.finished, 10, 200, 60);
         Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage2"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage1"), 3);
