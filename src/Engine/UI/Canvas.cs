@@ -19,12 +19,12 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 public class Canvas : UIBehaviour, IDrawSource
 {
     public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public Camera? worldCamera;
-    public float planeDistance = 100f;
-    public bool overrideSorting;
+    [SerializeField] Camera? worldCamera;
+    [SerializeField] float planeDistance = 100f;
+    [SerializeField] bool overrideSorting;
     public string sortingLayerName = SortingLayer.DefaultName;
     public int sortingOrder;
-    public float referencePixelsPerUnit = 100f;
+    [SerializeField] float referencePixelsPerUnit = 100f;
     float scaleFactor = 1f;
 
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }

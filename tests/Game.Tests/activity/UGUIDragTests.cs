@@ -24,7 +24,7 @@ public sealed class UGUIDragTests : KitFixture
         UIImage("First", plateImage.Transform, new Vector2(-3, 1));
         toolImage = UIImage("Tool", plateImage.Transform, Home);
         UIImage("Third", plateImage.Transform, new Vector2(-3, -1));
-        plateImage.raycastTarget = false;
+        plateImage.RaycastTarget = false;
         drag = toolImage.GameObject.AddComponent<UGUIDrag_Tavrinko>();
         drag.sendHoverEvent = true;
         drag.rayCastMask = -1;

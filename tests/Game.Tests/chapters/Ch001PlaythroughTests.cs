@@ -61,7 +61,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Shot(caption);
     }
 
-    static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.alpha > 0.9f;
+    static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.Alpha > 0.9f;
 
     static string Build() => BuiltChapter1.Streaming();
 

@@ -320,8 +320,8 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
             {
                 BeginReturn();
                 var group = target.GameObject.AddComponent<CanvasGroup>();
-                group.blocksRaycasts = false;
-                Tween.To(() => group.alpha, v => group.alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
+                group.BlocksRaycasts = false;
+                Tween.To(() => group.Alpha, v => group.Alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
                 {
                     EngineObject.Destroy(target.GameObject);
                     OnTweenOverAction?.Invoke(this);
@@ -378,12 +378,12 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (!backKeepTop || !dragTarget) return null;
         var go = dragTarget!.GameObject;
         var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
+        canvas.OverrideSorting = true;
         var root = canvas.RootCanvas;
         if (root != null && root != canvas)
         {
-            canvas.sortingLayerName = root.SortingLayerName;
-            canvas.sortingOrder = root.SortingOrder + 1;
+            canvas.sortingLayerName = root.sortingLayerName;
+            canvas.sortingOrder = root.sortingOrder + 1;
         }
         return canvas;
     }
@@ -417,6 +417,6 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     void SetHitTesting(bool on)
     {
-        if (GetComponent<Graphic>() is { } g) g.raycastTarget = on;
+        if (GetComponent<Graphic>() is { } g) g.RaycastTarget = on;
     }
 }

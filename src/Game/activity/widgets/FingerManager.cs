@@ -52,8 +52,8 @@ public class FingerManager : Behaviour
 
     float Alpha
     {
-        get => canvasGroup ? canvasGroup!.alpha : 1f;
-        set { if (canvasGroup.Exists()) canvasGroup.alpha = value; }
+        get => canvasGroup ? canvasGroup!.Alpha : 1f;
+        set { if (canvasGroup.Exists()) canvasGroup.Alpha = value; }
     }
 
     Tween FadeTo(float alpha, float duration) => Tween.To(() => Alpha, v => Alpha = v, alpha, duration).SetTarget(this);

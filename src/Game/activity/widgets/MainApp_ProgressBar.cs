@@ -37,7 +37,7 @@ public class MainApp_ProgressBar : Behaviour
 
     protected override void Start()
     {
-        if (GetComponent<Canvas>() is { } canvas) canvas.worldCamera = Camera.Main;
+        if (GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main;
     }
 
     public void SetPersent(float percent) => SetPersent(percent, false);

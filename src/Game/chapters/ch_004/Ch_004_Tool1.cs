@@ -53,8 +53,8 @@ public class Ch_004_Tool1 : GameToolBase
         };
         if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone.onClick.RemoveAllListeners();
-            ui.SecondtoolDone.onClick.AddListener(() =>
+            ui.SecondtoolDone.OnClick.RemoveAllListeners();
+            ui.SecondtoolDone.OnClick.AddListener(() =>
             {
                 if (clothIndex == -1)
                 {

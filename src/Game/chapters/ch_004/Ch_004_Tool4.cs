@@ -62,7 +62,7 @@ public class Ch_004_Tool4 : GameToolBase
         for (int i = 0; i < itembuttons.Count; i++)
         {
             int idx = i;
-            if (itembuttons[i]) itembuttons[i].onClick.AddListener(() => ClickItem(idx));
+            if (itembuttons[i]) itembuttons[i].OnClick.AddListener(() => ClickItem(idx));
         }
         EnableButton(this, "tool4_1", true);
         SetCollider(GameController?.plate, true);

@@ -105,7 +105,7 @@ public class Ch_004_Tool5 : GameToolBase
 
     public void InitDragItem()
     {
-        if (icon1?.GameObject.GetComponent<Button>() is { } b && b) b.onClick.AddListener(InitTool1);
+        if (icon1?.GameObject.GetComponent<Button>() is { } b && b) b.OnClick.AddListener(InitTool1);
         var mono = Story ? Story!.monologueItem : null;
         if (mono.Exists()) mono.GameObject.SetActive(false);
         step5Page?.SetActive(true);
