@@ -56,7 +56,7 @@ public class ChapterFrameBenchmark
         RunUntil("the main page", () => GameObject.Find("Canvas/Title") != null, 3);
         if (!Tavrinko_LuaManager.CallGlobalFunction("gEnterApp", "ch_004", Ch004Scene.SceneBundle, Ch004Scene.SceneName, -1))
             throw new InvalidOperationException("gEnterApp failed");
-        RunUntil("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
+        LongestLoadFrame = RunUntil("the chapter scene", () => GameObject.Find("GameContent") != null, 3);
         RunUntil("the intro board", () => GameObject.Find("Canvas/StoryPage/board/close") != null, 8);
         host.RunFor(3.5f);
         Click(GameObject.Find("Canvas/StoryPage/board/close")!);
@@ -93,13 +93,20 @@ public class ChapterFrameBenchmark
         return DrawListBuilder.Build();
     }
 
-    void RunUntil(string what, Func<bool> reached, float seconds)
+    /// <summary>The longest frame (milliseconds) from the call that enters the chapter to its scene standing.</summary>
+    public double LongestLoadFrame { get; private set; }
+
+    double RunUntil(string what, Func<bool> reached, float seconds)
     {
+        double longest = 0;
         for (float waited = 0; !reached(); waited += host.FrameDelta)
         {
             if (waited > seconds) throw new TimeoutException("no " + what + " after " + seconds + " s");
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
             host.Step();
+            longest = Math.Max(longest, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
+        return longest;
     }
 
     /// <summary>A tap on the object: press and release at its place on the screen, a frame apart.</summary>

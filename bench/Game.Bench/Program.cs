@@ -17,6 +17,7 @@ if (args.Length == 2 && args[0] == "--frames")
     }
     long bytes = (GC.GetAllocatedBytesForCurrentThread() - allocated) / frames;
     Array.Sort(times);
+    Console.WriteLine(FormattableString.Invariant($"chapter load: longest frame {bench.LongestLoadFrame:F1} ms"));
     Console.WriteLine(FormattableString.Invariant($"chapter frame: median {times[frames / 2]:F1} us, p99 {times[(int)(frames * 0.99)]:F1} us, {bytes} B a frame over {frames} frames"));
     bench.Cleanup();
     return;

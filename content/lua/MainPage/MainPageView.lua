@@ -64,7 +64,13 @@ local function soundOn()
 end
 
 function MainPageView:ShowSound()
-  show(textAt("Canvas/SoundButton/Label"), soundOn() and self.words.soundOn or self.words.soundOff, self.chinese)
+  local on = soundOn()
+  show(textAt("Canvas/SoundButton/Label"), on and self.words.soundOn or self.words.soundOff, self.chinese)
+  -- the speaker, crossed out when the sound is off
+  local onPicture = GameObject.FindIncludingInactive("Canvas/SoundButton/On")
+  local offPicture = GameObject.FindIncludingInactive("Canvas/SoundButton/Off")
+  if onPicture ~= nil then onPicture:SetActive(on) end
+  if offPicture ~= nil then offPicture:SetActive(not on) end
 end
 
 -- The sound switch: stored and applied at once.

@@ -37,10 +37,12 @@ public sealed class MainAppContent : IContentRecipe
             .Font("zh", "fonts/WenQuanYiMicroHei.ttf")
             .Sprite("button", Pic.Panel(300, 100, "#F29A3A", "#FFFFFF", "#E07A20", 0.45f))
             .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"))
+            .Sprite(SoundOn, UiArt.SoundOn(110))
+            .Sprite(SoundOff, UiArt.SoundOff(110))
             // The main page's picture: the valley with the castle and the friends' houses (tinted by the page's colour).
             .Sprite(MainPicture, Rooms.Outdoors("#FFFFFF", "#FFFFFF", "#B8E0A0",
                 Pic.Place("1f3f0", 40, 250, 300, 280), Pic.Place("1f3e1", 1060, 380, 200, 200), Pic.Place("1f3e0", 900, 440, 150, 150),
-                Pic.Place("1f333", 330, 470, 140, 140), Pic.Place("1f388", 1150, 130, 120, 150), Pic.Place("2601", 160, 40, 200, 130), Pic.Place("2601", 860, 60, 160, 110),
+                Pic.Place("1f333", 330, 470, 140, 140), Pic.Place("1f388", 1040, 200, 100, 130), Pic.Place("2601", 160, 40, 200, 130), Pic.Place("2601", 860, 60, 160, 110),
                 Pic.Place("1f338", 560, 640, 70, 70), Pic.Place("1f33c", 720, 660, 60, 60)));
 
         plan.Bundle(AlertsBundle)
@@ -62,7 +64,7 @@ public sealed class MainAppContent : IContentRecipe
 
     static readonly Color ChangedBackground = new(0.95f, 0.86f, 0.95f, 1f);
 
-    const string MainPicture = "main_background";
+    const string MainPicture = "main_background", SoundOn = "sound_on", SoundOff = "sound_off";
 
     static SceneBuilder MainPage(bool changed)
     {
@@ -80,8 +82,12 @@ public sealed class MainAppContent : IContentRecipe
                 .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white)))
             .Child("MapButton", b => ButtonLook(b.Ui(r => r.Position(0, -175).Size(300, 90)))
                 .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Map", 40, Color.white)))
-            .Child("SoundButton", b => ButtonLook(b.Ui(r => r.Position(540, 300).Size(200, 80)))
-                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Sound: on", 28, Color.white))));
+            // The sound switch: a round speaker, crossed out when off, its state in words below it.
+            .Child("SoundButton", b => b.Ui(r => r.Position(560, 290).Size(110, 110))
+                .Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0))).Add<Button>()
+                .Child("On", o => o.Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, SoundOn)).Set(x => x.RaycastTarget, false)))
+                .Child("Off", o => o.Inactive().Ui(r => r.Stretch()).Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, SoundOff)).Set(x => x.RaycastTarget, false)))
+                .Child("Label", l => Label(l.Ui(r => r.Position(0, -75).Size(220, 40)), "Sound: on", 26, Ink))));
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "MainPage/MainPageView")));
         return scene;
     }

@@ -4,7 +4,8 @@ namespace Engine;
 internal sealed class Physics2DWorld : IWorldService
 {
     readonly List<Collider2D> colliders = new();
-    HashSet<(Collider2D, Collider2D)> touching = new();
+    HashSet<(Collider2D, Collider2D)> touching = new(), spareTouching = new();
+    readonly List<Collider2D> stepLive = new();
     public bool QueriesHitTriggers = true;
 
     public void Attach(World world) => world.AddPhaseHandler(FramePhase.FixedStep, StepTriggers);
@@ -15,12 +16,6 @@ internal sealed class Physics2DWorld : IWorldService
     }
 
     public void Remove(Collider2D c) => colliders.Remove(c);
-
-    IEnumerable<Collider2D> Live()
-    {
-        foreach (var c in colliders.ToArray())
-            if (c.IsActiveAndEnabled) yield return c;
-    }
 
     /// <summary>The matching colliders, topmost first (see <see cref="Physics2D"/>).</summary>
     public Collider2D[] Query(int layerMask, float minDepth, float maxDepth, Func<Collider2D, bool> test)
@@ -76,10 +71,14 @@ internal sealed class Physics2DWorld : IWorldService
 
     void StepTriggers()
     {
-        var live = Live().ToArray();
-        var now = new HashSet<(Collider2D, Collider2D)>();
-        for (int i = 0; i < live.Length; i++)
-            for (int j = i + 1; j < live.Length; j++)
+        // the step's lists and sets are kept from one fixed step to the next
+        var live = stepLive;
+        live.Clear();
+        foreach (var c in colliders) if (c.IsActiveAndEnabled) live.Add(c);
+        var now = spareTouching;
+        now.Clear();
+        for (int i = 0; i < live.Count; i++)
+            for (int j = i + 1; j < live.Count; j++)
             {
                 var a = live[i]; var b = live[j];
                 if (!a.IsTrigger && !b.IsTrigger) continue;
@@ -87,8 +86,10 @@ internal sealed class Physics2DWorld : IWorldService
                 if (ReferenceEquals(a.AttachedRigidbody, b.AttachedRigidbody) && a.AttachedRigidbody != null) continue;
                 if (Geometry2D.Overlaps(a.Shape(), b.Shape())) now.Add(Key(a, b));
             }
+        live.Clear();
         var previous = touching;
         touching = now;
+        spareTouching = previous;
         foreach (var pair in previous)
             if (!now.Contains(pair)) Send(pair, "OnTriggerExit2D");
         foreach (var pair in now)

@@ -143,6 +143,9 @@ public sealed class Armature : Behaviour
     void FireEvents(float from, float to)
     {
         var anim = current!;
+        bool any = false;   // most frames have no event due: they allocate nothing
+        foreach (var e in anim.events) any |= e.time > from && e.time <= to;
+        if (!any) return;
         foreach (var e in anim.events.Where(e => e.time > from && e.time <= to).OrderBy(e => e.time).ToList())
         {
             if (e.method.Length > 0) Receiver.SendMessage(e.method, e.argument.Length > 0 ? e.argument : null);

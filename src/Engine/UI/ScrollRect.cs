@@ -217,6 +217,8 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 
     // ---- bounds ----
 
+    readonly Vector3[] contentCorners = new Vector3[4];   // reused by every bounds update
+
     /// <summary>Recomputes the view's rect and the content's bounds in the view's space (content smaller than the view counts as the view's size, placed by its pivot).</summary>
     protected void UpdateBounds()
     {
@@ -224,7 +226,7 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
         var vr = view.Rect;
         viewBounds = (vr.min, vr.max);
         if (Content is not { } c) { contentBounds = default; return; }
-        var corners = new Vector3[4];
+        var corners = contentCorners;
         c.GetWorldCorners(corners);
         var inv = view.WorldToLocalMatrix;
         var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);

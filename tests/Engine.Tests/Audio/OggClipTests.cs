@@ -71,6 +71,34 @@ public class OggClipTests
         Assert.Contains(warnings, w => w.Contains(what) && w.Contains("Ogg Vorbis"));
     }
 
+    /// <summary>
+    /// Loading reads only the pages' plain fields; a stream whose codec setup is damaged still
+    /// gives its clip at once, and the worker's failure later leaves silence of that length and
+    /// one warning, not an exception in the game.
+    /// </summary>
+    [Fact]
+    public void ADamagedCodecSetupIsFoundByTheWorkerAndPlaysSilence()
+    {
+        using var host = new EngineHost();
+        var bytes = File("tone440_mono.ogg");
+        int second = IndexOfPage(bytes, 1);
+        for (int i = second + 40; i < second + 400 && i < bytes.Length; i++) bytes[i] ^= 0x5A;
+        var clip = AudioClip.FromBytes(bytes, "damaged")!;
+        Assert.Equal(11025, clip.SampleCount);
+
+        var warnings = LogLines.During(() => Assert.Equal(11025, clip.Samples.Length), LogLevel.Warning);
+        Assert.Contains(warnings, w => w.Contains("damaged") && w.Contains("decoding failed"));
+        Assert.All(clip.Samples.ToArray(), v => Assert.Equal(0f, v));
+    }
+
+    /// <summary>Where page <paramref name="n"/> (from 0) of an Ogg file starts.</summary>
+    static int IndexOfPage(byte[] d, int n)
+    {
+        for (int i = 0, seen = -1; i + 4 <= d.Length; i++)
+            if (d[i] == 'O' && d[i + 1] == 'g' && d[i + 2] == 'g' && d[i + 3] == 'S' && ++seen == n) return i;
+        throw new InvalidDataException("no page " + n);
+    }
+
     [Fact]
     public void ADestroyedClipHoldsNoSamples()
     {

@@ -163,8 +163,9 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             play.Drag(Mix + "/dragItem" + right, Mix + "/bowl");
             play.WaitFor("the pour of " + right, () => step.isdragItem[right], 1);
             play.WaitFor("the drops of " + right, () => drops.Emitter?.numParticles > 0, 1.5f);
+            play.Wait(0.5f);
             play.Shot("the pour of " + right);
-            play.Wait(2.2f);
+            play.Wait(1.7f);
         }
         Assert.Equal(3, step.dragCount);
         var spoon = GameObject.Find(Mix + "/spoon")!.GetComponent<UGUIDrag_Tavrinko>()!;

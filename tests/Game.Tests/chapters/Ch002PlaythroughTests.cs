@@ -151,6 +151,17 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.InRange(head.X, -0.5f, 0.5f);
         Assert.InRange(head.Y, -0.5f, 0.5f);
         Assert.Equal(new[] { "play board1", "finish board1", "play tool1_step1", "finish tool1_step1_item4", "play tool2_step1" }, StepKeys());
+
+        // a later pass: the outfit's half-body frame shows on the model's "1" display
+        play.Wait(1f);
+        play.Tap(Tools + "/tool1");
+        play.WaitFor("the outfit plate again", () => play.IsActive(Plate + "/ch_002_iocn1_clothes__5"), 3);
+        play.Wait(1.5f);
+        play.Tap(Plate + "/ch_002_iocn1_clothes__5");
+        play.Wait(0.3f);
+        var half = Step<Ch_002_Tool1>(1).model_body!.Find("1")!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.Equal(Step<Ch_002_Tool1>(1).cloIdx[4], half.Sprite!.Name);
+        chapter.AssertNoUnexpectedWarnings();
     }
 
     const string MakeUp = "GameContent/ModelSpr_Makeup";

@@ -51,8 +51,10 @@ public sealed partial class Ch001PlaythroughTests
         play.Tap(NetworkAlert);
         Assert.False(play.IsActive(NetworkAlert));
         Assert.Equal("Sound: on", Label("Canvas/SoundButton/Label"));
+        Assert.True(play.IsActive("Canvas/SoundButton/On") && !play.IsActive("Canvas/SoundButton/Off"), "the speaker shows while the sound is on");
         play.Tap("Canvas/SoundButton");
         Assert.Equal("Sound: off", Label("Canvas/SoundButton/Label"));
+        Assert.True(play.IsActive("Canvas/SoundButton/Off") && !play.IsActive("Canvas/SoundButton/On"), "the crossed-out speaker shows while the sound is off");
         Assert.Equal(0f, AudioManager_Tavrinko.Instance.volume);
 
         play.Tap("Canvas/PlayButton");

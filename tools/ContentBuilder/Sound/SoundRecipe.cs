@@ -16,7 +16,7 @@ public sealed record SoundRecipe(string Design, IReadOnlyList<Tone> Tones, float
             // a record prints its numbers in the current culture
             var culture = CultureInfo.CurrentCulture;
             CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-            try { return string.Join("\n", Tones.Select(t => t.ToString()).Prepend($"{Design} {Seconds:R} {Loop} {Peak:R} {Synth.SampleRate}")); }
+            try { return string.Join("\n", Tones.Select(t => t.ToString()).Prepend($"{Design} {Seconds:R} {Loop} {Peak:R} {Synth.SampleRate} synth {Synth.Version}")); }
             finally { CultureInfo.CurrentCulture = culture; }
         }
     }

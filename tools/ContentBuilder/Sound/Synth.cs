@@ -10,6 +10,9 @@ public static class Synth
 {
     public const int SampleRate = 22050;
 
+    /// <summary>Part of every sound's fingerprint: raise it when a change here alters what a design renders, so the build remakes the clips.</summary>
+    public const int Version = 1;
+
     public static float[] Render(IEnumerable<Tone> tones, float seconds, bool loop = false)
     {
         int n = Math.Max(1, (int)Math.Round(seconds * SampleRate));

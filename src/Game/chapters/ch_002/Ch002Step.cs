@@ -83,7 +83,8 @@ public static class Ch002Step
     public static bool SetFrame(Transform? display, string frame)
     {
         var renderer = display?.GameObject.GetComponent<SpriteRenderer>();
-        var atlas = display?.GameObject.GetComponentInParent<Armature>()?.atlas;
+        // The armature may be hidden (the full body while the head is zoomed): its atlas still serves.
+        var atlas = display?.GameObject.GetComponentInParent<Armature>(includeInactive: true)?.atlas;
         var sprite = atlas ? atlas!.GetSprite(frame) : null;
         if (!renderer || sprite == null)
         {
