@@ -18,7 +18,7 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// </summary>
 public class Canvas : UIBehaviour, IDrawSource
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
     [SerializeField] Camera? worldCamera;
     [SerializeField] float planeDistance = 100f;
     [SerializeField] bool overrideSorting;
