@@ -14,7 +14,7 @@ public static class Ch002Step
 {
     public const string Audio = GameRes_Tavrinko.LevelAudio.Ch_002Audio;
 
-    public static void PlayClip(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlayClip(string clip) => StepKit.PlayLevel(Audio, clip);
 
     public static GamePage_UIManager? UI => GamePage_UIManager.Instance;
 

@@ -38,7 +38,7 @@ public abstract class Ch003ToolStep : GameToolBase
 
     protected string StepKey => "tool" + Number + "_step1";
 
-    public static void PlayLevel(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlayLevel(string clip) => StepKit.PlayLevel(Audio, clip);
 
     /// <summary>Binds the step and its button: hooks, button enabled, icon ungreyed, the hint from the button to the character, the play event.</summary>
     public override void Init()

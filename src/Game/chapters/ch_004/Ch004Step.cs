@@ -11,7 +11,7 @@ public static class Ch004Step
 {
     public const string Audio4 = GameRes_Tavrinko.LevelAudio.Ch_004Audio;
 
-    public static void Play4(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio4, clip, 0f);
+    public static void Play4(string clip) => StepKit.PlayLevel(Audio4, clip);
 
     /// <summary>
     /// The button hooks of a step opened by a tap or by a drop on the object named

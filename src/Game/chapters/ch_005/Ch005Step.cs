@@ -17,7 +17,7 @@ public static class Ch005Step
 
     public static Ch_005_GameController? Controller => Ch_005_GameController.Instance;
 
-    public static void PlaySound(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlaySound(string clip) => StepKit.PlayLevel(Audio, clip);
 
     /// <summary>The idle hint: a 1 s drag from <paramref name="from"/> to the character's hint point, shown at once when <paramref name="playNow"/>.</summary>
     public static void IdleHint(Transform? from, bool playNow = true)
