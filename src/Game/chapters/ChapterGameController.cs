@@ -124,9 +124,9 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
 
     protected void OpenStoryPage(bool activate)
     {
-        if (!storyPage) return;
-        if (activate) storyPage!.GameObject.SetActive(true);
-        storyPage!.StartPlayAnim();
+        if (!storyPage.Exists()) return;
+        if (activate) storyPage.GameObject.SetActive(true);
+        storyPage.StartPlayAnim();
     }
 
     /// <summary>Calls "Remove" of the loading cover's script component, when the cover and a script table exist.</summary>
@@ -170,12 +170,12 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
         if (button != null)
         {
             var icon = button.Find("tool" + (s + 1) + "_1")?.GameObject.GetComponent<Image>();
-            if (icon) icon!.Material = null;
+            if (icon.Exists()) icon.Material = null;
             button.GetComponent<GameToolBase>()?.Init();
             var click = button.GetComponent<Button>();
-            if (click) click!.Enabled = true;
+            if (click.Exists()) click.Enabled = true;
             var drag = button.GetComponent<UGUIDrag_Tavrinko>();
-            if (drag) drag!.Enabled = true;
+            if (drag.Exists()) drag.Enabled = true;
             ScrollPlateTo(button);
         }
         if (ShineCover == ShineCoverRule.HideAlways || (ShineCover == ShineCoverRule.HideWhenSlot && button != null))
@@ -231,7 +231,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
     {
         if (rotateSeq == null) return;
         rotateSeq.Kill();
-        if (rotateItem) rotateItem!.LocalRotation = Quaternion.Identity;
+        if (rotateItem.Exists()) rotateItem.LocalRotation = Quaternion.Identity;
         rotateSeq = null;
     }
 
