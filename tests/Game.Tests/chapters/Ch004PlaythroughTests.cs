@@ -16,6 +16,7 @@ using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 
@@ -228,13 +229,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var story = StoryPage;
         play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
         Assert.False(play.IsActive(Page + "/step5Page"));
-        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
-        {
-            play.Wait(1.2f);
-            play.Tap(Story + "/btnFullScreen");
-        }
-        Assert.True(story.endDialogueDone);
-        Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+        chapter.TapThroughEndDialogue(story);
     }
 
     [Theory]
@@ -242,13 +237,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [InlineData(true)]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -260,21 +249,17 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
-        play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish too1_step1_item3", "play tool2_step1", "finish tool2_step1",
-            "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
-            "play tool4_step1", "finish tool4_step1_item2", "play tool4_step2", "finish tool4_step2",
-            "play tool5_step1", "finish tool5_step1", "play tool5_step2", "finish tool5_step2",
-            "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
-            "play story_talk1", "finish story_talk1",
-        }, StepKeys());
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish too1_step1_item3", "play tool2_step1", "finish tool2_step1",
+                "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
+                "play tool4_step1", "finish tool4_step1_item2", "play tool4_step2", "finish tool4_step2",
+                "play tool5_step1", "finish tool5_step1", "play tool5_step2", "finish tool5_step2",
+                "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
+                "play story_talk1", "finish story_talk1",
+            }, GamePageContent.BatSeconds + 4,
+            () => play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3));
     }
 
     [Theory]
