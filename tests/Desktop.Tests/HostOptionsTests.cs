@@ -70,3 +70,15 @@ public sealed class HostOptionsTests
         Assert.Contains(reason, error);
     }
 }
+
+public sealed class HostWindowTitleTests
+{
+    [Theory]
+    [InlineData(Engine.SystemLanguage.English, "Little Helpers")]
+    [InlineData(Engine.SystemLanguage.French, "Little Helpers")]
+    [InlineData(Engine.SystemLanguage.ChineseSimplified, "小小帮手")]
+    [InlineData(Engine.SystemLanguage.ChineseTraditional, "小小帮手")]
+    [InlineData(Engine.SystemLanguage.Chinese, "小小帮手")]
+    public void TheWindowIsTitledWithTheGamesNameInTheLanguageItShows(Engine.SystemLanguage language, string title)
+        => Assert.Equal(title, HostWindow.TitleFor(language));
+}

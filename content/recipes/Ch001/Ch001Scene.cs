@@ -8,6 +8,7 @@ using Engine.EventSystems;
 using Engine.UI;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch001;
 
 namespace ContentBuilder.Recipes.Ch001;
 

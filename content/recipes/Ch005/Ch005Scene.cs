@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch005;
 
 namespace ContentBuilder.Recipes.Ch005;
 

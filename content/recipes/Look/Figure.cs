@@ -62,13 +62,32 @@ public sealed record Figure(
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
     /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
-    public SvgPicture Arm(int w, int h, bool sleeve = true)
+    public SvgPicture Arm(int w, int h, bool sleeve = true) => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, h) : "", Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+
+    /// <summary>
+    /// An arm in two pieces as long as <see cref="Arm"/>: the upper arm with its sleeve down past
+    /// the elbow, and the forearm for a picture of the same size whose middle sits
+    /// <paramref name="drop"/> pixels lower (its own slot, so it can swing), with a hand of radius
+    /// <paramref name="handR"/> at <paramref name="handY"/> (in the upper arm's pixels).
+    /// </summary>
+    public SvgPicture UpperArm(int w, int h) => Pic.Of(w, h, ArmSkin(w, 2, Elbow(h) + w * 0.45f), Sleeve(w, h));
+
+    /// <inheritdoc cref="UpperArm"/>
+    public SvgPicture Forearm(int w, int h, float drop, float handY, float handR)
+        => Pic.Of(w, h, ArmSkin(w, Elbow(h) - drop, h - w * 0.5f + 2 - drop), Hand(w / 2f, handY - drop, handR));
+
+    static float Elbow(int h) => h * 0.47f;
+
+    string ArmSkin(int w, float top, float bottom)
     {
         float r = w * 0.32f;
-        return Pic.Of(w, h,
-            $"<rect x=\"{N(w / 2f - r)}\" y=\"2\" width=\"{N(2 * r)}\" height=\"{N(h - w * 0.5f)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>",
-            sleeve ? $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>" : "",
-            Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+        return $"<rect x=\"{N(w / 2f - r)}\" y=\"{N(top)}\" width=\"{N(2 * r)}\" height=\"{N(bottom - top)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
+    }
+
+    string Sleeve(int w, int h)
+    {
+        float r = w * 0.32f;
+        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
     /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>

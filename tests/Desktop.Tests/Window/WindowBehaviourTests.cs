@@ -4,6 +4,7 @@ namespace Desktop.Tests.Window;
 
 /// <summary>
 /// The real window on a virtual display, driven by real X events: its title is the game's name,
+/// losing focus sends the app to the background (no frames) and the return is told to the game,
 /// the picture keeps its shape with bars at any window size and a click still lands on what it
 /// shows, F11 and Alt+Enter switch full screen, and Escape on the main page asks whether to quit:
 /// "No" or Escape again closes the question, "Yes" ends the program.
@@ -52,6 +53,16 @@ public sealed class WindowBehaviourTests : IDisposable
         Assert.Equal("Little Helpers", display.XDoTool("getwindowname", id));
         Assert.Equal((0, 0, 1334, 750), Picture(Window()));
         ToggleSound("Sound: off");
+
+        play.Step = "the window loses focus";
+        string root = display.XDoTool("search", "--maxdepth", "0", "--name", "").Split('\n')[0];
+        display.XDoTool("windowfocus", root);
+        play.WaitFor("the app in the background", () => game.Log().Any(l => l.Contains("the app went to the background")), 5);
+        Assert.Null(game.TryAsk("window", 1.5));   // no frame runs, so nothing answers
+        display.XDoTool("windowfocus", "--sync", id);
+        play.WaitFor("the app back in the foreground", () => game.Log().Any(l => l.Contains("the app came back to the foreground")), 5);
+        Assert.True(game.TryAsk("window", 10).HasValue, "frames run again");
+        play.WaitFor("[GlobalManager] told of the return", () => game.Log().Any(l => l.Contains("OnApplicationWillEnterForeground")), 5);
 
         play.Step = "a wide window";
         display.XDoTool("windowsize", id, "1200", "500");

@@ -37,6 +37,9 @@ public sealed class WindowDriver
     /// <summary>Seconds between two pointer moves of a drag.</summary>
     public double MoveSeconds { get; set; } = 0.03;
 
+    /// <summary>Seconds a drag is held at each stop: the game's tools follow the pointer damped per frame, so on a slow machine they need a while to arrive.</summary>
+    public double HoldSeconds { get; set; } = 1.5;
+
     /// <summary>What the game answers about the scene object at a path.</summary>
     public readonly record struct Place(bool Found, bool Active, Vector2 At, bool Inside, string? Hit, string? Text);
 
@@ -51,6 +54,9 @@ public sealed class WindowDriver
     }
 
     public bool IsActive(string path) => Where(path) is { Found: true, Active: true };
+
+    /// <summary>Whether a player could press the object now (see <see cref="Reachable"/>).</summary>
+    public bool Pressable(string path) => Check(path, Where(path)) == null;
 
     /// <summary>Waits for a state of the game, asking about every 0.1 s; fails naming it and the step.</summary>
     public void WaitFor(string state, Func<bool> condition, double seconds = 15, Func<string?>? explain = null)
@@ -116,9 +122,19 @@ public sealed class WindowDriver
     }
 
     /// <summary>A quick click: 5 ms between press and release.</summary>
-    public void Tap(string path)
+    public void Tap(string path) => Click(path, Reachable(path));
+
+    /// <summary>Taps the object when a player could press it now; false (nothing pressed) when not.</summary>
+    public bool TryTap(string path)
     {
-        var at = Reachable(path);
+        var p = Where(path);
+        if (Check(path, p) != null) return false;
+        Click(path, p.At);
+        return true;
+    }
+
+    void Click(string path, Vector2 at)
+    {
         Note("tap " + path);
         Shot("tap " + path);
         display.XDoTool("mousemove", I(at.X), I(at.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.005", "mouseup", "1");
@@ -127,7 +143,10 @@ public sealed class WindowDriver
     public void Drag(string from, string to) => DragVia(from, Vector2.Zero, to);
 
     /// <summary>Presses an object, pulls it out by <paramref name="pullOut"/> pixels, carries it over each stop (holding there) and lets go at the last, all by absolute motion.</summary>
-    public void DragVia(string from, Vector2 pullOut, params string[] stops)
+    public void DragVia(string from, Vector2 pullOut, params string[] stops) => DragVia(from, pullOut, 0, stops);
+
+    /// <summary>As <see cref="DragVia(string, Vector2, string[])"/>, circling each stop at <paramref name="circle"/> pixels while held there, as a player searches for the spot where a tool's working end takes.</summary>
+    public void DragVia(string from, Vector2 pullOut, float circle, params string[] stops)
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
         var start = Reachable(from);
@@ -139,7 +158,7 @@ public sealed class WindowDriver
         {
             var target = Visible(stop);
             at = Line(args, at, target, 20);
-            Hold(args, target, 1.0);
+            Hold(args, target, HoldSeconds, circle);
         }
         args.AddRange(["mouseup", "1"]);
         display.XDoTool(args.ToArray());
@@ -160,7 +179,7 @@ public sealed class WindowDriver
             float dir = s % 2 == 0 ? 1 : -1;
             at = Line(args, at, new Vector2(centre.X + dir * width / 2, y), 10);
         }
-        Hold(args, centre, 1.0);
+        Hold(args, centre, HoldSeconds);
         args.AddRange(["mouseup", "1"]);
         display.XDoTool(args.ToArray());
         Shot("rubbed " + over);
@@ -177,11 +196,17 @@ public sealed class WindowDriver
         return to;
     }
 
-    /// <summary>Keeps the held pointer over a point, wiggling by a pixel, so a damped tool catches up and hover checks run.</summary>
-    void Hold(List<string> args, Vector2 at, double seconds)
+    /// <summary>Keeps the held pointer over a point, wiggling by a pixel (or circling it at <paramref name="circle"/> pixels), so a damped tool catches up and hover checks run.</summary>
+    void Hold(List<string> args, Vector2 at, double seconds, float circle = 0)
     {
         int n = (int)(seconds / MoveSeconds);
-        for (int i = 0; i < n; i++) args.AddRange(["mousemove", I(at.X + (i % 2 == 0 ? 1 : -1)), I(at.Y), "sleep", S(MoveSeconds)]);
+        for (int i = 0; i < n; i++)
+        {
+            var p = circle > 0
+                ? at + circle * new Vector2(MathF.Cos(i * 0.5f), MathF.Sin(i * 0.5f))
+                : at + new Vector2(i % 2 == 0 ? 1 : -1, 0);
+            args.AddRange(["mousemove", I(p.X), I(p.Y), "sleep", S(MoveSeconds)]);
+        }
     }
 
     /// <summary>The X window of the game.</summary>

@@ -66,13 +66,16 @@ public sealed class WindowedGame : IDisposable
 
     /// <summary>Asks one question and waits for its answer.</summary>
     public JsonElement Ask(string question, double seconds = 20)
+        => TryAsk(question, seconds) ?? throw new Xunit.Sdk.XunitException($"the game did not answer \"{question}\" within {seconds} s\n{LastLog()}");
+
+    /// <summary>Asks one question; null when no answer came within <paramref name="seconds"/> (the game answers between frames only).</summary>
+    public JsonElement? TryAsk(string question, double seconds)
     {
         if (process.HasExited) throw new Xunit.Sdk.XunitException($"the game has quit (exit code {process.ExitCode}) before \"{question}\"\n{LastLog()}");
         while (answers.TryTake(out _)) { }   // answers to questions that timed out
         process.StandardInput.WriteLine(question);
         process.StandardInput.Flush();
-        if (!answers.TryTake(out var answer, TimeSpan.FromSeconds(seconds)))
-            throw new Xunit.Sdk.XunitException($"the game did not answer \"{question}\" within {seconds} s\n{LastLog()}");
+        if (!answers.TryTake(out var answer, TimeSpan.FromSeconds(seconds))) return null;
         using var doc = JsonDocument.Parse(answer);
         return doc.RootElement.Clone();
     }

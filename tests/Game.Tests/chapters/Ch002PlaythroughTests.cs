@@ -17,6 +17,7 @@ using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
 
 namespace Game.Tests.Chapters;
 
@@ -179,13 +180,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
     [InlineData(true)]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         CloseIntro();
 
@@ -245,8 +240,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
 
         // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4
         var s6 = Step<Ch_002_Tool6>(6);
-        play.DragBy(Tools + "/tool5", new Vector2(0, 200));
-        play.Wait(0.5f);
+        play.Wait(0.5f); // the plate scrolls up to the sixth button by itself
         play.Tap(Tools + "/tool6");
         play.Wait(0.8f);
         foreach (int n in new[] { 8, 1, 5, 2, 6, 3, 7, 4 })
@@ -259,22 +253,18 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         }
         Assert.Equal(8, s6.dragCount);
         play.WaitFor("the bat", () => GameObject.Find("/[BatCanvas]") != null, 6);
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish tool1_step1_item2",
-            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
-            "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
-            "play tool4_step1", "finish tool4_step1_item3",
-            "play tool5_step1", "play tool5_step4", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item3",
-            "play tool6_step1", "finish tool6_step1",
-        }, StepKeys());
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
 
         Assert.Equal(new Vector3(0.68f), Step<Ch_002_Tool6>(6).bag_trans!.LocalScale);
-        Assert.Single(chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        Assert.Single(chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish tool1_step1_item2",
+                "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
+                "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
+                "play tool4_step1", "finish tool4_step1_item3",
+                "play tool5_step1", "play tool5_step4", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item3",
+                "play tool6_step1", "finish tool6_step1",
+            }, GamePageContent.BatSeconds + 1));
     }
 }

@@ -1,8 +1,9 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 2: foam and rinse. The player drags the step's button over the face
@@ -56,9 +57,9 @@ public class Ch_001_Tool2 : GameToolBase
         {
             if (!this) return;
             var rinse = Transform.Find("tool2_2") as RectTransform;
-            if (foam.v_drag)
+            if (foam.v_drag.Exists())
             {
-                foam.v_drag!.dragTarget = rinse;
+                foam.v_drag.dragTarget = rinse;
                 foam.v_drag.triggerPos = Transform.Find("dragItem");
             }
             Transform.Find("tool2_1")?.GameObject.SetActive(false);

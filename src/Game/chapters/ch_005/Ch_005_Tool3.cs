@@ -1,9 +1,9 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 2: foam, then rinse. The player rubs the button over the face until
@@ -61,16 +61,16 @@ public class Ch_005_Tool3 : GameToolBase
     {
         var foam = bubbleTool!;
         foam.setDragEnable(false);
-        if (foam.v_drag)
+        if (foam.v_drag.Exists())
         {
-            foam.v_drag!.dragTarget = Transform.Find("tool3_2") as RectTransform;
+            foam.v_drag.dragTarget = Transform.Find("tool3_2") as RectTransform;
             foam.v_drag.triggerPos = Transform.Find("dragItem");
         }
         Transform.Find("tool3_1")?.GameObject.SetActive(false);
         Transform.Find("tool3_2")?.GameObject.SetActive(true);
         FinishParticle();
         gameStep1 = false;
-        if (oil) oil!.TweenFade(0f, 0.5f).SetTarget(oil);
+        if (oil.Exists()) oil.TweenFade(0f, 0.5f).SetTarget(oil);
         inittool3_2();
         IdleHint(foam.v_drag ? foam.v_drag!.Transform : Transform);
         SendPlay(RinseKey);
