@@ -156,4 +156,27 @@ public static class StepKit
         rinse.m_onCompleteCall = complete;
         return rinse;
     }
+
+    /// <summary>
+    /// The mixing page's pour after the stir: the spoon's particle "par" moves under <paramref name="particleParent"/>
+    /// and shows, the spoon tips to 25° and its contents fade in 0.3 s, "drink_use" of <paramref name="audio"/> plays,
+    /// and the particle plays while it travels to the bottle's "parPos" in <paramref name="seconds"/>, stopping there.
+    /// Gives the particle, when the spoon has one.
+    /// </summary>
+    public static Particle2DUGUI? PourFromSpoon(RectTransform spoon, Transform particleParent, RectTransform bottle, float seconds, string audio)
+    {
+        var spoonPar = spoon.Find("par");
+        var particle = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
+        if (spoonPar != null)
+        {
+            spoonPar.SetParent(particleParent, true);
+            spoonPar.GameObject.SetActive(true);
+        }
+        spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
+        Fade(spoon.Find("in"), 0f, 0.3f);
+        PlayLevel(audio, "drink_use");
+        particle?.Play();
+        spoonPar?.TweenMove(bottle.Find("parPos")!.Position, seconds).OnComplete(() => particle?.Stop(false));
+        return particle;
+    }
 }
