@@ -240,8 +240,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
 
         // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4
         var s6 = Step<Ch_002_Tool6>(6);
-        play.DragBy(Tools + "/tool5", new Vector2(0, 200));
-        play.Wait(0.5f);
+        play.Wait(0.5f); // the plate scrolls up to the sixth button by itself
         play.Tap(Tools + "/tool6");
         play.Wait(0.8f);
         foreach (int n in new[] { 8, 1, 5, 2, 6, 3, 7, 4 })

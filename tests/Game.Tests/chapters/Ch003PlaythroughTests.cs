@@ -149,7 +149,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
 
         // step 6: the items into the bag, in the order 3, 1, 2
         var s6 = Step<Ch_003_Tool6>(6);
-        play.DragBy(Tools + "/tool5", new Vector2(0, 200)); // the sixth button sits below the plate's view until it is scrolled up
+        // the plate scrolls by itself to the sixth button, which its view holds only scrolled up
         play.Wait(0.5f);
         play.Tap(Tools + "/tool6");
         play.Wait(0.7f);
