@@ -263,7 +263,7 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     {
         if (preparedScenes.ContainsKey(scene)) return;
         var bundles = world.GetService<LoadedBundles>().All();   // taken on the main loop: the registry is not shared
-        preparedScenes[scene] = Task.Run(() =>
+        preparedScenes[scene] = OnWorker(() =>
         {
             var doc = ReadDocument(scene);
             var refs = new HashSet<(string? bundle, string name)>();
@@ -279,6 +279,13 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         });
     }
 
+    /// <summary>
+    /// Runs the work on a pool thread from the pool's shared queue: a task in the calling thread's own
+    /// queue (a pool thread's) could be run inline by the wait that takes its result, on the loop itself.
+    /// </summary>
+    static Task<T> OnWorker<T>(Func<T> work)
+        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.PreferFairness | TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+
     sealed record PreparedScene(SceneDocument Document, List<(AssetBundle bundle, string file)> Decoding);
 
     /// <summary>Starts decoding the image file of the texture, sprite or atlas entry of that name, unless its texture exists or is being decoded.</summary>
@@ -289,7 +296,7 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
             if (e.Type is not ("Texture2D" or "Sprite" or "SpriteAtlas") || !Matches(e, name, StringComparison.OrdinalIgnoreCase)) continue;
             if (texturesMade.ContainsKey(e.File) || decodes.ContainsKey(e.File)) return;
             var file = e.File;
-            decodes[file] = Task.Run(() => Texture2D.DecodeImage(ReadFile(file)));
+            decodes[file] = OnWorker(() => Texture2D.DecodeImage(ReadFile(file)));
             decoding.Add((this, file));
             return;
         }
