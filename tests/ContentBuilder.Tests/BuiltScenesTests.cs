@@ -44,4 +44,28 @@ public sealed class BuiltScenesTests
         Assert.True(cameras.Count >= 9, $"only {cameras.Count} cameras found");
         Assert.Empty(cameras.Where(c => !c.adjusted).Select(c => c.where));
     }
+
+    /// <summary>Every scene and prefab document of every bundle.</summary>
+    IEnumerable<(string where, JsonNode doc)> Documents()
+    {
+        foreach (var file in Directory.EnumerateFiles(build.Output, "*.velto3d", SearchOption.AllDirectories))
+        {
+            using var zip = ZipFile.OpenRead(file);
+            foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal) || e.FullName.StartsWith("prefabs/", StringComparison.Ordinal)))
+            {
+                using var s = entry.Open();
+                yield return (Path.GetFileName(file) + "/" + entry.FullName, JsonNode.Parse(s)!);
+            }
+        }
+    }
+
+    /// <summary>A second renderer, image, button or canvas on one object is one the content referred to by mistake: it is the one wired, and draws with none of the first one's values.</summary>
+    [Fact]
+    public void NoObjectCarriesTwoComponentsOfOneType()
+    {
+        var twice = Documents().SelectMany(d => Objects(d.doc["objects"] as JsonArray)
+            .SelectMany(o => ((o["components"] as JsonArray)?.Select(c => (string?)c?["type"]) ?? Enumerable.Empty<string?>())
+                .GroupBy(t => t).Where(g => g.Count() > 1).Select(g => $"{d.where}:{o["name"]} {g.Key}×{g.Count()}"))).ToList();
+        Assert.True(twice.Count == 0, string.Join("\n", twice));
+    }
 }

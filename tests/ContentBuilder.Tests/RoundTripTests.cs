@@ -13,6 +13,26 @@ public sealed class RoundTripTests
         public EngineObject? Find(AssetRef asset, Type type) => asset == AssetRef.InBundle("texts.velto3d", "story") && type == typeof(TextAsset) ? Story : null;
     }
 
+    /// <summary>Referring to a component already written wires that one and its values, and adds no second one; none or two to choose from is an error.</summary>
+    [Fact]
+    public void ExistingReferencesTheWrittenComponentInsteadOfAddingOne()
+    {
+        ComponentRegistry.Register<Everything>();
+        using var host = new EngineHost();
+        var prefab = Doc.Prefab("Root");
+        var layer = prefab.Root.NewChild("layer").Add<Everything>(r => r.Set(x => x.count, 8).Disabled());
+        prefab.Root.Add<Everything>(c => c.Set(x => x.peer, layer.Existing<Everything>().Ref));
+        var go = SceneDocument.Parse(prefab.ToJson(), "existing.prefab").Instantiate()[0];
+        var wired = go.GetComponent<Everything>()!.peer;
+        Assert.Single(go.Transform.Find("layer")!.GameObject.GetComponents<Everything>());
+        Assert.True(wired != null && wired.count == 8 && !wired.Enabled, $"wired {wired?.count} {wired?.Enabled}");
+
+        var ex = Assert.Throws<InvalidOperationException>(() => prefab.Root.NewChild("bare").Existing<Everything>());
+        Assert.Contains("no Everything", ex.Message);
+        var twice = prefab.Root.NewChild("twice").Add<Everything>().Add<Everything>();
+        Assert.Throws<InvalidOperationException>(() => twice.Existing<Everything>());
+    }
+
     [Fact]
     public void EveryFieldKindSurvivesTheBuilderAndTheReader()
     {

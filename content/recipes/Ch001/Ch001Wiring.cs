@@ -22,8 +22,9 @@ public static class Ch001Wiring
     static object Calls(DocumentRef target, string method)
         => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
 
+    /// <summary>Wires the button the layout put on <paramref name="button"/>.</summary>
     static void OnClick(ObjectBuilder button, DocumentRef target, string method)
-        => button.Add<Button>(b => b.Set(x => x.OnClick, Calls(target, method)));
+        => button.Existing<Button>().Set(x => x.OnClick, Calls(target, method));
 
     static ComponentBuilder<UGUIDrag_Tavrinko> Handle(ObjectBuilder o, ObjectBuilder? dragTarget = null, bool enabled = true)
     {

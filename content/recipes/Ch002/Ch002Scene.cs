@@ -99,7 +99,7 @@ public sealed class Ch002Scene : IContentRecipe
         buttons[0].Add<Ch_002_Tool1>(k => k.Set(x => x.model_body, girl.Clothes.Ref));
         WireHair(gamePage, buttons[1], girl);
         WireLips(gamePage, buttons[2], girl);
-        buttons[3].Add<Ch_002_Tool4>(k => k.Set(x => x.model_Blusher, girl.Layers["blusher"].Component<SpriteRenderer>().Ref));
+        buttons[3].Add<Ch_002_Tool4>(k => k.Set(x => x.model_Blusher, girl.Layers["blusher"].Existing<SpriteRenderer>().Ref));
         WireEyes(gamePage, buttons[4], girl);
         WirePacking(gamePage, buttons[5], girl);
         var story = AddStory(canvas);
@@ -144,7 +144,7 @@ public sealed class Ch002Scene : IContentRecipe
                 var tex = looks[Math.Min(i, looks.Length - 1)];
                 o.Add<MeshFilter>().Add<MeshRenderer>(r => { r.Set(k => k.SortingOrder, order); if (!on) r.Disabled(); })
                  .Add<SpriteMesh>(m => m.Set(k => k.texture, Art(tex)).Set(k => k.size, new Vector2(1.0f, 0.5f)));
-                refs.Add(o.Component<MeshRenderer>().Ref);
+                refs.Add(o.Existing<MeshRenderer>().Ref);
             }
             return refs.ToArray();
         }
@@ -236,12 +236,12 @@ public sealed class Ch002Scene : IContentRecipe
         foreach (var t in tabs) t.Add<Button>();
         var step = button.Component<Ch_002_Tool3>()
             .Set(x => x.step3Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)
-            .Set(x => x.clickIcons, tabs.Select(t => t.Component<Button>().Ref).ToArray())
-            .Set(x => x.changeLipColor, previews[0].Component<Image>().Ref).Set(x => x.changeLiphuawen, previews[1].Component<Image>().Ref)
-            .Set(x => x.changeLipTeizi, previews[2].Component<Image>().Ref)
-            .Set(x => x.model_LipColor, g.Layers["lipColor"].Component<SpriteRenderer>().Ref)
-            .Set(x => x.model_Liphuawen, g.Layers["liphuawen"].Component<SpriteRenderer>().Ref)
-            .Set(x => x.model_eLipTeizi, g.Layers["lipTeizi"].Component<SpriteRenderer>().Ref);
+            .Set(x => x.clickIcons, tabs.Select(t => t.Existing<Button>().Ref).ToArray())
+            .Set(x => x.changeLipColor, previews[0].Existing<Image>().Ref).Set(x => x.changeLiphuawen, previews[1].Existing<Image>().Ref)
+            .Set(x => x.changeLipTeizi, previews[2].Existing<Image>().Ref)
+            .Set(x => x.model_LipColor, g.Layers["lipColor"].Existing<SpriteRenderer>().Ref)
+            .Set(x => x.model_Liphuawen, g.Layers["liphuawen"].Existing<SpriteRenderer>().Ref)
+            .Set(x => x.model_eLipTeizi, g.Layers["lipTeizi"].Existing<SpriteRenderer>().Ref);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(step.Ref, nameof(Ch_002_Tool3.CloseTool3Page))));
     }
 
@@ -251,13 +251,13 @@ public sealed class Ch002Scene : IContentRecipe
         foreach (var t in tabs) t.Add<Button>();
         var step = button.Component<Ch_002_Tool5>()
             .Set(x => x.step5Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)
-            .Set(x => x.clickIcons, tabs.Select(t => t.Component<Button>().Ref).ToArray())
-            .Set(x => x.changeEyeshadowColor, previews[0].Component<Image>().Ref).Set(x => x.changeEyeshadowhuawen, previews[1].Component<Image>().Ref)
-            .Set(x => x.changeEyeshadowTeizi, previews[2].Component<Image>().Ref).Set(x => x.changeEyeshadowjidemao, previews[3].Component<Image>().Ref)
+            .Set(x => x.clickIcons, tabs.Select(t => t.Existing<Button>().Ref).ToArray())
+            .Set(x => x.changeEyeshadowColor, previews[0].Existing<Image>().Ref).Set(x => x.changeEyeshadowhuawen, previews[1].Existing<Image>().Ref)
+            .Set(x => x.changeEyeshadowTeizi, previews[2].Existing<Image>().Ref).Set(x => x.changeEyeshadowjidemao, previews[3].Existing<Image>().Ref)
             .Set(x => x.model_EyeshadowColor_openeye, g.Layers["openeye"].Ref)
             .Set(x => x.model_EyeshadowColor_closeeye, g.Layers["eyeClosed"].Ref)
             .Set(x => x.model_Eyeshadowhuawen, g.Layers["eyepattern"].Ref)
-            .Set(x => x.model_EyeshadowTeizi, g.Layers["eyeTeizi"].Component<SpriteRenderer>().Ref)
+            .Set(x => x.model_EyeshadowTeizi, g.Layers["eyeTeizi"].Existing<SpriteRenderer>().Ref)
             .Set(x => x.model_EyeshadowJiemao, g.Layers["lashes"].Ref);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(step.Ref, nameof(Ch_002_Tool5.CloseTool5Page))));
     }

@@ -288,6 +288,6 @@ public sealed class GamePageContent : IContentRecipe
                 },
             })
             .CompleteMessage(nameof(BatCanvasController.OnAnimPLayEndCall), root.Ref);
-        root.Add<BatCanvasController>(c => c.Set(x => x.armature, bat.Component.Ref).Set(x => x.canvas, root.Component<Canvas>().Ref));
+        root.Add<BatCanvasController>(c => c.Set(x => x.armature, bat.Component.Ref).Set(x => x.canvas, root.Existing<Canvas>().Ref));
     });
 }

@@ -175,13 +175,19 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Wait(0.3f);
     }
 
-    /// <summary>A chosen make-up layer shows its picture on the make-up head, inside the face's bounds.</summary>
+    /// <summary>A chosen make-up layer shows its picture on the make-up head, inside the face's bounds, drawn over the face.</summary>
     static void AssertOnFace(SpriteRenderer shown, string picture)
     {
         string layer = shown.Name;
         Assert.True(shown.Enabled && shown.GameObject.ActiveInHierarchy, $"{layer} shown: enabled {shown.Enabled}, active {shown.GameObject.ActiveInHierarchy}, {shown.Sprite?.Name}");
         Assert.Contains(picture, shown.Sprite!.Name);
-        var face = Ch_002_GameController.Instance!.modelSpr_MakeUp!.Transform.Find("slots/face")!.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First().Bounds;
+        Assert.Single(shown.GameObject.GetComponents<Renderer>());
+        var faceRenderer = Ch_002_GameController.Instance!.modelSpr_MakeUp!.Transform.Find("slots/face")!.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First();
+        var drawn = DrawListBuilder.Build().AllCommands.ToList();
+        int at = drawn.FindIndex(c => ReferenceEquals(c.Source, shown) && ReferenceEquals(c.Texture, shown.Sprite.Texture));
+        int faceAt = drawn.FindIndex(c => ReferenceEquals(c.Source, faceRenderer));
+        Assert.True(at > faceAt && faceAt >= 0, $"{layer} drawn at {at}, the face at {faceAt} (order {shown.SortingOrder} against {faceRenderer.SortingOrder})");
+        var face = faceRenderer.Bounds;
         var b = shown.Bounds;
         Assert.True(b.Size.X > face.Size.X * 0.1f, $"{layer} too small: {b.Size} on a face of {face.Size}");
         bool Inside(Vector3 p) => p.X >= face.Min.X && p.X <= face.Max.X && p.Y >= face.Min.Y && p.Y <= face.Max.Y;

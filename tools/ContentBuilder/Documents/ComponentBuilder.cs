@@ -19,6 +19,8 @@ public sealed class ComponentBuilder<T> where T : Component
         node = new DocumentComponent { Id = id, Type = ComponentRegistry.DocumentName(typeof(T)) };
     }
 
+    internal ComponentBuilder(DocumentComponent existing) => node = existing;
+
     /// <summary>A reference to this component.</summary>
     public DocumentRef Ref => new(node.Id);
 

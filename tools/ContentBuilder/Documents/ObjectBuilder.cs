@@ -62,6 +62,20 @@ public sealed class ObjectBuilder
     }
 
     /// <summary>
+    /// The component of type <typeparamref name="T"/> already written on this object, to refer to it
+    /// or set more of its fields. Unlike <see cref="Component{T}"/> it adds nothing: a second renderer
+    /// or image would be the one referred to, drawn with none of the first one's values.
+    /// </summary>
+    public ComponentBuilder<T> Existing<T>() where T : Component
+    {
+        var type = ComponentRegistry.DocumentName(typeof(T));
+        var found = node.Components.Where(c => c.Type == type).ToList();
+        if (found.Count != 1)
+            throw new InvalidOperationException($"'{Name}' has {(found.Count == 0 ? "no" : found.Count.ToString())} {typeof(T).Name} to refer to; it needs exactly one.");
+        return new ComponentBuilder<T>(found[0]);
+    }
+
+    /// <summary>
     /// Adds a component named by its registered type name, for types the content tool cannot
     /// see (the executable's own); its field names are checked when the document is read.
     /// </summary>
