@@ -20,6 +20,7 @@ namespace Desktop;
 /// <item><c>shot FILE</c>: saves the last drawn picture as PNG; <c>windowshot FILE</c> the whole
 /// window as shown, bars included, after the next draw.</item>
 /// <item><c>window</c>: the window's and the picture's place on the screen.</item>
+/// <item><c>steps</c>: the chapter steps the scripts have reported so far ("play KEY", "finish KEY"), in order.</item>
 /// </list>
 /// </summary>
 public sealed class Probe
@@ -30,7 +31,20 @@ public sealed class Probe
     readonly ConcurrentQueue<string> questions = new();
     readonly List<RaycastResult> hits = new();
 
-    Probe(EngineGame game) => this.game = game;
+    readonly List<string> steps = new();
+
+    Probe(EngineGame game)
+    {
+        this.game = game;
+        // the scripts report each step at debug level, which the console does not show
+        Log.Written += (level, text) =>
+        {
+            int at = text.IndexOf(StepReport, StringComparison.Ordinal);
+            if (level == LogLevel.Debug && at >= 0) lock (steps) steps.Add(text[(at + StepReport.Length)..]);
+        };
+    }
+
+    const string StepReport = ">>> subapp_step_";
 
     /// <summary>Starts reading questions from standard input and answers them in every frame's update.</summary>
     public static void Start(EngineGame game)
@@ -73,6 +87,8 @@ public sealed class Probe
                 var c = game.Window.ClientBounds;
                 var p = game.Picture;
                 return new { x = c.X, y = c.Y, width = c.Width, height = c.Height, pictureX = p.X, pictureY = p.Y, pictureWidth = p.Width, pictureHeight = p.Height, screenWidth = Screen.Width, screenHeight = Screen.Height, fullScreen = game.IsFullScreen, frames = game.FramesRun };
+            case "steps":
+                lock (steps) return new { steps = steps.ToArray() };
             default:
                 return new { error = "unknown question " + verb };
         }

@@ -108,13 +108,17 @@ public sealed record Figure(
     {
         int full = (int)MathF.Round(SheetWidth * scale), w = width > 0 ? width : full;
         return Pic.Of(w, (int)MathF.Round(rows * scale),
-            $"<g transform=\"translate({N((w - full) / 2f)} 0) scale({N(scale)})\">", HairBack(), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
+            $"<g transform=\"translate({N((w - full) / 2f)} 0) scale({N(scale)})\">", HairBack(rows), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
     }
 
     string Stroke => $"stroke=\"{Outline}\" stroke-width=\"4\" stroke-linejoin=\"round\"";
 
-    string HairBack() => HairStyle switch
+    /// <summary>The hair behind the head; a sheet cut above the long hair's ends (a head drawn on its own) ends it in a soft curve above the cut.</summary>
+    string HairBack(int rows = 600) => HairStyle switch
     {
+        // Outlined only round the outside: the ends blend into the long hair of a body drawn behind the head.
+        "long" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
+            + $"<path d=\"M38 {rows - 44} L40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44}\" fill=\"none\" {Stroke}/>",
         "long" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bob" => $"<path d=\"M38 150 Q30 36 150 30 Q270 36 262 150 L266 250 Q150 268 34 250 Z\" fill=\"{Hair}\" {Stroke}/>",
         "wild" => $"<path d=\"M30 160 L10 110 L45 100 L30 50 L80 62 L90 14 L130 44 L160 6 L185 44 L225 14 L228 62 L275 48 L262 100 L295 112 L270 160 L290 240 L240 230 L250 290 L200 260 L150 300 L100 260 L50 290 L60 230 L10 240 Z\" fill=\"{Hair}\" {Stroke}/>",

@@ -15,6 +15,7 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     const string Ring = Story + "/step2Obj";
     const string Page = "Canvas/GamePage";
     const string Tools = Page + "/toolsPlate_1/Scroll View/Viewport/Content";
+    const string Face = "GameContent/face";
 
     readonly VirtualDisplay display;
     readonly WindowedGame game;
@@ -105,7 +106,128 @@ public sealed class RealWindowPlaythroughTests : IDisposable
         play.WaitFor("the home question closed by the back key", () => !play.Where(Alert).Found, 3);
         play.WaitForPressable(Tools + "/tool1", 10);
 
+        PlayMixingAndDrink();
+        PlayFoamAndRinse();
+        PlaySpots();
+        PlayClip();
+        PlayCream();
+
+        play.Step = "chapter 1: the finish";
+        play.WaitFor("the bat fly-by", () => play.Where("/[BatCanvas]").Found, 20);
+        play.Shot("the bat fly-by");
+        play.Step = "chapter 1: back on the map";
+        play.WaitFor("the map", () => play.Where("Canvas/Title").Found && !play.Where("GameContent").Found, 30);
+        play.Shot("the map");
         AssertNoErrors();
+    }
+
+    const string Mix = Page + "/tool1Page";
+
+    /// <summary>Step 1: the right ingredients poured in the order 5, 7, 4, stirred with the spoon, the drink carried to the character.</summary>
+    void PlayMixingAndDrink()
+    {
+        play.Step = "chapter 1: the mixing page";
+        play.Tap(Tools + "/tool1");
+        play.WaitForPressable(Mix + "/dragItem5", 10);
+        play.Shot("the mixing page");
+        foreach (var n in new[] { "5", "7", "4" })
+        {
+            play.Step = "chapter 1: the pour of " + n;
+            string bottle = Mix + "/dragItem" + n;
+            // the drops leave the bottle for the bowl once the pour has begun
+            play.Until("the pour of " + n, () => !play.Where(bottle + "/down/par").Found, () =>
+            {
+                play.WaitForPressable(bottle, 10);
+                play.Drag(bottle, Mix + "/bowl");
+            }, settle: 3);
+        }
+        play.Step = "chapter 1: the spoon";
+        play.Until("the mix stirred", () => play.Finished("tool1_step1"), () =>
+        {
+            play.WaitForPressable(Mix + "/spoon", 15);
+            play.Drag(Mix + "/spoon", Mix + "/bowl");
+        }, settle: 15);
+        play.Step = "chapter 1: the drink";
+        play.Until("the drink handed over", () => play.Where("Canvas/bottle").Found, () =>
+        {
+            play.WaitForPressable(Tools + "/tool1", 15);
+            play.Drag(Tools + "/tool1", "GameContent/modelSpr");
+        }, settle: 3);
+        play.WaitFor("the drink drunk", () => play.Finished("tool1_step2"), 20);
+        play.Shot("the drink drunk");
+    }
+
+    /// <summary>Tools leave the plate sideways first, as a vertical start scrolls the plate.</summary>
+    static readonly Vector2 PullOut = new(120, 0);
+
+    /// <summary>Step 2: the foam button rubbed over the face until the foam is done, then the rinsing tool until it is washed off.</summary>
+    void PlayFoamAndRinse()
+    {
+        play.Step = "chapter 1: the foam";
+        play.Until("the foam done", () => play.Finished("tool2_step1"), () =>
+        {
+            play.WaitForPressable(Tools + "/tool2", 15);
+            play.Rub(Tools + "/tool2", Face + "/faceCollider", strokes: 12, width: 220, height: 150);
+        }, tries: 12, settle: 1.5);
+        play.Step = "chapter 1: the rinse";
+        play.Until("the foam washed off", () => play.Finished("tool2_step2"), () =>
+        {
+            play.WaitForPressable(Tools + "/tool2/tool2_2", 15);
+            play.Rub(Tools + "/tool2/tool2_2", Face + "/faceCollider", strokes: 12, width: 220, height: 150);
+        }, tries: 20, settle: 1.5);
+        play.Shot("the face washed");
+    }
+
+    /// <summary>Step 3: the magnifier over each spot still there, and a tap on the close-up.</summary>
+    void PlaySpots()
+    {
+        for (int n = 1; n <= 3; n++)
+        {
+            play.Step = "chapter 1: spot " + n;
+            play.WaitForPressable(Tools + "/tool3", 15);
+            var spot = Enumerable.Range(1, 3).Select(i => Face + "/dou" + i).First(play.IsActive);
+            play.Until("the close-up of " + spot, () => play.IsActive(Page + "/tool4Page"), () =>
+            {
+                play.WaitForPressable(Tools + "/tool3", 15);
+                play.DragVia(Tools + "/tool3", PullOut, spot);
+            }, settle: 3);
+            play.WaitForPressable(Page + "/tool4Page/glass", 10);
+            play.Tap(Page + "/tool4Page/glass");
+            play.WaitFor(spot + " gone", () => !play.IsActive(spot), 5);
+            if (n < 3) play.WaitFor("the close-up closed", () => !play.IsActive(Page + "/tool4Page"), 10);
+        }
+        play.WaitFor("the spots done", () => play.Finished("tool3_step1"), 10);
+    }
+
+    /// <summary>Step 4: the clip to each item and on to the plate.</summary>
+    void PlayClip()
+    {
+        for (int i = 1; i <= 3; i++)
+        {
+            play.Step = "chapter 1: the clip, item " + i;
+            string item = Page + "/tool5Page/item" + i;
+            play.Until(item + " on the plate", () => !play.IsActive(item), () =>
+            {
+                play.WaitForPressable(Tools + "/tool4", 15);
+                play.DragVia(Tools + "/tool4", PullOut, item, Page + "/tool5Page/plate");
+            }, settle: 2);
+        }
+        play.WaitFor("the clip done", () => play.Finished("tool4_step1"), 10);
+    }
+
+    /// <summary>Step 5: a tap on the cream button opens the page; the cream is rubbed over the face until it has gone in.</summary>
+    void PlayCream()
+    {
+        play.Step = "chapter 1: the cream";
+        play.WaitForPressable(Tools + "/tool5", 15);
+        play.Tap(Tools + "/tool5");
+        const string Jar = Page + "/tool6Page/drag_mianshuang";
+        play.WaitForPressable(Jar, 10);
+        play.Until("the cream rubbed in", () => play.Finished("tool5_step1"), () =>
+        {
+            play.WaitForPressable(Jar, 15);
+            play.Rub(Jar, Face + "/faceCollider", strokes: 12, width: 200, height: 140);
+        }, tries: 30, settle: 1.5);
     }
 
     void AssertNoErrors()

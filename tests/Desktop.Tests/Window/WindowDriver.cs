@@ -53,6 +53,12 @@ public sealed class WindowDriver
             a.GetProperty("inside").GetBoolean(), Str(a.GetProperty("hit")), Str(a.GetProperty("text")));
     }
 
+    /// <summary>The chapter steps the scripts have reported so far, as "play KEY" / "finish KEY", in order.</summary>
+    public string[] Steps() => game.Ask("steps").GetProperty("steps").EnumerateArray().Select(e => e.GetString()!).ToArray();
+
+    /// <summary>Whether the scripts have reported the step's finish.</summary>
+    public bool Finished(string key) => Steps().Contains("finish " + key);
+
     public bool IsActive(string path) => Where(path) is { Found: true, Active: true };
 
     /// <summary>Whether a player could press the object now (see <see cref="Reachable"/>).</summary>
@@ -68,6 +74,19 @@ public sealed class WindowDriver
             if (DateTime.UtcNow > until) throw Fail($"'{state}' did not come within {seconds} s{(explain?.Invoke() is { } why ? ": " + why : "")}");
             Thread.Sleep(100);
         }
+    }
+
+    /// <summary>Tries a move until its outcome shows (a drop can fall short on a loaded machine, as a child's can): at most <paramref name="tries"/> times, then fails naming the outcome and the step.</summary>
+    public void Until(string outcome, Func<bool> done, Action attempt, int tries = 4, double settle = 8)
+    {
+        for (int i = 0; i < tries; i++)
+        {
+            if (done()) return;
+            attempt();
+            var until = DateTime.UtcNow.AddSeconds(settle);
+            while (!done() && DateTime.UtcNow < until) Thread.Sleep(100);
+        }
+        if (!done()) throw Fail($"'{outcome}' did not come after {tries} tries");
     }
 
     public void WaitForActive(string path, double seconds = 15) => WaitFor(path + " active", () => IsActive(path), seconds);
@@ -145,24 +164,70 @@ public sealed class WindowDriver
     /// <summary>Presses an object, pulls it out by <paramref name="pullOut"/> pixels, carries it over each stop (holding there) and lets go at the last, all by absolute motion.</summary>
     public void DragVia(string from, Vector2 pullOut, params string[] stops) => DragVia(from, pullOut, 0, stops);
 
-    /// <summary>As <see cref="DragVia(string, Vector2, string[])"/>, circling each stop at <paramref name="circle"/> pixels while held there, as a player searches for the spot where a tool's working end takes.</summary>
+    /// <summary>
+    /// As <see cref="DragVia(string, Vector2, string[])"/>, circling each stop at <paramref name="circle"/> pixels while held there.
+    /// The pointer moves in short steps and, at each stop, stays there (wiggling a pixel so hover checks run) until the
+    /// held object, which follows the pointer damped per frame, has come to rest: on a loaded machine that takes many
+    /// frames, so the driver waits on the object, not on the clock.
+    /// </summary>
     public void DragVia(string from, Vector2 pullOut, float circle, params string[] stops)
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
         var start = Reachable(from);
         Shot("drag " + from);
-        var args = new List<string> { "mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05" };
-        var at = start;
-        if (pullOut != Vector2.Zero) at = Line(args, at, start + pullOut, 8);
-        foreach (var stop in stops)
+        display.XDoTool("mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05");
+        try
         {
-            var target = Visible(stop);
-            at = Line(args, at, target, 20);
-            Hold(args, target, HoldSeconds, circle);
+            var at = start;
+            if (pullOut != Vector2.Zero) at = MoveHeld(from, at, start + pullOut, 8);
+            foreach (var stop in stops)
+            {
+                var target = Visible(stop);
+                at = MoveHeld(from, at, target, 12);
+                HoldUntilSettled(from, target, circle);
+            }
         }
-        args.AddRange(["mouseup", "1"]);
-        display.XDoTool(args.ToArray());
+        finally { display.XDoTool("mouseup", "1"); }
         Shot("released over " + stops[^1]);
+    }
+
+    /// <summary>Moves the held pointer in a straight line of absolute moves, a few per xdotool call, letting the held object catch up between.</summary>
+    Vector2 MoveHeld(string held, Vector2 from, Vector2 to, int moves)
+    {
+        var args = new List<string>();
+        Line(args, from, to, moves);
+        display.XDoTool(args.ToArray());
+        WaitSettled(held, to, 0, HoldSeconds * 4);
+        return to;
+    }
+
+    /// <summary>Holds the pointer at a point until the held object has come to rest and then a little longer, so checks that run while it hovers there fire.</summary>
+    void HoldUntilSettled(string held, Vector2 at, float circle)
+    {
+        WaitSettled(held, at, circle, Math.Max(10, HoldSeconds * 8));
+        var args = new List<string>();
+        Hold(args, at, HoldSeconds, circle);
+        display.XDoTool(args.ToArray());
+    }
+
+    /// <summary>Wiggles the pointer at a point until the held object is where it was the last two looks (or gone: a drop may take it), up to <paramref name="seconds"/>; a tool still moving then is left to the step's own outcome check.</summary>
+    void WaitSettled(string held, Vector2 at, float circle, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        Vector2? last = null;
+        int still = 0, i = 0;
+        while (DateTime.UtcNow < until)
+        {
+            var p = circle > 0 ? at + circle * new Vector2(MathF.Cos(i * 0.5f), MathF.Sin(i * 0.5f)) : at + new Vector2(i % 2 == 0 ? 1 : -1, 0);
+            i++;
+            display.XDoTool("mousemove", I(p.X), I(p.Y), "sleep", "0.05");
+            var w = Where(held);
+            if (!w.Found || !w.Active) return;
+            still = last is { } l && Vector2.Distance(l, w.At) <= 2 ? still + 1 : 0;
+            last = w.At;
+            if (still >= 2) return;
+        }
+        Note($"{held} still moving after {seconds:0.#} s");
     }
 
     /// <summary>Presses a tool and rubs it back and forth across an object in rows, as a player covers an area, letting go there.</summary>
@@ -171,17 +236,21 @@ public sealed class WindowDriver
         Note($"rub {tool} over {over} x{strokes}");
         var start = Reachable(tool);
         var centre = Visible(over);
-        var args = new List<string> { "mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05" };
-        var at = Line(args, start, centre, 20);
-        for (int s = 0; s < strokes; s++)
+        display.XDoTool("mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05");
+        try
         {
-            float y = centre.Y - height / 2 + height * (strokes == 1 ? 0.5f : s / (float)(strokes - 1));
-            float dir = s % 2 == 0 ? 1 : -1;
-            at = Line(args, at, new Vector2(centre.X + dir * width / 2, y), 10);
+            var at = MoveHeld(tool, start, centre, 12);   // the tool has reached the area before the strokes begin
+            var args = new List<string>();
+            for (int s = 0; s < strokes; s++)
+            {
+                float y = centre.Y - height / 2 + height * (strokes == 1 ? 0.5f : s / (float)(strokes - 1));
+                float dir = s % 2 == 0 ? 1 : -1;
+                at = Line(args, at, new Vector2(centre.X + dir * width / 2, y), 10);
+            }
+            Hold(args, centre, HoldSeconds);
+            display.XDoTool(args.ToArray());
         }
-        Hold(args, centre, HoldSeconds);
-        args.AddRange(["mouseup", "1"]);
-        display.XDoTool(args.ToArray());
+        finally { display.XDoTool("mouseup", "1"); }
         Shot("rubbed " + over);
     }
 

@@ -175,6 +175,32 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Wait(0.3f);
     }
 
+    /// <summary>A chosen make-up layer shows its picture on the make-up head, inside the face's bounds.</summary>
+    static void AssertOnFace(SpriteRenderer shown, string picture)
+    {
+        string layer = shown.Name;
+        Assert.True(shown.Enabled && shown.GameObject.ActiveInHierarchy, $"{layer} shown: enabled {shown.Enabled}, active {shown.GameObject.ActiveInHierarchy}, {shown.Sprite?.Name}");
+        Assert.Contains(picture, shown.Sprite!.Name);
+        var face = Ch_002_GameController.Instance!.modelSpr_MakeUp!.Transform.Find("slots/face")!.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First().Bounds;
+        var b = shown.Bounds;
+        Assert.True(b.Size.X > face.Size.X * 0.1f, $"{layer} too small: {b.Size} on a face of {face.Size}");
+        bool Inside(Vector3 p) => p.X >= face.Min.X && p.X <= face.Max.X && p.Y >= face.Min.Y && p.Y <= face.Max.Y;
+        Assert.True(Inside(b.Min) && Inside(b.Max), $"{layer} at {b.Min}..{b.Max} off the face {face.Min}..{face.Max}");
+    }
+
+    /// <summary>The done steps' buttons still show a picture: an active, enabled image with a sprite on the button.</summary>
+    static void AssertIconsKeepTheirPictures(int doneSteps)
+    {
+        for (int n = 1; n <= doneSteps; n++)
+        {
+            var button = GameObject.Find(Tools + "/tool" + n)!.Transform;
+            Assert.True(button.Find("done")!.GameObject.ActiveSelf, "tool" + n + " done");
+            bool pictured = button.GameObject.GetComponentsInChildren<Image>(false)
+                .Any(i => i.Enabled && i.Sprite != null && i.GameObject != button.GameObject && i.GameObject.Name != "done");
+            Assert.True(pictured, "tool" + n + " shows no picture when done: " + string.Join(", ", button.GameObject.GetComponentsInChildren<Image>(true).Select(i => $"{i.Name} {i.GameObject.ActiveInHierarchy} {i.Enabled} {i.Sprite?.Name}")));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -213,6 +239,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/step3Page/BG/close");
         play.WaitFor("step 4", () => Step<Ch_002_Tool4>(4).isInit, 3);
         play.Wait(1f);
+        AssertOnFace(Step<Ch_002_Tool3>(3).model_LipColor!, "mousecolor_02");
 
         // step 4: blusher
         play.Tap(Tools + "/tool4");
@@ -220,6 +247,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 5", () => Step<Ch_002_Tool5>(5).isInit, 3);
         play.Wait(1f);
+        AssertOnFace(Step<Ch_002_Tool4>(4).model_Blusher!, "face_03");
 
         // step 5: eyes
         play.Tap(Tools + "/tool5");
@@ -236,6 +264,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
             Assert.True(shown.Enabled, layer);
             Assert.Equal(frame, shown.Sprite!.Name);
         }
+        AssertIconsKeepTheirPictures(5);
         play.Wait(1f);
 
         // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4

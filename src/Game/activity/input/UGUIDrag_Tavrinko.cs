@@ -128,6 +128,12 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
             m_defaultRotation = dragTarget.LocalEulerAngles;
             m_defaultPosition = dragTarget.LocalPosition;
             m_defaultIndex = dragTarget.GetSiblingIndex();
+            // A step may send the target back before any drag (a tap moves it by tween): its rest place is where it goes.
+            m_parent = dragTarget.Parent;
+            m_cachePosition = m_defaultPosition;
+            m_cacheScale = m_defaultScale;
+            m_cacheRotation = m_defaultRotation;
+            m_cacheIndex = m_defaultIndex;
         }
         if (!triggerPos) triggerPos = dragTarget;
         if (!rayCastCamera) rayCastCamera = Camera.Main;

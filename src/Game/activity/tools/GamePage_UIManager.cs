@@ -156,8 +156,8 @@ public partial class GamePage_UIManager : Behaviour
         GamePage_GameManager.Instance.loadAssetPrefab(ParticlesBundle, "StarExplosion", GameObject.Find("GameContent")?.Transform, copy =>
         {
             copy.Transform.Position = at;
+            // The burst spreads in its own xy plane, facing the camera: turned about x it would fold into a flat row.
             copy.Transform.LocalScale = new Vector3(2f);
-            copy.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
             Sound();
         });
     }

@@ -129,4 +129,54 @@ public static class StepKit
             if (c && c.GameObject.Name == name) return true;
         return false;
     }
+
+    /// <summary>
+    /// The rinse after the foam: <paramref name="rinse"/> takes over the bubbles <paramref name="foam"/> made and
+    /// removes them at 0.04 a step; while it is dragged its drag target shows and its "down" picture hides, back
+    /// home they swap again; <paramref name="complete"/> runs when the last bubble is gone.
+    /// </summary>
+    public static Drag_BubbleRemoveTool SetUpRinse(Drag_BubbleRemoveTool rinse, Drag_BubbleTool foam, Action complete)
+    {
+        rinse.m_removeSpeed = 0.04f;
+        rinse.Init();
+        foreach (var bubble in foam.m_Bubbles)
+            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
+        rinse.v_onToolStart = (handle, _) =>
+        {
+            HideFinger();
+            handle.dragTarget?.GameObject.SetActive(true);
+            rinse.Transform.Find("down")?.GameObject.SetActive(false);
+        };
+        rinse.v_onToolEnd = (_, _) => { };
+        rinse.v_onDragToolTweenOver = handle =>
+        {
+            handle.dragTarget?.GameObject.SetActive(false);
+            rinse.Transform.Find("down")?.GameObject.SetActive(true);
+        };
+        rinse.m_onCompleteCall = complete;
+        return rinse;
+    }
+
+    /// <summary>
+    /// The mixing page's pour after the stir: the spoon's particle "par" moves under <paramref name="particleParent"/>
+    /// and shows, the spoon tips to 25° and its contents fade in 0.3 s, "drink_use" of <paramref name="audio"/> plays,
+    /// and the particle plays while it travels to the bottle's "parPos" in <paramref name="seconds"/>, stopping there.
+    /// Gives the particle, when the spoon has one.
+    /// </summary>
+    public static Particle2DUGUI? PourFromSpoon(RectTransform spoon, Transform particleParent, RectTransform bottle, float seconds, string audio)
+    {
+        var spoonPar = spoon.Find("par");
+        var particle = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
+        if (spoonPar != null)
+        {
+            spoonPar.SetParent(particleParent, true);
+            spoonPar.GameObject.SetActive(true);
+        }
+        spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
+        Fade(spoon.Find("in"), 0f, 0.3f);
+        PlayLevel(audio, "drink_use");
+        particle?.Play();
+        spoonPar?.TweenMove(bottle.Find("parPos")!.Position, seconds).OnComplete(() => particle?.Stop(false));
+        return particle;
+    }
 }

@@ -237,23 +237,9 @@ public class Ch_001_Tool1 : GameToolBase
     {
         StopTip();
         tool.setDragEnable(false);
-        var spoonIn = spoon!.Find("in");
-        var spoonPar = spoon.Find("par");
+        var spoon = this.spoon!;
         StirAndLift(this, Audio, bowl!, spoon, bottle!, tool1Page!.Transform)
-            .AppendCallback(() =>
-            {
-                finishPar = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-                if (spoonPar != null)
-                {
-                    spoonPar.SetParent(tool1Page.Transform, true);
-                    spoonPar.GameObject.SetActive(true);
-                }
-                spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-                Fade(spoonIn, 0f, 0.3f);
-                PlayLevel("drink_use");
-                finishPar?.Play();
-                spoonPar?.TweenMove(bottle!.Find("parPos")!.Position, 1f).OnComplete(() => finishPar?.Stop(false));
-            })
+            .AppendCallback(() => finishPar = PourFromSpoon(spoon, tool1Page.Transform, bottle!, 1f, Audio))
             .AppendInterval(2.5f)
             .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence())
             .Append(((RectTransform)tool1Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.OutBack))

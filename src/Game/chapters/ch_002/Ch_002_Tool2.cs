@@ -292,6 +292,8 @@ public class Ch_002_Tool2 : GameToolBase
             {
                 handle!.dragTarget = brush;
                 handle.triggerPos = brush;
+                // The brush now stands for the step on its button, in place of the comb's icon.
+                brush.GameObject.SetActive(true);
             }
             GoToNext();
         }).SetTarget(this);

@@ -86,6 +86,8 @@ public class Ch_002_Tool4 : GameToolBase
             return;
         }
         brush.KillTweens();
+        // A tap brings the brush out without a drag: it shows while it dabs and hides when it is back.
+        brush.GameObject.SetActive(true);
         brush.SetParent(UI!.Transform, true);
         var seq = Tween.Sequence()
             .Append(brush.TweenMove(pos1.Position with { Z = brush.Position.Z }, 0.3f))

@@ -220,23 +220,9 @@ public class Ch_004_Tool3 : GameToolBase
     {
         StopTip();
         tool.setDragEnable(false);
-        var spoonIn = spoon!.Find("in");
-        var spoonPar = spoon.Find("par");
+        var spoon = this.spoon!;
         StirAndLift(this, Audio4, bowl!, spoon, bottle!, tool3Page!.Transform)
-            .AppendCallback(() =>
-            {
-                finishPar = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-                if (spoonPar != null)
-                {
-                    spoonPar.SetParent(bottle, true);
-                    spoonPar.GameObject.SetActive(true);
-                }
-                spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-                Fade(spoonIn, 0f, 0.3f);
-                Play4("drink_use");
-                finishPar?.Play();
-                spoonPar?.TweenMove(bottle!.Find("parPos")!.Position, 0.5f).OnComplete(() => finishPar?.Stop(false));
-            })
+            .AppendCallback(() => finishPar = PourFromSpoon(spoon, bottle!, bottle!, 0.5f, Audio4))
             .AppendInterval(1f)
             .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
             .AppendInterval(1f)

@@ -79,24 +79,7 @@ public class Ch_005_Tool3 : GameToolBase
     public void inittool3_2()
     {
         var rinse = Transform.Find("tool3_2")!.GameObject.GetComponent<Drag_BubbleRemoveTool>()!;
-        rinseTool = rinse;
-        rinse.m_removeSpeed = 0.04f;
-        rinse.Init();
-        foreach (var bubble in bubbleTool!.m_Bubbles)
-            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
-        rinse.v_onToolStart = (handle, _) =>
-        {
-            HideFinger();
-            handle.dragTarget?.GameObject.SetActive(true);
-            rinse.Transform.Find("down")?.GameObject.SetActive(false);
-        };
-        rinse.v_onToolEnd = (_, _) => { };
-        rinse.v_onDragToolTweenOver = handle =>
-        {
-            handle.dragTarget?.GameObject.SetActive(false);
-            rinse.Transform.Find("down")?.GameObject.SetActive(true);
-        };
-        rinse.m_onCompleteCall = RinseComplete;
+        rinseTool = SetUpRinse(rinse, bubbleTool!, RinseComplete);
     }
 
     void RinseComplete()
