@@ -117,7 +117,7 @@ public class ChapterFrameBenchmark
         rt.GetWorldCorners(corners);
         var canvas = go.GetComponentInParent<Canvas>(true)!.RootCanvas;
         var centre = (corners[0] + corners[2]) / 2;
-        var screen = canvas.renderMode == RenderMode.ScreenSpaceOverlay ? centre : (canvas.worldCamera ?? Camera.Main!).WorldToScreenPoint(centre);
+        var screen = canvas.RenderMode == RenderMode.ScreenSpaceOverlay ? centre : (canvas.WorldCamera ?? Camera.Main!).WorldToScreenPoint(centre);
         var at = new Vector2(screen.X, screen.Y);
         pointer.Move(at); host.Step();
         pointer.Press(at); host.Step();

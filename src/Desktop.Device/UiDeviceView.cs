@@ -26,7 +26,7 @@ public sealed class UiDeviceView : LogDeviceView
 
     Transform Root()
     {
-        if (root) return root!.Transform;
+        if (root.Exists()) return root.Transform;
         root = GameObject.CreateUI(ObjectName);
         var canvas = root.AddComponent<Canvas>();
         canvas.RenderMode = RenderMode.ScreenSpaceOverlay;
@@ -98,7 +98,7 @@ public sealed class UiDeviceView : LogDeviceView
     public override void HideFullScreenAd()
     {
         base.HideFullScreenAd();
-        if (panel) panel!.SetActive(false);
+        if (panel.Exists()) panel.SetActive(false);
     }
 
     public override void ShowMoreGamesPage(string text, Action close)
@@ -119,7 +119,7 @@ public sealed class UiDeviceView : LogDeviceView
     public override void HideMoreGamesPage()
     {
         base.HideMoreGamesPage();
-        if (moreGames) moreGames!.SetActive(false);
+        if (moreGames.Exists()) moreGames.SetActive(false);
     }
 
     public override void ShowAlert(string message)
@@ -179,8 +179,8 @@ public sealed class UiDeviceView : LogDeviceView
         var open = new List<(GameObject go, Action close)>();
         foreach (var a in alerts.ToList())
             if (a) open.Add((a, () => { alerts.Remove(a); EngineObject.Destroy(a); }));
-        if (panel && panel!.ActiveSelf) open.Add((panel, () => ads()?.Click()));
-        if (moreGames && moreGames!.ActiveSelf) open.Add((moreGames, () => closeMoreGames?.Invoke()));
+        if (panel.Exists() && panel.ActiveSelf) open.Add((panel, () => ads()?.Click()));
+        if (moreGames.Exists() && moreGames.ActiveSelf) open.Add((moreGames, () => closeMoreGames?.Invoke()));
         if (open.Count == 0) return false;
         var top = open.MaxBy(o => o.go.Transform.GetSiblingIndex());
         Log.Info("Device>> back key closes " + top.go.Name);

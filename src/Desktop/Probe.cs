@@ -133,8 +133,8 @@ public sealed class Probe
             var centre = (corners[0] + corners[2]) / 2;
             var canvas = go.GetComponentInParent<Canvas>(true);
             while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
-            if (canvas != null && canvas.renderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
-            var cam = canvas?.worldCamera ?? Camera.Main;
+            if (canvas != null && canvas.RenderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
+            var cam = canvas?.WorldCamera ?? Camera.Main;
             return cam == null ? new Vector2(-1, -1) : cam.WorldToScreenPoint(centre).XY();
         }
         var collider = go.GetComponent<Collider2D>();

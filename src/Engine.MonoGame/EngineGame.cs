@@ -106,12 +106,18 @@ public class EngineGame : XnaGame
     {
         HandleKeys();
         if (InBackground) { base.Update(gameTime); return; }
+        // The window shows its first (empty) picture before the world's first frame, whose launch
+        // work takes a while; the world's clock starts from that picture.
+        if (!shown) { clock.Restart(); base.Update(gameTime); return; }
         float delta = (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         FitPicture();
         Backend.BeforeFrame(Host.World, this);
         Host.Step(delta);
         FramesRun++;
+        // A frame that overran (a load, the launch) is shown at once: the world steps by real time,
+        // so the catch-up updates the fixed time step would run first only delay the picture.
+        if (clock.Elapsed > TargetElapsedTime) ResetElapsedTime();
         // The window still shows this very picture: skip the copy to the window and the buffer swap
         // (refreshed at least twice a second, in case the system lost the window's contents).
         if (shown && Renderer.KeptLastPicture && Picture == shownPicture && ++framesNotShown < 30) SuppressDraw();
@@ -171,7 +177,9 @@ public class EngineGame : XnaGame
 
     protected override void Draw(GameTime gameTime)
     {
-        Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
+        // before the world's first frame there is no picture yet: the window shows black
+        if (shown) Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
+        else GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         shownPicture = Picture;
         if (windowShot != null) SaveWindowShot(windowShot);
         windowShot = null;

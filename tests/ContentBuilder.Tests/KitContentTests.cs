@@ -40,13 +40,13 @@ public sealed class KitContentTests : IDisposable
         Assert.All(new[] { manager.tap, manager.hold, manager.circle, manager.scaleTap, manager.arround },
             p => Assert.NotNull(p!.GameObject.GetComponent<Image>()!.Sprite));
         Assert.Same(finger.GetComponent<CanvasGroup>(), manager.canvasGroup);
-        Assert.Equal(0f, manager.canvasGroup!.alpha);
+        Assert.Equal(0f, manager.canvasGroup!.Alpha);
 
         manager.PlayScale(finger.Transform);
         host.Step();
         Assert.True(manager.scaleTap!.GameObject.ActiveSelf);
         Assert.False(manager.tap!.GameObject.ActiveSelf);
-        Assert.Equal(1f, manager.canvasGroup.alpha);
+        Assert.Equal(1f, manager.canvasGroup.Alpha);
     }
 
     [Theory]

@@ -88,6 +88,46 @@ public sealed class PackagedScriptsTests : BuiltContentTest
         Assert.Equal(ending, logs.Any(l => l.text.Contains("Main>>> enter ch_006 (Ch_006Scene, version -1)")));
     }
 
+    /// <summary>
+    /// A child who cannot read finds the buttons by their pictures: Play and Map each show a
+    /// picture beside their word, and every chapter button on the map a picture of its own.
+    /// </summary>
+    [Fact]
+    public void TheMainPageAndMapButtonsCarryPicturesBesideTheirWords()
+    {
+        BuildAndUse(new LuaScripts(), new MainAppContent(), new ContentBuilder.Recipes.Launch.LaunchContent());
+        using var host = new EngineHost();
+        FreshStore().SetValue("mainapp", "MaxLevelIndex", "2");
+        _ = Tavrinko_LuaManager.Instance;
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/MapButton") != null, 3));
+        host.StepFrames(2);
+        foreach (var button in new[] { "Canvas/PlayButton", "Canvas/MapButton" }) AssertPictureBesideWord(button, beside: true);
+        Assert.NotEqual(Picture("Canvas/PlayButton"), Picture("Canvas/MapButton"));
+
+        Click("Canvas/MapButton");
+        Assert.True(host.RunUntil(() => GameObject.Find("Canvas/Chapter5") != null, 5), string.Join("\n", logs.Select(l => l.text)));
+        host.StepFrames(3);
+        var chapters = Enumerable.Range(1, 5).Select(n => "Canvas/Chapter" + n).ToList();
+        foreach (var button in chapters) AssertPictureBesideWord(button, beside: false);
+        Assert.Equal(5, chapters.Select(Picture).Distinct().Count());
+    }
+
+    static string Picture(string button) => GameObject.Find(button + "/Icon")!.GetComponent<Image>()!.Sprite!.Name;
+
+    /// <summary>The button's "Icon" shows a picture inside the button, clear of its "Label" (to its left, or above it).</summary>
+    static void AssertPictureBesideWord(string button, bool beside)
+    {
+        var icon = GameObject.Find(button + "/Icon")!.GetComponent<RectTransform>()!;
+        var label = GameObject.Find(button + "/Label")!.GetComponent<RectTransform>()!;
+        var frame = GameObject.Find(button)!.GetComponent<RectTransform>()!.Rect;
+        Assert.NotNull(icon.GameObject.GetComponent<Image>()!.Sprite);
+        Assert.NotEqual("", label.GameObject.GetComponent<Text>()!.Content);
+        var (i, l) = (icon.Rect, label.Rect);
+        Assert.True(i.width <= frame.width && i.height <= frame.height, $"{button}: the picture fits the button");
+        if (beside) Assert.True(icon.AnchoredPosition.X + i.xMax <= label.AnchoredPosition.X + l.xMin + 1, $"{button}: the picture stands left of the word");
+        else Assert.True(icon.AnchoredPosition.Y + i.yMin >= label.AnchoredPosition.Y + l.yMax - 1, $"{button}: the picture stands above the word");
+    }
+
     /// <summary>On a machine without sound (the silent device) the switch still shows and stores the choice, and mutes the music channel.</summary>
     [Fact]
     public void TheSoundSwitchShowsAndStoresTheChoiceWithoutASoundDevice()

@@ -67,7 +67,7 @@ public sealed class SigningTests : IDisposable
         using (var again = SigningKey.Load(dev, create: true))
             Assert.Equal(ContentSignature.PublicPem(first), ContentSignature.PublicPem(again));
         Assert.StartsWith("-----BEGIN PRIVATE KEY-----", File.ReadAllText(dev));
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dev));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(dev));
         Assert.Throws<FileNotFoundException>(() => SigningKey.Load(Path.Combine(root, "release.pem"), create: false));
     }
 

@@ -34,6 +34,10 @@ public sealed class DesktopSessionTests : IDisposable
         var log = File.ReadAllLines(Path.Combine(data, HostLog.FileName));
         Assert.Contains(log, l => l.EndsWith("debug   AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage.velto3d", StringComparison.Ordinal));
         Assert.True(log.Length > console.Count, "game.log holds the debug lines too");
+        // the window shows its first picture before the launch's first frame does its work
+        int shown = Array.FindIndex(log, l => l.Contains("the first frame is shown", StringComparison.Ordinal));
+        int launched = Array.FindIndex(log, l => l.Contains("wrapVersion:", StringComparison.Ordinal));
+        Assert.True(shown >= 0 && launched > shown, $"first picture at line {shown}, the launch's first frame at line {launched}");
 
         var again = Run("--frames", "300", "--data", data, "--verbose");
         Assert.Equal(0, again.Exit);

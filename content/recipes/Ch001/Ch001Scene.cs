@@ -8,6 +8,7 @@ using Engine.EventSystems;
 using Engine.UI;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch001;
 
 namespace ContentBuilder.Recipes.Ch001;
 
@@ -53,12 +54,7 @@ public sealed class Ch001Scene : IContentRecipe
         var tip = game.NewChild("modelTip").At(0.5f, 0.2f);
         var tipFace = game.NewChild("modelTip_face").At(0.5f, 1.1f);
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (page, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Ch001Layout.Art).ToArray(), PageBundle);
         var pages = Ch001Layout.AddPages(gamePage);

@@ -4,6 +4,7 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch001;
 
 namespace ContentBuilder.Recipes.Ch001;
 

@@ -37,12 +37,18 @@ public sealed class Ch002Art : IContentRecipe
             frames.Add((OutfitFrames[k - 1], Shoulders(Ch002Pictures.Outfits[k - 1].color)));
         for (int i = 1; i <= 8; i++)
         {
-            frames.Add(("000" + i, Pic.Of(14, 6, $"<path d=\"M1 1 Q7 7 13 1\" stroke=\"{Ch002Pictures.EyeColours[i - 1]}\" stroke-width=\"2\" fill=\"none\" stroke-linecap=\"round\"/>")));
-            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(16, 4 + i, i, twin: false)));
+            frames.Add(("000" + i, Ch002Pictures.Lids(EyesWidth, 36, Ch002Pictures.EyeColours[i - 1], twin: true)));
+            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(EyesWidth, 14 + 2 * i, i, twin: true)));
         }
         frames.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
         return frames;
     }
+
+    /// <summary>
+    /// The width of the pictures laid over both eyes of the make-up head: a pair drawn at 0.27 and
+    /// 0.73 of it sits on the eyes (74 sheet units apart at <see cref="HeadScale"/>).
+    /// </summary>
+    const int EyesWidth = 90;
 
     /// <summary>The half-body under the make-up head ("banshen"): shoulders in a top of that colour.</summary>
     static SvgPicture Shoulders(string colour)
@@ -72,13 +78,14 @@ public sealed class Ch002Art : IContentRecipe
             .Texture("hair_wavy", Things.HairCap(200, 100, "#7A5A40", "wavy"))
             .Texture("hair_neat", Things.HairCap(200, 100, "#6A4A30", "neat"))
             .Texture("hair_smooth", Things.HairCap(200, 100, "#7A5A40", "smooth"))
-            .Sprite("hair_dye", Things.HairCap(100, 50, "#C08060", "neat"))
+            .Sprite("hair_dye", Things.HairCap(Ch002Pictures.DyeWidth, Ch002Pictures.DyeHeight, "#C08060", "neat"))
             .Sprite("eye_colour", Pic.Blob(14, 6, "#7EA6E0"))
             .Sprite("eye_pattern", Pic.Emoji("2728", 8, margin: 0))
             .Sprite("bag_packed", Pic.Emoji("1f45c", 120, 110))
             // Tools, pages and their plate icons.
             .Sprite("comb", Things.Comb(150, 60, "#F0A060"))
             .Sprite("dye_brush", Pic.Emoji("1f58c", 60, 130, degrees: -45))
+            .Sprite("blusher_brush", Pic.Emoji("1f58c", 60, 130, degrees: 45))
             .Sprite("page", UiArt.Page(900, 520))
             .Sprite("tab", Pic.Panel(120, 60, "#FFE0EC", "#D08090", radius: 0.3f))
             .Sprite("tab_on", Pic.Of(128, 68, "<rect x=\"4\" y=\"4\" width=\"120\" height=\"60\" rx=\"18\" fill=\"none\" stroke=\"#FF4080\" stroke-width=\"6\"/>"))

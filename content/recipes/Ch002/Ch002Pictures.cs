@@ -32,6 +32,9 @@ public sealed class Ch002Pictures : IContentRecipe
 
     public const int IconSize = 70;
 
+    /// <summary>The pixel size of the hair-dye layer's pictures (the scene's "hair_dye" and the chosen colours).</summary>
+    public const int DyeWidth = 100, DyeHeight = 50;
+
     public void Define(ContentPlan plan)
     {
         for (int i = 1; i <= Outfits.Length; i++)
@@ -41,11 +44,12 @@ public sealed class Ch002Pictures : IContentRecipe
             string two = "0" + i;
             var hair = HairColours[i - 1];
             plan.StreamingSprite("ch_002raw/icon2/hair-" + two + ".png", Pic.Of(IconSize, IconSize, Pic.Panel(IconSize, IconSize, "#FFFFFF", "#E0B070", radius: 0.22f).Markup, $"<g transform=\"translate(8 14)\">{Things.HairCap(54, 40, hair, "wavy").Markup}</g>"));
-            plan.StreamingSprite("ch_002raw/haircolor/h_" + two + ".png", Things.HairCap(220, 120, hair + "C0", "neat"));
+            // The dye layer shows it in place of "hair_dye": it must be the same size, or it overhangs the head.
+            plan.StreamingSprite("ch_002raw/haircolor/h_" + two + ".png", Things.HairCap(DyeWidth, DyeHeight, hair + "C0", "neat"));
 
             var blush = BlusherShades[i - 1];
             plan.StreamingSprite("ch_002raw/icon4/facecolor_" + two + ".png", Pic.Of(IconSize, IconSize, $"<circle cx=\"35\" cy=\"35\" r=\"30\" fill=\"#FFF4E8\" stroke=\"#E0B070\" stroke-width=\"3\"/><circle cx=\"35\" cy=\"35\" r=\"20\" fill=\"{blush}\"/><path d=\"M22 28 Q35 18 48 28\" stroke=\"#FFFFFF\" stroke-opacity=\"0.6\" stroke-width=\"4\" fill=\"none\"/>"));
-            plan.StreamingSprite("ch_002raw/blusher/face_" + two + ".png", Cheeks(180, 50, blush));
+            plan.StreamingSprite("ch_002raw/blusher/face_" + two + ".png", Cheeks(100, 40, blush));
 
             var lip = LipColours[i - 1];
             plan.StreamingSprite("ch_002raw/icon3/color/kh" + i + ".png", Lipstick(50, IconSize, lip));
@@ -93,7 +97,7 @@ public sealed class Ch002Pictures : IContentRecipe
     }
 
     /// <summary>Eyeshadow on the lids: two arcs of colour (or one for an icon).</summary>
-    static SvgPicture Lids(int w, int h, string colour, bool twin)
+    internal static SvgPicture Lids(int w, int h, string colour, bool twin)
     {
         string Lid(float cx, float rw) => $"<path d=\"M{Pic.N(cx - rw)} {Pic.N(h * 0.75f)} Q{Pic.N(cx)} {Pic.N(h * 0.05f)} {Pic.N(cx + rw)} {Pic.N(h * 0.75f)} Q{Pic.N(cx)} {Pic.N(h * 0.45f)} {Pic.N(cx - rw)} {Pic.N(h * 0.75f)} Z\" fill=\"{colour}\" opacity=\"0.85\"/>";
         return twin ? Pic.Of(w, h, Lid(w * 0.27f, w * 0.2f), Lid(w * 0.73f, w * 0.2f)) : Pic.Of(w, h, Lid(w / 2f, w * 0.42f));

@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch002;
 
 namespace ContentBuilder.Recipes.Ch002;
 
@@ -88,14 +89,11 @@ public sealed class Ch002Scene : IContentRecipe
         Sprite(bg, "room", -20);
         var girl = AddGirl(game);
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(k => k.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(k => k.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
-        var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Art).ToArray(), PageBundle);
+        // The blusher step shows a brush while it dabs the cheeks and hides it when it is back: the icon stays on its button.
+        var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Art).ToArray(), PageBundle,
+            (s, button) => s == 3 ? Picture(Ui(button, "brush", 0, 0, 60, 130).Inactive(), "blusher_brush") : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
         buttons[0].Add<Ch_002_Tool1>(k => k.Set(x => x.model_body, girl.Clothes.Ref));

@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch003;
 
 namespace ContentBuilder.Recipes.Ch003;
 
@@ -101,12 +102,7 @@ public sealed class Ch003Scene : IContentRecipe
         Sprite(bg, "bathroom", -20);
         var c = AddCharacter(game);
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(k => k.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(k => k.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Take(6).Select(Art).ToArray(), PageBundle);
         WireStep1(gamePage, buttons[0], c);

@@ -29,6 +29,19 @@ public sealed class Ch004Art : IContentRecipe
     public static SvgPicture Dress(string colour) => (Mia with { Outfit = colour }).ClothesOnly(BodyScale, 150, 300 + 50 / BodyScale, 190, 200);
     public static SvgPicture Arm(string colour) => (Mia with { Outfit = colour }).Arm(44, 150);
 
+    /// <summary>
+    /// Her left arm is two slots, the upper arm and below it the forearm that swings to drink (its
+    /// middle <see cref="ForearmDrop"/> pixels lower): drawn as the two pieces of one arm, it is as long as the right.
+    /// </summary>
+    public static SvgPicture UpperArm(string colour) => (Mia with { Outfit = colour }).UpperArm(44, 150);
+    public static SvgPicture Forearm() => Mia.Forearm(44, 150, ForearmDrop, RightHandY, 16);
+
+    /// <summary>How far the forearm's slot sits below the upper arm's, in picture pixels (0.5 units).</summary>
+    public const float ForearmDrop = 50;
+
+    /// <summary>Where the right hand ("NhandR", 0.7 units below the right arm, its palm 4 pixels above its picture's middle) sits in an arm's pixels: the left hand matches it.</summary>
+    public const float RightHandY = 75 + 70 - 4;
+
     /// <summary>The atlas of the character's armature: the frames the dressing swaps in for outfits 5 and 6.</summary>
     public const string ModelAtlas = "model_atlas";
 
@@ -40,11 +53,13 @@ public sealed class Ch004Art : IContentRecipe
     {
         const string Sporty = "#FFB74D", Raincoat = "#FFE45C";
         var frames = new List<(string, SvgPicture)>();
-        for (int n = 11; n <= 16; n++) frames.Add(("图层 " + n, Arm(Sporty)));
+        // 13 is a forearm and 14 an upper arm (the left arm's two slots); the others are whole arms
+        for (int n = 11; n <= 16; n++) frames.Add(("图层 " + n, n == 13 ? Forearm() : n == 14 ? UpperArm(Sporty) : Arm(Sporty)));
         frames.Add(("图层 17", Pic.Of(44, 44, Mia.Hand(22, 18, 16))));
         frames.Add(("4141", Things.Cup(80, 80)));
         frames.Add(("4242", Things.Cup(80, 80, Sporty)));
-        foreach (var f in new[] { "a", "b", "c", "d" }) frames.Add((f, Arm(Raincoat)));
+        // "a" and "c" go on the left arm's upper slots, "b" and "d" on the right arm's
+        foreach (var f in new[] { "a", "b", "c", "d" }) frames.Add((f, f is "a" or "c" ? UpperArm(Raincoat) : Arm(Raincoat)));
         return frames;
     }
 
@@ -58,8 +73,10 @@ public sealed class Ch004Art : IContentRecipe
             .Sprite("girl", Body("#FFFFFF"))
             .Sprite("dress", Dress(Mia.Outfit))
             .Sprite("arm", Arm(Mia.Outfit))
+            .Sprite("arm_upper", UpperArm(Mia.Outfit))
+            .Sprite("forearm", Forearm())
             .Sprite("hand", Pic.Of(44, 44, Mia.Hand(22, 18, 16)))
-            .Texture("arm_mesh", Arm(Mia.Outfit))
+            .Texture("arm_mesh", Forearm())
             .Sprite("light", Pic.Blob(40, 40, "#FF5050", 0.6f))
             .Sprite("table", Things.Table(420, 130, "#FFF3F6"))
             .Sprite("vase", Pic.Emoji("1f3fa", 80, 130))

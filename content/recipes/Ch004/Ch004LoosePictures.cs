@@ -55,10 +55,10 @@ public sealed class Ch004LoosePictures : IContentRecipe
             plan.StreamingSprite("ch_004raw/model/body/bbody_" + c + ".png", Ch004Art.Body(colour));
             plan.StreamingSprite("ch_004raw/model/dress/dress_" + c + ".png", Ch004Art.Dress(colour));
         }
-        var five = OutfitColours[4];
-        plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.Arm(five));
-        plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", Ch004Art.Arm(five));
-        plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", Ch004Art.Arm(five));
+                // outfit 5's forearm pictures: the left arm's lower slot, below its sleeved upper arm
+        plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.Forearm());
+        plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", Ch004Art.Forearm());
+        plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", Ch004Art.Forearm());
         plan.StreamingSprite("ch_004raw/redlight.png", Pic.Blob(40, 40, "#FF3030", 0.75f));
         for (int i = 1; i <= Flowers; i++)
         {

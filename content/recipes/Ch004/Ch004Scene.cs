@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch004;
 
 namespace ContentBuilder.Recipes.Ch004;
 
@@ -119,12 +120,7 @@ public sealed class Ch004Scene : IContentRecipe
         var game = scene.NewRoot("GameContent");
         var world = AddWorld(game);
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
@@ -160,15 +156,15 @@ public sealed class Ch004Scene : IContentRecipe
             .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
             .Slot("light", s => { s.Object.At(0.2f, 1.4f); s.Frame("light", Art("light"), sortingOrder: 3); })
             .Slot("BarmR", s => { s.Object.At(0.85f, -0.1f); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
-            .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm"), sortingOrder: 0).Frame("a", Art("arm"), shown: false); })
+            .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm_upper"), sortingOrder: 0).Frame("a", Art("arm_upper"), shown: false); })
             .Slot("VarmR", s => { s.Object.At(0.85f, 0.2f); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
-            .Slot("VarmL", s => { s.Object.At(-0.85f, 0.2f); s.Frame("VarmL", Art("arm"), sortingOrder: 4, shown: false).Frame("c", Art("arm"), shown: false); })
-            .Slot("VsarmL", s => { s.Object.At(-0.85f, -0.5f); s.Frame("VsarmL", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false); })
+            .Slot("VarmL", s => { s.Object.At(-0.85f, 0.2f); s.Frame("VarmL", Art("arm_upper"), sortingOrder: 4, shown: false).Frame("c", Art("arm_upper"), shown: false); })
+            .Slot("VsarmL", s => { s.Object.At(-0.85f, -0.5f); s.Frame("VsarmL", Art("forearm"), sortingOrder: 4, shown: false).Frame("4", Art("forearm"), shown: false); })
             .Slot("NhandR", s => { s.Object.At(0.85f, -0.8f); s.Frame("NhandR", Art("hand"), sortingOrder: 5).Frame("4", Art("hand"), shown: false); })
             .Slot("BsarmL", s =>
             {
                 s.Object.At(-0.85f, -0.6f);
-                s.Frame("BsarmL", Art("arm"), sortingOrder: 5).Frame("BarmL4", Art("arm"), sortingOrder: 5, shown: false)
+                s.Frame("BsarmL", Art("forearm"), sortingOrder: 5).Frame("BarmL4", Art("forearm"), sortingOrder: 5, shown: false)
                  .Frame("drink3", Art("cup"), sortingOrder: 6, shown: false);
             })
             // the sprite meshes that outfit 5's arm pictures go on; hidden like the other alternatives

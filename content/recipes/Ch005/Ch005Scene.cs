@@ -10,6 +10,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch005;
 
 namespace ContentBuilder.Recipes.Ch005;
 
@@ -98,12 +99,7 @@ public sealed class Ch005Scene : IContentRecipe
         var game = scene.NewRoot("GameContent");
         var world = AddWorld(game);
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera).Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f).Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) =>
             s switch

@@ -148,6 +148,7 @@ public sealed class GamePageContent : IContentRecipe
             .Prefab(ProgressBar());
 
         plan.Bundle(GamePage_UIManager.ParticlesBundle)
+            .Sprite("spark", Pic.Star(32))
             // Chapters play it at scale 3: sparks of about a third of a unit on the screen.
             .Prefab(Particles("finishParticle", new Color(1f, 0.85f, 0.3f, 1f), 1.5f, 0.12f))
             .Prefab(Particles("ReplaceParticle", new Color(1f, 1f, 1f, 1f), 0.8f, 0.2f))
@@ -219,7 +220,7 @@ public sealed class GamePageContent : IContentRecipe
         }
         var sidebar = plate.Component<MainApp_Sidebar>().Set(x => x.container, content.Ref);
 
-        var finish = ParticleLook(page.NewChild("toolFinishPar").At(0, 0, -1), new Color(1f, 0.95f, 0.5f, 1f), 0.7f, 0.2f);
+        var finish = ParticleLook(page.NewChild("toolFinishPar").At(0, 0, -1), Art("sparkle"), new Color(1f, 0.95f, 0.5f, 1f), 0.7f, 0.2f);
         var sparkle = SmallSparkle(page.NewChild("pSmall").At(0, 0, -1), Art("sparkle"), Art("sparkle_mat"));
 
         page.NewChild("MoreGamePath").Ui(r => r.Anchors(1, 1, 1, 1).Position(0, -60).Size(10, 10))
@@ -232,18 +233,18 @@ public sealed class GamePageContent : IContentRecipe
         return (manager, buttons);
     }
 
-    /// <summary>A particle burst on the object; answers its particle system (the one to refer to).</summary>
-    static ComponentBuilder<ParticleSystem> ParticleLook(ObjectBuilder o, Color color, float lifetime, float size)
+    /// <summary>A particle burst of <paramref name="spark"/> pictures on the object; answers its particle system (the one to refer to).</summary>
+    static ComponentBuilder<ParticleSystem> ParticleLook(ObjectBuilder o, AssetRef spark, Color color, float lifetime, float size)
     {
         var system = o.Component<ParticleSystem>().Set(x => x.PlayOnAwake, false).Set(x => x.Loop, false).Set(x => x.Duration, 0.3f)
             .Set(x => x.StartLifetime, lifetime).Set(x => x.StartSpeed, 2.5f).Set(x => x.StartSize, size)
             .Set(x => x.StartColor, color).Set(x => x.EmissionRate, 80f).Set(x => x.ShapeRadius, 0.3f).Set(x => x.EndSizeScale, 0.2f);
-        o.Add<ParticleSystemRenderer>(r => r.Set(x => x.SortingOrder, 50));
+        o.Add<ParticleSystemRenderer>(r => r.Set(x => x.SortingOrder, 50).Set(x => x.Sprite, spark));
         return system;
     }
 
     static PrefabBuilder Particles(string name, Color color, float lifetime, float size)
-        => Doc.Prefab(name, root => ParticleLook(root, color, lifetime, size));
+        => Doc.Prefab(name, root => ParticleLook(root, AssetRef.InBundle(GamePage_UIManager.ParticlesBundle, "spark"), color, lifetime, size));
 
     /// <summary>The progress bar: its path slides between (0, 50) hidden and (0, −75) shown; the fill and the marker ride on it.</summary>
     static PrefabBuilder ProgressBar() => Doc.Prefab(GamePage_GameManager.ProgressName, root =>

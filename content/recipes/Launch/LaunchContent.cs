@@ -36,13 +36,19 @@ public sealed class LaunchContent : IContentRecipe
 
     public static readonly string[] ChapterTitles = { "The Sick Puppy", "The Big Party", "The Messy Giant", "The Dinner Date", "The Magic Bath" };
 
+    /// <summary>Each chapter's picture on its map button: the puppy, the party, the bearded giant, the dinner table, the bath.</summary>
+    public static readonly string[] ChapterPictures = { "1f436", "1f389", "1f9d4", "1f37d", "1f6c1" };
+
+    static string ChapterIcon(int n) => "map_chapter" + n;
+
     public void Define(ContentPlan plan)
     {
         plan.Bundle(LaunchBundle).Prefab(LaunchPage());
         plan.Bundle(LoadingAssetsBundle).Sprite(Hourglass, Pic.Emoji("23f3", 160)).Prefab(LoadingCover());
         plan.Bundle(LoadingSceneBundle).Scene(LoadingPage(), MainApp.MainAppContent.LoadingBuildIndex);
         plan.Bundle(MapBundle).DependsOn("mainapp_comm.velto3d").Scene(Map(), MainApp.MainAppContent.MapBuildIndex);
-        plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
+        var comm = plan.Bundle(CommBundle).Sprite(MapPicture, Rooms.MapPath());
+        for (int n = 1; n <= ChapterPictures.Length; n++) comm.Sprite(ChapterIcon(n), Pic.Emoji(ChapterPictures[n - 1], 76));
         plan.StreamingSprite("mainappraw/map_star.png", Pic.Star(96));
 
         plan.Archive("mainapp.zip", "mainapp");
@@ -143,8 +149,13 @@ public sealed class LaunchContent : IContentRecipe
             {
                 int n = i + 1;
                 float x = -480 + i * 240, y = i % 2 == 0 ? 40 : -90;
-                o.Child("Chapter" + n, c => Button(c.Ui(r => r.Position(x, y).Size(220, 110)), n + ". " + ChapterTitles[n - 1], 22)
-                    .Child("State", s => Label(s.Ui(r => r.Position(0, -80).Size(220, 40)), "", 26, Ink)));
+                // the chapter's picture above its title, so the button is found without reading
+                o.Child("Chapter" + n, c => c.Ui(r => r.Position(x, y).Size(220, 140))
+                    .Add<Image>(im => im.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button"))).Add<Engine.UI.Button>()
+                    .Child("Icon", p => p.Ui(r => r.Position(0, 24).Size(76, 76))
+                        .Add<Image>(im => im.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, ChapterIcon(n))).Set(x => x.RaycastTarget, false)))
+                    .Child("Label", l => Label(l.Ui(r => r.Position(0, -40).Size(210, 40)), n + ". " + ChapterTitles[n - 1], 22, Color.white))
+                    .Child("State", s => Label(s.Ui(r => r.Position(0, -95).Size(220, 40)), "", 26, Ink)));
             }
         });
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, "Map/MapView")));

@@ -62,13 +62,32 @@ public sealed record Figure(
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
     /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
-    public SvgPicture Arm(int w, int h, bool sleeve = true)
+    public SvgPicture Arm(int w, int h, bool sleeve = true) => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, h) : "", Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+
+    /// <summary>
+    /// An arm in two pieces as long as <see cref="Arm"/>: the upper arm with its sleeve down past
+    /// the elbow, and the forearm for a picture of the same size whose middle sits
+    /// <paramref name="drop"/> pixels lower (its own slot, so it can swing), with a hand of radius
+    /// <paramref name="handR"/> at <paramref name="handY"/> (in the upper arm's pixels).
+    /// </summary>
+    public SvgPicture UpperArm(int w, int h) => Pic.Of(w, h, ArmSkin(w, 2, Elbow(h) + w * 0.45f), Sleeve(w, h));
+
+    /// <inheritdoc cref="UpperArm"/>
+    public SvgPicture Forearm(int w, int h, float drop, float handY, float handR)
+        => Pic.Of(w, h, ArmSkin(w, Elbow(h) - drop, h - w * 0.5f + 2 - drop), Hand(w / 2f, handY - drop, handR));
+
+    static float Elbow(int h) => h * 0.47f;
+
+    string ArmSkin(int w, float top, float bottom)
     {
         float r = w * 0.32f;
-        return Pic.Of(w, h,
-            $"<rect x=\"{N(w / 2f - r)}\" y=\"2\" width=\"{N(2 * r)}\" height=\"{N(h - w * 0.5f)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>",
-            sleeve ? $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>" : "",
-            Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+        return $"<rect x=\"{N(w / 2f - r)}\" y=\"{N(top)}\" width=\"{N(2 * r)}\" height=\"{N(bottom - top)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
+    }
+
+    string Sleeve(int w, int h)
+    {
+        float r = w * 0.32f;
+        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
     /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>
@@ -89,13 +108,17 @@ public sealed record Figure(
     {
         int full = (int)MathF.Round(SheetWidth * scale), w = width > 0 ? width : full;
         return Pic.Of(w, (int)MathF.Round(rows * scale),
-            $"<g transform=\"translate({N((w - full) / 2f)} 0) scale({N(scale)})\">", HairBack(), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
+            $"<g transform=\"translate({N((w - full) / 2f)} 0) scale({N(scale)})\">", HairBack(rows), body ? Body() : "", HeadAndFace(), HairFront(), "</g>");
     }
 
     string Stroke => $"stroke=\"{Outline}\" stroke-width=\"4\" stroke-linejoin=\"round\"";
 
-    string HairBack() => HairStyle switch
+    /// <summary>The hair behind the head; a sheet cut above the long hair's ends (a head drawn on its own) ends it in a soft curve above the cut.</summary>
+    string HairBack(int rows = 600) => HairStyle switch
     {
+        // Outlined only round the outside: the ends blend into the long hair of a body drawn behind the head.
+        "long" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
+            + $"<path d=\"M38 {rows - 44} L40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44}\" fill=\"none\" {Stroke}/>",
         "long" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bob" => $"<path d=\"M38 150 Q30 36 150 30 Q270 36 262 150 L266 250 Q150 268 34 250 Z\" fill=\"{Hair}\" {Stroke}/>",
         "wild" => $"<path d=\"M30 160 L10 110 L45 100 L30 50 L80 62 L90 14 L130 44 L160 6 L185 44 L225 14 L228 62 L275 48 L262 100 L295 112 L270 160 L290 240 L240 230 L250 290 L200 260 L150 300 L100 260 L50 290 L60 230 L10 240 Z\" fill=\"{Hair}\" {Stroke}/>",

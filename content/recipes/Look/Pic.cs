@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using ContentBuilder.Art;
 
 namespace ContentBuilder.Recipes.Look;
@@ -116,6 +117,40 @@ public static class Pic
             "right" => $"M{N(r - s)} {N(h * 0.4f)} L{N(w - s)} {N(h * 0.75f)} L{N(r - s)} {N(h * 0.62f)} Z",
             _ => $"M{N(w * 0.45f)} {N(top + s)} L{N(w * 0.5f)} {N(s)} L{N(w * 0.6f)} {N(top + s)} Z",
         };
+        return BubbleOf(w, h, l, top, r, b, s, tip, border, fill);
+    }
+
+    /// <summary>
+    /// A speech bubble whose tail points at its speaker, given relative to the bubble's middle in
+    /// pixels (y up): from the bottom when the speaker is below the bubble, else from the side
+    /// that faces them; the tail's tip lies on the picture's edge toward the speaker.
+    /// </summary>
+    public static SvgPicture Bubble(int w, int h, Vector2 speaker, string border, string fill = "#FFFFFF")
+    {
+        float t = MathF.Min(w, h) * 0.22f, s = MathF.Max(3, MathF.Min(w, h) / 30f);
+        float l = s, top = s, r = w - s, b = h - s;
+        float sx = w / 2f + speaker.X, sy = h / 2f - speaker.Y;
+        string tip;
+        if (sy > h)
+        {
+            b = h - t;
+            float tipX = Math.Clamp(sx, w * 0.06f, w * 0.94f), baseX = Math.Clamp(w / 2f + (tipX - w / 2f) * 0.8f, w * 0.14f, w * 0.86f);
+            tip = $"M{N(baseX - w * 0.07f)} {N(b - s)} L{N(tipX)} {N(h - s)} L{N(baseX + w * 0.07f)} {N(b - s)} Z";
+        }
+        else
+        {
+            bool right = sx > w / 2f;
+            if (right) r = w - t; else l = t;
+            float tipY = Math.Clamp(sy, h * 0.2f, h * 0.85f), baseY = Math.Clamp(h / 2f + (tipY - h / 2f) * 0.6f, h * 0.3f, h * 0.7f);
+            float edge = right ? r - s : l + s, end = right ? w - s : s;
+            tip = $"M{N(edge)} {N(baseY - h * 0.13f)} L{N(end)} {N(tipY)} L{N(edge)} {N(baseY + h * 0.13f)} Z";
+        }
+        return BubbleOf(w, h, l, top, r, b, s, tip, border, fill);
+    }
+
+    /// <summary>A bubble's body (the box from <paramref name="l"/>, <paramref name="top"/> to <paramref name="r"/>, <paramref name="b"/>) and its tail path, the tail drawn under and over the box so its seam is hidden.</summary>
+    static SvgPicture BubbleOf(int w, int h, float l, float top, float r, float b, float s, string tip, string border, string fill)
+    {
         string box = $"<rect x=\"{N(l)}\" y=\"{N(top)}\" width=\"{N(r - l)}\" height=\"{N(b - top)}\" rx=\"{N((b - top) * 0.35f)}\"";
         return Of(w, h,
             $"<path d=\"{tip}\" fill=\"{fill}\" stroke=\"{border}\" stroke-width=\"{N(s)}\" stroke-linejoin=\"round\"/>",

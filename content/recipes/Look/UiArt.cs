@@ -22,6 +22,14 @@ public static class UiArt
     public static SvgPicture SoundOff(int size) => Round("1f507", size, "#B0BEC5");
     public static SvgPicture None(int size) => Round("1f6ab", size, "#EEEEEE", 0.6f);
 
+    /// <summary>The play mark of a labelled button: a white disc with a play triangle in the button's orange.</summary>
+    public static SvgPicture PlayMark(int size)
+    {
+        float c = size / 2f;
+        return Of(size, size, $"<circle cx=\"{N(c)}\" cy=\"{N(c)}\" r=\"{N(c - 3)}\" fill=\"#FFFFFF\"/>",
+            $"<path d=\"M{N(size * 0.38f)} {N(size * 0.26f)} L{N(size * 0.76f)} {N(c)} L{N(size * 0.38f)} {N(size * 0.74f)} Z\" fill=\"#E07A20\" stroke=\"#E07A20\" stroke-width=\"{N(size * 0.06f)}\" stroke-linejoin=\"round\"/>");
+    }
+
     /// <summary>A pill-shaped button of the given size with a drawing in its middle (the wide skip and more-games buttons).</summary>
     public static SvgPicture Pill(string code, int w, int h, string fill) => Of(w, h,
         $"<rect x=\"3\" y=\"5\" width=\"{w - 6}\" height=\"{h - 8}\" rx=\"{N((h - 8) / 2f)}\" fill=\"#00000025\"/>",

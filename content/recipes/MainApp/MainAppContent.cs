@@ -39,6 +39,8 @@ public sealed class MainAppContent : IContentRecipe
             .Sprite("panel", Pic.Panel(620, 340, "#FFFFFF", "#6A8CC8", "#EEF4FF"))
             .Sprite(SoundOn, UiArt.SoundOn(110))
             .Sprite(SoundOff, UiArt.SoundOff(110))
+            .Sprite(PlayIcon, UiArt.PlayMark(72))
+            .Sprite(MapIcon, Pic.Emoji("1f5fa", 72))
             // The main page's picture: the valley with the castle and the friends' houses (tinted by the page's colour).
             .Sprite(MainPicture, Rooms.Outdoors("#FFFFFF", "#FFFFFF", "#B8E0A0",
                 Pic.Place("1f3f0", 40, 250, 300, 280), Pic.Place("1f3e1", 1060, 380, 200, 200), Pic.Place("1f3e0", 900, 440, 150, 150),
@@ -62,9 +64,15 @@ public sealed class MainAppContent : IContentRecipe
         .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button")))
         .Add<Button>();
 
+    /// <summary>A button whose picture <paramref name="icon"/> at its left says what it does, its word beside it.</summary>
+    static ObjectBuilder PictureButton(ObjectBuilder o, string icon, string word, int size) => ButtonLook(o)
+        .Child("Icon", i => i.Ui(r => r.Position(-95, 0).Size(72, 72))
+            .Add<Image>(im => im.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, icon)).Set(x => x.RaycastTarget, false)))
+        .Child("Label", l => Label(l.Ui(r => r.Position(40, 0).Size(180, 80)), word, size, Color.white));
+
     static readonly Color ChangedBackground = new(0.95f, 0.86f, 0.95f, 1f);
 
-    const string MainPicture = "main_background", SoundOn = "sound_on", SoundOff = "sound_off";
+    const string MainPicture = "main_background", SoundOn = "sound_on", SoundOff = "sound_off", PlayIcon = "icon_play", MapIcon = "icon_map";
 
     static SceneBuilder MainPage(bool changed)
     {
@@ -78,10 +86,8 @@ public sealed class MainAppContent : IContentRecipe
             .Child("News", t => Label(t.Active(changed).Ui(r => r.Position(0, 320).Size(1000, 50)), "New stories are here!", 34, Ink))
             .Child("Title", t => Label(t.Ui(r => r.Position(0, 210).Size(1000, 120)), "Little Helpers", 72, Ink))
             .Child("Greeting", t => Label(t.Ui(r => r.Position(0, 80).Size(1100, 80)), "", 40, Ink))
-            .Child("PlayButton", b => ButtonLook(b.Ui(r => r.Position(0, -60).Size(300, 100)))
-                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Play", 44, Color.white)))
-            .Child("MapButton", b => ButtonLook(b.Ui(r => r.Position(0, -175).Size(300, 90)))
-                .Child("Label", l => Label(l.Ui(r => r.Stretch()), "Map", 40, Color.white)))
+            .Child("PlayButton", b => PictureButton(b.Ui(r => r.Position(0, -60).Size(300, 100)), PlayIcon, "Play", 44))
+            .Child("MapButton", b => PictureButton(b.Ui(r => r.Position(0, -175).Size(300, 90)), MapIcon, "Map", 40))
             // The sound switch: a round speaker, crossed out when off, its state in words below it.
             .Child("SoundButton", b => b.Ui(r => r.Position(560, 290).Size(110, 110))
                 .Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0))).Add<Button>()

@@ -1,3 +1,5 @@
+using System.Numerics;
+using ContentBuilder.Art;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
@@ -29,6 +31,23 @@ public sealed class ChapterStoryContent : IContentRecipe
         (5, typeof(StoryPage_ch005), 12, 0),
     };
 
+    /// <summary>
+    /// Where the end dialogue's speakers stand on the canvas, as the chapter's scene places them:
+    /// chapter 4's character (the right lines) with her face at the right, chapter 5's second form
+    /// (the left lines) right of the middle; the other speaker is the player, outside the picture.
+    /// </summary>
+    public static readonly Dictionary<int, (Vector2 left, Vector2 right)> Speakers = new()
+    {
+        [4] = (StoryPageContent.OffscreenLeft, new Vector2(318, 85)),
+        [5] = (new Vector2(93, 165), StoryPageContent.OffscreenRight),
+    };
+
+    /// <summary>The chapter's speech bubbles, aimed at its speakers.</summary>
+    public static IReadOnlyList<(string name, IPicture recipe)> Bubbles(int chapter)
+        => Speakers.TryGetValue(chapter, out var s)
+            ? new (string, IPicture)[] { ("bubble_left", StoryPageContent.LeftBubble(s.left)), ("bubble_right", StoryPageContent.RightBubble(s.right)) }
+            : Array.Empty<(string, IPicture)>();
+
     public static string Folder(int chapter) => "ch_00" + chapter;
 
     public static string Bundle(int chapter) => $"{Folder(chapter)}/{Folder(chapter)}_storypage.velto3d";
@@ -49,7 +68,7 @@ public sealed class ChapterStoryContent : IContentRecipe
             var voices = NarrationVoices(chapter).Select(v => (v, StoryVoices.Board))
                 .Concat(DialogueVoices(chapter).Zip(StoryVoices.Keys(plan, folder, StoryText.Kind.Dialogue)))
                 .Concat(MonologueVoices(chapter).Zip(StoryVoices.Keys(plan, folder, StoryText.Kind.Monologue)));
-            var b = StoryScenes.AddStory(plan.Bundle(Bundle(chapter)).DependsOn(), Folder(chapter), voices);
+            var b = StoryScenes.AddStory(plan.Bundle(Bundle(chapter)).DependsOn(), Folder(chapter), voices, Bubbles(chapter));
             var prefab = Doc.Prefab(PrefabName);
             AddPage(prefab.Root, chapter, AssetRef.Local);
             b.Prefab(prefab);

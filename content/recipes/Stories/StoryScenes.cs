@@ -54,9 +54,11 @@ public static class StoryScenes
     };
 
     /// <summary>Adds the pictures, the story texts of <paramref name="textFolder"/> and its voices (clip name, voice of content/audio/voices) to a bundle.</summary>
-    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string clip, string voice)> voices)
+    /// <remarks><paramref name="own"/> takes the place of the page's pictures of the same names (a chapter's bubbles aimed at its speakers).</remarks>
+    public static BundlePlan AddStory(BundlePlan b, string textFolder, IEnumerable<(string clip, string voice)> voices, IReadOnlyList<(string name, IPicture recipe)>? own = null)
     {
-        foreach (var (name, recipe) in StoryPageContent.Pictures.Concat(Extras)) b.Sprite(name, recipe);
+        foreach (var (name, recipe) in StoryPageContent.Pictures.Concat(Extras))
+            b.Sprite(name, own?.FirstOrDefault(o => o.name == name).recipe ?? recipe);
         b.TextFile(EnglishText, $"texts/{textFolder}/story_en.txt").TextFile(ChineseText, $"texts/{textFolder}/story_zh.txt");
         return StoryVoices.Add(b, textFolder, voices);
     }

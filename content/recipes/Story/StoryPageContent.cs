@@ -2,6 +2,7 @@ using ContentBuilder.Art;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using System.Numerics;
 using Engine;
 using Game.Chapters;
 
@@ -24,12 +25,19 @@ public sealed class StoryPageContent : IContentRecipe
     public static readonly string[] DialogueVoices = { "voice_left1", "voice_right1" };
     public static readonly string[] MonologueVoices = { "voice_monologue1" };
 
+    /// <summary>Where a speaker who is not in the picture stands: beside the player, below the page's lower corner on their side.</summary>
+    public static readonly Vector2 OffscreenLeft = new(-667, -375), OffscreenRight = new(667, -375);
+
+    /// <summary>The left and the right speech bubble, their tails pointing at a speaker standing at <paramref name="speaker"/> (canvas units from the page's middle, y up).</summary>
+    public static SvgPicture LeftBubble(Vector2 speaker) => Pic.Bubble(StoryPageLayout.BubbleWidth, StoryPageLayout.BubbleHeight, speaker - StoryPageLayout.LeftBubbleAt, "#6A8CC8");
+    public static SvgPicture RightBubble(Vector2 speaker) => Pic.Bubble(StoryPageLayout.BubbleWidth, StoryPageLayout.BubbleHeight, speaker - StoryPageLayout.RightBubbleAt, "#C86A9A", "#FFF0F6");
+
     /// <summary>The stand-in pictures of the layout, by the names it asks for.</summary>
     public static readonly (string name, IPicture recipe)[] Pictures =
     {
         ("story_board", UiArt.Page(900, 420)),
-        ("bubble_left", Pic.Bubble(540, 190, "down-left", "#6A8CC8")),
-        ("bubble_right", Pic.Bubble(540, 190, "down-right", "#C86A9A", "#FFF0F6")),
+        ("bubble_left", LeftBubble(OffscreenLeft)),
+        ("bubble_right", RightBubble(OffscreenRight)),
         ("name_plate", Pic.Panel(180, 50, "#6A8CC8", "#3E5E96", radius: 0.45f)),
         ("thought", Pic.Of(900, 160, "<ellipse cx=\"450\" cy=\"80\" rx=\"440\" ry=\"72\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"5\"/>")),
         ("thought_icon", Pic.Of(80, 80, "<circle cx=\"50\" cy=\"30\" r=\"24\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/><circle cx=\"22\" cy=\"64\" r=\"12\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/>")),

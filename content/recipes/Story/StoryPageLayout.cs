@@ -36,6 +36,10 @@ public static class StoryPageLayout
 
     public static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
 
+    /// <summary>The speech bubbles' middles on the canvas and their size.</summary>
+    public static readonly System.Numerics.Vector2 LeftBubbleAt = new(-300, 200), RightBubbleAt = new(300, 200);
+    public const int BubbleWidth = 540, BubbleHeight = 190;
+
     /// <summary>
     /// Lays out the page's objects on <paramref name="page"/> (made a stretched UI object), with
     /// pictures from <paramref name="art"/>; the next arrow calls the full-screen tap of the page
@@ -52,8 +56,8 @@ public static class StoryPageLayout
         var bgText = Label(Ui(board, "BGText", 0, 0, 800, 320), 38);
 
         var bubbles = Ui(page, "bubbles", 0, 0, 1334, 750).Inactive();
-        var (left, leftText) = Bubble(bubbles, "leftItem", -300, art("bubble_left"), art);
-        var (right, _) = Bubble(bubbles, "rightItem", 300, art("bubble_right"), art);
+        var (left, leftText) = Bubble(bubbles, "leftItem", LeftBubbleAt, art("bubble_left"), art);
+        var (right, _) = Bubble(bubbles, "rightItem", RightBubbleAt, art("bubble_right"), art);
 
         var thought = Ui(page, "monologueItem", 0, -250, 900, 160).Inactive();
         Picture(thought, art("thought"));
@@ -101,11 +105,11 @@ public static class StoryPageLayout
     }
 
     /// <summary>A speech bubble with its name plate and its typed "Text".</summary>
-    static (ObjectBuilder bubble, ObjectBuilder text) Bubble(ObjectBuilder holder, string name, float x, AssetRef picture, Func<string, AssetRef> art)
+    static (ObjectBuilder bubble, ObjectBuilder text) Bubble(ObjectBuilder holder, string name, System.Numerics.Vector2 at, AssetRef picture, Func<string, AssetRef> art)
     {
-        var bubble = Ui(holder, name, x, 200, 540, 190).Inactive();
+        var bubble = Ui(holder, name, at.X, at.Y, BubbleWidth, BubbleHeight).Inactive();
         Picture(bubble, picture);
-        var plate = Ui(bubble, "namePlate", x < 0 ? -170 : 170, 95, 180, 50);
+        var plate = Ui(bubble, "namePlate", at.X < 0 ? -170 : 170, 95, 180, 50);
         Picture(plate, art("name_plate"));
         Label(Ui(plate, "name", 0, 0, 170, 44), 26);
         var text = Label(Ui(bubble, "Text", 0, -10, 500, 140), 30);

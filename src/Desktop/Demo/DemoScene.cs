@@ -56,8 +56,8 @@ public static class DemoScene
         canvas.SortingOrder = 10;
         var scaler = root.AddComponent<CanvasScaler>();
         scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1334, 750);
-        scaler.matchWidthOrHeight = 1f;
+        scaler.ReferenceResolution = new Vector2(1334, 750);
+        scaler.MatchWidthOrHeight = 1f;
         root.AddComponent<GraphicRaycaster>();
 
         bool chinese = language == "zh";

@@ -69,7 +69,7 @@ public static class KitDemo
         var sparkle = GameObject.CreateUI("KitSparkle", canvas.Transform);
         sparkle.RectTransform!.AnchoredPosition = new Vector2(240, 250);
         var ugui = sparkle.AddComponent<Particle2DUGUI>();
-        ugui.raycastTarget = false;
+        ugui.RaycastTarget = false;
         var text = kit?.LoadAsset<TextAsset>("sparkle")?.Text;
         var config = text != null ? PexConfig.ParsePexConfig(text) : new Particle2DConfig { maxParticles = 40, lifespan = 1.2f, lifespanVariance = 0.4f, startSize = 28, startSizeVariance = 10, endSize = 6, speed = 30, speedVariance = 20, emitterXVariance = 60, emitterYVariance = 60 };
         config.sprite = kit?.LoadAsset<Sprite>("particle_sparkle") ?? Sprite.Create(DemoArt.Star(32, Color.white, new Color(1f, 0.9f, 0.5f)), 100f);
@@ -93,12 +93,12 @@ public static class KitDemo
         }
         var go = GameObject.CreateUI("Finger", canvas);
         var group = go.AddComponent<CanvasGroup>();
-        group.blocksRaycasts = false;
+        group.BlocksRaycasts = false;
         var tap = GameObject.CreateUI("tap", go.Transform);
         tap.RectTransform!.SizeDelta = new Vector2(80, 80);
         var image = tap.AddComponent<Image>();
         image.Sprite = Sprite.Create(DemoArt.Disc(80, new Color(1f, 0.85f, 0.75f, 0.95f)), 100f);
-        image.raycastTarget = false;
+        image.RaycastTarget = false;
         var finger = go.AddComponent<FingerManager>();
         finger.tap = tap.RectTransform;
         finger.canvasGroup = group;

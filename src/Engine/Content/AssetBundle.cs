@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using System.IO.Compression;
+using System.Text.Json.Nodes;
 
 namespace Engine;
 
@@ -21,6 +23,12 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     readonly Dictionary<string, object> shared = new(StringComparer.Ordinal);
     readonly BundleScenes? scenes;
     readonly World world;
+
+    // A queued scene load reads and parses its document and decodes the bundle's images it names
+    // on worker threads; the build on the main loop takes the results (waiting for any not done).
+    readonly Dictionary<BundleEntry, Task<PreparedScene>> preparedScenes = new(ReferenceEqualityComparer.Instance);
+    readonly ConcurrentDictionary<string, Task<DecodedImage>> decodes = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, byte> texturesMade = new(StringComparer.Ordinal);
 
     AssetBundle(ZipArchive archive, BundleInfo info, World world)
     {
@@ -238,11 +246,105 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     /// <summary>The bytes of a file of the archive; throws when it is missing or damaged.</summary>
     internal byte[] ReadFile(string file)
     {
-        var entry = archive.GetEntry(file) ?? throw new DocumentException($"{Name}/{file}", "is missing from the bundle");
-        return ReadEntry(entry, $"{Name}/{file}");
+        lock (archive)   // workers read files of a scene being prepared
+        {
+            var entry = archive.GetEntry(file) ?? throw new DocumentException($"{Name}/{file}", "is missing from the bundle");
+            return ReadEntry(entry, $"{Name}/{file}");
+        }
     }
 
-    internal bool HasFile(string file) => archive.GetEntry(file) != null;
+    internal bool HasFile(string file)
+    {
+        lock (archive) return archive.GetEntry(file) != null;
+    }
+
+    /// <summary>Starts reading the scene's document and decoding the images it names (here or in loaded bundles) on workers.</summary>
+    internal void PrepareScene(BundleEntry scene)
+    {
+        if (preparedScenes.ContainsKey(scene)) return;
+        var bundles = world.GetService<LoadedBundles>().All();   // taken on the main loop: the registry is not shared
+        preparedScenes[scene] = OnWorker(() =>
+        {
+            var doc = ReadDocument(scene);
+            var refs = new HashSet<(string? bundle, string name)>();
+            foreach (var o in doc.AllObjects())
+                foreach (var c in o.Components) CollectAssetRefs(c.Fields, refs);
+            var decoding = new List<(AssetBundle bundle, string file)>();
+            foreach (var (bundleName, name) in refs)
+            {
+                var owner = bundleName == null ? this : Array.Find(bundles, b => string.Equals(b.Name, bundleName, StringComparison.OrdinalIgnoreCase));
+                owner?.StartDecode(name, decoding);
+            }
+            return new PreparedScene(doc, decoding);
+        });
+    }
+
+    /// <summary>
+    /// Runs the work on a pool thread from the pool's shared queue: a task in the calling thread's own
+    /// queue (a pool thread's) could be run inline by the wait that takes its result, on the loop itself.
+    /// </summary>
+    static Task<T> OnWorker<T>(Func<T> work)
+        => Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.PreferFairness | TaskCreationOptions.DenyChildAttach, TaskScheduler.Default);
+
+    sealed record PreparedScene(SceneDocument Document, List<(AssetBundle bundle, string file)> Decoding);
+
+    /// <summary>Starts decoding the image file of the texture, sprite or atlas entry of that name, unless its texture exists or is being decoded.</summary>
+    void StartDecode(string name, List<(AssetBundle, string)> decoding)
+    {
+        foreach (var e in info.Assets)
+        {
+            if (e.Type is not ("Texture2D" or "Sprite" or "SpriteAtlas") || !Matches(e, name, StringComparison.OrdinalIgnoreCase)) continue;
+            if (texturesMade.ContainsKey(e.File) || decodes.ContainsKey(e.File)) return;
+            var file = e.File;
+            decodes[file] = OnWorker(() => Texture2D.DecodeImage(ReadFile(file)));
+            decoding.Add((this, file));
+            return;
+        }
+    }
+
+    /// <summary>
+    /// Builds a scene from the document its queued load prepared (waiting for the workers when they
+    /// are not done; rethrowing what the read threw), or from the document read now when none was.
+    /// Decodes the build did not take are dropped.
+    /// </summary>
+    internal void BuildScene(BundleEntry scene)
+    {
+        if (!preparedScenes.Remove(scene, out var task))
+        {
+            var read = ReadDocument(scene);
+            DocumentBuilder.Build(read, read.Source!, null, false, this);
+            return;
+        }
+        var prepared = task.GetAwaiter().GetResult();
+        try { DocumentBuilder.Build(prepared.Document, prepared.Document.Source!, null, false, this); }
+        finally
+        {
+            foreach (var (bundle, file) in prepared.Decoding) bundle.decodes.TryRemove(file, out _);
+        }
+    }
+
+    /// <summary>The image a prepared load decoded from the file (waiting for it), or null when none was; the file's texture is made now.</summary>
+    internal DecodedImage? TakeDecodedImage(string file)
+    {
+        texturesMade[file] = 0;
+        return decodes.TryRemove(file, out var task) ? task.GetAwaiter().GetResult() : null;
+    }
+
+    static void CollectAssetRefs(JsonNode? node, HashSet<(string?, string)> refs)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                if (o.TryGetPropertyValue("asset", out var n) && n is JsonValue v && v.TryGetValue(out string? name))
+                    refs.Add((o.TryGetPropertyValue("bundle", out var b) && b is JsonValue bv && bv.TryGetValue(out string? bundle) ? bundle : null, name));
+                else
+                    foreach (var (_, child) in o) CollectAssetRefs(child, refs);
+                break;
+            case JsonArray a:
+                foreach (var child in a) CollectAssetRefs(child, refs);
+                break;
+        }
+    }
 
     /// <summary>One object per key for all entries of this bundle (a texture shared by a texture and its sprites).</summary>
     internal T Shared<T>(string key, Func<T> make) where T : class
@@ -297,7 +399,10 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
             world.Scenes.RemoveSource(scenes);
         }
         world.GetService<LoadedBundles>().Remove(this);
-        archive.Dispose();
+        preparedScenes.Clear();
+        decodes.Clear();
+        texturesMade.Clear();
+        lock (archive) archive.Dispose();
     }
 
     /// <summary>Unloads all bundles of the current world.</summary>
@@ -310,33 +415,37 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
 
     internal void CloseWithWorld()
     {
-        archive.Dispose();
+        lock (archive) archive.Dispose();
         destroyed = true;
     }
 
     // ---- scenes ----
 
-    sealed class BundleScenes : ISceneSource
+    sealed class BundleScenes : IPreparingSceneSource
     {
         readonly AssetBundle bundle;
         public BundleScenes(AssetBundle bundle) => this.bundle = bundle;
+
+        BundleEntry? Find(string name)
+            => !bundle.Alive ? null
+            : bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && (a.Name == name || a.File == name))
+                ?? bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && Path.GetFileNameWithoutExtension(a.File) == name);
+
+        public void Prepare(string name)
+        {
+            if (Find(name) is { } entry) bundle.PrepareScene(entry);
+        }
 
         public bool TryGetScene(string name, out int buildIndex, out Action build)
         {
             buildIndex = -1;
             build = () => { };
-            if (!bundle.Alive) return false;
-            var entry = bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && (a.Name == name || a.File == name))
-                ?? bundle.info.Assets.FirstOrDefault(a => a.Type == AssetKinds.Scene && Path.GetFileNameWithoutExtension(a.File) == name);
+            var entry = Find(name);
             if (entry == null) return false;
             buildIndex = entry.Get("buildIndex", -1);
             build = () =>
             {
-                try
-                {
-                    var doc = bundle.ReadDocument(entry);
-                    DocumentBuilder.Build(doc, doc.Source!, null, false, bundle);
-                }
+                try { bundle.BuildScene(entry); }
                 catch (DocumentException e) { Log.Error($"Scene '{name}' from bundle '{bundle.Name}' failed to load: {e.Message}"); }
             };
             return true;

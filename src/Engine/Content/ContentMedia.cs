@@ -35,7 +35,8 @@ internal static class ContentMedia
     static Texture2D SharedTexture(AssetBundle b, string file)
         => b.Shared("texture:" + file, () =>
         {
-            var t = Texture2D.FromImage(b.ReadFile(file), Path.GetFileNameWithoutExtension(file))
+            var name = Path.GetFileNameWithoutExtension(file);
+            var t = (b.TakeDecodedImage(file) is { } image ? Texture2D.FromDecoded(image, name) : Texture2D.FromImage(b.ReadFile(file), name))
                 ?? throw new FormatException($"'{file}' is not an image");
             t.WrapMode = TextureWrapMode.Clamp;
             return t;

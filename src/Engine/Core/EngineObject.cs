@@ -37,15 +37,15 @@ public abstract class EngineObject
     /// <summary>Destroys a scene object, a component or an asset at the end of the frame, or after a delay in seconds.</summary>
     public static void Destroy(EngineObject? obj, float delay = 0f)
     {
-        if (!obj) return;
-        World.Current.ScheduleDestroy(obj!, delay);
+        if (!obj.Exists()) return;
+        World.Current.ScheduleDestroy(obj, delay);
     }
 
     /// <summary>Destroys at once, running the destruction callbacks now.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
-        if (!obj) return;
-        World.Current.DestroyNow(obj!);
+        if (!obj.Exists()) return;
+        World.Current.DestroyNow(obj);
     }
 
     /// <summary>Keeps a scene object (the root of its hierarchy) across scene loads.</summary>
@@ -57,8 +57,8 @@ public abstract class EngineObject
             Component c => c.GameObject,
             _ => null,
         };
-        if (!go) return;
-        World.Current.Scenes.MakePersistent(go!.Transform.Root.GameObject);
+        if (!go.Exists()) return;
+        World.Current.Scenes.MakePersistent(go.Transform.Root.GameObject);
     }
 
     /// <summary>Clones a scene object (or the object of a component) with its whole hierarchy.</summary>

@@ -232,17 +232,37 @@ public sealed class Texture2D : Texture
     public bool LoadImage(byte[] data, bool markNonReadable = false)
     {
         if (data == null || data.Length == 0) return false;
+        return TakeImage(DecodeImage(data), markNonReadable);
+    }
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes into rows bottom-up, touching nothing but its arguments, so a
+    /// worker thread may run it ahead of the texture's creation on the main loop.
+    /// </summary>
+    internal static DecodedImage DecodeImage(byte[] data)
+    {
+        ImageDecoding?.Invoke(data);
         ImageResult image;
         try { image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e)
-        {
-            Log.Warning($"Texture '{Name}': image could not be decoded ({e.Message}).");
-            return false;
-        }
+        catch (Exception e) { return new DecodedImage(0, 0, Array.Empty<byte>(), e.Message); }
         int w = image.Width, h = image.Height, row = w * 4;
         var flipped = new byte[row * h];
         for (int y = 0; y < h; y++) Buffer.BlockCopy(image.Data, (h - 1 - y) * row, flipped, y * row, row);
-        ReplaceStorage(w, h, flipped);
+        return new DecodedImage(w, h, flipped, null);
+    }
+
+    /// <summary>Runs at the start of every image decode, on the decoding thread (tests see where decodes run).</summary>
+    internal static Action<byte[]>? ImageDecoding;
+
+    /// <summary>Takes a decoded image as this texture's pixels; false (warned) when the decode failed.</summary>
+    internal bool TakeImage(DecodedImage image, bool markNonReadable = false)
+    {
+        if (image.Error != null)
+        {
+            Log.Warning($"Texture '{Name}': image could not be decoded ({image.Error}).");
+            return false;
+        }
+        ReplaceStorage(image.Width, image.Height, image.Pixels);
         if (Format is TextureFormat.RGB24 or TextureFormat.Alpha8) Format = TextureFormat.RGBA32;
         if (markNonReadable) IsReadable = false;
         return true;
@@ -255,9 +275,19 @@ public sealed class Texture2D : Texture
         return t.LoadImage(data) ? t : null;
     }
 
+    /// <summary>A new texture of an image decoded before, or null (warned) when its decode failed.</summary>
+    internal static Texture2D? FromDecoded(DecodedImage image, string name)
+    {
+        var t = new Texture2D(2, 2) { Name = name };
+        return t.TakeImage(image) ? t : null;
+    }
+
     public byte[] EncodeToPNG()
     {
         CheckReadable();
         return PngEncoder.Encode(Width, Height, pixels);
     }
 }
+
+/// <summary>An image decoded to RGBA rows bottom-up, or the reason its bytes are not an image.</summary>
+internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, string? Error);

@@ -7,6 +7,12 @@ public interface ISceneSource
     bool TryGetScene(string name, out int buildIndex, out Action build);
 }
 
+/// <summary>A scene source that starts a scene's thread-safe work (reading, parsing, decoding) on workers when its load is queued.</summary>
+internal interface IPreparingSceneSource : ISceneSource
+{
+    void Prepare(string name);
+}
+
 /// <summary>An operation that completes on a later frame; a routine can wait on it.</summary>
 public class AsyncOperation : IKeepWaiting
 {

@@ -43,13 +43,16 @@ internal sealed class SceneRegistry
     public void AddSource(ISceneSource s) { if (!sources.Contains(s)) sources.Add(s); }
     public void RemoveSource(ISceneSource s) => sources.Remove(s);
 
-    public bool CanLoad(string name) => Resolve(name, out _, out _);
+    public bool CanLoad(string name) => Resolve(name, out _, out _, out _);
 
-    bool Resolve(string name, out int index, out Action build)
+    bool Resolve(string name, out int index, out Action build) => Resolve(name, out index, out build, out _);
+
+    bool Resolve(string name, out int index, out Action build, out ISceneSource? source)
     {
+        source = null;
         if (codeScenes.TryGetValue(name, out var entry)) { index = entry.index; build = entry.build; return true; }
         for (int i = sources.Count - 1; i >= 0; i--)
-            if (sources[i].TryGetScene(name, out index, out build)) return true;
+            if (sources[i].TryGetScene(name, out index, out build)) { source = sources[i]; return true; }
         index = -1; build = () => { };
         return false;
     }
@@ -72,12 +75,13 @@ internal sealed class SceneRegistry
     public AsyncOperation QueueLoad(string name, LoadSceneMode mode)
     {
         var op = new AsyncOperation();
-        if (!Resolve(name, out _, out _))
+        if (!Resolve(name, out _, out _, out var source))
         {
             Log.Error($"Scene '{name}' couldn't be loaded because it is not known to any scene source.");
             op.Finish();
             return op;
         }
+        (source as IPreparingSceneSource)?.Prepare(name);
         queue.Add((name, mode, op, false));
         return op;
     }

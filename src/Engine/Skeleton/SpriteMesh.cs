@@ -27,7 +27,7 @@ public sealed class SpriteMesh : Behaviour
         mesh.Uv = new[] { new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0) };
         mesh.Triangles = new[] { 0, 2, 1, 0, 3, 2 };
         filter.SharedMesh = mesh;
-        if (texture) Show(renderer, texture!);
+        if (texture.Exists()) Show(renderer, texture);
     }
 
     /// <summary>Shows another texture on the quad.</summary>

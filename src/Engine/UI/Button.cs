@@ -5,7 +5,7 @@ namespace Engine.UI;
 /// <summary>A control that runs <see cref="OnClick"/> when clicked with the primary button while active and interactable.</summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public SceneEvent onClick = new();
+    [SerializeField] SceneEvent onClick = new();
 
     public SceneEvent OnClick { get => onClick; set => onClick = value ?? new SceneEvent(); }
 

@@ -18,13 +18,13 @@ public enum RenderMode { ScreenSpaceOverlay, ScreenSpaceCamera, WorldSpace }
 /// </summary>
 public class Canvas : UIBehaviour, IDrawSource
 {
-    public RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
-    public Camera? worldCamera;
-    public float planeDistance = 100f;
-    public bool overrideSorting;
+    [SerializeField] RenderMode renderMode = RenderMode.ScreenSpaceOverlay;
+    [SerializeField] Camera? worldCamera;
+    [SerializeField] float planeDistance = 100f;
+    [SerializeField] bool overrideSorting;
     public string sortingLayerName = SortingLayer.DefaultName;
     public int sortingOrder;
-    public float referencePixelsPerUnit = 100f;
+    [SerializeField] float referencePixelsPerUnit = 100f;
     float scaleFactor = 1f;
 
     public RenderMode RenderMode { get => renderMode; set => renderMode = value; }

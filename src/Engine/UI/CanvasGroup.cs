@@ -7,10 +7,10 @@ namespace Engine.UI;
 /// </summary>
 public class CanvasGroup : UIBehaviour, IColorTarget
 {
-    public float alpha = 1f;
-    public bool interactable = true;
-    public bool blocksRaycasts = true;
-    public bool ignoreParentGroups;
+    [SerializeField] float alpha = 1f;
+    [SerializeField] bool interactable = true;
+    [SerializeField] bool blocksRaycasts = true;
+    [SerializeField] bool ignoreParentGroups;
 
     public float Alpha { get => alpha; set => alpha = Mathf.Clamp01(value); }
     public bool Interactable { get => interactable; set => interactable = value; }
@@ -36,7 +36,7 @@ public class CanvasGroup : UIBehaviour, IColorTarget
             }
             if (stop) yield break;
             var canvas = cur.GameObject.GetComponent<Canvas>();
-            if (canvas != null && canvas.IsActiveAndEnabled && canvas.overrideSorting) yield break;
+            if (canvas != null && canvas.IsActiveAndEnabled && canvas.OverrideSorting) yield break;
         }
     }
 

@@ -12,12 +12,12 @@ public class CanvasScaler : UIBehaviour
     public enum ScaleMode { ConstantPixelSize, ScaleWithScreenSize, ConstantPhysicalSize }
     public enum ScreenMatchMode { MatchWidthOrHeight, Expand, Shrink }
 
-    public ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
-    public float scaleFactor = 1f;
-    public Vector2 referenceResolution = new(1334, 750);
+    [SerializeField] ScaleMode uiScaleMode = ScaleMode.ConstantPixelSize;
+    [SerializeField] float scaleFactor = 1f;
+    [SerializeField] Vector2 referenceResolution = new(1334, 750);
     public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
-    public float matchWidthOrHeight;
-    public float referencePixelsPerUnit = 100f;
+    [SerializeField] float matchWidthOrHeight;
+    [SerializeField] float referencePixelsPerUnit = 100f;
 
     public ScaleMode UIScaleMode { get => uiScaleMode; set => uiScaleMode = value; }
     public float ScaleFactor { get => scaleFactor; set => scaleFactor = value; }
@@ -35,7 +35,7 @@ public class CanvasScaler : UIBehaviour
 
     internal void Apply(Canvas canvas)
     {
-        canvas.referencePixelsPerUnit = referencePixelsPerUnit;
+        canvas.ReferencePixelsPerUnit = referencePixelsPerUnit;
         if (uiScaleMode != ScaleMode.ScaleWithScreenSize) { canvas.ScaleFactor = scaleFactor; return; }
         var px = canvas.PixelRect.size;
         canvas.ScaleFactor = ScaleFor(px, referenceResolution, screenMatchMode, matchWidthOrHeight);

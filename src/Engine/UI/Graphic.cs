@@ -15,7 +15,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
 {
     [SerializeField] protected Color color = Color.white;
     [SerializeField] protected Material? material;
-    public bool raycastTarget = true;
+    [SerializeField] bool raycastTarget = true;
 
     /// <summary>A dynamic mesh drawn instead of the graphic's own geometry (UI particles hand theirs here).</summary>
     [NonSerialized] public Mesh? CanvasMesh;
@@ -99,7 +99,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             foreach (var c in t.GameObject.AllComponents)
             {
                 if (c is Behaviour b && !b.IsActiveAndEnabled) continue;
-                if (c is Canvas canvas && canvas.overrideSorting) stopAtCanvas = true;
+                if (c is Canvas canvas && canvas.OverrideSorting) stopAtCanvas = true;
                 if (c is ICanvasRaycastFilter filter)
                 {
                     bool valid;
@@ -111,7 +111,7 @@ public abstract class Graphic : UIBehaviour, IColorTarget
             if (stopAtCanvas) break;
         }
         foreach (var g in CanvasGroup.GroupsAbove(Transform))
-            if (!g.blocksRaycasts) return false;
+            if (!g.BlocksRaycasts) return false;
         return true;
     }
 

@@ -84,7 +84,7 @@ public class GraphicRaycaster : BaseRaycaster
         if (!go.ActiveInHierarchy) return;
         if (!isRoot && go.GetComponent<Canvas>() is { } nested && nested.Enabled) return; // belongs to the nested canvas
         var g = go.GetComponent<Graphic>();
-        if (g != null && g.IsActiveAndEnabled && g.raycastTarget && g.Depth >= 0 && g.RectTransform is { } rt
+        if (g != null && g.IsActiveAndEnabled && g.RaycastTarget && g.Depth >= 0 && g.RectTransform is { } rt
             && RectTransformUtility.RectangleContainsScreenPoint(rt, position, cam)
             && !(ignoreReversedGraphics && Reversed(g, cam))
             && g.Raycast(position, cam)

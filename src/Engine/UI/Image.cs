@@ -21,13 +21,13 @@ public class Image : Graphic, IFillTarget, ICanvasRaycastFilter, ILayoutElement
     [SerializeField] Sprite? sprite;
     [NonSerialized] Sprite? overrideSprite;
     public Type type = Type.Simple;
-    public bool preserveAspect;
-    public bool fillCenter = true;
+    [SerializeField] bool preserveAspect;
+    [SerializeField] bool fillCenter = true;
     public FillMethod fillMethod = FillMethod.Radial360;
     [SerializeField] float fillAmount = 1f;
-    public bool fillClockwise = true;
-    public int fillOrigin;
-    public float alphaHitTestMinimumThreshold;
+    [SerializeField] bool fillClockwise = true;
+    [SerializeField] int fillOrigin;
+    [SerializeField] float alphaHitTestMinimumThreshold;
     public float pixelsPerUnitMultiplier = 1f;
 
     public Sprite? Sprite { get => sprite ? sprite : null; set { if (!ReferenceEquals(sprite, value)) { sprite = value; SetLayoutDirty(); } } }

@@ -8,7 +8,7 @@ namespace Engine.UI;
 /// </summary>
 public class Mask : UIBehaviour, ICanvasRaycastFilter
 {
-    public bool showMaskGraphic = true;
+    [SerializeField] bool showMaskGraphic = true;
 
     public bool ShowMaskGraphic { get => showMaskGraphic; set => showMaskGraphic = value; }
 

@@ -6,7 +6,7 @@ namespace Engine.UI;
 public class RawImage : Graphic
 {
     [SerializeField] Texture? texture;
-    public Rect uvRect = new(0, 0, 1, 1);
+    [SerializeField] Rect uvRect = new(0, 0, 1, 1);
 
     public Texture? Texture { get => texture ? texture : null; set => texture = value; }
     public Rect UvRect { get => uvRect; set => uvRect = value; }

@@ -18,16 +18,16 @@ public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDr
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
-    public RectTransform? content;
-    public bool horizontal = true;
-    public bool vertical = true;
+    [SerializeField] RectTransform? content;
+    [SerializeField] bool horizontal = true;
+    [SerializeField] bool vertical = true;
     public MovementType movementType = MovementType.Elastic;
-    public float elasticity = 0.1f;
-    public bool inertia = true;
-    public float decelerationRate = 0.135f;
-    public float scrollSensitivity = 1f;
-    public RectTransform? viewport;
-    public SceneEvent<Vector2> onValueChanged = new();
+    [SerializeField] float elasticity = 0.1f;
+    [SerializeField] bool inertia = true;
+    [SerializeField] float decelerationRate = 0.135f;
+    [SerializeField] float scrollSensitivity = 1f;
+    [SerializeField] RectTransform? viewport;
+    [SerializeField] SceneEvent<Vector2> onValueChanged = new();
 
     /// <summary>Raised after a layout pass that changed the content or the view.</summary>
     public event Action? LayoutRebuilt;

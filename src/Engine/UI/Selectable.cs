@@ -31,10 +31,10 @@ public class Selectable : UIBehaviour, IPointerDownHandler, IPointerUpHandler, I
     public enum Transition { None, ColorTint }
     public enum SelectionState { Normal, Highlighted, Pressed, Selected, Disabled }
 
-    public bool interactable = true;
+    [SerializeField] bool interactable = true;
     public Transition transition = Transition.None;
     public ColorBlock colors = ColorBlock.Default;
-    public Graphic? targetGraphic;
+    [SerializeField] Graphic? targetGraphic;
 
     bool pointerInside, pointerDown;
     Color? tintApplied;

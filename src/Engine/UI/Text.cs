@@ -14,12 +14,12 @@ public class Text : Graphic, ILayoutElement
 {
     [SerializeField] string text = "";
     [SerializeField] Font? font;
-    public int fontSize = 14;
-    public FontStyle fontStyle = FontStyle.Normal;
-    public TextAnchor alignment = TextAnchor.UpperLeft;
-    public HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
-    public VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
-    public float lineSpacing = 1f;
+    [SerializeField] int fontSize = 14;
+    [SerializeField] FontStyle fontStyle = FontStyle.Normal;
+    [SerializeField] TextAnchor alignment = TextAnchor.UpperLeft;
+    [SerializeField] HorizontalWrapMode horizontalOverflow = HorizontalWrapMode.Wrap;
+    [SerializeField] VerticalWrapMode verticalOverflow = VerticalWrapMode.Truncate;
+    [SerializeField] float lineSpacing = 1f;
     public bool supportRichText = true;
     public bool resizeTextForBestFit;
 

@@ -12,7 +12,7 @@ public class Toggle : Selectable, IPointerClickHandler
     [SerializeField] bool isOn;
     [SerializeField] ToggleGroup? group;
     public Graphic? graphic;
-    public SceneEvent<bool> onValueChanged = new();
+    [SerializeField] SceneEvent<bool> onValueChanged = new();
 
     public SceneEvent<bool> OnValueChanged { get => onValueChanged; set => onValueChanged = value ?? new SceneEvent<bool>(); }
 
@@ -61,7 +61,7 @@ public class Toggle : Selectable, IPointerClickHandler
         if (g != null && IsActive() && g.IsRegistered(this))
         {
             if (isOn) g.NotifyToggleOn(this, notify);
-            else if (!g.AnyTogglesOn() && !g.allowSwitchOff)
+            else if (!g.AnyTogglesOn() && !g.AllowSwitchOff)
             {
                 isOn = true; // the last one on stays on
                 return;
@@ -73,7 +73,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     void ShowGraphic()
     {
-        if (graphic) graphic!.Color = graphic.Color.WithAlpha(isOn ? 1f : 0f);
+        if (graphic.Exists()) graphic.Color = graphic.Color.WithAlpha(isOn ? 1f : 0f);
     }
 
     public virtual void OnPointerClick(PointerEventData eventData)

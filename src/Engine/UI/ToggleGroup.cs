@@ -3,7 +3,7 @@ namespace Engine.UI;
 /// <summary>Keeps at most one of its toggles on; with <see cref="allowSwitchOff"/> all may be off.</summary>
 public class ToggleGroup : UIBehaviour
 {
-    public bool allowSwitchOff;
+    [SerializeField] bool allowSwitchOff;
     readonly List<Toggle> toggles = new();
 
     public bool AllowSwitchOff { get => allowSwitchOff; set => allowSwitchOff = value; }

@@ -33,7 +33,7 @@ internal static class UIDrawer
         if (scale.X == 0 || scale.Y == 0) return;
 
         var ownCanvas = isRoot ? null : go.GetComponent<Canvas>();
-        bool opened = ownCanvas != null && ownCanvas.IsActiveAndEnabled && ownCanvas.overrideSorting;
+        bool opened = ownCanvas != null && ownCanvas.IsActiveAndEnabled && ownCanvas.OverrideSorting;
         if (opened) s.Open(ownCanvas!);
 
         var graphic = go.GetComponent<Graphic>();
@@ -52,7 +52,7 @@ internal static class UIDrawer
             {
                 stencilMesh = graphic.BuildMesh(Color.white);
                 s.Item!.PushStencil(graphic.ToWorld(stencilMesh), stencilMesh.Indices.ToArray(), graphic.MainTexture, 0.01f, mask);
-                if (mask!.showMaskGraphic) graphic.Draw(s.Item!, alpha);
+                if (mask!.ShowMaskGraphic) graphic.Draw(s.Item!, alpha);
             }
             else graphic.Draw(s.Item!, alpha);
         }

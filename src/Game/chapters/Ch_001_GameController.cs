@@ -4,7 +4,7 @@ using Engine;
 using Game.Activity;
 using Game.Framework;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1's controller. Steps by plate slot: Tool1, Tool2, Tool4, Tool5, Tool6 (no Tool3).
@@ -50,7 +50,7 @@ public sealed class Ch_001_GameController : ChapterGameController<Ch_001_GameCon
     void CallScript(string function, Action then)
     {
         var lua = GamePage_UIManager.Instance?.LuaController;
-        if (lua) lua!.CallLuaFunc(function, () => { if (this) then(); });
+        if (lua.Exists()) lua.CallLuaFunc(function, () => { if (this) then(); });
         else Log.Warning("Ch_001>>> no script component for " + function);
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using Engine;
 using Game.Activity;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>Chapter 2's controller (dress-up and make-up): six steps, slot s after step s.</summary>
 public sealed class Ch_002_GameController : ChapterGameController<Ch_002_GameController>
@@ -19,7 +19,7 @@ public sealed class Ch_002_GameController : ChapterGameController<Ch_002_GameCon
     protected override void FinishChapter()
     {
         var events = GameObject.Find("EventSystem");
-        if (events) events!.SetActive(false);
+        if (events.Exists()) events.SetActive(false);
         base.FinishChapter();
     }
 

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>Chapter 3's controller (shaving and grooming): six steps; a narrow screen enlarges the character and its close-ups.</summary>
 public sealed class Ch_003_GameController : ChapterGameController<Ch_003_GameController>
@@ -20,13 +20,13 @@ public sealed class Ch_003_GameController : ChapterGameController<Ch_003_GameCon
         if ((float)Screen.Width / Screen.Height >= 0.63f) return;
         var scale = new Vector3(1.2f);
         var at = new Vector3(0.64f, -4.53f, 0);
-        if (modelSpr) Place(modelSpr!.Transform, scale, at);
+        if (modelSpr.Exists()) Place(modelSpr.Transform, scale, at);
         foreach (var side in new[] { "right", "left" })
         {
             var t = ChangeScaleNode?.Find(side);
             if (t != null) Place(t, scale, at);
         }
-        if (modelTip) modelTip!.LocalPosition = new Vector3(0.25f, 2.92f, 0);
+        if (modelTip.Exists()) modelTip.LocalPosition = new Vector3(0.25f, 2.92f, 0);
     }
 
     static void Place(Transform t, Vector3 scale, Vector3 at)

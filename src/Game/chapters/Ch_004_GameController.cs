@@ -2,7 +2,7 @@ using Engine;
 using Game.Activity;
 using Game.Framework;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>Chapter 4's controller (flowers, candles, a meal, wound care): five steps; the story page's end dialogue finishes with ShowNextTool(5).</summary>
 public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameController>
@@ -34,15 +34,15 @@ public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameCon
     public void InitModel()
     {
         int c = ClothIndex();
-        var board = storyPage && storyPage!.BGText ? storyPage.BGText!.Transform.Parent?.Find("bg")?.GameObject.GetComponent<Engine.UI.Image>() : null;
-        Ch004Pictures.Load("ch_004raw/storyboard/storyboard" + c + ".png", sprite => { if (board) board!.Sprite = sprite; });
+        var board = storyPage.Exists() && storyPage.BGText ? storyPage.BGText!.Transform.Parent?.Find("bg")?.GameObject.GetComponent<Engine.UI.Image>() : null;
+        Ch004Pictures.Load("ch_004raw/storyboard/storyboard" + c + ".png", sprite => { if (board.Exists()) board.Sprite = sprite; });
         ToModel("ch_004raw/model/body/bbody_" + c + ".png", "Bdress", DisplayKind.Frame);
         ToModel("ch_004raw/model/dress/dress_" + c + ".png", "dress", DisplayKind.Frame);
         var m = modelSpr;
-        if (!m) return;
+        if (!m.Exists()) return;
         if (c == 5)
         {
-            m!.ShowFrame("a", "图层 12");
+            m.ShowFrame("a", "图层 12");
             m.ShowFrame("BarmR", "图层 16");
             m.ShowFrame("BarmL", "图层 14");
             m.ShowFrame("drink1", "4242");
@@ -118,9 +118,9 @@ public sealed class Ch_004_GameController : ChapterGameController<Ch_004_GameCon
             var button = Slot(s);
             if (button == null) continue;
             var click = button.GetComponent<Engine.UI.Button>();
-            if (click) click!.Enabled = false;
+            if (click.Exists()) click.Enabled = false;
             var drag = button.GetComponent<UGUIDrag_Tavrinko>();
-            if (drag) drag!.Enabled = false;
+            if (drag.Exists()) drag.Enabled = false;
         }
     }
 }

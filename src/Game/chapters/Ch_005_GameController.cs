@@ -1,7 +1,7 @@
 using Engine;
 using Engine.UI;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>Chapter 5's controller (washing and a transformation): five steps; the story page's end dialogue finishes with ShowNextTool(5).</summary>
 public sealed class Ch_005_GameController : ChapterGameController<Ch_005_GameController>
@@ -25,7 +25,7 @@ public sealed class Ch_005_GameController : ChapterGameController<Ch_005_GameCon
     protected override void BeforeFirstStep()
     {
         var icon = Slot(0)?.Find("tool1_1")?.GameObject.GetComponent<Image>();
-        if (icon) icon!.Material = null;
+        if (icon.Exists()) icon.Material = null;
     }
 
     public void InitModel() { }

@@ -1,5 +1,10 @@
 using System.Runtime.CompilerServices;
 using Engine;
+using Game.Chapters.Ch001;
+using Game.Chapters.Ch002;
+using Game.Chapters.Ch003;
+using Game.Chapters.Ch004;
+using Game.Chapters.Ch005;
 
 namespace Game.Chapters;
 

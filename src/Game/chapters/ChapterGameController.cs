@@ -124,9 +124,9 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
 
     protected void OpenStoryPage(bool activate)
     {
-        if (!storyPage) return;
-        if (activate) storyPage!.GameObject.SetActive(true);
-        storyPage!.StartPlayAnim();
+        if (!storyPage.Exists()) return;
+        if (activate) storyPage.GameObject.SetActive(true);
+        storyPage.StartPlayAnim();
     }
 
     /// <summary>Calls "Remove" of the loading cover's script component, when the cover and a script table exist.</summary>
@@ -170,15 +170,36 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
         if (button != null)
         {
             var icon = button.Find("tool" + (s + 1) + "_1")?.GameObject.GetComponent<Image>();
-            if (icon) icon!.Material = null;
+            if (icon.Exists()) icon.Material = null;
             button.GetComponent<GameToolBase>()?.Init();
             var click = button.GetComponent<Button>();
-            if (click) click!.Enabled = true;
+            if (click.Exists()) click.Enabled = true;
             var drag = button.GetComponent<UGUIDrag_Tavrinko>();
-            if (drag) drag!.Enabled = true;
+            if (drag.Exists()) drag.Enabled = true;
+            ScrollPlateTo(button);
         }
         if (ShineCover == ShineCoverRule.HideAlways || (ShineCover == ShineCoverRule.HideWhenSlot && button != null))
             page?.HideShineCover();
+    }
+
+    /// <summary>
+    /// Scrolls the tools plate so that the button of the step just handed over lies whole inside
+    /// the plate's view (0.3 s): a plate with more buttons than its view holds would otherwise
+    /// keep the next step's button below its edge, with nothing telling a player to scroll.
+    /// </summary>
+    public static void ScrollPlateTo(Transform button)
+    {
+        if (button is not RectTransform b || b.Parent is not RectTransform content || content.Parent is not RectTransform viewport) return;
+        var r = b.Rect;
+        float lift = content.LocalPosition.Y + b.LocalPosition.Y, view = viewport.Rect.y, viewTop = view + viewport.Rect.height;
+        float bottom = lift + r.y, top = bottom + r.height, shift = 0;
+        if (bottom < view) shift = view - bottom;
+        else if (top > viewTop) shift = viewTop - top;
+        if (shift == 0) return;
+        var scroll = viewport.GameObject.GetComponentInParent<ScrollRect>();
+        scroll?.StopMovement();
+        content.KillTweens();
+        content.TweenAnchorPosY(content.AnchoredPosition.Y + shift, 0.3f).SetTarget(content);
     }
 
     protected Transform? Slot(int s) => toolsContent != null && s >= 0 && s < toolsContent.ChildCount ? toolsContent.GetChild(s) : null;
@@ -210,7 +231,7 @@ public abstract class ChapterGameController<TSelf> : Behaviour where TSelf : Cha
     {
         if (rotateSeq == null) return;
         rotateSeq.Kill();
-        if (rotateItem) rotateItem!.LocalRotation = Quaternion.Identity;
+        if (rotateItem.Exists()) rotateItem.LocalRotation = Quaternion.Identity;
         rotateSeq = null;
     }
 

@@ -16,8 +16,8 @@ public static class ChapterScene
     public static void RemoveLoadingCover()
     {
         var cover = GameObject.Find("/[MainAppLoading]");
-        if (!cover) return;
-        var lua = cover!.GetComponentsInChildren<Tavrinko_LuaComponent>(true).FirstOrDefault(c => c.luaTable != null);
+        if (!cover.Exists()) return;
+        var lua = cover.GetComponentsInChildren<Tavrinko_LuaComponent>(true).FirstOrDefault(c => c.luaTable != null);
         lua?.CallLuaFun("Remove");
     }
 

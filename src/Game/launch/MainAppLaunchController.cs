@@ -63,7 +63,7 @@ public sealed class MainAppLaunchController : Behaviour
         var store = SQLite.Instance;
         foreach (var key in eventName) store.Delete(Table, key);
         var canvas = GetComponent<Canvas>();
-        if (canvas) canvas!.WorldCamera = Camera.Main;
+        if (canvas.Exists()) canvas.WorldCamera = Camera.Main;
         if (IsChinese) AssetBundleManager_Tavrinko.Instance.LoadAsset(MainAppUtil_Tavrinko.CommBundle, null, null);
         var scaler = GetComponent<CanvasScaler>();
         if (scaler && (float)Screen.Height / Screen.Width > 1.95f) scaler!.ReferenceResolution = new Vector2(720, 1280);
@@ -230,7 +230,7 @@ public sealed class MainAppLaunchController : Behaviour
         _finished = true;
         _updateTimeOut = false;
         _isOverUpdateStep = true;
-        if (luaCom) luaCom!.SetActive(true);
+        if (luaCom.Exists()) luaCom.SetActive(true);
         if (Tavrinko_LuaManager.IsInited && Tavrinko_LuaManager.Instance.startFailure is { } why) ScriptsFailed(why);
         var store = SQLite.Instance;
         string txt = store.GetValue(Table, "mainapptxt", "") ?? "";

@@ -43,9 +43,9 @@ public sealed class MainAppLaunchPageManager : Behaviour
         updater.OnComplete = OnInstalled;
         updater.InitGame();
 
-        if (loadingbar)
+        if (loadingbar.Exists())
         {
-            loadingbar!.Find("progress")?.GameObject.GetComponent<Image>()?.TweenFillAmount(0.2f, 10f);
+            loadingbar.Find("progress")?.GameObject.GetComponent<Image>()?.TweenFillAmount(0.2f, 10f);
             (loadingbar.Find("moveItem") as RectTransform)?.TweenAnchorPosX(-102f, 10f);
             (loadingbar.Find("mask/moveItem2") as RectTransform)?.TweenAnchorPosX(915f, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Restart);
         }
@@ -71,11 +71,11 @@ public sealed class MainAppLaunchPageManager : Behaviour
         {
             if (!bundle || !this) return;
             var template = bundle.LoadAsset<GameObject>("Launch");
-            if (!template) return;
-            var page = Instantiate(template!);
+            if (!template.Exists()) return;
+            var page = Instantiate(template);
             page.Name = "Launch";
             var controller = page.GetComponent<MainAppLaunchController>();
-            if (controller) controller!._markTime = _markInTime;
+            if (controller.Exists()) controller._markTime = _markInTime;
         }, null);
     }
 }

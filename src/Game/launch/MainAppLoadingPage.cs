@@ -47,7 +47,7 @@ public sealed class MainAppLoadingPage : Behaviour
         var script = cover.Transform.Find("Script")?.GameObject;
         if (!block)
         {
-            if (script) script!.SetActive(true);
+            if (script.Exists()) script.SetActive(true);
             return;
         }
         block!.GameObject.SetActive(true);

@@ -16,10 +16,10 @@ public static class AlbumSave
         if (!string.IsNullOrEmpty(receiverName))
         {
             var receiver = GameObject.Find(receiverName);
-            if (receiver)
+            if (receiver.Exists())
             {
-                if (string.IsNullOrEmpty(file)) receiver!.SendMessage(FailMessage, "saved failed");
-                else receiver!.SendMessage(SuccessMessage, "saved successfully");
+                if (string.IsNullOrEmpty(file)) receiver.SendMessage(FailMessage, "saved failed");
+                else receiver.SendMessage(SuccessMessage, "saved successfully");
             }
         }
         return file;

@@ -103,8 +103,8 @@ public class CameraBannerAdjust : Behaviour
     /// <summary>Applies the current share: the picture fills the top share of the screen and the bar the rest.</summary>
     public void UpdateProjection()
     {
-        if (!m_Camera) return;
-        m_Camera!.ResetProjectionMatrix();
+        if (!m_Camera.Exists()) return;
+        m_Camera.ResetProjectionMatrix();
         var m = m_Camera.ProjectionMatrix;
         float s = m_CurrHeightScale;
         m_OffsetY = 1f - s;

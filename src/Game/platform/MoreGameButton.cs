@@ -131,16 +131,16 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
         PluginManager.Instance.analyticsPlugin.SendEvent("moregame_show", new Dictionary<string, string> { ["show"] = "yes" });
 
         m_bgImage = ChildImage("BgImage");
-        if (m_bgImage)
+        if (m_bgImage.Exists())
         {
-            m_bgImage!.Material = material;
+            m_bgImage.Material = material;
             m_bgImage.Color = new Color(1, 1, 1, 0);
         }
 
         m_Image = ChildImage("FrontImage");
-        if (m_Image)
+        if (m_Image.Exists())
         {
-            m_Image!.RaycastTarget = false;
+            m_Image.RaycastTarget = false;
             m_Image.Color = new Color(1, 1, 1, 0);
             m_Image.GameObject.SetActive(false);
         }
@@ -152,9 +152,9 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
         if (iconButton != null)
         {
             iconButton.GetComponent<Button>()?.OnClick.AddListener(OnClickMoreGameButton);
-            if (m_childImage)
+            if (m_childImage.Exists())
             {
-                m_childImage!.RaycastTarget = false;
+                m_childImage.RaycastTarget = false;
                 m_childImage.Material = material;
             }
             iconButton.LocalScale = Vector3.One;
@@ -239,13 +239,13 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
             sprite = WholeSprite(texture, CentrePivot);
         }
         ShowButtonPicture(sprite);
-        if (m_bgImage) m_bgImage!.Color = Color.white;
+        if (m_bgImage.Exists()) m_bgImage.Color = Color.white;
     }
 
     void ShowButtonPicture(Sprite sprite)
     {
-        if (!m_Image) return;
-        m_Image!.Sprite = sprite;
+        if (!m_Image.Exists()) return;
+        m_Image.Sprite = sprite;
         m_Image.GameObject.SetActive(true);
         m_Image.Color = Color.white;
     }
@@ -300,7 +300,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
             string path = list[index];
             bool many = list.Count > 1;
 
-            if (m_Image && m_Image!.Sprite != null && many && m_childImage)
+            if (m_Image.Exists() && m_Image.Sprite != null && many && m_childImage)
             {
                 FadeIcon(0f);
                 yield return new WaitForSecondsRealtime(FadeSeconds);
@@ -311,7 +311,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
                 var cached = _iconSprites.Find(s => s.path == path && s.sprite);
                 if (cached != null) (_currentIconSprite, _currentIconIndex) = (cached.sprite, index);
                 else yield return LoadIconByWWW(path, index);
-                if (_currentIconSprite) ApplyIcon(_currentIconSprite!, many, _currentIconIndex);
+                if (_currentIconSprite.Exists()) ApplyIcon(_currentIconSprite, many, _currentIconIndex);
             }
             else
             {
@@ -326,17 +326,17 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
 
     void FadeIcon(float alpha)
     {
-        if (!m_childImage) return;
+        if (!m_childImage.Exists()) return;
         Tween.Kill(m_childImage);
-        m_childImage!.TweenFade(alpha, FadeSeconds).SetUpdate(true);
+        m_childImage.TweenFade(alpha, FadeSeconds).SetUpdate(true);
     }
 
     /// <summary>Puts the icon on the icon image; with several icons it fades in from the alpha the fade-out left.</summary>
     void ApplyIcon(Sprite sprite, bool fadeIn, int index)
     {
-        if (!m_childImage) return;
+        if (!m_childImage.Exists()) return;
         m_shownIconIndex = index;
-        m_childImage!.Sprite = sprite;
+        m_childImage.Sprite = sprite;
         m_childImage.Color = fadeIn ? Color.white.WithAlpha(m_childImage.Color.a) : Color.white;
         if (fadeIn) FadeIcon(1f);
         m_childImage.RaycastTarget = true;
@@ -389,7 +389,7 @@ public class MoreGameButton : Behaviour, IPlatformMessageReceiver
             string path = apps[m_iconIndex]?.icon ?? "";
             bool many = apps.Count > 1;
 
-            if (m_childImage && m_childImage!.Sprite != null && many)
+            if (m_childImage.Exists() && m_childImage.Sprite != null && many)
             {
                 FadeIcon(0f);
                 yield return new WaitForSecondsRealtime(FadeSeconds);

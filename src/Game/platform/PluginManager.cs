@@ -112,7 +112,7 @@ public partial class PluginManager : Behaviour, IPlatformMessageReceiver
     {
         get
         {
-            if (m_instance) return m_instance!;
+            if (m_instance.Exists()) return m_instance;
             var go = new GameObject(ObjectName);
             return go.AddComponent<PluginManager>();
         }

@@ -29,6 +29,10 @@ internal static class ContentFixtures
 
     /// <summary>A bundle archive of the given files plus its bundle.json.</summary>
     public static byte[] Bundle(BundleInfo info, params (string path, string text)[] files)
+        => BinaryBundle(info, files.Select(f => (f.path, Encoding.UTF8.GetBytes(f.text))).ToArray());
+
+    /// <summary>A bundle archive of the given files (as bytes) plus its bundle.json.</summary>
+    public static byte[] BinaryBundle(BundleInfo info, params (string path, byte[] bytes)[] files)
     {
         var ms = new MemoryStream();
         using (var zip = new ZipArchive(ms, ZipArchiveMode.Create, leaveOpen: true))
@@ -39,7 +43,7 @@ internal static class ContentFixtures
                 s.Write(bytes);
             }
             Add(BundleInfo.FileName, Encoding.UTF8.GetBytes(info.ToJson()));
-            foreach (var (p, t) in files) Add(p, Encoding.UTF8.GetBytes(t));
+            foreach (var (p, b) in files) Add(p, b);
         }
         return ms.ToArray();
     }

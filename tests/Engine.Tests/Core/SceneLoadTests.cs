@@ -94,7 +94,7 @@ public class SceneLoadTests
         EngineObject.DestroyImmediate(m);
         Assert.True(m == null);
         Assert.False(m);
-        Assert.False(m.Alive);
+        Assert.False(m!.Alive);
         Assert.Null(go.GetComponent<Marker>());
         Assert.True(go);
         EngineObject.Destroy(go, 0.5f);
@@ -102,7 +102,7 @@ public class SceneLoadTests
         Assert.True(go);
         host.RunFor(0.2f);
         Assert.True(go == null);
-        Assert.True(go.Transform == null);
+        Assert.True(go!.Transform == null);
         Assert.Null(GameObject.FindIncludingInactive("x"));
     }
 }

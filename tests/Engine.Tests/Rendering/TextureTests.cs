@@ -73,7 +73,7 @@ public class TextureTests
         Assert.Throws<InvalidOperationException>(() => t.EncodeToPNG());
         EngineObject.DestroyImmediate(t);
         Assert.True(t == null);
-        Assert.Equal(0, t.PixelData.Length);
+        Assert.Equal(0, t!.PixelData.Length);
     }
 
     [Fact]

@@ -19,13 +19,13 @@ public class CameraCanvasTests
 
         var canvasGo = GameObject.CreateUI("Canvas");
         var canvas = canvasGo.AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = cam;
-        canvas.planeDistance = 10;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = cam;
+        canvas.PlaneDistance = 10;
         var scaler = canvasGo.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1334, 750);
-        scaler.matchWidthOrHeight = 1;
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1334, 750);
+        scaler.MatchWidthOrHeight = 1;
         canvasGo.AddComponent<GraphicRaycaster>();
         return (cam, canvas);
     }

@@ -28,13 +28,13 @@ public class CanvasDrawTests
         var hidden = UIFixture.Image("hidden", bottom.Transform, Vector2.Zero, new Vector2(10, 10));
         hidden.Color = new Color(1, 1, 1, 0);
         var faded = UIFixture.Image("faded", bottom.Transform, Vector2.Zero, new Vector2(10, 10));
-        faded.GameObject.AddComponent<CanvasGroup>().alpha = 0;
+        faded.GameObject.AddComponent<CanvasGroup>().Alpha = 0;
         f.Host.Step();
         Assert.Equal("c a a1 b", Overlay(DrawListBuilder.Build()));
 
         // a nested canvas that overrides sorting draws its subtree above its parent canvas
         var nested = a.GameObject.AddComponent<Canvas>();
-        nested.overrideSorting = true;
+        nested.OverrideSorting = true;
         nested.sortingOrder = 11;
         Assert.Equal("c b a a1", Overlay(DrawListBuilder.Build()));
     }
@@ -48,10 +48,10 @@ public class CanvasDrawTests
         clip.GameObject.AddComponent<RectMask2D>();
         UIFixture.Image("inClip", clip.Transform, Vector2.Zero, new Vector2(10, 10));
         var stencil = UIFixture.Image("stencil", canvas.Transform, Vector2.Zero, new Vector2(100, 100));
-        stencil.GameObject.AddComponent<Mask>().showMaskGraphic = false;
+        stencil.GameObject.AddComponent<Mask>().ShowMaskGraphic = false;
         var label = GameObject.CreateUI("label", stencil.Transform).AddComponent<Text>();
         label.Content = "Hello\r\nWorld";
-        label.alignment = TextAnchor.MiddleCenter;
+        label.Alignment = TextAnchor.MiddleCenter;
         f.Host.Step();
 
         var list = DrawListBuilder.Build();
@@ -69,9 +69,9 @@ public class CanvasDrawTests
         var cam = new GameObject("cam").AddComponent<Camera>();
         cam.Transform.Position = new Vector3(0, 0, -10);
         var canvas = GameObject.CreateUI("Canvas").AddComponent<Canvas>();
-        canvas.renderMode = RenderMode.ScreenSpaceCamera;
-        canvas.worldCamera = cam;
-        canvas.planeDistance = 10;
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = cam;
+        canvas.PlaneDistance = 10;
         canvas.sortingOrder = 2;
         UIFixture.Image("ui", canvas.Transform, Vector2.Zero, new Vector2(10, 10));
         var tex = new Texture2D(4, 4);

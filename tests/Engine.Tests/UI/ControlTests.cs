@@ -35,7 +35,7 @@ public class ControlTests
     {
         { "a click runs the listeners", b => { }, 1 },
         { "not interactable", b => b.Interactable = false, 0 },
-        { "a group above forbids interaction", b => b.GameObject.AddComponent<CanvasGroup>().interactable = false, 0 },
+        { "a group above forbids interaction", b => b.GameObject.AddComponent<CanvasGroup>().Interactable = false, 0 },
         { "disabled", b => b.Enabled = false, 0 },
         { "listeners removed", b => b.OnClick.RemoveAllListeners(), 0 },
     };
@@ -126,7 +126,7 @@ public class ControlTests
         Assert.True(toggles[2].IsOn);
         Assert.Empty(log);
 
-        group.allowSwitchOff = true;
+        group.AllowSwitchOff = true;
         Tap(f, Centre + new Vector2(200, 0));
         Assert.Equal("2:False", string.Join(' ', log));
         Assert.False(group.AnyTogglesOn());
@@ -144,7 +144,7 @@ public class ControlTests
         var canvas = f.OverlayCanvas();
         var img = UIFixture.Image("t", canvas.Transform, Vector2.Zero, new Vector2(100, 100));
         var mark = UIFixture.Image("mark", img.Transform, Vector2.Zero, new Vector2(10, 10));
-        mark.raycastTarget = false;
+        mark.RaycastTarget = false;
         var t = img.GameObject.AddComponent<Toggle>();
         t.graphic = mark;
         var counter = img.GameObject.AddComponent<Counter>();

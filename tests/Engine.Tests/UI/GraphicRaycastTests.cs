@@ -19,18 +19,18 @@ public class GraphicRaycastTests
     {
         { "later siblings and children are on top", (b, f, c) => { }, Centre, "child front back" },
         { "beside the front only the back", (b, f, c) => { }, Centre + new Vector2(200, 0), "back" },
-        { "raycast target off is passed through", (b, f, c) => f.raycastTarget = false, Centre, "child back" },
+        { "raycast target off is passed through", (b, f, c) => f.RaycastTarget = false, Centre, "child back" },
         { "an inactive element and its children are never hit", (b, f, c) => f.GameObject.SetActive(false), Centre, "back" },
         { "a disabled graphic is not hit", (b, f, c) => f.Enabled = false, Centre, "child back" },
         { "a zero-scaled element and its children are never hit", (b, f, c) => f.Transform.LocalScale = new Vector3(0, 1, 1), Centre, "back" },
-        { "a group that does not block raycasts hides its subtree", (b, f, c) => f.GameObject.AddComponent<CanvasGroup>().blocksRaycasts = false, Centre, "back" },
-        { "a group that ignores its parents still blocks", (b, f, c) => { f.GameObject.AddComponent<CanvasGroup>().blocksRaycasts = false; var g = c.GameObject.AddComponent<CanvasGroup>(); g.ignoreParentGroups = true; }, Centre, "child back" },
+        { "a group that does not block raycasts hides its subtree", (b, f, c) => f.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false, Centre, "back" },
+        { "a group that ignores its parents still blocks", (b, f, c) => { f.GameObject.AddComponent<CanvasGroup>().BlocksRaycasts = false; var g = c.GameObject.AddComponent<CanvasGroup>(); g.IgnoreParentGroups = true; }, Centre, "child back" },
         { "a hit filter on a parent refuses the left half", (b, f, c) => f.GameObject.AddComponent<RightHalfOnly>(), Centre - new Vector2(10, 0), "back" },
         { "a hit filter on a parent accepts the right half", (b, f, c) => f.GameObject.AddComponent<RightHalfOnly>(), Centre + new Vector2(10, 0), "child front back" },
         { "a rect mask clips hits outside it", (b, f, c) => { f.GameObject.AddComponent<RectMask2D>(); c.RectTransform!.SizeDelta = new Vector2(400, 400); }, Centre + new Vector2(120, 0), "back" },
         { "a stencil mask clips hits outside it", (b, f, c) => { f.GameObject.AddComponent<Mask>(); c.RectTransform!.SizeDelta = new Vector2(400, 400); }, Centre + new Vector2(120, 0), "back" },
         { "a transparent image still blocks", (b, f, c) => f.Color = new Color(1, 1, 1, 0), Centre, "child front back" },
-        { "a nested canvas without raycaster is not hit", (b, f, c) => c.GameObject.AddComponent<Canvas>().overrideSorting = true, Centre, "front back" },
+        { "a nested canvas without raycaster is not hit", (b, f, c) => c.GameObject.AddComponent<Canvas>().OverrideSorting = true, Centre, "front back" },
     };
 
     [Theory]
@@ -97,7 +97,7 @@ public class GraphicRaycastTests
         tex.Apply();
         var img = UIFixture.Image("img", canvas.Transform, Vector2.Zero, new Vector2(200, 100));
         img.Sprite = Sprite.Create(tex, 100);
-        img.alphaHitTestMinimumThreshold = 0.5f;
+        img.AlphaHitTestMinimumThreshold = 0.5f;
         Assert.Empty(f.HitsAt(Centre - new Vector2(50, 0)));
         Assert.Equal(new[] { "img" }, f.HitsAt(Centre + new Vector2(50, 0)));
     }
@@ -109,8 +109,8 @@ public class GraphicRaycastTests
         Screen.SetResolution(2668, 1500);
         var canvas = f.OverlayCanvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
-        scaler.referenceResolution = new Vector2(1334, 750);
+        scaler.UIScaleMode = CanvasScaler.ScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(1334, 750);
         var img = UIFixture.Image("img", canvas.Transform, new Vector2(300, 0), new Vector2(100, 100));
         UIUpdate.RunNow();
         Assert.Equal(2f, canvas.ScaleFactor);

@@ -33,8 +33,8 @@ public class ImageFillTests
         img.RectTransform!.SizeDelta = new Vector2(200, 100);
         img.type = Image.Type.Filled;
         img.fillMethod = method;
-        img.fillOrigin = origin;
-        img.fillClockwise = clockwise;
+        img.FillOrigin = origin;
+        img.FillClockwise = clockwise;
         img.FillAmount = amount;
         var mesh = img.BuildMesh(Color.white);
         Assert.Equal(share * 200 * 100, mesh.Area(), 1);

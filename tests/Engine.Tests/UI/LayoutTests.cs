@@ -33,19 +33,19 @@ public class LayoutTests
     public static TheoryData<string, Action<HorizontalOrVerticalLayoutGroup>, string> LineCases => new()
     {
         { "h: own sizes, upper left, spacing 10, padding 5",
-          g => { g.childControlWidth = g.childControlHeight = false; g.childForceExpandWidth = g.childForceExpandHeight = false; g.spacing = 10; g.padding = new RectOffset(5, 5, 5, 5); },
+          g => { g.ChildControlWidth = g.ChildControlHeight = false; g.ChildForceExpandWidth = g.ChildForceExpandHeight = false; g.Spacing = 10; g.Padding = new RectOffset(5, 5, 5, 5); },
           "30,25/50x40 90,25/50x40 150,25/50x40" },
         { "h: own sizes, middle centre",
-          g => { g.childControlWidth = g.childControlHeight = false; g.childForceExpandWidth = g.childForceExpandHeight = false; g.childAlignment = TextAnchor.MiddleCenter; },
+          g => { g.ChildControlWidth = g.ChildControlHeight = false; g.ChildForceExpandWidth = g.ChildForceExpandHeight = false; g.ChildAlignment = TextAnchor.MiddleCenter; },
           "100,100/50x40 150,100/50x40 200,100/50x40" },
         { "h: controlled and expanded fills the row",
-          g => { g.childControlWidth = g.childControlHeight = true; g.childForceExpandWidth = g.childForceExpandHeight = true; },
+          g => { g.ChildControlWidth = g.ChildControlHeight = true; g.ChildForceExpandWidth = g.ChildForceExpandHeight = true; },
           "50,100/100x200 150,100/100x200 250,100/100x200" },
         { "h: own sizes, forced to expand spreads the cells",
-          g => { g.childControlWidth = g.childControlHeight = false; g.childForceExpandWidth = true; g.childForceExpandHeight = false; },
+          g => { g.ChildControlWidth = g.ChildControlHeight = false; g.ChildForceExpandWidth = true; g.ChildForceExpandHeight = false; },
           "25,20/50x40 125,20/50x40 225,20/50x40" },
         { "v: own sizes, lower right, spacing 5",
-          g => { g.childControlWidth = g.childControlHeight = false; g.childForceExpandWidth = g.childForceExpandHeight = false; g.spacing = 5; g.childAlignment = TextAnchor.LowerRight; },
+          g => { g.ChildControlWidth = g.ChildControlHeight = false; g.ChildForceExpandWidth = g.ChildForceExpandHeight = false; g.Spacing = 5; g.ChildAlignment = TextAnchor.LowerRight; },
           "275,90/50x40 275,135/50x40 275,180/50x40" },
     };
 
@@ -63,13 +63,13 @@ public class LayoutTests
 
     public static TheoryData<string, Action<GridLayoutGroup>, int, string> GridCases => new()
     {
-        { "flexible: two fit per row", g => { g.cellSize = new Vector2(100, 50); g.spacing = new Vector2(20, 10); }, 3,
+        { "flexible: two fit per row", g => { g.CellSize = new Vector2(100, 50); g.Spacing = new Vector2(20, 10); }, 3,
           "50,25/100x50 170,25/100x50 50,85/100x50" },
-        { "fixed one column, upper right corner", g => { g.cellSize = new Vector2(60, 40); g.constraint = GridLayoutGroup.Constraint.FixedColumnCount; g.constraintCount = 1; g.startCorner = GridLayoutGroup.Corner.UpperRight; }, 2,
+        { "fixed one column, upper right corner", g => { g.CellSize = new Vector2(60, 40); g.constraint = GridLayoutGroup.Constraint.FixedColumnCount; g.ConstraintCount = 1; g.StartCorner = GridLayoutGroup.Corner.UpperRight; }, 2,
           "30,20/60x40 30,60/60x40" },
-        { "vertical start axis, two rows", g => { g.cellSize = new Vector2(50, 50); g.startAxis = GridLayoutGroup.Axis.Vertical; g.constraint = GridLayoutGroup.Constraint.FixedRowCount; g.constraintCount = 2; }, 3,
+        { "vertical start axis, two rows", g => { g.CellSize = new Vector2(50, 50); g.StartAxis = GridLayoutGroup.Axis.Vertical; g.constraint = GridLayoutGroup.Constraint.FixedRowCount; g.ConstraintCount = 2; }, 3,
           "25,25/50x50 25,75/50x50 75,25/50x50" },
-        { "centred block with padding", g => { g.cellSize = new Vector2(100, 100); g.childAlignment = TextAnchor.MiddleCenter; g.padding = new RectOffset(10, 0, 0, 0); }, 2,
+        { "centred block with padding", g => { g.CellSize = new Vector2(100, 100); g.ChildAlignment = TextAnchor.MiddleCenter; g.Padding = new RectOffset(10, 0, 0, 0); }, 2,
           "105,100/100x100 205,100/100x100" },
     };
 
@@ -90,7 +90,7 @@ public class LayoutTests
         using var host = new EngineHost();
         var (group, children) = Fixture();
         var g = group.GameObject.AddComponent<HorizontalLayoutGroup>();
-        g.childControlWidth = g.childControlHeight = g.childForceExpandWidth = g.childForceExpandHeight = false;
+        g.ChildControlWidth = g.ChildControlHeight = g.ChildForceExpandWidth = g.ChildForceExpandHeight = false;
         host.Step();
         Assert.Equal("25,20/50x40 75,20/50x40 125,20/50x40", Centres(group, children));
 
@@ -114,9 +114,9 @@ public class LayoutTests
         using var host = new EngineHost();
         var (group, children) = Fixture(4);
         var g = group.GameObject.AddComponent<VerticalLayoutGroup>();
-        g.childControlWidth = g.childControlHeight = g.childForceExpandWidth = g.childForceExpandHeight = false;
-        g.spacing = 10; g.padding = new RectOffset(0, 0, 20, 0);
-        group.GameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        g.ChildControlWidth = g.ChildControlHeight = g.ChildForceExpandWidth = g.ChildForceExpandHeight = false;
+        g.Spacing = 10; g.Padding = new RectOffset(0, 0, 20, 0);
+        group.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         host.Step();
         Assert.Equal(20 + 4 * 40 + 3 * 10, group.Rect.height);
         Assert.Equal("25,40/50x40", Centres(group, children[..1]));

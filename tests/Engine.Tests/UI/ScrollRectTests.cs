@@ -19,10 +19,10 @@ public class ScrollRectTests
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = new Vector2(0, 900);
         var sr = viewImg.GameObject.AddComponent<ScrollRect>();
-        sr.content = content;
-        sr.horizontal = false;
+        sr.Content = content;
+        sr.Horizontal = false;
         sr.movementType = movement;
-        sr.inertia = inertia;
+        sr.Inertia = inertia;
         return sr;
     }
 
@@ -60,12 +60,12 @@ public class ScrollRectTests
         using var f = new UIFixture();
         var sr = View(f, movement);
         Drag(f, new Vector2(0, drag), release: false);
-        Assert.Equal(held, sr.content!.AnchoredPosition.Y, 2);
-        Assert.Equal(0, sr.content.AnchoredPosition.X); // horizontal is off
+        Assert.Equal(held, sr.Content!.AnchoredPosition.Y, 2);
+        Assert.Equal(0, sr.Content.AnchoredPosition.X); // horizontal is off
         f.Pointer.Release();
         f.Host.Step();
         f.Host.RunFor(1f);
-        Assert.Equal(after, sr.content.AnchoredPosition.Y, 2);
+        Assert.Equal(after, sr.Content.AnchoredPosition.Y, 2);
     }
 
     [Theory]
@@ -76,15 +76,15 @@ public class ScrollRectTests
         using var f = new UIFixture();
         var sr = View(f, ScrollRect.MovementType.Elastic);
         Drag(f, new Vector2(0, drag), release: false);
-        float y = sr.content!.AnchoredPosition.Y;
+        float y = sr.Content!.AnchoredPosition.Y;
         float over = MathF.Abs(y - rest);
         Assert.InRange(over, 1, MathF.Abs(drag - rest) - 1); // resisted, not stopped
         f.Pointer.Release();
         f.Host.Step();
         f.Host.Step();
-        Assert.InRange(MathF.Abs(sr.content.AnchoredPosition.Y - rest), 0.01f, over - 0.01f); // on its way back
+        Assert.InRange(MathF.Abs(sr.Content.AnchoredPosition.Y - rest), 0.01f, over - 0.01f); // on its way back
         f.Host.RunFor(1f);
-        Assert.Equal(rest, sr.content.AnchoredPosition.Y, 1);
+        Assert.Equal(rest, sr.Content.AnchoredPosition.Y, 1);
         Assert.Equal(Vector2.Zero, sr.Velocity);
     }
 
@@ -94,15 +94,15 @@ public class ScrollRectTests
         using var f = new UIFixture();
         var sr = View(f, ScrollRect.MovementType.Clamped, inertia: true);
         Drag(f, new Vector2(0, 120), steps: 4);
-        float atRelease = sr.content!.AnchoredPosition.Y;
+        float atRelease = sr.Content!.AnchoredPosition.Y;
         float v0 = sr.Velocity.Y;
         Assert.True(v0 > 100, $"velocity {v0}");
         f.Host.StepFrames(10);
-        Assert.True(sr.content.AnchoredPosition.Y > atRelease + 10);
+        Assert.True(sr.Content.AnchoredPosition.Y > atRelease + 10);
         Assert.True(sr.Velocity.Y < v0);
         f.Host.RunFor(5f);
         Assert.Equal(0, sr.Velocity.Y);
-        Assert.InRange(sr.content.AnchoredPosition.Y, atRelease, 600);
+        Assert.InRange(sr.Content.AnchoredPosition.Y, atRelease, 600);
     }
 
     [Theory]
@@ -115,7 +115,7 @@ public class ScrollRectTests
         var sr = View(f, ScrollRect.MovementType.Clamped);
         f.Host.Step();
         sr.VerticalNormalizedPosition = normalized;
-        Assert.Equal(y, sr.content!.AnchoredPosition.Y, 2);
+        Assert.Equal(y, sr.Content!.AnchoredPosition.Y, 2);
         Assert.Equal(normalized, sr.VerticalNormalizedPosition, 3);
     }
 
@@ -133,7 +133,7 @@ public class ScrollRectTests
         var view = UIFixture.Image("view", canvas.Transform, Vector2.Zero, new Vector2(400, 300));
         var content = GameObject.CreateUI("content", view.Transform).RectTransform!;
         var sr = view.GameObject.AddComponent<CountingView>();
-        sr.content = content;
+        sr.Content = content;
         int events = 0;
         sr.LayoutRebuilt += () => events++;
         f.Host.StepFrames(3);
@@ -153,13 +153,13 @@ public class ScrollRectTests
     {
         using var f = new UIFixture();
         var sr = View(f, ScrollRect.MovementType.Clamped);
-        var item = UIFixture.Image("item", sr.content!, new Vector2(0, -300), new Vector2(400, 400));
+        var item = UIFixture.Image("item", sr.Content!, new Vector2(0, -300), new Vector2(400, 400));
         item.RectTransform!.AnchorMin = item.RectTransform.AnchorMax = new Vector2(0.5f, 1); // 100 to 500 below the content's top
         int clicks = 0;
         item.GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
         Drag(f, new Vector2(0, 100));
         Assert.Equal(0, clicks);
-        Assert.Equal(100, sr.content.AnchoredPosition.Y, 2);
+        Assert.Equal(100, sr.Content!.AnchoredPosition.Y, 2);
         f.Pointer.Press(Centre);
         f.Host.Step();
         f.Pointer.Release();
@@ -172,11 +172,11 @@ public class ScrollRectTests
     {
         using var f = new UIFixture();
         var sr = View(f, ScrollRect.MovementType.Clamped);
-        sr.scrollSensitivity = 50;
+        sr.ScrollSensitivity = 50;
         f.Pointer.Move(Centre);
         f.Host.Step();
         f.Pointer.Scroll(new Vector2(0, -2)); // towards the user: content moves up
         f.Host.Step();
-        Assert.Equal(100, sr.content!.AnchoredPosition.Y, 2);
+        Assert.Equal(100, sr.Content!.AnchoredPosition.Y, 2);
     }
 }

@@ -101,7 +101,7 @@ public sealed class ContentServerTests : IDisposable
         await Task.Delay(200);
         Assert.False(get.IsCompleted);
         var stopping = Task.Run(server.Dispose);
-        Assert.True(stopping.Wait(TimeSpan.FromSeconds(5)), "the server stops while an answer is held");
+        Assert.True(await Task.WhenAny(stopping, Task.Delay(TimeSpan.FromSeconds(5))) == stopping, "the server stops while an answer is held");
         await Assert.ThrowsAnyAsync<Exception>(() => get);
     }
 }

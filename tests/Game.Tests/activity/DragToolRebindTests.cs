@@ -21,7 +21,7 @@ public sealed class DragToolRebindTests : KitFixture
     public DragToolRebindTests()
     {
         var plate = UIImage("Plate", null, Home, new Vector2(300, 300));
-        plate.raycastTarget = false;
+        plate.RaycastTarget = false;
         toolImage = UIImage("Tool", plate.Transform, Home);
         drag = toolImage.GameObject.AddComponent<UGUIDrag_Tavrinko>();
         drag.rayCastMask = -1;

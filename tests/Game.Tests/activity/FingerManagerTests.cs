@@ -81,7 +81,7 @@ public sealed class FingerManagerTests : KitFixture
         host.RunFor(5f);
         Assert.Equal(0, fired);
         Assert.Null(finger.showfinger3SecondCallback);
-        Assert.Equal(0f, finger.canvasGroup!.alpha);
+        Assert.Equal(0f, finger.canvasGroup!.Alpha);
         Assert.Equal(new Vector2(1000, 1000), finger.RectTransform!.AnchoredPosition);
         Assert.Null(finger.seq);
 
@@ -110,13 +110,13 @@ public sealed class FingerManagerTests : KitFixture
         Assert.False(finger.hold!.GameObject.ActiveSelf || finger.scaleTap!.GameObject.ActiveSelf || finger.circle!.GameObject.ActiveSelf);
         host.RunFor(0.5f);
         Assert.InRange(finger.Transform.Position.X, -1.9f, 1.9f);
-        Assert.Equal(1f, finger.canvasGroup!.alpha);
+        Assert.Equal(1f, finger.canvasGroup!.Alpha);
         host.RunFor(0.55f);            // 1.05 s: fading out at the end point
         Assert.Equal(2f, finger.Transform.Position.X, 2);
-        Assert.True(finger.canvasGroup.alpha < 1f);
+        Assert.True(finger.canvasGroup.Alpha < 1f);
         host.RunFor(0.5f);             // 1.55 s: the second run is 0.15 s in
         Assert.InRange(finger.Transform.Position.X, -1.6f, -0.8f);
-        Assert.Equal(1f, finger.canvasGroup.alpha);
+        Assert.Equal(1f, finger.canvasGroup.Alpha);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Framework.Lua;
 using LuaFramework_Tavrinko;
+using Game.Chapters.Ch001;
 
 namespace Game.Tests.Activity;
 

@@ -24,7 +24,7 @@ public sealed class UGUIDragTests : KitFixture
         UIImage("First", plateImage.Transform, new Vector2(-3, 1));
         toolImage = UIImage("Tool", plateImage.Transform, Home);
         UIImage("Third", plateImage.Transform, new Vector2(-3, -1));
-        plateImage.raycastTarget = false;
+        plateImage.RaycastTarget = false;
         drag = toolImage.GameObject.AddComponent<UGUIDrag_Tavrinko>();
         drag.sendHoverEvent = true;
         drag.rayCastMask = -1;
@@ -274,7 +274,7 @@ public sealed class DragReturnKillTests : KitFixture
         Assert.False(drag.isReturning);
         Assert.Equal(0, overs);
         host.Step();                     // its drawing-on-top canvas goes at the end of the frame
-        PressAt(drag.dragTarget.Position.XY());
+        PressAt(drag.dragTarget!.Position.XY());
         Assert.Equal(2, begins);
     }
 }

@@ -73,11 +73,11 @@ public sealed class PageViewTests : KitFixture
         go.RectTransform!.SizeDelta = new Vector2(200, 100);
         go.AddComponent<Image>();
         var view = go.AddComponent<PageView>();
-        view.vertical = false;
+        view.Vertical = false;
         view.isLoop = loop;
         view.movementType = ScrollRect.MovementType.Unrestricted;   // the paging alone moves the content
         var content = GameObject.CreateUI("Content", go.Transform).RectTransform!;
-        view.content = content;
+        view.Content = content;
         for (int i = 0; i < pages; i++)
         {
             var page = GameObject.CreateUI("Page" + i, content).RectTransform!;
@@ -101,7 +101,7 @@ public sealed class PageViewTests : KitFixture
         if (asked == -1) view.GotoPage(1, false);   // from page 1, so that −1 is a change
         view.GotoPage(asked, false);
         Assert.Equal(page, view.currentPage);
-        Assert.Equal(-page * 200f, view.content!.AnchoredPosition.X, 2);
+        Assert.Equal(-page * 200f, view.Content!.AnchoredPosition.X, 2);
     }
 
     [Fact]
@@ -124,11 +124,11 @@ public sealed class PageViewTests : KitFixture
         view.onScrollOver.AddListener(() => arrived++);
         view.GotoPage(1);
         host.Step();
-        Assert.Equal(-40f, view.content!.AnchoredPosition.X, 2);     // 20 % of 200
+        Assert.Equal(-40f, view.Content!.AnchoredPosition.X, 2);     // 20 % of 200
         host.Step();
-        Assert.Equal(-72f, view.content.AnchoredPosition.X, 2);      // 20 % of the remaining 160
+        Assert.Equal(-72f, view.Content.AnchoredPosition.X, 2);      // 20 % of the remaining 160
         host.RunFor(2f);
-        Assert.Equal(-200f, view.content.AnchoredPosition.X);
+        Assert.Equal(-200f, view.Content.AnchoredPosition.X);
         Assert.Equal(1, arrived);
     }
 
@@ -138,12 +138,12 @@ public sealed class PageViewTests : KitFixture
         var view = Plate(4);
         view.GotoPage(2, false);
         Assert.Equal(2, view.currentPage);
-        var extra = GameObject.CreateUI("Page4", view.content!).RectTransform!;   // a new page: the layout rebuilds
+        var extra = GameObject.CreateUI("Page4", view.Content!).RectTransform!;   // a new page: the layout rebuilds
         extra.SizeDelta = new Vector2(200, 100);
         extra.AnchoredPosition = new Vector2(800, 0);
         host.Step();
         Assert.Equal(4, view.totalPage);
-        Assert.Equal(0f, view.content!.AnchoredPosition.X);
+        Assert.Equal(0f, view.Content!.AnchoredPosition.X);
         Assert.Equal(0, view.currentPage);
     }
 }
@@ -243,10 +243,10 @@ public sealed class PageViewSwipeTests : KitFixture
         go.RectTransform!.SizeDelta = new System.Numerics.Vector2(200, 100);
         go.AddComponent<Image>();
         var view = go.AddComponent<PageView>();
-        view.vertical = false;
+        view.Vertical = false;
         view.movementType = ScrollRect.MovementType.Unrestricted;
         var content = GameObject.CreateUI("Content", go.Transform).RectTransform!;
-        view.content = content;
+        view.Content = content;
         for (int i = 0; i < 3; i++)
         {
             var p = GameObject.CreateUI("Page" + i, content).RectTransform!;

@@ -13,6 +13,7 @@ using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch001;
 
 namespace Game.Tests.Chapters;
 
@@ -60,7 +61,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Shot(caption);
     }
 
-    static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.alpha > 0.9f;
+    static bool FingerShown => FingerManager.Instance is { } f && f.GetComponent<Engine.UI.CanvasGroup>() is { } g && g.Alpha > 0.9f;
 
     static string Build() => BuiltChapter1.Streaming();
 
@@ -264,7 +265,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         {
             play.Rub(Page + "/tool6Page/drag_mianshuang", Face + "/creamLayer", strokes: 12, width: 200, height: 140);
             // the jar takes presses again once it is back in its place (its returning canvas gone)
-            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang.GetComponent<Canvas>() == null, 5);
+            play.WaitFor("the cream rubbed in or the jar back", () => step.itemDrag.v_toolFinished || step.drag_mianshuang!.GetComponent<Canvas>() == null, 5);
             play.Wait(0.3f);
         }
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");

@@ -8,6 +8,7 @@ using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch001;
 
 namespace Game.Tests.Chapters;
 

@@ -17,6 +17,7 @@ using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
 
 namespace Game.Tests.Chapters;
 
@@ -174,18 +175,38 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Wait(0.3f);
     }
 
+    /// <summary>A chosen make-up layer shows its picture on the make-up head, inside the face's bounds.</summary>
+    static void AssertOnFace(SpriteRenderer shown, string picture)
+    {
+        string layer = shown.Name;
+        Assert.True(shown.Enabled && shown.GameObject.ActiveInHierarchy, $"{layer} shown: enabled {shown.Enabled}, active {shown.GameObject.ActiveInHierarchy}, {shown.Sprite?.Name}");
+        Assert.Contains(picture, shown.Sprite!.Name);
+        var face = Ch_002_GameController.Instance!.modelSpr_MakeUp!.Transform.Find("slots/face")!.GameObject.GetComponentsInChildren<SpriteRenderer>(true).First().Bounds;
+        var b = shown.Bounds;
+        Assert.True(b.Size.X > face.Size.X * 0.1f, $"{layer} too small: {b.Size} on a face of {face.Size}");
+        bool Inside(Vector3 p) => p.X >= face.Min.X && p.X <= face.Max.X && p.Y >= face.Min.Y && p.Y <= face.Max.Y;
+        Assert.True(Inside(b.Min) && Inside(b.Max), $"{layer} at {b.Min}..{b.Max} off the face {face.Min}..{face.Max}");
+    }
+
+    /// <summary>The done steps' buttons still show a picture: an active, enabled image with a sprite on the button.</summary>
+    static void AssertIconsKeepTheirPictures(int doneSteps)
+    {
+        for (int n = 1; n <= doneSteps; n++)
+        {
+            var button = GameObject.Find(Tools + "/tool" + n)!.Transform;
+            Assert.True(button.Find("done")!.GameObject.ActiveSelf, "tool" + n + " done");
+            bool pictured = button.GameObject.GetComponentsInChildren<Image>(false)
+                .Any(i => i.Enabled && i.Sprite != null && i.GameObject != button.GameObject && i.GameObject.Name != "done");
+            Assert.True(pictured, "tool" + n + " shows no picture when done: " + string.Join(", ", button.GameObject.GetComponentsInChildren<Image>(true).Select(i => $"{i.Name} {i.GameObject.ActiveInHierarchy} {i.Enabled} {i.Sprite?.Name}")));
+        }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         CloseIntro();
 
@@ -218,6 +239,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/step3Page/BG/close");
         play.WaitFor("step 4", () => Step<Ch_002_Tool4>(4).isInit, 3);
         play.Wait(1f);
+        AssertOnFace(Step<Ch_002_Tool3>(3).model_LipColor!, "mousecolor_02");
 
         // step 4: blusher
         play.Tap(Tools + "/tool4");
@@ -225,6 +247,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 5", () => Step<Ch_002_Tool5>(5).isInit, 3);
         play.Wait(1f);
+        AssertOnFace(Step<Ch_002_Tool4>(4).model_Blusher!, "face_03");
 
         // step 5: eyes
         play.Tap(Tools + "/tool5");
@@ -241,12 +264,12 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
             Assert.True(shown.Enabled, layer);
             Assert.Equal(frame, shown.Sprite!.Name);
         }
+        AssertIconsKeepTheirPictures(5);
         play.Wait(1f);
 
         // step 6: packing, in the order 8, 1, 5, 2, 6, 3, 7, 4
         var s6 = Step<Ch_002_Tool6>(6);
-        play.DragBy(Tools + "/tool5", new Vector2(0, 200));
-        play.Wait(0.5f);
+        play.Wait(0.5f); // the plate scrolls up to the sixth button by itself
         play.Tap(Tools + "/tool6");
         play.Wait(0.8f);
         foreach (int n in new[] { 8, 1, 5, 2, 6, 3, 7, 4 })
@@ -259,22 +282,18 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         }
         Assert.Equal(8, s6.dragCount);
         play.WaitFor("the bat", () => GameObject.Find("/[BatCanvas]") != null, 6);
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish tool1_step1_item2",
-            "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
-            "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
-            "play tool4_step1", "finish tool4_step1_item3",
-            "play tool5_step1", "play tool5_step4", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item3",
-            "play tool6_step1", "finish tool6_step1",
-        }, StepKeys());
         Assert.Equal(2, SQLite.Instance.GetValue("mainapp", "ch_002_clothes", -1));
 
         Assert.Equal(new Vector3(0.68f), Step<Ch_002_Tool6>(6).bag_trans!.LocalScale);
-        Assert.Single(chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        Assert.Single(chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish tool1_step1_item2",
+                "play tool2_step1", "finish tool2_step1", "play tool2_step2", "finish tool2_step2_item3",
+                "play tool3_step1", "finish tool3_step1_item2", "finish tool3_step2_item0", "finish tool3_step3_item0",
+                "play tool4_step1", "finish tool4_step1_item3",
+                "play tool5_step1", "play tool5_step4", "finish tool5_step1_item1", "finish tool5_step2_item0", "finish tool5_step3_item0", "finish tool5_step4_item3",
+                "play tool6_step1", "finish tool6_step1",
+            }, GamePageContent.BatSeconds + 1));
     }
 }

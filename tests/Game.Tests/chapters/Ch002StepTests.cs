@@ -7,6 +7,7 @@ using Game.Framework;
 using Game.Tests.Framework;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
 
 namespace Game.Tests.Chapters;
 

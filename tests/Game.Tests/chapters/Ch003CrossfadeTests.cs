@@ -1,5 +1,6 @@
 using Engine;
 using Game.Chapters;
+using Game.Chapters.Ch003;
 
 namespace Game.Tests.Chapters;
 

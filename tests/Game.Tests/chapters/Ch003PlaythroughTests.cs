@@ -15,6 +15,7 @@ using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch003;
 
 namespace Game.Tests.Chapters;
 
@@ -74,13 +75,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
     [InlineData(true)]
     public void TheChapterIsPlayedThroughItsSixStepsAndReturnsToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         var controller = Ch_003_GameController.Instance!;
         Assert.True(controller.modelSpr!.HasAnimation("zacflower_1"));
@@ -154,7 +149,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
 
         // step 6: the items into the bag, in the order 3, 1, 2
         var s6 = Step<Ch_003_Tool6>(6);
-        play.DragBy(Tools + "/tool5", new Vector2(0, 200)); // the sixth button sits below the plate's view until it is scrolled up
+        // the plate scrolls by itself to the sixth button, which its view holds only scrolled up
         play.Wait(0.5f);
         play.Tap(Tools + "/tool6");
         play.Wait(0.7f);
@@ -170,18 +165,14 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
             Assert.Equal(0f, item.Transform.LocalEulerAngles.Z, 1);
         }
         play.WaitFor("the bat", () => GameObject.Find("/[BatCanvas]") != null, 6);
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish tool1_step1", "play tool2_step1", "finish tool2_step1",
-            "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
-            "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
-            "play tool6_step1", "finish tool6_step1",
-        }, StepKeys());
-        Assert.Equal(new[] { "0,0" }, chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 1));
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        Assert.Equal(new[] { "0,0" }, chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish tool1_step1", "play tool2_step1", "finish tool2_step1",
+                "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
+                "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
+                "play tool6_step1", "finish tool6_step1",
+            }, GamePageContent.BatSeconds + 1));
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>

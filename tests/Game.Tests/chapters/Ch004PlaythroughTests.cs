@@ -16,6 +16,7 @@ using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 
@@ -228,13 +229,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var story = StoryPage;
         play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
         Assert.False(play.IsActive(Page + "/step5Page"));
-        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
-        {
-            play.Wait(1.2f);
-            play.Tap(Story + "/btnFullScreen");
-        }
-        Assert.True(story.endDialogueDone);
-        Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+        chapter.TapThroughEndDialogue(story);
     }
 
     [Theory]
@@ -242,13 +237,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     [InlineData(true)]
     public void ChapterFourPlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         PlayIntro();
         PlayFlower();
@@ -260,26 +249,22 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
 
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
-        play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish too1_step1_item3", "play tool2_step1", "finish tool2_step1",
-            "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
-            "play tool4_step1", "finish tool4_step1_item2", "play tool4_step2", "finish tool4_step2",
-            "play tool5_step1", "finish tool5_step1", "play tool5_step2", "finish tool5_step2",
-            "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
-            "play story_talk1", "finish story_talk1",
-        }, StepKeys());
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish too1_step1_item3", "play tool2_step1", "finish tool2_step1",
+                "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
+                "play tool4_step1", "finish tool4_step1_item2", "play tool4_step2", "finish tool4_step2",
+                "play tool5_step1", "finish tool5_step1", "play tool5_step2", "finish tool5_step2",
+                "play tool5_step3", "finish tool5_step3", "play tool5_step4", "finish tool5_step4",
+                "play story_talk1", "finish story_talk1",
+            }, GamePageContent.BatSeconds + 4,
+            () => play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3));
     }
 
     [Theory]
     [InlineData(5, "图层 16", "图层 13")]
-    [InlineData(6, "b", "arm")]
+    [InlineData(6, "b", "forearm")]
     public void OutfitsFiveAndSixSwapTheArmsWithoutAMissingFrameOrDisplay(int outfit, string rightArm, string lowerLeftArm)
     {
         chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
@@ -288,6 +273,39 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         play.Wait(1f); // the loose arm pictures arrive
         Assert.Equal(lowerLeftArm, model.GetDisplay("VsarmL", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         chapter.AssertNoUnexpectedWarnings();
+    }
+
+    /// <summary>
+    /// The left arm is two slots (the upper arm and the forearm that swings to drink), the right
+    /// one an arm and a hand: in every outfit both hands end at the same height and the left arm
+    /// shows one sleeve, not two arms stacked.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void BothArmsAreAsLongInEveryOutfit(int outfit)
+    {
+        chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.Wait(1.5f); // the outfit's frames and loose pictures are in place
+        float Lowest(params string[] slots) => slots.SelectMany(slot => model.Transform.Find("slots/" + slot)!.GetComponentsInChildren<SpriteRenderer>())
+            .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).Select(LowestInk).Min();
+        float left = Lowest("BarmL", "BsarmL"), right = Lowest("BarmR", "NhandR");
+        Assert.True(MathF.Abs(left - right) < 0.06f, $"outfit {outfit}: the left hand ends at {left}, the right at {right}");
+        chapter.AssertNoUnexpectedWarnings();
+    }
+
+    /// <summary>The world height of the lowest row of a shown sprite that has ink (the sprites stand upright).</summary>
+    static float LowestInk(SpriteRenderer r)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture!;
+        for (int y = (int)s.Rect.y; y < (int)(s.Rect.y + s.Rect.height); y++)
+            for (int x = (int)s.Rect.x; x < (int)(s.Rect.x + s.Rect.width); x++)
+                if (t.GetPixel(x, y).a > 0.5f)
+                    return r.Transform.Position.Y + (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit * r.Transform.LossyScale.Y;
+        return float.MaxValue;
     }
 
     /// <summary>Every name the chapter's code reaches, by scene path.</summary>

@@ -15,6 +15,7 @@ using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
+using Game.Chapters.Ch005;
 
 namespace Game.Tests.Chapters;
 
@@ -145,7 +146,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         var step = Step<Ch_005_Tool5>(5);
         play.Tap(Tools + "/tool5");
         play.WaitFor("the hair page", () => step.itemDrag != null && step.itemDrag.v_drag!.Enabled && !ShineShown, 3);
-        Assert.True(device.Started.Contains(Ch_005_Tool5.Voice));
+        Assert.Contains(Ch_005_Tool5.Voice, device.Started);
         RubUntil("the hair has changed", Page + "/step5Page/tool", new[] { HairTarget }, () => step.finished, 10, 200, 60);
         Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage2"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage1"), 3);
@@ -160,13 +161,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.True(play.IsActive(Story));
         Assert.False(story.GetComponent<Engine.UI.Image>()!.Enabled);
         play.WaitFor("the first line", () => story.dialogIndex == 1, 5);
-        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
-        {
-            play.Wait(1.2f);
-            play.Tap(Story + "/btnFullScreen");
-        }
-        Assert.True(story.endDialogueDone);
-        Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+        chapter.TapThroughEndDialogue(story);
     }
 
     [Theory]
@@ -174,13 +169,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
     [InlineData(true)]
     public void ChapterFivePlaysFromItsBoardThroughEveryStepAndTheEndDialogueToTheMap(bool chinese)
     {
-        if (chinese)
-        {
-            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
-            chapter.TakePictures("whole-zh");
-            chapter.WatchForEnglish();
-        }
-        else chapter.TakePictures("whole");
+        chapter.BeginWhole(chinese);
         EnterChapter();
         PlayIntro();
         PlayWipes();
@@ -191,19 +180,15 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
 
         play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
             .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        chapter.WaitForReturnToMap(GamePageContent.BatSeconds + 4);
-        play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3);
-        chapter.AssertProgressStored();
-        chapter.AssertNoUnexpectedWarnings();
-        Assert.Equal(new[]
-        {
-            "play board1", "finish board1",
-            "play tool1_step1", "finish tool1_step1", "play tool2_step1", "finish tool2_step1",
-            "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
-            "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
-            "play talk1", "finish talk1",
-        }, StepKeys());
-        if (chinese) chapter.AssertNoEnglishDrawn();
+        chapter.FinishWhole(chinese, new[]
+            {
+                "play board1", "finish board1",
+                "play tool1_step1", "finish tool1_step1", "play tool2_step1", "finish tool2_step1",
+                "play tool3_step1", "finish tool3_step1", "play tool3_step2", "finish tool3_step2",
+                "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
+                "play talk1", "finish talk1",
+            }, GamePageContent.BatSeconds + 4,
+            () => play.WaitFor("the main page again", () => GameObject.Find("Canvas/Title") != null, 3));
     }
 
     /// <summary>Enters the chapter, closes the intro board at once and waits for step 1.</summary>

@@ -2,6 +2,10 @@ using Engine;
 using Engine.UI;
 using Game.Chapters;
 using Game.Tests.Activity;
+using Game.Chapters.Ch002;
+using Game.Chapters.Ch003;
+using Game.Chapters.Ch004;
+using Game.Chapters.Ch005;
 
 namespace Game.Tests.Chapters;
 

@@ -50,7 +50,7 @@ public sealed class HostileLaunchTests : LaunchTest
         foreach (var name in Protected) Assert.True(before[name].AsSpan().SequenceEqual(File.ReadAllBytes(Local(name))), name + " changed");
         Assert.Equal(3, SQLite.Instance.GetValue("mainapp", "CompletedId", 0));
         Assert.StartsWith("SQLite format 3", Encoding.ASCII.GetString(File.ReadAllBytes(Local("data.db")), 0, 15));
-        Assert.Empty(Directory.EnumerateFileSystemEntries(folders.Persistent).Where(p => File.Exists(p) && File.ReadAllText(p).Contains(Evil)));
+        Assert.DoesNotContain(Directory.EnumerateFileSystemEntries(folders.Persistent), p => File.Exists(p) && File.ReadAllText(p).Contains(Evil));
         Assert.Equal(1, Finishes);
     }
 

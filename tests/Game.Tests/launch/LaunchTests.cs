@@ -10,6 +10,8 @@ using Game.Launch;
 using Game.Tests.Activity;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using Game.Chapters.Ch002;
+using Game.Chapters.Ch001;
 
 namespace Game.Tests.Launch;
 
@@ -111,7 +113,7 @@ public sealed class LaunchTests : LaunchTest
 
         Click("Canvas/Chapter2");
         Assert.True(StepUntil(() => Installed("ch_002"), 30), Dump());
-        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_002_GameController>() != null, 15), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch002.Ch_002_GameController>() != null, 15), Dump());
         Assert.Equal("Ch_002Scene", SQLite.Instance.GetValue("mainapp", "nextAppSceneName", ""));
         Assert.True(server.CountRequests(p => p.EndsWith(Root + "ch_002.zip")) >= 1);
         Assert.DoesNotContain(logs, l => l.level == LogLevel.Error);
@@ -131,7 +133,7 @@ public sealed class LaunchTests : LaunchTest
         Click("Canvas/MapButton");
         Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter1") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());
         Click("Canvas/Chapter1");
-        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch_001_GameController>() != null, 15), Dump());
+        Assert.True(StepUntil(() => GameObject.Find("GameContent")?.GetComponent<Game.Chapters.Ch001.Ch_001_GameController>() != null, 15), Dump());
         Assert.Equal("extra", ReadLocal("ch_001/extra.velto3d"));
         Assert.Contains(server.Requests, p => p.StartsWith(Root + "ch_001.txt", StringComparison.Ordinal));
     }

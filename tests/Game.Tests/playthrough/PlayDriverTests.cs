@@ -21,7 +21,7 @@ public sealed class PlayDriverTests : KitFixture
     {
         play = new PlayDriver(host, pointer);
         var page = UIImage("Page", null, Vector2.Zero, new Vector2(1000, 600));
-        page.raycastTarget = false;
+        page.RaycastTarget = false;
         var buttonImage = UIImage("Go", page.Transform, new Vector2(4, 2.5f), new Vector2(120, 60));
         button = buttonImage.GameObject.AddComponent<Button>();
         button.OnClick.AddListener(() => clicks++);

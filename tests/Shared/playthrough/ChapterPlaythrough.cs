@@ -1,6 +1,7 @@
 using ContentBuilder.Plan;
 using Desktop.Device;
 using Engine;
+using Game.Chapters;
 using Game.Platform;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
@@ -261,5 +262,49 @@ public sealed class ChapterPlaythrough : IDisposable
     {
         Play.WaitFor("the return to the map", () => Backs().Length > 0, seconds);
         return Backs();
+    }
+
+    /// <summary>
+    /// The start of a whole-chapter run: in Chinese (the system language set, pictures "whole-zh", watching
+    /// for English drawn) or in English (pictures "whole").
+    /// </summary>
+    public void BeginWhole(bool chinese)
+    {
+        if (chinese)
+        {
+            Application.SystemLanguage = SystemLanguage.ChineseSimplified;
+            TakePictures("whole-zh");
+            WatchForEnglish();
+        }
+        else TakePictures("whole");
+    }
+
+    /// <summary>Taps the full-screen button of the story page every 1.2 s until its end dialogue is done, and checks every line was shown.</summary>
+    public void TapThroughEndDialogue<T>(EndDialogueStoryPage<T> story) where T : ChapterGameController<T>
+    {
+        for (int i = 0; i < 80 && !story.endDialogueDone; i++)
+        {
+            Play.Wait(1.2f);
+            Play.Tap(Story + "/btnFullScreen");
+        }
+        Assert.True(story.endDialogueDone);
+        Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+    }
+
+    /// <summary>
+    /// The end every whole-chapter run shares: the chapter returns to the map within <paramref name="mapSeconds"/>
+    /// (then <paramref name="afterMap"/> runs), the step keys the chapter script logged are <paramref name="keys"/>,
+    /// its progress is stored, no unexpected warning was logged and, in Chinese, no English was drawn.
+    /// Gives the returns to the map made.
+    /// </summary>
+    public string[] FinishWhole(bool chinese, string[] keys, float mapSeconds, Action? afterMap = null)
+    {
+        var backs = WaitForReturnToMap(mapSeconds);
+        afterMap?.Invoke();
+        Assert.Equal(keys, StepKeys());
+        AssertProgressStored();
+        AssertNoUnexpectedWarnings();
+        if (chinese) AssertNoEnglishDrawn();
+        return backs;
     }
 }

@@ -60,8 +60,8 @@ public sealed class PlayDriver
             var centre = (corners[0] + corners[2]) / 2;
             var canvas = go.GetComponentInParent<Canvas>(true);
             while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
-            if (canvas != null && canvas.renderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
-            var cam = canvas?.worldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name);
+            if (canvas != null && canvas.RenderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
+            var cam = canvas?.WorldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name);
             return Flat(cam.WorldToScreenPoint(centre));
         }
         var collider = go.GetComponent<Collider2D>();
@@ -80,9 +80,9 @@ public sealed class PlayDriver
         rt.GetWorldCorners(corners);
         var canvas = go.GetComponentInParent<Canvas>(true);
         while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
-        Vector2 Seen(Vector3 w) => canvas != null && canvas.renderMode == RenderMode.ScreenSpaceOverlay
+        Vector2 Seen(Vector3 w) => canvas != null && canvas.RenderMode == RenderMode.ScreenSpaceOverlay
             ? new Vector2(w.X, w.Y)
-            : Flat((canvas?.worldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name)).WorldToScreenPoint(w));
+            : Flat((canvas?.WorldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name)).WorldToScreenPoint(w));
         var a = Seen(corners[0]);
         var b = Seen(corners[2]);
         return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));

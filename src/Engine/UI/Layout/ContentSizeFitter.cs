@@ -5,8 +5,8 @@ public class ContentSizeFitter : UIBehaviour, ILayoutSelfController
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
-    public FitMode horizontalFit = FitMode.Unconstrained;
-    public FitMode verticalFit = FitMode.Unconstrained;
+    [SerializeField] FitMode horizontalFit = FitMode.Unconstrained;
+    [SerializeField] FitMode verticalFit = FitMode.Unconstrained;
     internal int appliedSignature;
 
     public FitMode HorizontalFit { get => horizontalFit; set => horizontalFit = value; }

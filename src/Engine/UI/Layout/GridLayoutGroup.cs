@@ -14,12 +14,12 @@ public class GridLayoutGroup : LayoutGroup
     public enum Axis { Horizontal = 0, Vertical = 1 }
     public enum Constraint { Flexible = 0, FixedColumnCount = 1, FixedRowCount = 2 }
 
-    public Corner startCorner = Corner.UpperLeft;
-    public Axis startAxis = Axis.Horizontal;
-    public Vector2 cellSize = new(100, 100);
-    public Vector2 spacing;
+    [SerializeField] Corner startCorner = Corner.UpperLeft;
+    [SerializeField] Axis startAxis = Axis.Horizontal;
+    [SerializeField] Vector2 cellSize = new(100, 100);
+    [SerializeField] Vector2 spacing;
     public Constraint constraint = Constraint.Flexible;
-    public int constraintCount = 2;
+    [SerializeField] int constraintCount = 2;
 
     public Corner StartCorner { get => startCorner; set => startCorner = value; }
     public Axis StartAxis { get => startAxis; set => startAxis = value; }
@@ -37,8 +37,8 @@ public class GridLayoutGroup : LayoutGroup
         else if (constraint == Constraint.FixedRowCount) minColumns = preferredColumns = (int)MathF.Ceiling(n / (float)constraintCount - 0.001f);
         else { minColumns = 1; preferredColumns = (int)MathF.Ceiling(MathF.Sqrt(n)); }
         SetLayoutInputForAxis(
-            padding.Horizontal + (cellSize.X + spacing.X) * minColumns - spacing.X,
-            padding.Horizontal + (cellSize.X + spacing.X) * preferredColumns - spacing.X,
+            Padding.Horizontal + (cellSize.X + spacing.X) * minColumns - spacing.X,
+            Padding.Horizontal + (cellSize.X + spacing.X) * preferredColumns - spacing.X,
             -1, 0);
     }
 
@@ -50,10 +50,10 @@ public class GridLayoutGroup : LayoutGroup
         else
         {
             float width = Rect.Rect.width;
-            int cellCountX = Math.Max(1, (int)MathF.Floor((width - padding.Horizontal + spacing.X + 0.001f) / (cellSize.X + spacing.X)));
+            int cellCountX = Math.Max(1, (int)MathF.Floor((width - Padding.Horizontal + spacing.X + 0.001f) / (cellSize.X + spacing.X)));
             rows = (int)MathF.Ceiling(n / (float)cellCountX);
         }
-        float minSpace = padding.Vertical + (cellSize.Y + spacing.Y) * rows - spacing.Y;
+        float minSpace = Padding.Vertical + (cellSize.Y + spacing.Y) * rows - spacing.Y;
         SetLayoutInputForAxis(minSpace, minSpace, -1, 1);
     }
 
@@ -78,8 +78,8 @@ public class GridLayoutGroup : LayoutGroup
         }
         else
         {
-            cellsX = cellSize.X + spacing.X <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.X - padding.Horizontal + spacing.X + 0.001f) / (cellSize.X + spacing.X)));
-            cellsY = cellSize.Y + spacing.Y <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.Y - padding.Vertical + spacing.Y + 0.001f) / (cellSize.Y + spacing.Y)));
+            cellsX = cellSize.X + spacing.X <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.X - Padding.Horizontal + spacing.X + 0.001f) / (cellSize.X + spacing.X)));
+            cellsY = cellSize.Y + spacing.Y <= 0 ? int.MaxValue : Math.Max(1, (int)MathF.Floor((size.Y - Padding.Vertical + spacing.Y + 0.001f) / (cellSize.Y + spacing.Y)));
         }
 
         int cornerX = (int)startCorner % 2, cornerY = (int)startCorner / 2;

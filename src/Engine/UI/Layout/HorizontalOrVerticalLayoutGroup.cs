@@ -9,11 +9,11 @@ namespace Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float spacing;
-    public bool childForceExpandWidth = true;
-    public bool childForceExpandHeight = true;
-    public bool childControlWidth = true;
-    public bool childControlHeight = true;
+    [SerializeField] float spacing;
+    [SerializeField] bool childForceExpandWidth = true;
+    [SerializeField] bool childForceExpandHeight = true;
+    [SerializeField] bool childControlWidth = true;
+    [SerializeField] bool childControlHeight = true;
     public bool childScaleWidth;
     public bool childScaleHeight;
     public bool reverseArrangement;

@@ -3,9 +3,9 @@ namespace Engine.UI;
 /// <summary>Overrides the sizes a layout group reads for its object; negative values leave a size unset.</summary>
 public class LayoutElement : UIBehaviour, ILayoutElement, ILayoutIgnorer
 {
-    public bool ignoreLayout;
-    public float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
-    public int layoutPriority = 1;
+    [SerializeField] bool ignoreLayout;
+    [SerializeField] float minWidth = -1, minHeight = -1, preferredWidth = -1, preferredHeight = -1, flexibleWidth = -1, flexibleHeight = -1;
+    [SerializeField] int layoutPriority = 1;
 
     public bool IgnoreLayout { get => ignoreLayout; set => ignoreLayout = value; }
     public void CalculateLayoutInputHorizontal() { }

@@ -11,8 +11,8 @@ namespace Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : UIBehaviour, ILayoutElement, ILayoutGroup
 {
-    public RectOffset padding = new();
-    public TextAnchor childAlignment = TextAnchor.UpperLeft;
+    [SerializeField] RectOffset padding = new();
+    [SerializeField] TextAnchor childAlignment = TextAnchor.UpperLeft;
 
     protected readonly List<RectTransform> rectChildren = new();
     Vector2 totalMin, totalPreferred, totalFlexible;

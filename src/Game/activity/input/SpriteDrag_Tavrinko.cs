@@ -324,8 +324,8 @@ public class SpriteDrag_Tavrinko : Behaviour
 
     void SetSorting(string layer, int orderChange)
     {
-        if (!dragTarget) return;
-        foreach (var r in dragTarget!.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
+        if (!dragTarget.Exists()) return;
+        foreach (var r in dragTarget.GameObject.GetComponentsInChildren<SpriteRenderer>(true))
         {
             r.SortingLayerName = layer;
             r.SortingOrder += orderChange;
@@ -334,7 +334,7 @@ public class SpriteDrag_Tavrinko : Behaviour
 
     Collider2D[] Query() => DragTrigger.Query(triggerPos ? triggerPos! : dragTarget!, triggerType, triggerRadius, triggerRange, dropRayCastMask, raycastDepth);
 
-    public void SetDefaultPosition() { if (dragTarget) dragTarget!.Position = m_defaultPosition; }
-    public void SetDefaultRotation() { if (dragTarget) dragTarget!.LocalEulerAngles = m_defaultRotation; }
-    public void SetDefaultScale() { if (dragTarget) dragTarget!.LocalScale = m_defaultScale; }
+    public void SetDefaultPosition() { if (dragTarget.Exists()) dragTarget.Position = m_defaultPosition; }
+    public void SetDefaultRotation() { if (dragTarget.Exists()) dragTarget.LocalEulerAngles = m_defaultRotation; }
+    public void SetDefaultScale() { if (dragTarget.Exists()) dragTarget.LocalScale = m_defaultScale; }
 }

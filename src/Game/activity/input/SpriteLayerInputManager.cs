@@ -132,12 +132,12 @@ public class SpriteLayerInputManager : Behaviour
             hook(e);
             return;
         }
-        if (messageReceiver)
+        if (messageReceiver.Exists())
         {
-            messageReceiver!.SendMessage(message, e);
+            messageReceiver.SendMessage(message, e);
             return;
         }
-        if (e.pointerOnObject) e.pointerOnObject!.SendMessage(message, e);
+        if (e.pointerOnObject.Exists()) e.pointerOnObject.SendMessage(message, e);
         if (e.pressObject && e.pressObject != e.pointerOnObject) e.pressObject!.SendMessage(message, e);
     }
 }

@@ -122,12 +122,18 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (m_initialised) return;
         m_initialised = true;
         if (!dragTarget) dragTarget = RectTransform;
-        if (dragTarget)
+        if (dragTarget.Exists())
         {
-            m_defaultScale = dragTarget!.LocalScale;
+            m_defaultScale = dragTarget.LocalScale;
             m_defaultRotation = dragTarget.LocalEulerAngles;
             m_defaultPosition = dragTarget.LocalPosition;
             m_defaultIndex = dragTarget.GetSiblingIndex();
+            // A step may send the target back before any drag (a tap moves it by tween): its rest place is where it goes.
+            m_parent = dragTarget.Parent;
+            m_cachePosition = m_defaultPosition;
+            m_cacheScale = m_defaultScale;
+            m_cacheRotation = m_defaultRotation;
+            m_cacheIndex = m_defaultIndex;
         }
         if (!triggerPos) triggerPos = dragTarget;
         if (!rayCastCamera) rayCastCamera = Camera.Main;
@@ -283,8 +289,8 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
     {
         if (backEffect == DragBackEffect.Keep) return;
         OnTweenStartAction?.Invoke(this);
-        if (!dragTarget) return;
-        var target = dragTarget!;
+        if (!dragTarget.Exists()) return;
+        var target = dragTarget;
         switch (backEffect)
         {
             case DragBackEffect.TweenPosition:
@@ -320,8 +326,8 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
             {
                 BeginReturn();
                 var group = target.GameObject.AddComponent<CanvasGroup>();
-                group.blocksRaycasts = false;
-                Tween.To(() => group.alpha, v => group.alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
+                group.BlocksRaycasts = false;
+                Tween.To(() => group.Alpha, v => group.Alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
                 {
                     EngineObject.Destroy(target.GameObject);
                     OnTweenOverAction?.Invoke(this);
@@ -358,17 +364,17 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
     void ReturnKilled(Canvas? top)
     {
         if (!m_returning) return;
-        if (top && dragTarget && dragTarget!.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
+        if (top && dragTarget.Exists() && dragTarget.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
         m_returning = false;
         m_canDrag = true;
     }
 
     void ReturnEnd(Canvas? top)
     {
-        if (top && dragTarget && dragTarget!.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
+        if (top && dragTarget.Exists() && dragTarget.GameObject.GetComponent<GraphicRaycaster>() == null) EngineObject.Destroy(top!);
         m_returning = false;
         m_canDrag = true;
-        if (dragTarget) dragTarget!.SetSiblingIndex(m_cacheIndex);
+        if (dragTarget.Exists()) dragTarget.SetSiblingIndex(m_cacheIndex);
         OnTweenOverAction?.Invoke(this);
     }
 
@@ -378,22 +384,22 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         if (!backKeepTop || !dragTarget) return null;
         var go = dragTarget!.GameObject;
         var canvas = go.GetComponent<Canvas>() ?? go.AddComponent<Canvas>();
-        canvas.overrideSorting = true;
+        canvas.OverrideSorting = true;
         var root = canvas.RootCanvas;
         if (root != null && root != canvas)
         {
-            canvas.sortingLayerName = root.SortingLayerName;
-            canvas.sortingOrder = root.SortingOrder + 1;
+            canvas.sortingLayerName = root.sortingLayerName;
+            canvas.sortingOrder = root.sortingOrder + 1;
         }
         return canvas;
     }
 
     // ---- defaults ----
 
-    public void SetDefaultPosition() { if (dragTarget) dragTarget!.LocalPosition = m_defaultPosition; }
-    public void SetDefaultRotation() { if (dragTarget) dragTarget!.LocalEulerAngles = m_defaultRotation; }
-    public void SetDefaultScale() { if (dragTarget) dragTarget!.LocalScale = m_defaultScale; }
-    public void SetDefaultIndex() { if (dragTarget) dragTarget!.SetSiblingIndex(m_defaultIndex); }
+    public void SetDefaultPosition() { if (dragTarget.Exists()) dragTarget.LocalPosition = m_defaultPosition; }
+    public void SetDefaultRotation() { if (dragTarget.Exists()) dragTarget.LocalEulerAngles = m_defaultRotation; }
+    public void SetDefaultScale() { if (dragTarget.Exists()) dragTarget.LocalScale = m_defaultScale; }
+    public void SetDefaultIndex() { if (dragTarget.Exists()) dragTarget.SetSiblingIndex(m_defaultIndex); }
 
     // ---- helpers ----
 
@@ -417,6 +423,6 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
 
     void SetHitTesting(bool on)
     {
-        if (GetComponent<Graphic>() is { } g) g.raycastTarget = on;
+        if (GetComponent<Graphic>() is { } g) g.RaycastTarget = on;
     }
 }

@@ -26,6 +26,6 @@ public class Native2DLayerScaler_Tavrinko : Behaviour
 
     void Apply()
     {
-        if (referenceCanva_Tavrinko) Transform.LocalScale = referenceCanva_Tavrinko!.Transform.LocalScale * 100f;
+        if (referenceCanva_Tavrinko.Exists()) Transform.LocalScale = referenceCanva_Tavrinko.Transform.LocalScale * 100f;
     }
 }

@@ -83,8 +83,6 @@ public class PageView : ScrollRect, IPage, IPointerUpHandler, IPointerExitHandle
         }
     }
 
-    bool Horizontal => horizontal;
-
     public PageView Init(int page = 0)
     {
         var c = Content;
@@ -106,9 +104,9 @@ public class PageView : ScrollRect, IPage, IPointerUpHandler, IPointerExitHandle
             m_end = -first.AnchoredPosition;
             c.AnchoredPosition = m_end;
         }
-        if (pageIndicator)
+        if (pageIndicator.Exists())
         {
-            pageIndicator!.Build(this, m_totalPage + 1);
+            pageIndicator.Build(this, m_totalPage + 1);
             pageIndicator.Show(0);
         }
         return this;
@@ -136,7 +134,7 @@ public class PageView : ScrollRect, IPage, IPointerUpHandler, IPointerExitHandle
         m_end = -target.AnchoredPosition;
         _enableUpdate = true;
         onPageChange.Invoke();
-        if (pageIndicator) pageIndicator!.Show(pageIndex);
+        if (pageIndicator.Exists()) pageIndicator.Show(pageIndex);
         if (anim) return;
         _enableUpdate = false;
         c.AnchoredPosition = m_end;

@@ -50,9 +50,9 @@ public class Paint3D : PainterBase
         else
         {
             m_rt ??= NewCanvas("Paint3D canvas");
-            if (canvasMat)
+            if (canvasMat.Exists())
             {
-                canvasMat!.SetTexture("_SourceTex", m_sourceTex);
+                canvasMat.SetTexture("_SourceTex", m_sourceTex);
                 canvasMat.SetTexture("_RenderTex", m_rt);
             }
             ApplyEraser();

@@ -72,7 +72,7 @@ public class Painter : PainterBase
         if (m_isUGUI)
         {
             var raw = GetComponent<RawImage>();
-            if (raw) raw!.Texture = m_rt;
+            if (raw.Exists()) raw.Texture = m_rt;
         }
         ShowSourceOrReset();
     }

@@ -40,7 +40,7 @@ public abstract class PainterBase : Behaviour
         {
             m_sourceTex = value;
             var target = canvasMat2 ? canvasMat2 : canvasMat;
-            if (target) target!.SetTexture("_SourceTex", value);
+            if (target.Exists()) target.SetTexture("_SourceTex", value);
         }
     }
 
@@ -55,13 +55,13 @@ public abstract class PainterBase : Behaviour
     public RenderTexture? renderTexture
     {
         get => m_rt;
-        set { m_rt = value; if (canvasMat) canvasMat!.SetTexture("_RenderTex", value); }
+        set { m_rt = value; if (canvasMat.Exists()) canvasMat.SetTexture("_RenderTex", value); }
     }
 
     public RenderTexture? renderTexture2
     {
         get => m_rt2;
-        set { m_rt2 = value; if (canvasMat2) canvasMat2!.SetTexture("_RenderTex", value); }
+        set { m_rt2 = value; if (canvasMat2.Exists()) canvasMat2.SetTexture("_RenderTex", value); }
     }
 
     /// <summary>Eraser mode; a change reaches the pen at once after Init, before it is only stored.</summary>
@@ -92,7 +92,7 @@ public abstract class PainterBase : Behaviour
     protected void InitOverlay(string name)
     {
         m_rt ??= NewCanvas(name + " canvas");
-        if (canvasMat) canvasMat!.MainTexture = m_rt;
+        if (canvasMat.Exists()) canvasMat.MainTexture = m_rt;
         if (m_rt2 == null)
         {
             m_rt2 = NewCanvas(name + " canvas 2");
@@ -100,9 +100,9 @@ public abstract class PainterBase : Behaviour
         }
         canvasMat2!.SetTexture("_SourceTex", m_sourceTex);
         canvasMat2.SetTexture("_RenderTex", m_rt2);
-        if (penMat)
+        if (penMat.Exists())
         {
-            penMat!.SetFloat("_BlendSrc", (float)BlendFactor.SrcAlpha);
+            penMat.SetFloat("_BlendSrc", (float)BlendFactor.SrcAlpha);
             penMat.SetFloat("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha);
         }
         canvasMat2.SetFloat("_BlendSrc", (float)BlendFactor.One);
@@ -119,8 +119,8 @@ public abstract class PainterBase : Behaviour
     /// <summary>Sets the blend every eraser shares (cut-off 0; eraser zero / one minus source alpha, else source alpha first); false without a pen.</summary>
     protected bool ApplyEraserBase()
     {
-        if (!penMat) return false;
-        penMat!.SetFloat("_Cutoff", 0f);
+        if (!penMat.Exists()) return false;
+        penMat.SetFloat("_Cutoff", 0f);
         penMat.SetFloat("_BlendSrc", (float)(m_isEraser ? BlendFactor.Zero : BlendFactor.SrcAlpha));
         if (m_isEraser) penMat.SetFloat("_BlendDst", (float)BlendFactor.OneMinusSrcAlpha);
         return true;

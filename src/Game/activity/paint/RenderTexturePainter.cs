@@ -55,13 +55,13 @@ public class RenderTexturePainter : Behaviour
     public string sortingLayerName
     {
         get => m_sortingLayerName;
-        set { m_sortingLayerName = value; var r = GetComponent<MeshRenderer>(); if (r) r!.SortingLayerName = value; }
+        set { m_sortingLayerName = value; var r = GetComponent<MeshRenderer>(); if (r.Exists()) r.SortingLayerName = value; }
     }
 
     public int sortingOrder
     {
         get => m_sortingOrder;
-        set { m_sortingOrder = value; var r = GetComponent<MeshRenderer>(); if (r) r!.SortingOrder = value; }
+        set { m_sortingOrder = value; var r = GetComponent<MeshRenderer>(); if (r.Exists()) r.SortingOrder = value; }
     }
 
     bool IsLineType => paintType is PaintType.DrawLine or PaintType.DrawColorfulLine;

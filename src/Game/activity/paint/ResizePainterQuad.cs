@@ -20,6 +20,6 @@ public class ResizePainterQuad : Behaviour
         _mesh ??= PaintDraw.Quad(painter!.renderTexWidth, painter.renderTexHeight, "Painter quad");
         filter!.SharedMesh = _mesh;
         var collider = GetComponent<MeshCollider>();
-        if (collider) collider!.SharedMesh = _mesh;
+        if (collider.Exists()) collider.SharedMesh = _mesh;
     }
 }

@@ -52,7 +52,7 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
     {
         resetCollider();
         m_proBarValue = 0;
-        if (m_proBar) m_proBar!.SetPersent(0);
+        if (m_proBar.Exists()) m_proBar.SetPersent(0);
         m_TypeNow = FirstPhase;
         m_perSubTiems = 0;
         m_finishNum = 0;
@@ -75,13 +75,13 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
     public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
-        if (m_proBar) m_proBar!.HideProgress(0f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0f);
     }
 
     public override void finishTool()
     {
         base.finishTool();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
         StopDraggingSound();
     }
 
@@ -93,8 +93,8 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
         if (m_perSubTiems <= _hideSpeed) return;
         m_perSubTiems = 0;
         var renderer = v_currentCollider.GetComponent<SpriteRenderer>();
-        if (!renderer) return;
-        StepAlpha(renderer!);
+        if (!renderer.Exists()) return;
+        StepAlpha(renderer);
         UpdateProgress();
         if (PhaseDone()) NextPhase();
     }
@@ -150,7 +150,7 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
 
     void UpdateProgress()
     {
-        if (m_proBar) m_proBar!.SetPersent(GetProgress());
+        if (m_proBar.Exists()) m_proBar.SetPersent(GetProgress());
     }
 
     bool PhaseDone()
@@ -161,7 +161,7 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
         {
             if (!target) continue;
             var r = target.GetComponent<SpriteRenderer>();
-            if (r && r!.Color.a == end)
+            if (r.Exists() && r.Color.a == end)
             {
                 target.Enabled = false;
                 HideArrowTips(target);
@@ -178,8 +178,8 @@ public class Drag_AlphaChangeTool : Drag_CollisionTriggerTool
         HideArrowTips();
         setDragEnable(false);
         finishTool();
-        if (v_drag) v_drag!.BackPosition();
-        if (m_proBar) m_proBar!.HideProgress(0.7f);
+        if (v_drag.Exists()) v_drag.BackPosition();
+        if (m_proBar.Exists()) m_proBar.HideProgress(0.7f);
         _toolFinishCall?.Invoke();
         SetPlayOnHoverSound(false);
     }

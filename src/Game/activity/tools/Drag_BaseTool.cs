@@ -96,9 +96,9 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
         }
         v_pageView = GetComponentInParent<PageView>(true);
         v_drag = GetComponent<UGUIDrag_Tavrinko>();
-        if (!v_drag) return;
+        if (!v_drag.Exists()) return;
         // A second Init binds again without a second subscription: each handler once.
-        v_drag!.OnPrevBeginDragAction -= OnPrevDragToolBegin;
+        v_drag.OnPrevBeginDragAction -= OnPrevDragToolBegin;
         v_drag.OnBeginDragAction -= OnDragToolBegin;
         v_drag.OnDragAction -= OnDragTool;
         v_drag.OnEndDragAction -= OnDragToolEnd;
@@ -116,25 +116,25 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public void SetToolState(bool isPickup)
     {
-        if (!v_toolImagePickup) return;
-        if (v_toolImageNormal) v_toolImageNormal!.Enabled = !isPickup;
-        v_toolImagePickup!.Enabled = isPickup;
-        if (!v_toolImageShadow) return;
-        v_toolImageShadow!.KillTweens();
-        v_toolImageShadow!.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
+        if (!v_toolImagePickup.Exists()) return;
+        if (v_toolImageNormal.Exists()) v_toolImageNormal.Enabled = !isPickup;
+        v_toolImagePickup.Enabled = isPickup;
+        if (!v_toolImageShadow.Exists()) return;
+        v_toolImageShadow.KillTweens();
+        v_toolImageShadow.TweenFade(isPickup ? 0f : 1f, isPickup ? 0.1f : 0.5f).SetTarget(v_toolImageShadow);
     }
 
     public void SetBoxState(bool isSelected)
     {
-        if (!v_boxImageSelected) return;
-        if (v_boxImageNormal) v_boxImageNormal!.Enabled = !isSelected;
-        v_boxImageSelected!.Enabled = isSelected;
+        if (!v_boxImageSelected.Exists()) return;
+        if (v_boxImageNormal.Exists()) v_boxImageNormal.Enabled = !isSelected;
+        v_boxImageSelected.Enabled = isSelected;
     }
 
     public void setDoneIcon(bool done)
     {
-        if (!v_toolImageDone) return;
-        var mark = v_toolImageDone!.GameObject;
+        if (!v_toolImageDone.Exists()) return;
+        var mark = v_toolImageDone.GameObject;
         mark.SetActive(done);
         if (!done) return;
         mark.Transform.LocalScale = Vector3.Zero;
@@ -161,8 +161,8 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
     public virtual void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         OnToolPreStart(handle);
-        if (v_tipBeforeStartDrag) Destroy(v_tipBeforeStartDrag!);
-        if (v_tipDragging) v_tipDragging!.SetActive(true);
+        if (v_tipBeforeStartDrag.Exists()) Destroy(v_tipBeforeStartDrag);
+        if (v_tipDragging.Exists()) v_tipDragging.SetActive(true);
         SetToolState(true);
         SetBoxState(true);
         v_isDraggingTool = true;
@@ -212,9 +212,9 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public virtual void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
-        if (v_tipDragging) v_tipDragging!.SetActive(false);
+        if (v_tipDragging.Exists()) v_tipDragging.SetActive(false);
         v_isDraggingTool = true;
-        if (v_pageView) v_pageView!.GotoPage(v_pageView.currentPage, true);
+        if (v_pageView.Exists()) v_pageView.GotoPage(v_pageView.currentPage, true);
         if (v_soundEndDrag) PlayOnce(v_soundEndDrag);
         StopDraggingSound();
         if (v_voEndDrag && !v_voEndDragHasPlay)
@@ -246,11 +246,11 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
             || (eventData.Delta.Length() < 1.1f && Vector2.Distance(eventData.PressPosition, eventData.Position) < 12f);
         if (tap)
         {
-            if (v_drag && v_drag!.Enabled && v_isClickAnimEnabled) PlayJumpAnim();
+            if (v_drag.Exists() && v_drag.Enabled && v_isClickAnimEnabled) PlayJumpAnim();
             if (v_soundClick) PlayOnce(v_soundClick);
             v_onToolClick?.Invoke();
         }
-        if (v_pageView) v_pageView!.OnEndDrag(eventData);
+        if (v_pageView.Exists()) v_pageView.OnEndDrag(eventData);
         SetBoxState(true);
     }
 
@@ -278,7 +278,7 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
     public void SetDragEnabled(bool enabled)
     {
         if (!enabled) v_isPressingDown = false;
-        if (v_drag) v_drag!.canDrag = enabled;
+        if (v_drag.Exists()) v_drag.canDrag = enabled;
     }
 
     public void CancelDrag()
@@ -298,21 +298,21 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
     public void PlayJumpAnim()
     {
         float y = v_toolCacheAnchorPos.Y, h = v_jumpHeight;
-        if (v_tool)
+        if (v_tool.Exists())
         {
             var drag = v_drag;
-            if (drag) drag!.Enabled = false;
+            if (drag.Exists()) drag.Enabled = false;
             Tween.Sequence()
-                .Append(v_tool!.TweenLocalMoveY(y + h, 0.1f))
-                .Append(v_tool!.TweenLocalMoveY(y, 0.1f))
-                .Append(v_tool!.TweenLocalMoveY(y + h / 2, 0.1f))
-                .Append(v_tool!.TweenLocalMoveY(y, 0.1f))
-                .AppendCallback(() => { if (drag) drag!.Enabled = true; })
+                .Append(v_tool.TweenLocalMoveY(y + h, 0.1f))
+                .Append(v_tool.TweenLocalMoveY(y, 0.1f))
+                .Append(v_tool.TweenLocalMoveY(y + h / 2, 0.1f))
+                .Append(v_tool.TweenLocalMoveY(y, 0.1f))
+                .AppendCallback(() => { if (drag.Exists()) drag.Enabled = true; })
                 .SetTarget(v_tool);
         }
-        if (v_toolImageShadow)
+        if (v_toolImageShadow.Exists())
         {
-            var shadow = v_toolImageShadow!;
+            var shadow = v_toolImageShadow;
             Tween.Sequence()
                 .Append(shadow.TweenFade(0.2f, 0.1f)).Append(shadow.TweenFade(1f, 0.1f))
                 .Append(shadow.TweenFade(0.2f, 0.1f)).Append(shadow.TweenFade(1f, 0.1f))
@@ -322,8 +322,8 @@ public class Drag_BaseTool : Behaviour, IPointerClickHandler
 
     public void PlayRotateAnim()
     {
-        if (!v_tool) return;
-        var tool = v_tool!;
+        if (!v_tool.Exists()) return;
+        var tool = v_tool;
         tool.KillTweens();
         tool.TweenAnchorPosY(v_toolCacheAnchorPos.Y + v_jumpHeight, 0.5f).SetTarget(tool);
         Tween.Sequence()

@@ -68,9 +68,9 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
         base.OnDragToolBegin(handle, eventData);
         // An empty list is no total: the rinse would count as done before a bubble exists.
         if (m_maxCount == UncountedTotal && m_Bubbles.Count > 0) m_maxCount = m_Bubbles.Count;
-        if (m_proBar)
+        if (m_proBar.Exists())
         {
-            m_proBar!.ShowProgress();
+            m_proBar.ShowProgress();
             m_proBar.SetPersent(GetProgress());
         }
         ShowArrowTips();
@@ -79,14 +79,14 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
     public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
-        if (m_proBar) m_proBar!.HideProgress(0f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0f);
         OnHoverOutCollision();
     }
 
     public override void finishTool()
     {
         base.finishTool();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
         StopDraggingSound();
         OnHoverOutCollision();
         SetPlayOnHoverSound(false);
@@ -101,7 +101,7 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
         foreach (var point in TriggerPos)
             if (point) RemoveBubble(point.Position, triggerRadius);
         float p = GetProgress();
-        if (m_proBar) m_proBar!.SetPersent(p);
+        if (m_proBar.Exists()) m_proBar.SetPersent(p);
         valueChangeCall?.Invoke(p);
         if (m_maxCount != UncountedTotal && m_bubbleRemoveNum >= 0.9f * m_maxCount && m_onCompleteCall != null) Complete();
     }
@@ -129,8 +129,8 @@ public class Drag_BubbleRemoveTool : Drag_CollisionTriggerTool
         HideArrowTips();
         SetDragEnabled(false);
         setDragEnable(false);
-        if (v_drag) v_drag!.BackPosition();
-        if (m_proBar) m_proBar!.HideProgress(0f);
+        if (v_drag.Exists()) v_drag.BackPosition();
+        if (m_proBar.Exists()) m_proBar.HideProgress(0f);
         foreach (var bubble in m_Bubbles)
             if (bubble) Destroy(bubble.GameObject);
         m_Bubbles.Clear();

@@ -62,9 +62,9 @@ public class Drag_BubbleTool : Drag_CollisionTriggerTool
     public override void OnDragToolBegin(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolBegin(handle, eventData);
-        if (m_proBar)
+        if (m_proBar.Exists())
         {
-            m_proBar!.ShowProgress();
+            m_proBar.ShowProgress();
             m_proBar.SetPersent(GetProgress());
         }
         ShowArrowTips();
@@ -73,7 +73,7 @@ public class Drag_BubbleTool : Drag_CollisionTriggerTool
     public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
-        if (m_proBar) m_proBar!.HideProgress(0f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0f);
         StopDargMusic();
         OnHoverOutCollision();
     }
@@ -81,7 +81,7 @@ public class Drag_BubbleTool : Drag_CollisionTriggerTool
     public override void finishTool()
     {
         base.finishTool();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
         StopDraggingSound();
         StopDargMusic();
         OnHoverOutCollision();
@@ -111,7 +111,7 @@ public class Drag_BubbleTool : Drag_CollisionTriggerTool
         m_dragPos = planar;
         var point = v_drag.triggerPos ? v_drag.triggerPos!.Position : at;
         AddBubble(point, collider);
-        if (m_proBar) m_proBar!.SetPersent(GetProgress());
+        if (m_proBar.Exists()) m_proBar.SetPersent(GetProgress());
     }
 
     /// <summary>Adds one bubble at a world position under the target, unless the count is past <see cref="maxCount"/> or another bubble is within <see cref="minDistance"/>.</summary>
@@ -137,11 +137,11 @@ public class Drag_BubbleTool : Drag_CollisionTriggerTool
         m_Bubbles.Add(bubble);
         m_onCountChangeCall?.Invoke();
         if (m_Bubbles.Count < maxCount) return;
-        if (m_proBar) m_proBar!.HideProgress(0.7f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0.7f);
         m_onCompleteCall?.Invoke();
         target.Enabled = false;
         finishTool();
         SetDragEnabled(false);
-        if (v_drag) v_drag!.BackPosition();
+        if (v_drag.Exists()) v_drag.BackPosition();
     }
 }

@@ -47,7 +47,7 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
             m_dragingSoundIdT = AudioManager_Tavrinko.Instance.PlayMusic(m_DragingSoundT, 1f, true, false);
         updataHoverNum = MathF.Min(updataHoverNum + Time.DeltaTime, m_times);
         float share = m_times > 0 ? updataHoverNum / m_times : 1f;
-        if (m_proBar) m_proBar!.SetPersent(share * 100f);
+        if (m_proBar.Exists()) m_proBar.SetPersent(share * 100f);
         m_UpdateOnceCall?.Invoke(share);
         if (updataHoverNum < m_times) return;
         updataHoverNum = 0;
@@ -58,13 +58,13 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
     {
         HideArrowTips(false);
         setDragEnable(false);
-        if (v_currentCollider) v_currentCollider!.Enabled = false;
+        if (v_currentCollider.Exists()) v_currentCollider.Enabled = false;
         finishTool();
         // One return home: a tool still held is sent back by CancelDrag, any other one here.
-        bool sentBack = v_drag && v_drag!.isDragging;
+        bool sentBack = v_drag.Exists() && v_drag.isDragging;
         CancelDrag();
         if (v_drag && !sentBack) v_drag!.BackPosition();
-        if (m_proBar) m_proBar!.HideProgress(0.7f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0.7f);
         m_FinishDragCall?.Invoke();
         SetPlayOnHoverSound(false);
     }
@@ -80,14 +80,14 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
     public override void OnDragToolEnd(UGUIDrag_Tavrinko handle, PointerEventData? eventData)
     {
         base.OnDragToolEnd(handle, eventData);
-        if (m_proBar) m_proBar!.HideProgress(0f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0f);
         OnHoverOutCollision();
     }
 
     public override void finishTool()
     {
         base.finishTool();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
         StopDraggingSound();
         OnHoverOutCollision();
     }
@@ -101,7 +101,7 @@ public class Drag_HoveTimeTool : Drag_ColliderTool
     public void resetTool()
     {
         SetTbColliderEnabled(true);
-        if (m_proBar) m_proBar!.SetPersent(0);
+        if (m_proBar.Exists()) m_proBar.SetPersent(0);
         updataHoverNum = 0;
     }
 

@@ -49,8 +49,8 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
                 if (c) v_tbCollider.Add(c);
         }
         SetTbColliderEnabled(true);
-        if (!v_drag) return;
-        v_drag!.sendHoverEvent = true;
+        if (!v_drag.Exists()) return;
+        v_drag.sendHoverEvent = true;
         v_drag.OnHoverColliderAction -= OnHover;
         v_drag.OnHoverColliderOutAction -= OnHoverOut;
         v_drag.OnDropColliderAction -= OnDrop;
@@ -72,7 +72,7 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
         base.OnDragToolEnd(handle, eventData);
         SetPlayOnHoverSound(false);
         HideArrowTips();
-        if (dragingParticle) dragingParticle!.Stop();
+        if (dragingParticle.Exists()) dragingParticle.Stop();
     }
 
     /// <summary>Each drag step with the colliders under the trigger, targets or not.</summary>
@@ -130,10 +130,10 @@ public abstract class Drag_TargetToolBase : Drag_BaseTool
 
     public void setDragEnable(bool enabled)
     {
-        if (!v_drag) return;
-        v_drag!.Enabled = enabled;
+        if (!v_drag.Exists()) return;
+        v_drag.Enabled = enabled;
         var image = v_drag.GetComponent<Engine.UI.Image>();
-        if (image) image!.RaycastTarget = enabled;
+        if (image.Exists()) image.RaycastTarget = enabled;
     }
 
     public void ShowArrowTips() => SetArrows(enabledOnly: true, show: true);

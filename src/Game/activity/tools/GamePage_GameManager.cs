@@ -29,7 +29,7 @@ public sealed class GamePage_GameManager : Behaviour
     {
         get
         {
-            if (m_instance) return m_instance!;
+            if (m_instance.Exists()) return m_instance;
             var made = new GameObject(ObjectName).AddComponent<GamePage_GameManager>();
             return m_instance ? m_instance! : made;
         }
@@ -72,9 +72,9 @@ public sealed class GamePage_GameManager : Behaviour
             else
             {
                 var canvas = copy.GetComponent<Canvas>();
-                if (canvas)
+                if (canvas.Exists())
                 {
-                    canvas!.WorldCamera = Camera.Main;
+                    canvas.WorldCamera = Camera.Main;
                     // A copy that woke without a camera placed itself as an overlay; enabling it
                     // again places it in the camera's view.
                     canvas.Enabled = false;
@@ -96,9 +96,9 @@ public sealed class GamePage_GameManager : Behaviour
     public void LoadProgresssBar(Action<MainApp_ProgressBar>? callback)
     {
         var found = FindTopLevel(ProgressName)?.GetComponent<MainApp_ProgressBar>();
-        if (found)
+        if (found.Exists())
         {
-            FrameworkSingleton.Call("GamePageManager>>> ", callback, found!);
+            FrameworkSingleton.Call("GamePageManager>>> ", callback, found);
             return;
         }
         if (progressWaiters != null)
@@ -112,8 +112,8 @@ public sealed class GamePage_GameManager : Behaviour
         {
             var waiting = progressWaiters ?? new();
             progressWaiters = null;
-            if (!bar) return;
-            foreach (var w in waiting) FrameworkSingleton.Call("GamePageManager>>> ", w, bar!);
+            if (!bar.Exists()) return;
+            foreach (var w in waiting) FrameworkSingleton.Call("GamePageManager>>> ", w, bar);
         }
         loadAssetPrefab(ProgressBundle, ProgressName, null, copy => Answer(copy.GetComponent<MainApp_ProgressBar>()), () => Answer(null));
     }
@@ -128,16 +128,16 @@ public sealed class GamePage_GameManager : Behaviour
     public void LoadBatCanvas(Action<BatCanvasController>? callback, Action? failed)
     {
         var found = (FindTopLevel(BatName) ?? FindTopLevel(BatKeptName))?.GetComponent<BatCanvasController>();
-        if (found)
+        if (found.Exists())
         {
-            FrameworkSingleton.Call("GamePageManager>>> ", callback, found!);
+            FrameworkSingleton.Call("GamePageManager>>> ", callback, found);
             return;
         }
         loadAssetPrefab(BatBundle, BatName, null, copy =>
         {
             copy.Name = BatKeptName;
             var bat = copy.GetComponent<BatCanvasController>();
-            if (bat) FrameworkSingleton.Call("GamePageManager>>> ", callback, bat!);
+            if (bat.Exists()) FrameworkSingleton.Call("GamePageManager>>> ", callback, bat);
             else
             {
                 Log.Warning("资源为空>>>>>" + BatName);

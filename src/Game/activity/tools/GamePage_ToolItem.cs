@@ -52,15 +52,15 @@ public class GamePage_ToolItem : Behaviour
     public void Init()
     {
         var button = GetComponent<Button>();
-        if (button) button!.OnClick.AddListener(() => InitBtn(Transform));
+        if (button.Exists()) button.OnClick.AddListener(() => InitBtn(Transform));
         if (GetComponent<UGUIDrag_Tavrinko>()) InitDrag();
     }
 
     public void InitDrag()
     {
         drag_self = GetComponent<UGUIDrag_Tavrinko>();
-        if (!drag_self) return;
-        drag_self!.DragValidCheckEvent += DragValidCheck;
+        if (!drag_self.Exists()) return;
+        drag_self.DragValidCheckEvent += DragValidCheck;
         drag_self.OnHoverColliderAction += (d, colliders) => OnDragActionEvent?.Invoke(d, colliders);
         drag_self.OnBeginDragAction += (d, e) => OnDragBegun(d);
         drag_self.OnEndDragAction += (d, e) => OnEndDragActionEvent?.Invoke(d);
@@ -87,7 +87,7 @@ public class GamePage_ToolItem : Behaviour
             return true;
         }
         v_enableRect = true;
-        if (PageView) PageView!.OnBeginDrag(eventData);
+        if (PageView.Exists()) PageView.OnBeginDrag(eventData);
         return false;
     }
 
@@ -101,11 +101,11 @@ public class GamePage_ToolItem : Behaviour
         }
         if (Input.GetMouseButton(0))
         {
-            if (PageView) PageView!.OnDrag(v_eventData);
+            if (PageView.Exists()) PageView.OnDrag(v_eventData);
         }
         else
         {
-            if (PageView) PageView!.OnEndDrag(v_eventData);
+            if (PageView.Exists()) PageView.OnEndDrag(v_eventData);
             v_enableRect = false;
         }
     }
@@ -122,10 +122,10 @@ public class GamePage_ToolItem : Behaviour
 
     public void CheckShowDone()
     {
-        if (!done) return;
+        if (!done.Exists()) return;
         if (canShowDown)
         {
-            done!.SetAsLastSibling();
+            done.SetAsLastSibling();
             done.GameObject.SetActive(true);
             if (!canReUse) SetDragEnabled(false);
         }
@@ -140,27 +140,27 @@ public class GamePage_ToolItem : Behaviour
 
     public void UpdateDragEnabledOnly(bool isEnabled)
     {
-        if (!drag_self) return;
-        drag_self!.Enabled = isEnabled;
+        if (!drag_self.Exists()) return;
+        drag_self.Enabled = isEnabled;
         var image = drag_self.GetComponent<Image>();
-        if (image) image!.RaycastTarget = isEnabled;
+        if (image.Exists()) image.RaycastTarget = isEnabled;
     }
 
     public void UpdateClickEnabledOnly(bool isEnabled)
     {
         var button = GetComponent<Button>();
-        if (button) button!.Enabled = isEnabled;
+        if (button.Exists()) button.Enabled = isEnabled;
     }
 
     void OnDragBegun(UGUIDrag_Tavrinko drag)
     {
-        if (done)
+        if (done.Exists())
         {
-            canShowDown = done!.GameObject.ActiveSelf;
+            canShowDown = done.GameObject.ActiveSelf;
             done.GameObject.SetActive(false);
         }
         var finger = FingerManager.Instance;
-        if (finger) finger!.HideFinger();
+        if (finger.Exists()) finger.HideFinger();
         OnBeginDragActionEvent?.Invoke(drag);
     }
 

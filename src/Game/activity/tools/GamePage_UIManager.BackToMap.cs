@@ -28,7 +28,7 @@ public partial class GamePage_UIManager
         store.SetValue(AppTable, "subapp_back_placement", "subapp_finish");
 
         var lua = LuaController;
-        if (lua) lua!.CallLuaFun("SendSubBackToMap", new[] { "none" });
+        if (lua.Exists()) lua.CallLuaFun("SendSubBackToMap", new[] { "none" });
 
         GamePage_GameManager.Instance.LoadBatCanvas(bat =>
         {

@@ -98,19 +98,19 @@ public partial class GamePage_UIManager
 
     public void SecondToolsPlatePop(float floattime)
     {
-        if (SecondTools) SecondTools!.popTools(floattime);
+        if (SecondTools.Exists()) SecondTools.popTools(floattime);
         ShowSecondtoolDone(false);
     }
 
     public void SecondToolsPlateHide(float floattime)
     {
-        if (SecondTools) SecondTools!.hideTools(floattime);
+        if (SecondTools.Exists()) SecondTools.hideTools(floattime);
     }
 
     public void ShowSecondtoolDone(bool bShow)
     {
-        if (!SecondtoolsObj) return;
-        SecondtoolsObj!.Find("btnClose")?.GameObject.SetActive(bShow);
+        if (!SecondtoolsObj.Exists()) return;
+        SecondtoolsObj.Find("btnClose")?.GameObject.SetActive(bShow);
     }
 
     void Fill(RectTransform content, GameObject? template, PlateLayout layout, ResManager_Tavrinko.Asset?[] images,
@@ -128,8 +128,8 @@ public partial class GamePage_UIManager
             if (i >= 1) SetPicture(icon, images[i - 1]);
             icon.Name = string.Format(CultureInfo.InvariantCulture, IconNameFormat, iconName, btnName, i);
             var toggle = icon.GetComponent<Toggle>();
-            if (!toggle) continue;
-            toggle!.Group = null;
+            if (!toggle.Exists()) continue;
+            toggle.Group = null;
             toggle.OnValueChanged.RemoveAllListeners();
             toggle.SetIsOnWithoutNotify(chosen == i);
             icon.Transform.Find("clickBG")?.GameObject.SetActive(chosen == i);
@@ -164,8 +164,8 @@ public partial class GamePage_UIManager
 
     static GameObject? NewIcon(RectTransform content, GameObject? template)
     {
-        if (!template) return null;
-        var copy = EngineObject.Instantiate(template!, content, false);
+        if (!template.Exists()) return null;
+        var copy = EngineObject.Instantiate(template, content, false);
         copy.SetActive(true);
         return copy;
     }
@@ -173,8 +173,8 @@ public partial class GamePage_UIManager
     void SetPicture(GameObject icon, ResManager_Tavrinko.Asset? image)
     {
         var picture = icon.Transform.Find("Image")?.GameObject.GetComponent<Image>();
-        if (!picture) return;
-        picture!.Sprite = image?.sprite;
+        if (!picture.Exists()) return;
+        picture.Sprite = image?.sprite;
         if (SetIconTextureSize != null) SetIconTextureSize(picture);
         else picture.SetNativeSize();
     }

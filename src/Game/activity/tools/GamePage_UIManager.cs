@@ -62,13 +62,13 @@ public partial class GamePage_UIManager : Behaviour
         started = true;
         StartCoroutine(MoreGameSlide());
         if (!shineCover) shineCover = Transform.Find("shineCover")?.GameObject;
-        if (SecondtoolsObj)
+        if (SecondtoolsObj.Exists())
         {
-            secondPlateScroll = SecondtoolsObj!.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
+            secondPlateScroll = SecondtoolsObj.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
             SecondtoolDone = SecondtoolsObj.Find("btnClose")?.GameObject.GetComponent<Button>();
         }
         var home = topButtons ? topButtons!.Find("homeBtn")?.GameObject.GetComponent<Button>() : null;
-        if (home) home!.OnClick.AddListener(OnHomeBtnTouch);
+        if (home.Exists()) home.OnClick.AddListener(OnHomeBtnTouch);
         MainApp_GameData.ClearData();
     }
 
@@ -87,31 +87,31 @@ public partial class GamePage_UIManager : Behaviour
 
     public void ToolsPlatePop(bool boolisFirst, float delay)
     {
-        if (!toolsPlate_1) return;
-        if (boolisFirst) toolsPlate_1!.ShowFirstTime();
-        else toolsPlate_1!.Show(delay);
+        if (!toolsPlate_1.Exists()) return;
+        if (boolisFirst) toolsPlate_1.ShowFirstTime();
+        else toolsPlate_1.Show(delay);
     }
 
     public void ToolsPlateHide(float floattime)
     {
-        if (toolsPlate_1) toolsPlate_1!.Hide(floattime);
+        if (toolsPlate_1.Exists()) toolsPlate_1.Hide(floattime);
     }
 
     public void ShowShineCover()
     {
-        if (shineCover) shineCover!.SetActive(true);
+        if (shineCover.Exists()) shineCover.SetActive(true);
     }
 
     public void HideShineCover()
     {
-        if (shineCover) shineCover!.SetActive(false);
+        if (shineCover.Exists()) shineCover.SetActive(false);
     }
 
     /// <summary>The small sparkle at the world position <paramref name="pos"/>.</summary>
     public void PlayPSmall(Vector3 pos)
     {
-        if (!pSmall) return;
-        pSmall!.Transform.Position = pos;
+        if (!pSmall.Exists()) return;
+        pSmall.Transform.Position = pos;
         pSmall.Play();
         GameRes_Tavrinko.Instance.PlayUIAudio("shiny", 0f);
     }
@@ -120,9 +120,9 @@ public partial class GamePage_UIManager : Behaviour
     public void PlayToolFinishParticle(Transform? trans)
     {
         var at = trans ? trans!.Position : Vector3.Zero;
-        if (toolFinishPar)
+        if (toolFinishPar.Exists())
         {
-            toolFinishPar!.Transform.Position = at;
+            toolFinishPar.Transform.Position = at;
             toolFinishPar.Play();
             GameRes_Tavrinko.Instance.PlayUIAudio("level_complete2", 0f);
             return;
@@ -145,9 +145,9 @@ public partial class GamePage_UIManager : Behaviour
             else GameRes_Tavrinko.Instance.PlayUIAudio("level_complete2", 0f);
         }
         var existing = GameObject.Find("GameContent/StarExplosion");
-        if (existing)
+        if (existing.Exists())
         {
-            existing!.Transform.Position = at;
+            existing.Transform.Position = at;
             existing.Transform.LocalScale = new Vector3(2f);
             existing.GetComponent<ParticleSystem>()?.Play();
             Sound();
@@ -156,8 +156,8 @@ public partial class GamePage_UIManager : Behaviour
         GamePage_GameManager.Instance.loadAssetPrefab(ParticlesBundle, "StarExplosion", GameObject.Find("GameContent")?.Transform, copy =>
         {
             copy.Transform.Position = at;
+            // The burst spreads in its own xy plane, facing the camera: turned about x it would fold into a flat row.
             copy.Transform.LocalScale = new Vector3(2f);
-            copy.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
             Sound();
         });
     }
@@ -171,7 +171,7 @@ public partial class GamePage_UIManager : Behaviour
     void CallScript(string function, string text)
     {
         var lua = LuaController;
-        if (lua) lua!.CallLuaFun(function, new[] { text });
+        if (lua.Exists()) lua.CallLuaFun(function, new[] { text });
         else Log.Warning(Prefix + "no script component for " + function + " " + text);
     }
 

@@ -38,15 +38,15 @@ public class GameToolBase : Behaviour
             return;
         }
         var done = toolItem!.done;
-        if (!done) return;
-        done!.SetAsLastSibling();
+        if (!done.Exists()) return;
+        done.SetAsLastSibling();
         done.GameObject.SetActive(true);
         toolItem.canShowDown = true;
         if (toolItem.canReUse) return;
         var button = toolItem.GetComponent<Engine.UI.Button>();
-        if (button) button!.Enabled = false;
+        if (button.Exists()) button.Enabled = false;
         var drag = toolItem.GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = false;
+        if (drag.Exists()) drag.Enabled = false;
     }
 
     /// <summary>Plays the chapter clip <paramref name="audioName"/> of <paramref name="audioPath"/> as a loop kept under that name.</summary>

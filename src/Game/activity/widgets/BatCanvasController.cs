@@ -28,8 +28,8 @@ public class BatCanvasController : Behaviour
     public void PlayAnim()
     {
         GameRes_Tavrinko.Instance.PlayUIAudio("batfly", 0f);
-        if (!armature) return;
-        armature!.Play("animation");
+        if (!armature.Exists()) return;
+        armature.Play("animation");
         armature.Transform.LocalPosition = new Vector3(0, -225, 0);
     }
 

@@ -52,8 +52,8 @@ public class FingerManager : Behaviour
 
     float Alpha
     {
-        get => canvasGroup ? canvasGroup!.alpha : 1f;
-        set { if (canvasGroup) canvasGroup!.alpha = value; }
+        get => canvasGroup ? canvasGroup!.Alpha : 1f;
+        set { if (canvasGroup.Exists()) canvasGroup.Alpha = value; }
     }
 
     Tween FadeTo(float alpha, float duration) => Tween.To(() => Alpha, v => Alpha = v, alpha, duration).SetTarget(this);
@@ -69,7 +69,7 @@ public class FingerManager : Behaviour
     void Show(RectTransform? picture)
     {
         foreach (var p in new[] { tap, hold, circle, scaleTap, arround })
-            if (p) p!.GameObject.SetActive(p == picture);
+            if (p.Exists()) p.GameObject.SetActive(p == picture);
     }
 
     public void PlayTap(Transform toPos) => PlayTap(toPos.Position);
@@ -105,8 +105,8 @@ public class FingerManager : Behaviour
         Show(scaleTap);
         Transform.Position = toPos;
         Alpha = 1;
-        if (!scaleTap) return;
-        scaleTap!.LocalScale = Vector3.One;
+        if (!scaleTap.Exists()) return;
+        scaleTap.LocalScale = Vector3.One;
         seq = Tween.Sequence().Append(scaleTap.TweenScale(0.7f, 0.5f).SetEase(Ease.Linear)).SetLoops(-1, LoopType.Yoyo);
     }
 
@@ -178,7 +178,7 @@ public class FingerManager : Behaviour
         if (isplayArround)
         {
             degree += Time.DeltaTime * 3.14;
-            if (circle) circle!.LocalPosition = new Vector3((float)(100 * Math.Cos(degree)), (float)(100 * Math.Sin(degree)), 0);
+            if (circle.Exists()) circle.LocalPosition = new Vector3((float)(100 * Math.Cos(degree)), (float)(100 * Math.Sin(degree)), 0);
         }
         if (!canShowTipAfter3Second) return;
         if (Input.GetMouseButtonDown(0))

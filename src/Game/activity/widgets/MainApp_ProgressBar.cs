@@ -25,19 +25,19 @@ public class MainApp_ProgressBar : Behaviour
     protected override void Awake()
     {
         if (!m_progresPath) m_progresPath = Transform.Find("ProgressPath") as RectTransform;
-        if (m_progresPath)
+        if (m_progresPath.Exists())
         {
-            if (!m_progress) m_progress = m_progresPath!.Find("progress")?.GameObject.GetComponent<Image>();
-            if (!moveItem) moveItem = m_progresPath!.Find("moveItem") as RectTransform;
+            if (!m_progress) m_progress = m_progresPath.Find("progress")?.GameObject.GetComponent<Image>();
+            if (!moveItem) moveItem = m_progresPath.Find("moveItem") as RectTransform;
         }
         // the marker's start is read before the bar is emptied, so emptying keeps it in place
-        if (moveItem) moveToBeginPos = moveItem!.AnchoredPosition;
+        if (moveItem.Exists()) moveToBeginPos = moveItem.AnchoredPosition;
         InitData();
     }
 
     protected override void Start()
     {
-        if (GetComponent<Canvas>() is { } canvas) canvas.worldCamera = Camera.Main;
+        if (GetComponent<Canvas>() is { } canvas) canvas.WorldCamera = Camera.Main;
     }
 
     public void SetPersent(float percent) => SetPersent(percent, false);
@@ -47,8 +47,8 @@ public class MainApp_ProgressBar : Behaviour
         m_data = percent / 100f;
         if (isnow)
         {
-            if (m_progress) m_progress!.FillAmount = m_data;
-            if (moveItem) moveItem!.AnchoredPosition = moveItem.AnchoredPosition with { X = MarkerX };
+            if (m_progress.Exists()) m_progress.FillAmount = m_data;
+            if (moveItem.Exists()) moveItem.AnchoredPosition = moveItem.AnchoredPosition with { X = MarkerX };
             return;
         }
         Animate(0.06f, Ease.OutQuad);
@@ -65,24 +65,24 @@ public class MainApp_ProgressBar : Behaviour
 
     void Animate(float duration, Ease ease)
     {
-        if (m_progress) m_progress!.TweenFillAmount(m_data, duration).SetEase(ease);
-        if (moveItem) moveItem!.TweenAnchorPosX(MarkerX, duration).SetEase(ease);
+        if (m_progress.Exists()) m_progress.TweenFillAmount(m_data, duration).SetEase(ease);
+        if (moveItem.Exists()) moveItem.TweenAnchorPosX(MarkerX, duration).SetEase(ease);
     }
 
     public float GetPercent() => m_data * 100f;
 
     public void ShowProgress()
     {
-        if (m_isShowing || !m_progresPath) return;
+        if (m_isShowing || !m_progresPath.Exists()) return;
         m_isShowing = true;
-        m_progresPath!.KillTweens();
+        m_progresPath.KillTweens();
         m_progresPath.TweenAnchorPos(m_BasePos.XY(), 0.5f).SetEase(Ease.OutBack);
     }
 
     public void HideProgress(float delay = 0f)
     {
-        if (!m_progresPath) return;
-        m_progresPath!.KillTweens();
+        if (!m_progresPath.Exists()) return;
+        m_progresPath.KillTweens();
         m_isShowing = false;
         m_progresPath.TweenAnchorPos(m_HidePos.XY(), 0.5f).SetDelay(delay).OnComplete(InitData);
     }
@@ -91,7 +91,7 @@ public class MainApp_ProgressBar : Behaviour
     public void InitData()
     {
         m_data = 0;
-        if (m_progress) m_progress!.FillAmount = 0;
-        if (moveItem) moveItem!.AnchoredPosition = moveToBeginPos;
+        if (m_progress.Exists()) m_progress.FillAmount = 0;
+        if (moveItem.Exists()) moveItem.AnchoredPosition = moveToBeginPos;
     }
 }

@@ -31,9 +31,9 @@ public class MainApp_Sidebar : Behaviour
             bgPosition = Transform.LocalPosition;
             SetLocalX(Transform, OffX);
         }
-        if (!container) return;
+        if (!container.Exists()) return;
         toolPositions.Clear();
-        var holder = container!.Transform;
+        var holder = container.Transform;
         for (int i = 0; i < holder.ChildCount; i++)
         {
             var child = holder.GetChild(i);
@@ -49,8 +49,8 @@ public class MainApp_Sidebar : Behaviour
     {
         var plate = Sequence().Append(rectTransform!.TweenAnchorPosX(0f, 0.25f).SetEase(Ease.Linear)).SetEase(Ease.OutBack);
         plate.SetTarget(rectTransform);
-        if (!container) return;
-        var holder = container!.Transform;
+        if (!container.Exists()) return;
+        var holder = container.Transform;
         for (int i = 0; i < holder.ChildCount && i < toolPositions.Count; i++)
         {
             var child = holder.GetChild(i);

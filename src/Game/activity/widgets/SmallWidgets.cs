@@ -73,8 +73,8 @@ namespace Game.Activity
 
         protected override void Start()
         {
-            if (!ChallengeParent) return;
-            for (int i = 0; i < ChallengeParent!.ChildCount; i++)
+            if (!ChallengeParent.Exists()) return;
+            for (int i = 0; i < ChallengeParent.ChildCount; i++)
             {
                 int index = i;
                 ChallengeParent.GetChild(i).GameObject.GetComponent<SpriteTouch_Tavrinko>()?.onClick.AddListener(() => OnClickChallenge(index));
@@ -83,7 +83,7 @@ namespace Game.Activity
 
         public void OnClickChallenge(int index)
         {
-            if (UpItem) UpItem!.Find("xuanzhong")?.GameObject.SetActive(false);
+            if (UpItem.Exists()) UpItem.Find("xuanzhong")?.GameObject.SetActive(false);
             Log.Info("OnClickChallenge>>>>>>" + index);
         }
     }

@@ -36,8 +36,8 @@ public class SpriteMask_Tavrinko : Behaviour
         m_ClipRect = new Vector4(a.X, a.Y, b.X, b.Y);
         foreach (var m in maskMaterials)
         {
-            if (!m) continue;
-            m!.SetFloat("_MaskType", (float)maskType);
+            if (!m.Exists()) continue;
+            m.SetFloat("_MaskType", (float)maskType);
             m.SetVector("_MaskClip", m_ClipRect);
         }
     }

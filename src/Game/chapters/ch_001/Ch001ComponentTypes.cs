@@ -2,7 +2,7 @@ using System.Runtime.CompilerServices;
 using Engine;
 using Game.Activity;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>Makes chapter 1's story page and steps, and the wiping, foaming and rinsing tools, buildable from scene documents.</summary>
 public static class Ch001ComponentTypes

@@ -3,9 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 1: mixing the drink. A tap on the step's button (or its drop on the
@@ -96,7 +97,7 @@ public class Ch_001_Tool1 : GameToolBase
 
         button.SetDragEnabled(true);
         var click = button.GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         if (button.Transform.Find("tool1_1")?.GameObject.GetComponent<Image>() is { } icon && icon) icon.Material = null;
         UI?.HideShineCover();
 
@@ -236,25 +237,11 @@ public class Ch_001_Tool1 : GameToolBase
     {
         StopTip();
         tool.setDragEnable(false);
-        var spoonIn = spoon!.Find("in");
-        var spoonPar = spoon.Find("par");
+        var spoon = this.spoon!;
         StirAndLift(this, Audio, bowl!, spoon, bottle!, tool1Page!.Transform)
-            .AppendCallback(() =>
-            {
-                finishPar = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-                if (spoonPar != null)
-                {
-                    spoonPar.SetParent(tool1Page.Transform, true);
-                    spoonPar.GameObject.SetActive(true);
-                }
-                spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-                Fade(spoonIn, 0f, 0.3f);
-                PlayLevel("drink_use");
-                finishPar?.Play();
-                spoonPar?.TweenMove(bottle.Find("parPos")!.Position, 1f).OnComplete(() => finishPar?.Stop(false));
-            })
+            .AppendCallback(() => finishPar = PourFromSpoon(spoon, tool1Page.Transform, bottle!, 1f, Audio))
             .AppendInterval(2.5f)
-            .Append(Fade(bottle.Find("in"), 1f, 0.3f) ?? Tween.Sequence())
+            .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence())
             .Append(((RectTransform)tool1Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.OutBack))
             .AppendCallback(() =>
             {
@@ -273,9 +260,9 @@ public class Ch_001_Tool1 : GameToolBase
         bottle!.GameObject.SetActive(false);
         bottle.SetParent(button.Transform, false);
         bottle.AnchoredPosition = new Vector2(1, 1);
-        if (button.drag_self)
+        if (button.drag_self.Exists())
         {
-            button.drag_self!.dragTarget = bottle;
+            button.drag_self.dragTarget = bottle;
             button.drag_self.triggerPos = bottle;
         }
         bottle.Find("top")?.GameObject.SetActive(false);
@@ -290,10 +277,10 @@ public class Ch_001_Tool1 : GameToolBase
         ShowShine();
         var button = toolItem!;
         var canvas = GameObject.Find("Canvas");
-        if (canvas) bottle!.SetParent(canvas!.Transform, true);
+        if (canvas.Exists()) bottle!.SetParent(canvas.Transform, true);
         bottle!.GameObject.SetActive(true);
         var click = button.GetComponent<Button>();
-        if (click) click!.Enabled = false;
+        if (click.Exists()) click.Enabled = false;
         button.SetDragEnabled(false);
         var model = GameController?.modelSpr;
         model?.Play("drink");
@@ -305,8 +292,8 @@ public class Ch_001_Tool1 : GameToolBase
             .AppendCallback(() =>
             {
                 PlayLevel("drinkwater");
-                if (!finishPar) return;
-                finishPar!.Transform.Position = bottle.Find("parPos")!.Position;
+                if (!finishPar.Exists()) return;
+                finishPar.Transform.Position = bottle.Find("parPos")!.Position;
                 finishPar.Play();
             })
             .Append(finishPar ? finishPar!.Transform.TweenMove(toolTopos != null ? toolTopos.Position : bottle.Position, 1f) : Tween.Sequence().AppendInterval(1f))

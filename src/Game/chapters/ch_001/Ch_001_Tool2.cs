@@ -1,8 +1,9 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 2: foam and rinse. The player drags the step's button over the face
@@ -56,9 +57,9 @@ public class Ch_001_Tool2 : GameToolBase
         {
             if (!this) return;
             var rinse = Transform.Find("tool2_2") as RectTransform;
-            if (foam.v_drag)
+            if (foam.v_drag.Exists())
             {
-                foam.v_drag!.dragTarget = rinse;
+                foam.v_drag.dragTarget = rinse;
                 foam.v_drag.triggerPos = Transform.Find("dragItem");
             }
             Transform.Find("tool2_1")?.GameObject.SetActive(false);
@@ -74,24 +75,7 @@ public class Ch_001_Tool2 : GameToolBase
     public void initTool2_2()
     {
         var rinse = Transform.Find("tool2_2")!.GameObject.GetComponent<Drag_BubbleRemoveTool>()!;
-        rinseTool = rinse;
-        rinse.m_removeSpeed = 0.04f;
-        rinse.Init();
-        foreach (var bubble in bubbleTool!.m_Bubbles)
-            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
-        rinse.v_onToolStart = (handle, _) =>
-        {
-            HideFinger();
-            handle.dragTarget?.GameObject.SetActive(true);
-            rinse.Transform.Find("down")?.GameObject.SetActive(false);
-        };
-        rinse.v_onToolEnd = (_, _) => { };
-        rinse.v_onDragToolTweenOver = handle =>
-        {
-            handle.dragTarget?.GameObject.SetActive(false);
-            rinse.Transform.Find("down")?.GameObject.SetActive(true);
-        };
-        rinse.m_onCompleteCall = RinseComplete;
+        rinseTool = SetUpRinse(rinse, bubbleTool!, RinseComplete);
     }
 
     void RinseComplete()

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 3: the spots. The player drags the magnifier (the step's button) over
@@ -96,9 +97,9 @@ public class Ch_001_Tool4 : GameToolBase
         HideFinger();
         canClickDou = false;
         clickCount++;
-        if (nowCollider)
+        if (nowCollider.Exists())
         {
-            nowCollider!.Enabled = false;
+            nowCollider.Enabled = false;
             nowCollider.GameObject.SetActive(false);
         }
         fingerAnimator?.Play("step4_finger_anim");
@@ -124,12 +125,12 @@ public class Ch_001_Tool4 : GameToolBase
             .Append(glass!.TweenScale(Vector3.Zero, 0.5f))
             .AppendCallback(() =>
             {
-                GamePage_UIManager.Instance?.PlayPSmall(glass.Position);
+                GamePage_UIManager.Instance?.PlayPSmall(glass!.Position);
                 ClearGlass();
                 tool4Page?.SetActive(false);
                 itemDrag!.setDragEnable(true);
                 HideShine();
-                if (glass.GameObject.GetComponent<Button>() is { } button && button) button.Enabled = true;
+                if (glass!.GameObject.GetComponent<Button>() is { } button && button) button.Enabled = true;
                 Hint(SpotHint, playNow: false);
             });
         if (!last) return;
@@ -151,6 +152,6 @@ public class Ch_001_Tool4 : GameToolBase
             frame.GameObject.SetActive(false);
             if (frame.GameObject.GetComponent<Image>() is { } image && image) image.Color = Color.white;
         }
-        if (item_dou) item_dou!.Color = Color.white;
+        if (item_dou.Exists()) item_dou.Color = Color.white;
     }
 }

@@ -2,9 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 4: the clip. The player drags the clip (the step's button) to an item,
@@ -111,7 +112,7 @@ public class Ch_001_Tool5 : GameToolBase
         PlayLevel("comb_use");
         PlayLevel("lv1-22");
         plate!.TweenAnchorPosX(-170, 0.3f);
-        if (plate.GameObject.GetComponent<Collider2D>() is { } plateCollider && plateCollider) plateCollider.Enabled = true;
+        if (plate!.GameObject.GetComponent<Collider2D>() is { } plateCollider && plateCollider) plateCollider.Enabled = true;
     }
 
     void Deliver(UGUIDrag_Tavrinko handle)

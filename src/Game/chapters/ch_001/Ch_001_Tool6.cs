@@ -1,8 +1,9 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch001;
 
 /// <summary>
 /// Chapter 1, plate slot 5: the cream. A tap on the step's button or its drop on the character

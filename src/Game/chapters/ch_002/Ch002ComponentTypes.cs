@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>Makes chapter 2's steps buildable from scene documents.</summary>
 public static class Ch002ComponentTypes

@@ -4,10 +4,10 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using SQLiteExtension;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>One tab of a make-up page: its choice-table name, its option pictures and the icon name prefix.</summary>
 public sealed record MakeUpTab(string Group, string IconTemplate, string IconPrefix);
@@ -40,7 +40,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
     public override void Init()
     {
         base.Init();
-        if (SecondtoolsObj) secondPlateScroll = SecondtoolsObj!.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
+        if (SecondtoolsObj.Exists()) secondPlateScroll = SecondtoolsObj.GameObject.GetComponentsInChildren<ScrollRect>(true).FirstOrDefault();
         isSendSecondToolEvent = new bool[Tabs.Count];
         GameController = Ch_002_GameController.Instance;
         var button = toolItem!;
@@ -78,8 +78,8 @@ public abstract class Ch002MakeUpPage : GameToolBase
     protected void TakePlate()
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.secondPlateScroll_Horizontal = secondPlateScroll;
+        if (!ui.Exists()) return;
+        ui.secondPlateScroll_Horizontal = secondPlateScroll;
         ui.IconTouchfunction = OnChoice;
     }
 
@@ -132,8 +132,8 @@ public abstract class Ch002MakeUpPage : GameToolBase
     /// <summary>A selected tab's button is disabled and shows its "clickbg".</summary>
     static void Mark(Button? tab, bool selected)
     {
-        if (!tab) return;
-        tab!.Enabled = !selected;
+        if (!tab.Exists()) return;
+        tab.Enabled = !selected;
         tab.Transform.Find("clickbg")?.GameObject.SetActive(selected);
     }
 
@@ -161,7 +161,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
         MainApp_GameData.setdata(group, k);
         if (k == 0)
         {
-            if (preview) preview!.Enabled = false;
+            if (preview.Exists()) preview.Enabled = false;
             return;
         }
         MainAppUtil_Tavrinko.Instance.LoadTexture(prefix + k + ".png", asset =>
@@ -184,7 +184,7 @@ public abstract class Ch002MakeUpPage : GameToolBase
     {
         if (c == 0)
         {
-            if (layer) layer!.Enabled = false;
+            if (layer.Exists()) layer.Enabled = false;
             return;
         }
         ShowPicture(prefix + c + ".png", layer);

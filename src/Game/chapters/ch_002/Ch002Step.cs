@@ -2,9 +2,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// What chapter 2's steps share: the chapter sounds, the drop of a tool on the make-up model, and
@@ -14,7 +14,7 @@ public static class Ch002Step
 {
     public const string Audio = GameRes_Tavrinko.LevelAudio.Ch_002Audio;
 
-    public static void PlayClip(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlayClip(string clip) => StepKit.PlayLevel(Audio, clip);
 
     public static GamePage_UIManager? UI => GamePage_UIManager.Instance;
 
@@ -24,9 +24,7 @@ public static class Ch002Step
     public static bool HitsMakeUpModel(Collider2D[] colliders)
     {
         var model = Controller?.modelSpr_MakeUp;
-        if (!model) return false;
-        string name = model!.GameObject.Name;
-        return colliders.Any(c => c && c.GameObject.Name == name);
+        return model && HitsNamed(colliders, model!.GameObject.Name);
     }
 
     /// <summary>
@@ -46,7 +44,7 @@ public static class Ch002Step
     {
         button.SetDragEnabled(true);
         var drag = button.GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = true;
+        if (drag.Exists()) drag.Enabled = true;
         if (button.Transform.Find(icon)?.GameObject.GetComponent<Image>() is { } image && image) image.Material = null;
     }
 
@@ -54,11 +52,11 @@ public static class Ch002Step
     public static void OpenPlate(Action<Toggle, int> choose, Action done, string template, string group, int count, string prefix, bool isUse0)
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.IconTouchfunction = choose;
-        if (ui.SecondtoolDone)
+        if (!ui.Exists()) return;
+        ui.IconTouchfunction = choose;
+        if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone!.OnClick.RemoveAllListeners();
+            ui.SecondtoolDone.OnClick.RemoveAllListeners();
             ui.SecondtoolDone.OnClick.AddListener(() => done());
         }
         ui.OnToolsHover(template, group, count, prefix, null, isUse0);
@@ -69,8 +67,8 @@ public static class Ch002Step
     {
         HideFinger();
         var ui = UI;
-        if (!ui) return;
-        ui!.SecondToolsPlateHide(0.1f);
+        if (!ui.Exists()) return;
+        ui.SecondToolsPlateHide(0.1f);
         ui.ToolsPlatePop(false, 0.5f);
         ui.PlaySecondToolFinishParticle(Controller?.modelTip, finishClip);
     }

@@ -5,10 +5,10 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using SQLiteExtension;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 1: the outfits. The button opens an option plate of six outfits; each
@@ -128,8 +128,8 @@ public class Ch_002_Tool1 : GameToolBase
     {
         base.GoToNext();
         var controller = GameController;
-        if (!controller) return;
-        var note = controller!.Transform.Find("scaleNote");
+        if (!controller.Exists()) return;
+        var note = controller.Transform.Find("scaleNote");
         var makeUp = controller.modelSpr_MakeUp ? controller.modelSpr_MakeUp!.Transform : null;
         var fullBody = controller.modelSpr ? controller.modelSpr!.Transform : null;
         if (note != null)

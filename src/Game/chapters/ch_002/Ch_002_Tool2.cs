@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 2: the hair. First a combing page: four seconds of combing over the hair
@@ -104,13 +104,13 @@ public class Ch_002_Tool2 : GameToolBase
         comb.v_onToolStart = (_, _) =>
         {
             HideFinger();
-            if (!m_proBar) return;
-            m_proBar!.ShowProgress();
+            if (!m_proBar.Exists()) return;
+            m_proBar.ShowProgress();
             m_proBar.SetPersent(addTime / finishTime * 100f);
         };
         comb.v_onToolEnd = (_, _) =>
         {
-            if (m_proBar) m_proBar!.HideProgress(0f);
+            if (m_proBar.Exists()) m_proBar.HideProgress(0f);
             StopCombLoop();
         };
         comb.v_onHoverCollision = (_, _) => Comb();
@@ -173,7 +173,7 @@ public class Ch_002_Tool2 : GameToolBase
             Switch(hairupTb, 3, true); Switch(hairDownTb, 3, true);
             Switch(hairMidTb, 1, true);
         }
-        if (m_proBar) m_proBar!.SetPersent(p >= 1 ? 100f : (float)(p * 100));
+        if (m_proBar.Exists()) m_proBar.SetPersent(p >= 1 ? 100f : (float)(p * 100));
         if (p < 1) return;
         Combed();
     }
@@ -189,7 +189,7 @@ public class Ch_002_Tool2 : GameToolBase
         SendFinish("tool2_step1");
         StopTip();
         var bar = m_proBar;
-        if (bar) bar!.HideProgress(0.5f);
+        if (bar.Exists()) bar.HideProgress(0.5f);
         UI?.ShowShineCover();
         UI?.PlayToolFinishParticle(GameController?.modelTip);
         var comb = itemDrag!;
@@ -233,13 +233,13 @@ public class Ch_002_Tool2 : GameToolBase
         {
             HideFinger();
             handle.dragTarget?.GameObject.SetActive(true);
-            if (ownImage) ownImage!.Enabled = false;
+            if (ownImage.Exists()) ownImage.Enabled = false;
         };
         brush.v_onToolEnd = (_, _) => { };
         brush.v_onDragToolTweenOver = handle =>
         {
             handle.dragTarget?.GameObject.SetActive(false);
-            if (ownImage) ownImage!.Enabled = true;
+            if (ownImage.Exists()) ownImage.Enabled = true;
             if (tool2_2isuseEnd) ShowSecondTool();
         };
         brush._toolFinishCall = () =>
@@ -262,7 +262,7 @@ public class Ch_002_Tool2 : GameToolBase
     /// <summary>Opens the hair-colour plate.</summary>
     public void ShowSecondTool()
     {
-        if (UI) UI!.SetIconTextureSize = SmallIcon;
+        if (UI.Exists()) UI.SetIconTextureSize = SmallIcon;
         OpenPlate((_, k) => ChangeHairColor(k), OnSecondDonebtn, "ch_002raw/icon2/hair-0%d.png", Group, 8, "ch_002_icon2", false);
     }
 
@@ -280,9 +280,9 @@ public class Ch_002_Tool2 : GameToolBase
         StartCoroutine("waitcanClick");
         ClosePlate(null);
         SendFinish("tool2_step2_item" + hairColorIndex);
-        if (UI) UI!.SetIconTextureSize = null;
+        if (UI.Exists()) UI.SetIconTextureSize = null;
         var button = toolItem;
-        Tween.DelayedCall(1f, () => { if (button) button!.SetDragEnabled(true); }).SetTarget(this);
+        Tween.DelayedCall(1f, () => { if (button.Exists()) button.SetDragEnabled(true); }).SetTarget(this);
         if (!firstClickClose) return;
         firstClickClose = false;
         Tween.DelayedCall(1f, () =>
@@ -292,6 +292,8 @@ public class Ch_002_Tool2 : GameToolBase
             {
                 handle!.dragTarget = brush;
                 handle.triggerPos = brush;
+                // The brush now stands for the step on its button, in place of the comb's icon.
+                brush.GameObject.SetActive(true);
             }
             GoToNext();
         }).SetTarget(this);

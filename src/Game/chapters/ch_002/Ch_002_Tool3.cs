@@ -1,10 +1,10 @@
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 3: the lips. The lip balm dabs the lips, then a page with three tabs
@@ -50,7 +50,7 @@ public class Ch_002_Tool3 : Ch002MakeUpPage
         if (balm != null && pos1 != null && pos2 != null)
         {
             balm.KillTweens();
-            if (UI) balm.SetParent(UI!.Transform, true);
+            if (UI.Exists()) balm.SetParent(UI.Transform, true);
             float z = balm.Position.Z;
             seq.Append(balm.TweenMove(pos1.Position with { Z = z }, 0.3f))
                .AppendCallback(() => StartMusic(moveLipAuido, BalmLoop));

@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 4: the blusher. The brush dabs the cheeks, then an option plate offers
@@ -59,12 +59,12 @@ public class Ch_002_Tool4 : GameToolBase
     {
         StopTip();
         var ui = UI;
-        if (!ui) return;
-        ui!.SetIconTextureSize ??= SmallIcon;
+        if (!ui.Exists()) return;
+        ui.SetIconTextureSize ??= SmallIcon;
         ui.IconTouchfunction = (_, k) => UpdateBlusher(k);
-        if (ui.SecondtoolDone)
+        if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone!.OnClick.RemoveAllListeners();
+            ui.SecondtoolDone.OnClick.RemoveAllListeners();
             ui.SecondtoolDone.OnClick.AddListener(OnSecondDonebtn);
         }
         ui.ShowShineCover();
@@ -86,6 +86,8 @@ public class Ch_002_Tool4 : GameToolBase
             return;
         }
         brush.KillTweens();
+        // A tap brings the brush out without a drag: it shows while it dabs and hides when it is back.
+        brush.GameObject.SetActive(true);
         brush.SetParent(UI!.Transform, true);
         var seq = Tween.Sequence()
             .Append(brush.TweenMove(pos1.Position with { Z = brush.Position.Z }, 0.3f))
@@ -112,7 +114,7 @@ public class Ch_002_Tool4 : GameToolBase
         MainApp_GameData.setdata(Group, indexTemp);
         if (indexTemp == 0)
         {
-            if (model_Blusher) model_Blusher!.Enabled = false;
+            if (model_Blusher.Exists()) model_Blusher.Enabled = false;
             return;
         }
         ShowPicture("ch_002raw/blusher/face_0" + indexTemp + ".png", model_Blusher);
@@ -127,9 +129,9 @@ public class Ch_002_Tool4 : GameToolBase
         SendFinish("tool4_step1_item" + Stored(Group));
         PlayClip("lv2-06");
         ClosePlate(GameController?.level_complete2);
-        if (UI) UI!.SetIconTextureSize = null;
+        if (UI.Exists()) UI.SetIconTextureSize = null;
         var button = toolItem;
-        Tween.DelayedCall(1f, () => { if (button) button!.SetDragEnabled(true); }).SetTarget(this);
+        Tween.DelayedCall(1f, () => { if (button.Exists()) button.SetDragEnabled(true); }).SetTarget(this);
         if (!firstClickClose) return;
         firstClickClose = false;
         Tween.DelayedCall(1f, GoToNext).SetTarget(this);

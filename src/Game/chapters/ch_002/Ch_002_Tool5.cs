@@ -1,10 +1,10 @@
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 5: the eyes. A page with four tabs (colour, pattern, sticker, lashes);
@@ -37,7 +37,7 @@ public class Ch_002_Tool5 : Ch002MakeUpPage
     public override void Init()
     {
         base.Init();
-        if (UI) UI!.secondPlateScroll_Horizontal = secondPlateScroll;
+        if (UI.Exists()) UI.secondPlateScroll_Horizontal = secondPlateScroll;
     }
 
     public override void InitNowTools(Transform buttonTemp)
@@ -112,6 +112,6 @@ public class Ch_002_Tool5 : Ch002MakeUpPage
     static void SwitchRenderer(Transform? display, bool on)
     {
         var renderer = display?.GameObject.GetComponent<Renderer>();
-        if (renderer) renderer!.Enabled = on;
+        if (renderer.Exists()) renderer.Enabled = on;
     }
 }

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch002Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch002.Ch002Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch002;
 
 /// <summary>
 /// Chapter 2, plate slot 6: packing. A page with eight items: 1 to 4 go into the bag, 5 to 8 into

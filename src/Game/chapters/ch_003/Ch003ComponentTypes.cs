@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>Makes chapter 3's steps buildable from scene documents.</summary>
 public static class Ch003ComponentTypes

@@ -3,9 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// What chapter 3's six steps share: the chapter controller, the once-only step voice, the
@@ -38,7 +38,7 @@ public abstract class Ch003ToolStep : GameToolBase
 
     protected string StepKey => "tool" + Number + "_step1";
 
-    public static void PlayLevel(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlayLevel(string clip) => StepKit.PlayLevel(Audio, clip);
 
     /// <summary>Binds the step and its button: hooks, button enabled, icon ungreyed, the hint from the button to the character, the play event.</summary>
     public override void Init()
@@ -71,11 +71,11 @@ public abstract class Ch003ToolStep : GameToolBase
             OpenOnce(handle.Transform);
         };
         var click = GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         var drag = GetComponent<UGUIDrag_Tavrinko>();
-        if (drag) drag!.Enabled = true;
+        if (drag.Exists()) drag.Enabled = true;
         var icon = Transform.Find("tool" + Number + "_1")?.GameObject.GetComponent<Image>();
-        if (icon) icon!.Material = null;
+        if (icon.Exists()) icon.Material = null;
         Hint(() => ShowDrag(Transform, GameController?.modelTip));
         SendPlay(StepKey);
     }
@@ -109,11 +109,7 @@ public abstract class Ch003ToolStep : GameToolBase
     public static bool HitsCharacter(Ch_003_GameController? controller, Collider2D[] colliders)
     {
         var model = controller ? controller!.modelSpr : null;
-        if (!model) return false;
-        string name = model!.GameObject.Name;
-        foreach (var c in colliders)
-            if (c && c.GameObject.Name == name) return true;
-        return false;
+        return model && StepKit.HitsNamed(colliders, model!.GameObject.Name);
     }
 
     /// <summary>
@@ -203,9 +199,9 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         tool.v_onToolStart = (_, _) =>
         {
             HideFinger();
-            if (m_proBar)
+            if (m_proBar.Exists())
             {
-                m_proBar!.ShowProgress();
+                m_proBar.ShowProgress();
                 m_proBar.SetPersent(addTime / finishTime * 100f);
             }
             OnPickUp();
@@ -213,7 +209,7 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         };
         tool.v_onToolEnd = (_, _) =>
         {
-            if (m_proBar) m_proBar!.HideProgress(0f);
+            if (m_proBar.Exists()) m_proBar.HideProgress(0f);
             OnRelease();
             ShowArrow(ArrowOwner, false);
         };
@@ -231,7 +227,7 @@ public abstract class Ch003HoverTimeStep : Ch003ToolStep
         float r = addTime / finishTime;
         float p = MathF.Min(r, 1f);
         ShowRatio(p);
-        if (m_proBar) m_proBar!.SetPersent(p * 100f);
+        if (m_proBar.Exists()) m_proBar.SetPersent(p * 100f);
         if (r >= 1f) Finish();
         return r;
     }

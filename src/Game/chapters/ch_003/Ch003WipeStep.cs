@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Steps 2 and 5 of chapter 3: the scene zooms onto part of the character, a wiping tool slides

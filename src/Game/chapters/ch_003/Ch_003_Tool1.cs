@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 1: the mustache. A tap on the step's button (or its drop on the
@@ -48,13 +48,13 @@ public class Ch_003_Tool1 : Ch003HoverTimeStep
             isplayPar = true;
             particle?.Play();
         }
-        if (huzi) huzi!.Color = new Color(1, 1, 1, 1 - p);
+        if (huzi.Exists()) huzi.Color = new Color(1, 1, 1, 1 - p);
     }
 
     protected override void OnFinish()
     {
         SendFinish(StepKey);
-        if (m_proBar) m_proBar!.HideProgress(0.5f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0.5f);
         particle?.Stop();
     }
 }

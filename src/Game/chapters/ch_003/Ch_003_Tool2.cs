@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Activity;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 2: wiping after the shave. The zoom goes to the chin; the towel wipes

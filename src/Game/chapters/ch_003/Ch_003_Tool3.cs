@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 3, in two stages. Stage 1 ("tool3_step1"): a page with a wrench
@@ -48,8 +48,8 @@ public class Ch_003_Tool3 : Ch003ToolStep
             Hint(() =>
             {
                 var finger = FingerManager.Instance;
-                if (!finger) return;
-                finger!.PlayDrag(b.Position - new Vector3(0.5f, 0, 0), b.Position + new Vector3(0.5f, 0, 0), 1f);
+                if (!finger.Exists()) return;
+                finger.PlayDrag(b.Position - new Vector3(0.5f, 0, 0), b.Position + new Vector3(0.5f, 0, 0), 1f);
             });
             HideShine();
         });
@@ -127,7 +127,7 @@ public class Ch_003_Tool3 : Ch003ToolStep
         if (count <= 9) return;
         spot.Enabled = false;
         var mesh = spot.GameObject.GetComponent<Renderer>();
-        if (mesh) mesh!.Enabled = false;
+        if (mesh.Exists()) mesh.Enabled = false;
         endCount++;
         itemDrag?.HideArrowTips(spot);
         if (endCount != 2) return;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 4: the hair. The scene zooms onto the head and the tool slides in;
@@ -37,7 +37,7 @@ public class Ch_003_Tool4 : Ch003HoverTimeStep
 
     protected override void OnFinish()
     {
-        if (m_proBar) m_proBar!.HideProgress(0.5f);
+        if (m_proBar.Exists()) m_proBar.HideProgress(0.5f);
         par?.Stop();
         SendFinish(StepKey);
     }
@@ -69,6 +69,6 @@ public class Ch_003_Tool4 : Ch003HoverTimeStep
 
     static void SetAlpha(SpriteRenderer? r, float a)
     {
-        if (r) r!.Color = new Color(1, 1, 1, a);
+        if (r.Exists()) r.Color = new Color(1, 1, 1, a);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Engine;
 using Game.Activity;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 5: washing the muddy feet. The zoom goes to the feet, the

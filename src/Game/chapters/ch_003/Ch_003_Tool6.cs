@@ -1,9 +1,9 @@
 using System.Numerics;
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch003;
 
 /// <summary>
 /// Chapter 3, plate slot 6, the last: a page of items and numbered slots. An item touching its
@@ -61,7 +61,7 @@ public class Ch_003_Tool6 : Ch003ToolStep
         for (int i = 0; i < itemList.Count; i++)
         {
             var item = itemList[i];
-            if (item && item.v_drag && item.v_drag!.Enabled) ShowDrag(item.Transform, SlotOf(i));
+            if (item && item.v_drag.Exists() && item.v_drag.Enabled) ShowDrag(item.Transform, SlotOf(i));
         }
     }
 

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>Makes chapter 4's steps buildable from scene documents.</summary>
 public static class Ch004ComponentTypes

@@ -2,25 +2,16 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>What chapter 4's steps share: the chapter sounds and the tools-plate button's hooks for a drop on a named target.</summary>
 public static class Ch004Step
 {
     public const string Audio4 = GameRes_Tavrinko.LevelAudio.Ch_004Audio;
 
-    public static void Play4(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio4, clip, 0f);
-
-    /// <summary>True when one of <paramref name="colliders"/> sits on an object named <paramref name="name"/>.</summary>
-    public static bool HitsNamed(Collider2D[] colliders, string? name)
-    {
-        if (string.IsNullOrEmpty(name)) return false;
-        foreach (var c in colliders)
-            if (c && c.GameObject.Name == name) return true;
-        return false;
-    }
+    public static void Play4(string clip) => StepKit.PlayLevel(Audio4, clip);
 
     /// <summary>
     /// The button hooks of a step opened by a tap or by a drop on the object named
@@ -54,7 +45,7 @@ public static class Ch004Step
     public static void EnableButton(GameToolBase step, string icon, bool drag)
     {
         var click = step.GetComponent<Button>();
-        if (click) click!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
         if (drag && step.GetComponent<UGUIDrag_Tavrinko>() is { } handle && handle) handle.Enabled = true;
         if (step.Transform.Find(icon)?.GameObject.GetComponent<Image>() is { } image && image) image.Material = null;
     }
@@ -63,12 +54,12 @@ public static class Ch004Step
 
     public static void SetImage(Component? c, bool enabled)
     {
-        if (c && c!.GetComponent<Image>() is { } image && image) image.Enabled = enabled;
+        if (c.Exists() && c.GetComponent<Image>() is { } image && image) image.Enabled = enabled;
     }
 
     public static void SetCollider(Component? c, bool enabled)
     {
-        if (c && c!.GetComponent<Collider2D>() is { } col && col) col.Enabled = enabled;
+        if (c.Exists() && c.GetComponent<Collider2D>() is { } col && col) col.Enabled = enabled;
     }
 }
 

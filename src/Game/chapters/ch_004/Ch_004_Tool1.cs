@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch004Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch004.Ch004Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>
 /// Chapter 4, plate slot 1: choosing a flower. A tap on the button (or its drop on the vase)
@@ -45,16 +45,16 @@ public class Ch_004_Tool1 : GameToolBase
     public override void InitNowTools(Transform buttonTemp)
     {
         var ui = UI;
-        if (!ui) return;
-        ui!.IconTouchfunction = (_, index) =>
+        if (!ui.Exists()) return;
+        ui.IconTouchfunction = (_, index) =>
         {
             clothIndex = index;
             ChangeFlower(index);
         };
-        if (ui.SecondtoolDone)
+        if (ui.SecondtoolDone.Exists())
         {
-            ui.SecondtoolDone!.onClick.RemoveAllListeners();
-            ui.SecondtoolDone.onClick.AddListener(() =>
+            ui.SecondtoolDone.OnClick.RemoveAllListeners();
+            ui.SecondtoolDone.OnClick.AddListener(() =>
             {
                 if (clothIndex == -1)
                 {
@@ -69,13 +69,13 @@ public class Ch_004_Tool1 : GameToolBase
 
     public void ChangeFlower(int indexTemp)
     {
-        if (flower) UI?.PlayPSmall(flower!.Transform.Position);
+        if (flower.Exists()) UI?.PlayPSmall(flower.Transform.Position);
         MainApp_GameData.setdata(DataName, indexTemp);
         var renderer = flower;
         Ch004Pictures.Load(VasePicture(indexTemp), sprite =>
         {
-            if (!renderer) return;
-            renderer!.Sprite = sprite;
+            if (!renderer.Exists()) return;
+            renderer.Sprite = sprite;
             renderer.Enabled = true;
         });
     }

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch004Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch004.Ch004Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>
 /// Chapter 4, plate slot 2: lighting the candles. Dragging the button out pulls a match and pops

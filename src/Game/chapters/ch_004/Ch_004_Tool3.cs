@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch004Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch004.Ch004Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>
 /// Chapter 4, plate slot 3: mixing and pouring the drink. Stage 1 is the mixing page (right
@@ -220,25 +220,11 @@ public class Ch_004_Tool3 : GameToolBase
     {
         StopTip();
         tool.setDragEnable(false);
-        var spoonIn = spoon!.Find("in");
-        var spoonPar = spoon.Find("par");
+        var spoon = this.spoon!;
         StirAndLift(this, Audio4, bowl!, spoon, bottle!, tool3Page!.Transform)
-            .AppendCallback(() =>
-            {
-                finishPar = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-                if (spoonPar != null)
-                {
-                    spoonPar.SetParent(bottle, true);
-                    spoonPar.GameObject.SetActive(true);
-                }
-                spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-                Fade(spoonIn, 0f, 0.3f);
-                Play4("drink_use");
-                finishPar?.Play();
-                spoonPar?.TweenMove(bottle.Find("parPos")!.Position, 0.5f).OnComplete(() => finishPar?.Stop(false));
-            })
+            .AppendCallback(() => finishPar = PourFromSpoon(spoon, bottle!, bottle!, 0.5f, Audio4))
             .AppendInterval(1f)
-            .Append(Fade(bottle.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
+            .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
             .AppendInterval(1f)
             .Append(((RectTransform)tool3Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.InBack))
             .AppendCallback(ChangeStage);
@@ -253,9 +239,9 @@ public class Ch_004_Tool3 : GameToolBase
         bottle!.GameObject.SetActive(false);
         bottle.SetParent(button.Transform, false);
         bottle.AnchoredPosition = new Vector2(1, 1);
-        if (button.drag_self)
+        if (button.drag_self.Exists())
         {
-            button.drag_self!.dragTarget = bottle;
+            button.drag_self.dragTarget = bottle;
             button.drag_self.triggerPos = bottle;
         }
         var cup1 = GameController ? GameController!.Transform.Find("cup1") : null;
@@ -274,15 +260,15 @@ public class Ch_004_Tool3 : GameToolBase
             GameController?.StopItemRotate();
             handle.Enabled = false;
             var target = handle.dragTarget;
-            if (target)
+            if (target.Exists())
             {
-                if (handle.m_parent) target!.SetParent(handle.m_parent, false);
-                target!.KillTweens();
+                if (handle.m_parent) target.SetParent(handle.m_parent, false);
+                target.KillTweens();
                 target.LocalScale = Vector3.One;
             }
             handle.BackPosition();
             toolItem!.CheckShowDone();
-            if (target && target!.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
+            if (target.Exists() && target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
             InitNowTools(handle.Transform);
             return;
         }
@@ -302,7 +288,7 @@ public class Ch_004_Tool3 : GameToolBase
         StopTip();
         ShowShine();
         var canvas = GameObject.Find("Canvas");
-        if (canvas) bottle!.SetParent(canvas!.Transform, true);
+        if (canvas.Exists()) bottle!.SetParent(canvas.Transform, true);
         bottle!.GameObject.SetActive(true);
         toolItem!.SetDragEnabled(false);
         var controller = GameController!.Transform;
@@ -322,11 +308,11 @@ public class Ch_004_Tool3 : GameToolBase
                .AppendCallback(() =>
                {
                    Play4("drink_use");
-                   if (finishPar)
+                   if (finishPar.Exists())
                    {
-                       if (UI) finishPar!.Transform.SetParent(UI!.Transform, true);
-                       if (parPos != null) finishPar!.Transform.Position = parPos.Position;
-                       finishPar!.Play();
+                       if (UI.Exists()) finishPar.Transform.SetParent(UI.Transform, true);
+                       if (parPos != null) finishPar.Transform.Position = parPos.Position;
+                       finishPar.Play();
                        if (drink != null) finishPar.Transform.TweenMove(drink.Position, 0.6f);
                    }
                    fill?.TweenFillAmount(amount, 0.3f);

@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch004Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch004.Ch004Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>
 /// Chapter 4, plate slot 4: setting the table. The button dropped on the table plate (or tapped)
@@ -62,7 +62,7 @@ public class Ch_004_Tool4 : GameToolBase
         for (int i = 0; i < itembuttons.Count; i++)
         {
             int idx = i;
-            if (itembuttons[i]) itembuttons[i].onClick.AddListener(() => ClickItem(idx));
+            if (itembuttons[i]) itembuttons[i].OnClick.AddListener(() => ClickItem(idx));
         }
         EnableButton(this, "tool4_1", true);
         SetCollider(GameController?.plate, true);
@@ -200,7 +200,7 @@ public class Ch_004_Tool4 : GameToolBase
         var table = GameController?.plate;
         Ch004Pictures.Load(TablePath, sprite =>
         {
-            if (table && table!.GameObject.GetComponent<SpriteRenderer>() is { } r && r) r.Sprite = sprite;
+            if (table.Exists() && table.GameObject.GetComponent<SpriteRenderer>() is { } r && r) r.Sprite = sprite;
         });
         StopTip();
         seq.AppendInterval(0.5f)

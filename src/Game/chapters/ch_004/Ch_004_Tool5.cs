@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch004Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch004.Ch004Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch004;
 
 /// <summary>
 /// Chapter 4, plate slot 5, the last: treating the finger. Opening shows the hurt finger with a
@@ -69,9 +69,9 @@ public class Ch_004_Tool5 : GameToolBase
             .AppendCallback(() =>
             {
                 finger.Play("animation");
-                if (story)
+                if (story.Exists())
                 {
-                    story!.GameObject.SetActive(true);
+                    story.GameObject.SetActive(true);
                     story.monologueItem?.SetParent(finger.Transform.Parent, true);
                     story.PlayTool5_Finger(null);
                 }
@@ -81,14 +81,14 @@ public class Ch_004_Tool5 : GameToolBase
             .AppendCallback(() =>
             {
                 step5Page?.SetActive(false);
-                if (story)
+                if (story.Exists())
                 {
-                    story!.GameObject.SetActive(false);
+                    story.GameObject.SetActive(false);
                     var mono = story.monologueItem;
-                    if (mono)
+                    if (mono.Exists())
                     {
-                        if (story.leftItem) mono!.SetParent(story.leftItem!.Parent, true);
-                        mono!.GameObject.SetActive(false);
+                        if (story.leftItem.Exists()) mono.SetParent(story.leftItem.Parent, true);
+                        mono.GameObject.SetActive(false);
                     }
                 }
                 HideShine();
@@ -105,9 +105,9 @@ public class Ch_004_Tool5 : GameToolBase
 
     public void InitDragItem()
     {
-        if (icon1?.GameObject.GetComponent<Button>() is { } b && b) b.onClick.AddListener(InitTool1);
+        if (icon1?.GameObject.GetComponent<Button>() is { } b && b) b.OnClick.AddListener(InitTool1);
         var mono = Story ? Story!.monologueItem : null;
-        if (mono) mono!.GameObject.SetActive(false);
+        if (mono.Exists()) mono.GameObject.SetActive(false);
         step5Page?.SetActive(true);
         ShowShine();
         bg!.TweenScale(1f, 0.5f).SetEase(Ease.OutBack).OnComplete(() =>
@@ -333,8 +333,8 @@ public class Ch_004_Tool5 : GameToolBase
                 .Append(squirt.TweenScale(new Vector3(0.77f, 5.73f, 1), 2f))
                 .AppendCallback(() =>
                 {
-                    if (!bar) return;
-                    bar!.ShowProgress();
+                    if (!bar.Exists()) return;
+                    bar.ShowProgress();
                     bar.AutoPerSent(100f, 4f);
                 })
                 .AppendInterval(2f)
@@ -425,9 +425,9 @@ public class Ch_004_Tool5 : GameToolBase
         {
             step5Page?.SetActive(false);
             var story = Story;
-            if (!story) return;
+            if (!story.Exists()) return;
             SetImage(story, false);
-            story!.GameObject.SetActive(true);
+            story.GameObject.SetActive(true);
             GameRes_Tavrinko.Instance.PlaySubBGM("4", "4_2");
             story.PlayTool5_end();
         });

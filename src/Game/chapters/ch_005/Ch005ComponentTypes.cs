@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Engine;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>Makes chapter 5's steps buildable from scene documents.</summary>
 public static class Ch005ComponentTypes

@@ -3,10 +3,10 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
-/// What chapter 5's steps share beyond <see cref="Ch001Step"/>: the chapter sounds, the idle hint
+/// What chapter 5's steps share beyond <see cref="StepKit"/>: the chapter sounds, the idle hint
 /// that drags to the character's hint point, the finish particle without a place, the zoom of
 /// the background, the look of a tool while it is held, and the wiping tool set-up of steps 1 and 2.
 /// </summary>
@@ -17,11 +17,11 @@ public static class Ch005Step
 
     public static Ch_005_GameController? Controller => Ch_005_GameController.Instance;
 
-    public static void PlaySound(string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(Audio, clip, 0f);
+    public static void PlaySound(string clip) => StepKit.PlayLevel(Audio, clip);
 
     /// <summary>The idle hint: a 1 s drag from <paramref name="from"/> to the character's hint point, shown at once when <paramref name="playNow"/>.</summary>
     public static void IdleHint(Transform? from, bool playNow = true)
-        => Ch001Step.Hint(() => Ch001Step.ShowDrag(from, Controller?.modelTip), playNow);
+        => StepKit.Hint(() => StepKit.ShowDrag(from, Controller?.modelTip), playNow);
 
     public static void FinishParticle() => GamePage_UIManager.Instance?.PlayToolFinishParticle(null);
 
@@ -64,7 +64,7 @@ public static class Ch005Step
         foreach (var c in tool.v_tbCollider) if (c) c.GameObject.SetActive(true);
         tool.v_onToolStart = (handle, _) =>
         {
-            Ch001Step.HideFinger();
+            StepKit.HideFinger();
             ShowHeld(handle, step.Transform, icon);
             PlayModel("biyandaiji");
             onStart(handle);
@@ -73,17 +73,17 @@ public static class Ch005Step
         tool.v_onDragToolTweenOver = handle => ShowResting(handle, step.Transform, icon);
         tool._toolFinishCall = finish;
         IdleHint(tool.v_drag ? tool.v_drag!.dragTarget : step.Transform);
-        Ch001Step.HideShine();
+        StepKit.HideShine();
         tool.setDragEnable(true);
-        Ch001Step.SendPlay(key);
+        StepKit.SendPlay(key);
         return tool;
     }
 
     /// <summary>The common start of a wiping step's finish: hint disarmed, shine cover on, the tool back home, the idle animation.</summary>
     public static void EndWipe(Drag_AlphaChangeTool tool)
     {
-        Ch001Step.StopTip();
-        Ch001Step.ShowShine();
+        StepKit.StopTip();
+        StepKit.ShowShine();
         tool.v_drag?.BackPosition();
         PlayModel("daiji");
     }
@@ -91,6 +91,6 @@ public static class Ch005Step
     /// <summary>Sets a sprite to white with the given alpha.</summary>
     public static void White(SpriteRenderer? r, float alpha)
     {
-        if (r) r!.Color = new Color(1, 1, 1, alpha);
+        if (r.Exists()) r.Color = new Color(1, 1, 1, alpha);
     }
 }

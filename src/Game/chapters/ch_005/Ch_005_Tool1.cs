@@ -1,8 +1,8 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch005Step;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 0: the first wipe. The step opens as soon as the controller starts it;
@@ -39,7 +39,7 @@ public class Ch_005_Tool1 : GameToolBase
         Tween.DelayedCall(0.51f, () =>
         {
             if (!this) return;
-            Ch001Step.SendFinish(Key);
+            StepKit.SendFinish(Key);
             GoToNext();
         });
     }

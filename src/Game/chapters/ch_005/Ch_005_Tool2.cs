@@ -1,8 +1,8 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch005Step;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 1: the oily face. The step opens at once; while the player wipes, the
@@ -43,7 +43,7 @@ public class Ch_005_Tool2 : GameToolBase
             White(closeEyeLeft, a);
             White(closeEyeRight, a);
             White(oilFace, a);
-            if (dragImage) dragImage!.Color = sprite.Color;
+            if (dragImage.Exists()) dragImage.Color = sprite.Color;
         };
     }
 
@@ -75,18 +75,18 @@ public class Ch_005_Tool2 : GameToolBase
                     bar.ShowProgress();
                     bar.AutoPerSent(100, 3f);
                 });
-                if (oilFace) oilFace!.TweenFade(0f, 3f).SetTarget(oilFace);
+                if (oilFace.Exists()) oilFace.TweenFade(0f, 3f).SetTarget(oilFace);
             })
             .AppendInterval(3f)
             .AppendCallback(() =>
             {
                 FinishParticle();
-                if (proBar) proBar!.HideProgress(0f);
+                if (proBar.Exists()) proBar.HideProgress(0f);
             })
             .AppendInterval(0.51f)
             .AppendCallback(() =>
             {
-                Ch001Step.SendFinish(Key);
+                StepKit.SendFinish(Key);
                 GoToNext();
             })
             .SetTarget(this);

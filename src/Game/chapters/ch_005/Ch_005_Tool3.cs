@@ -1,9 +1,9 @@
 using Engine;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 2: foam, then rinse. The player rubs the button over the face until
@@ -61,16 +61,16 @@ public class Ch_005_Tool3 : GameToolBase
     {
         var foam = bubbleTool!;
         foam.setDragEnable(false);
-        if (foam.v_drag)
+        if (foam.v_drag.Exists())
         {
-            foam.v_drag!.dragTarget = Transform.Find("tool3_2") as RectTransform;
+            foam.v_drag.dragTarget = Transform.Find("tool3_2") as RectTransform;
             foam.v_drag.triggerPos = Transform.Find("dragItem");
         }
         Transform.Find("tool3_1")?.GameObject.SetActive(false);
         Transform.Find("tool3_2")?.GameObject.SetActive(true);
         FinishParticle();
         gameStep1 = false;
-        if (oil) oil!.TweenFade(0f, 0.5f).SetTarget(oil);
+        if (oil.Exists()) oil.TweenFade(0f, 0.5f).SetTarget(oil);
         inittool3_2();
         IdleHint(foam.v_drag ? foam.v_drag!.Transform : Transform);
         SendPlay(RinseKey);
@@ -79,24 +79,7 @@ public class Ch_005_Tool3 : GameToolBase
     public void inittool3_2()
     {
         var rinse = Transform.Find("tool3_2")!.GameObject.GetComponent<Drag_BubbleRemoveTool>()!;
-        rinseTool = rinse;
-        rinse.m_removeSpeed = 0.04f;
-        rinse.Init();
-        foreach (var bubble in bubbleTool!.m_Bubbles)
-            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
-        rinse.v_onToolStart = (handle, _) =>
-        {
-            HideFinger();
-            handle.dragTarget?.GameObject.SetActive(true);
-            rinse.Transform.Find("down")?.GameObject.SetActive(false);
-        };
-        rinse.v_onToolEnd = (_, _) => { };
-        rinse.v_onDragToolTweenOver = handle =>
-        {
-            handle.dragTarget?.GameObject.SetActive(false);
-            rinse.Transform.Find("down")?.GameObject.SetActive(true);
-        };
-        rinse.m_onCompleteCall = RinseComplete;
+        rinseTool = SetUpRinse(rinse, bubbleTool!, RinseComplete);
     }
 
     void RinseComplete()

@@ -2,10 +2,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 3: eye drops. The step opens at once; the player carries the bottle
@@ -58,7 +58,7 @@ public class Ch_005_Tool4 : GameToolBase
         SendPlay(Key);
     }
 
-    Transform? DragTarget => itemDrag && itemDrag!.v_drag ? itemDrag.v_drag!.dragTarget : Transform;
+    Transform? DragTarget => itemDrag.Exists() && itemDrag.v_drag ? itemDrag.v_drag!.dragTarget : Transform;
 
     void SetEyesClosed(bool closed)
     {
@@ -96,37 +96,37 @@ public class Ch_005_Tool4 : GameToolBase
         if (moveTo != null)
             seq.Append(bottle.TweenMove(moveTo.Position, 0.5f)).Join(bottle.TweenRotate(moveTo.EulerAngles, 0.5f));
         seq.AppendCallback(() => PlaySound("waterDrop"));
-        if (bottleDrop)
+        if (bottleDrop.Exists())
         {
-            seq.Append(bottleDrop!.TweenScale(0.7f, 0.3f));
-            if (dropTo != null) seq.Append(bottleDrop!.TweenMove(dropTo.Position, 0.5f));
-            if (bottleDropImage) seq.Append(bottleDropImage!.TweenFade(0f, 0.3f));
-            if (eyeDrop) seq.Join(eyeDrop!.TweenFade(1f, 0.3f));
+            seq.Append(bottleDrop.TweenScale(0.7f, 0.3f));
+            if (dropTo != null) seq.Append(bottleDrop.TweenMove(dropTo.Position, 0.5f));
+            if (bottleDropImage.Exists()) seq.Append(bottleDropImage.TweenFade(0f, 0.3f));
+            if (eyeDrop.Exists()) seq.Join(eyeDrop.TweenFade(1f, 0.3f));
         }
         seq.AppendCallback(() =>
         {
-            if (bottleDrop)
+            if (bottleDrop.Exists())
             {
-                bottleDrop!.AnchoredPosition = BottleDropAt;
+                bottleDrop.AnchoredPosition = BottleDropAt;
                 bottleDrop.LocalScale = Vector3.Zero;
-                if (bottleDropImage) bottleDropImage!.Color = Color.white;
+                if (bottleDropImage.Exists()) bottleDropImage.Color = Color.white;
             }
             handle.BackPosition();
-            if (m_proBar)
+            if (m_proBar.Exists())
             {
                 // each drop fills the bar from empty
-                m_proBar!.SetPersent(0, true);
+                m_proBar.SetPersent(0, true);
                 m_proBar.ShowProgress();
                 m_proBar.AutoPerSent(100, 2f);
             }
-            if (eyeDrop) eyeDrop!.TweenFade(0f, 2f).SetTarget(eyeDrop);
-            if (eyeSprite) eyeSprite!.TweenFade(0f, 2f).SetTarget(eyeSprite);
+            if (eyeDrop.Exists()) eyeDrop.TweenFade(0f, 2f).SetTarget(eyeDrop);
+            if (eyeSprite.Exists()) eyeSprite.TweenFade(0f, 2f).SetTarget(eyeSprite);
         });
         seq.AppendInterval(2f);
         seq.AppendCallback(() =>
         {
             FinishParticle();
-            if (m_proBar) m_proBar!.HideProgress(0f);
+            if (m_proBar.Exists()) m_proBar.HideProgress(0f);
             SetEyesClosed(true);
             AfterDrop();
         });

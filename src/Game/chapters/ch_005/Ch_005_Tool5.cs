@@ -3,10 +3,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
-using static Game.Chapters.Ch005Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch005.Ch005Step;
 
-namespace Game.Chapters;
+namespace Game.Chapters.Ch005;
 
 /// <summary>
 /// Chapter 5, plate slot 4: the hair. A tap on the button, or its drop on the hair target
@@ -57,7 +57,7 @@ public class Ch_005_Tool5 : GameToolBase
         button.OnEndDragActionEvent = _ => { };
         button.OnDragActionEvent = (handle, colliders) =>
         {
-            if (!colliders.Any(c => c && c.GameObject.Name == DropTarget)) return;
+            if (!HitsNamed(colliders, DropTarget)) return;
             GameController?.StopItemRotate();
             handle.Enabled = false;
             ResetDragTarget(handle);
@@ -65,8 +65,8 @@ public class Ch_005_Tool5 : GameToolBase
             InitNowTools(handle.Transform);
         };
         var click = GetComponent<Button>();
-        if (click) click!.Enabled = true;
-        if (button.drag_self) button.drag_self!.Enabled = true;
+        if (click.Exists()) click.Enabled = true;
+        if (button.drag_self.Exists()) button.drag_self.Enabled = true;
         IdleHint(button.drag_self ? button.drag_self!.dragTarget : Transform);
         HideShine();
         SendPlay(Key);
@@ -92,16 +92,16 @@ public class Ch_005_Tool5 : GameToolBase
         tool.v_onToolStart = (_, _) =>
         {
             HideFinger();
-            if (m_proBar)
+            if (m_proBar.Exists())
             {
-                m_proBar!.ShowProgress();
+                m_proBar.ShowProgress();
                 m_proBar.SetPersent(addTime / finishTime * 100f);
             }
             Arrow?.GameObject.SetActive(true);
         };
         tool.v_onToolEnd = (_, _) =>
         {
-            if (m_proBar) m_proBar!.HideProgress(0f);
+            if (m_proBar.Exists()) m_proBar.HideProgress(0f);
             Arrow?.GameObject.SetActive(false);
         };
         tool.v_onHoverCollision = (_, _) => HairStep();
@@ -128,7 +128,7 @@ public class Ch_005_Tool5 : GameToolBase
         addTime += Time.DeltaTime;
         float s = Math.Min(addTime / finishTime, 1f);
         ShowStages(s);
-        if (m_proBar) m_proBar!.SetPersent(s * 100f);
+        if (m_proBar.Exists()) m_proBar.SetPersent(s * 100f);
         if (s >= 1f) Finish();
     }
 
@@ -154,7 +154,7 @@ public class Ch_005_Tool5 : GameToolBase
         finished = true;
         var tool = itemDrag!;
         var bar = m_proBar;
-        Tween.DelayedCall(0.5f, () => { if (bar) bar!.HideProgress(0f); });
+        Tween.DelayedCall(0.5f, () => { if (bar.Exists()) bar.HideProgress(0f); });
         SendFinish(Key);
         Arrow?.GameObject.SetActive(false);
         ShowShine();
@@ -164,7 +164,7 @@ public class Ch_005_Tool5 : GameToolBase
         FinishParticle();
         var target = tool.v_drag ? tool.v_drag!.dragTarget : null;
         var seq = Tween.Sequence().AppendInterval(0.51f);
-        if (target) seq.Append(target!.TweenAnchorPosX(-800, 0.5f));
+        if (target.Exists()) seq.Append(target.TweenAnchorPosX(-800, 0.5f));
         else seq.AppendInterval(0.5f);
         var zoom = ZoomBg(1f);
         if (zoom != null) seq.Join(zoom);
@@ -196,10 +196,10 @@ public class Ch_005_Tool5 : GameToolBase
         c?.modelSpr?.GameObject.SetActive(false);
         if (bat) Destroy(bat.GameObject);
         var page = c?.storyPage as StoryPage_ch005;
-        if (page)
+        if (page.Exists())
         {
-            var image = page!.GetComponent<Image>();
-            if (image) image!.Enabled = false;
+            var image = page.GetComponent<Image>();
+            if (image.Exists()) image.Enabled = false;
             page.GameObject.SetActive(true);
             page.PlayTool5_end();
         }

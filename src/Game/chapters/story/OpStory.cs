@@ -40,7 +40,7 @@ public class OpStory : StoryPage
         opened = true;
         GameRes_Tavrinko.Instance.PlayBGM("opstory");
         var oldBat = GameObject.Find(GamePage_GameManager.BatKeptName);
-        if (oldBat) Destroy(oldBat!);
+        if (oldBat.Exists()) Destroy(oldBat);
         par = bg1 ? bg1!.Transform.Find("par")?.GetComponent<ParticleSystem>() : null;
         StartPlayAnim();
         StoryEvents.ShowMoreGame(Transform.Parent);
@@ -73,7 +73,7 @@ public class OpStory : StoryPage
     {
         par?.Play();
         if (BGdialogAsset.Count > 0) PlayBGdialog(BGdialogAsset[0][1], ClipAt(bgDialogAudios, 0), 4.8f, true, false);
-        if (btnSkip && btnSkip!.Transform is RectTransform skip) skip.SetAnchoredPosY(isPad() ? -60f : -100f);
+        if (btnSkip.Exists() && btnSkip.Transform is RectTransform skip) skip.SetAnchoredPosY(isPad() ? -60f : -100f);
         ShowBtnSkip(null);
     }
 
@@ -100,8 +100,8 @@ public class OpStory : StoryPage
         {
             case 1: SecondLine(1, 0, 8f); break;
             case 2:
-                if (BGText) BGText!.Content = "";
-                if (BGText && BGText!.Transform.Parent is RectTransform box) box.SetAnchoredPosY(NarrationBoxY(CanvasRatio()));
+                if (BGText.Exists()) BGText.Content = "";
+                if (BGText.Exists() && BGText.Transform.Parent is RectTransform box) box.SetAnchoredPosY(NarrationBoxY(CanvasRatio()));
                 par?.Stop();
                 Swap(bg2, bg1);
                 NarrationLine(2, 1, 10f);
@@ -131,8 +131,8 @@ public class OpStory : StoryPage
 
     float CanvasRatio()
     {
-        if (!canvas) return (float)Screen.Width / Screen.Height;
-        var r = canvas!.Rect;
+        if (!canvas.Exists()) return (float)Screen.Width / Screen.Height;
+        var r = canvas.Rect;
         return r.height > 0 ? r.width / r.height : 0f;
     }
 

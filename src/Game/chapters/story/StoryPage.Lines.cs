@@ -15,7 +15,7 @@ public partial class StoryPage
     /// <summary>Starts a narration line in <see cref="BGText"/>; with <paramref name="isUse_time"/> the given time is used whatever the clip's length.</summary>
     public void PlayBGdialog(string dialog, AudioClip? audio, float _time, bool isUse_time, bool isNeedWait)
     {
-        if (BGText) BGText!.Content = "";
+        if (BGText.Exists()) BGText.Content = "";
         nowIsPlayStoryState = StoryState.bgDialog;
         BGdialogIndex += 1;
         Log.Debug("BGdialogIndex>>>>>" + BGdialogIndex);
@@ -26,22 +26,22 @@ public partial class StoryPage
     /// <summary>Starts a dialogue line, a [key, value] pair: the key picks the left or the right bubble.</summary>
     public void PlayDialog(string[] dialog, AudioClip? audio, float _time)
     {
-        if (BGText) BGText!.Content = "";
+        if (BGText.Exists()) BGText.Content = "";
         nowIsPlayStoryState = StoryState.dialog;
         dialogIndex += 1;
         Log.Debug("dialogIndex>>>>>" + dialogIndex);
         float time = audio ? audio!.Length : _time;
 
         bool left = StoryText.IsLeft(dialog[0]);
-        if (leftItem) leftItem!.GameObject.SetActive(left);
-        if (rightItem) rightItem!.GameObject.SetActive(!left);
+        if (leftItem.Exists()) leftItem.GameObject.SetActive(left);
+        if (rightItem.Exists()) rightItem.GameObject.SetActive(!left);
         var bubble = left ? leftItem : rightItem;
         var box = bubble ? bubble!.Find("Text")?.GetComponent<Text>() : null;
         if (box) dialogText = box;
-        if (dialogText)
+        if (dialogText.Exists())
         {
             if (gIsChinese) MainAppUtil_Tavrinko.Instance.GetChineseFont(dialogText);
-            dialogText!.Content = "";
+            dialogText.Content = "";
         }
         ActivateHolder(rightItem);
 
@@ -51,16 +51,16 @@ public partial class StoryPage
     /// <summary>Starts a monologue line in the thought bubble.</summary>
     public void PlayMonologue(string dialog, AudioClip? audio, float _time)
     {
-        if (monologueText) monologueText!.Content = "";
+        if (monologueText.Exists()) monologueText.Content = "";
         nowIsPlayStoryState = StoryState.monologue;
         monologueIndex += 1;
         Log.Debug("MonologueIndex>>>>>" + monologueIndex);
         float time = audio ? audio!.Length : _time;
 
-        if (monologueItem)
+        if (monologueItem.Exists())
         {
-            var icon = monologueItem!.Find("icon");
-            if (icon) icon!.GameObject.SetActive(false);
+            var icon = monologueItem.Find("icon");
+            if (icon.Exists()) icon.GameObject.SetActive(false);
             ActivateHolder(monologueItem);
             monologueItem.GameObject.SetActive(true);
         }
@@ -112,7 +112,7 @@ public partial class StoryPage
             for (int i = 1; i <= n; i++)
             {
                 string shown = paging != null ? paging.Show(i) : text[..i];
-                if (box) box!.Content = shown;
+                if (box.Exists()) box.Content = shown;
                 yield return new WaitForSeconds(step);
             }
         }
@@ -170,8 +170,8 @@ public partial class StoryPage
     {
         foreach (var item in new[] { leftItem, rightItem })
         {
-            if (!item) continue;
-            var bubble = item!;
+            if (!item.Exists()) continue;
+            var bubble = item;
             bubble.KillTweens();
             var settle = bubble.TweenScale(1f, 0.35f);
             if (bShow) settle.OnComplete(() => Pulse(bubble, 0.95f));
@@ -187,9 +187,9 @@ public partial class StoryPage
         button.GameObject.SetActive(true);
         button.Enabled = true;
         var en = button.Transform.Find("en");
-        if (en) en!.GameObject.SetActive(!gIsChinese);
+        if (en.Exists()) en.GameObject.SetActive(!gIsChinese);
         var cn = button.Transform.Find("cn");
-        if (cn) cn!.GameObject.SetActive(gIsChinese);
+        if (cn.Exists()) cn.GameObject.SetActive(gIsChinese);
         if (action != null)
         {
             button.OnClick.RemoveAllListeners();
@@ -201,8 +201,8 @@ public partial class StoryPage
     /// <summary>Stops the skip button's pulse, stops its clicks and shrinks it away; it may be shown again.</summary>
     public void HideBtnSkip()
     {
-        if (!btnSkip) return;
-        btnSkip!.Transform.KillTweens();
+        if (!btnSkip.Exists()) return;
+        btnSkip.Transform.KillTweens();
         btnSkip.Enabled = false;
         btnSkip.Transform.TweenScale(0f, 0.5f);
         _isShowbtnSkip = true;

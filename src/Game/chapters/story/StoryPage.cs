@@ -75,8 +75,8 @@ public partial class StoryPage : Behaviour
         gIsChinese = MainAppUtil_Tavrinko.IsChineseLanguage(Application.SystemLanguage);
         InitTextInfo(gIsChinese);
         if (gIsChinese) UseChineseVoices();
-        if (btnSkip) btnSkip!.OnClick.AddListener(OnClickBtnSkip);
-        if (btnFullScreen) btnFullScreen!.OnClick.AddListener(OnClickFullScreen);
+        if (btnSkip.Exists()) btnSkip.OnClick.AddListener(OnClickBtnSkip);
+        if (btnFullScreen.Exists()) btnFullScreen.OnClick.AddListener(OnClickFullScreen);
     }
 
     /// <summary>A page closed in the middle of a line leaves no typewriter loop behind.</summary>
@@ -103,7 +103,7 @@ public partial class StoryPage : Behaviour
     {
         if (!isCanClickSkip) return;
         isCanClickSkip = false;
-        if (btnSkip && btnSkip!.Transform.LocalScale.X > 0.8f)
+        if (btnSkip.Exists() && btnSkip.Transform.LocalScale.X > 0.8f)
         {
             var button = btnSkip.Transform;
             Tween.Sequence()
@@ -176,15 +176,15 @@ public partial class StoryPage : Behaviour
         switch (nowIsPlayStoryState)
         {
             case StoryState.monologue:
-                if (monologueText) monologueText!.Content = _currentText;
+                if (monologueText.Exists()) monologueText.Content = _currentText;
                 ShowDialogTextSacleAnim(true);
                 break;
             case StoryState.dialog:
-                if (dialogText) dialogText!.Content = _currentText;
+                if (dialogText.Exists()) dialogText.Content = _currentText;
                 ShowDialogTextSacleAnim(true);
                 break;
             case StoryState.bgDialog:
-                if (BGText) BGText!.Content = _currentText;
+                if (BGText.Exists()) BGText.Content = _currentText;
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using Game.Chapters.Ch002;
 namespace Game.Chapters;
 
 /// <summary>Chapter 2's intro board (dress-up and make-up): line 0 for 2 s, line 1 for 4 s.</summary>

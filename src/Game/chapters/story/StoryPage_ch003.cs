@@ -1,3 +1,4 @@
+using Game.Chapters.Ch003;
 namespace Game.Chapters;
 
 /// <summary>Chapter 3's intro board (shaving and grooming): line 0 for 2 s, line 1 for 6 s, line 2 for 1.5 s.</summary>

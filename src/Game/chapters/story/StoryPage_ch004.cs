@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Chapters.Ch004;
 
 namespace Game.Chapters;
 
@@ -30,11 +31,11 @@ public sealed class StoryPage_ch004 : EndDialogueStoryPage<Ch_004_GameController
     public override void PlayTool5_end()
     {
         var page = Page;
-        if (page && page!.shineCover) page.shineCover!.SetActive(false);
+        if (page.Exists() && page.shineCover) page.shineCover!.SetActive(false);
         var model = Speaker;
-        if (model)
+        if (model.Exists())
         {
-            model!.Play("lv4_07");
+            model.Play("lv4_07");
             model.Transform.Find("slots/BsarmL/BarmL4")?.GameObject.SetActive(false);
             model.Transform.Find("slots/BsarmL/BsarmL")?.GameObject.SetActive(true);
         }

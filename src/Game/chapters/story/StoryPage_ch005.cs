@@ -1,5 +1,6 @@
 using Engine;
 using Game.Framework;
+using Game.Chapters.Ch005;
 
 namespace Game.Chapters;
 

@@ -36,11 +36,11 @@ public class StoryPage_ch006 : StoryPage
     protected override void Awake()
     {
         base.Awake();
-        if (!canvas) return;
-        var r = canvas!.Rect;
+        if (!canvas.Exists()) return;
+        var r = canvas.Rect;
         if (r.height > 0 && r.width / r.height > 0.624f)
             foreach (var arm in new[] { bg1_armature, bg2_armature })
-                if (arm) arm!.Transform.LocalScale = new Vector3(2f);
+                if (arm.Exists()) arm.Transform.LocalScale = new Vector3(2f);
     }
 
     protected override void OnEnable()
@@ -67,7 +67,7 @@ public class StoryPage_ch006 : StoryPage
     public void SendEvent(string luaMethodName, string[] eventParams)
     {
         var lua = GameObject.Find(LuaControllerName)?.GetComponent<Tavrinko_LuaComponent>();
-        if (lua) lua!.CallLuaFun(luaMethodName, eventParams);
+        if (lua.Exists()) lua.CallLuaFun(luaMethodName, eventParams);
         else Log.Warning(Prefix + "no " + LuaControllerName + " for " + luaMethodName);
     }
 
@@ -156,9 +156,9 @@ public class StoryPage_ch006 : StoryPage
 
     void LastPage()
     {
-        if (BGText)
+        if (BGText.Exists())
         {
-            if (BGText!.Transform.Parent is RectTransform box) box.SetAnchoredPosY(isPad() ? -400f : -600f);
+            if (BGText.Transform.Parent is RectTransform box) box.SetAnchoredPosY(isPad() ? -400f : -600f);
             var text = BGText.RectTransform!;
             text.OffsetMin = new Vector2(150, 0);
             text.OffsetMax = new Vector2(-150, 0);

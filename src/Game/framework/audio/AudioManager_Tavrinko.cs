@@ -122,9 +122,9 @@ public sealed class AudioManager_Tavrinko : Behaviour
     /// <summary>Starts a music player of the clip; its GUID, or null for a missing clip. Runs even with the sound switch off.</summary>
     public string? PlayMusic(AudioClip? clip, float volume, bool isLoop, bool dontDestroy)
     {
-        if (!clip) return null;
+        if (!clip.Exists()) return null;
         string guid = Guid.NewGuid().ToString("D");
-        var player = NewPlayer(MusicPrefix + guid, clip!, volume, isLoop);
+        var player = NewPlayer(MusicPrefix + guid, clip, volume, isLoop);
         if (dontDestroy) DontDestroyOnLoad(player.GameObject);
         player.Play();
         m_musicAudio[guid] = player;
@@ -256,7 +256,7 @@ public sealed class AudioManager_Tavrinko : Behaviour
         if (loadPath == LoadPath.Resources)
         {
             var clip = Resources.Load<AudioClip>(prefix + path);
-            if (clip) { clip!.Name = path; onLoaded(clip); return; }
+            if (clip.Exists()) { clip.Name = path; onLoaded(clip); return; }
             if (warnMissing) Log.Warning("Sound not found: " + path);
             onMissing?.Invoke();
             return;

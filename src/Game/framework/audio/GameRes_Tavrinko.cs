@@ -49,7 +49,7 @@ public sealed class GameRes_Tavrinko : Behaviour
         => AssetBundleManager_Tavrinko.Instance.LoadAsset(audioPath, bundle =>
         {
             var clip = bundle.LoadAsset<AudioClip>(audioName);
-            if (clip) FrameworkSingleton.Call("GameRes>>> ", callback, clip!);
+            if (clip.Exists()) FrameworkSingleton.Call("GameRes>>> ", callback, clip);
         }, null);
 
     public void PlayBGM(string audioName) => PlayMusic(AssetBundlePathLaunchMusic, audioName);

@@ -35,7 +35,7 @@ public sealed class Tavrinko_LuaManager : Behaviour
     public static bool IsInited => instance;
 
     /// <summary>The manager exists and its environment is open: scripts may be called.</summary>
-    internal static bool IsRunning => instance && instance!.env != null && !instance.env.IsDisposed;
+    internal static bool IsRunning => instance.Exists() && instance.env != null && !instance.env.IsDisposed;
 
     internal static Tavrinko_LuaManager? Current => instance ? instance : null;
 

@@ -14,7 +14,7 @@ public static class XLCoroutine
 
     static Behaviour? Host()
     {
-        if (host && host!.GameObject.ActiveInHierarchy) return host;
+        if (host.Exists() && host.GameObject.ActiveInHierarchy) return host;
         Log.Error(Tavrinko_LuaManager.Prefix + "no active host for script routines");
         return null;
     }
@@ -35,11 +35,11 @@ public static class XLCoroutine
     public static void StopCoroutine(object? o)
     {
         if (o is not Coroutine co) throw new ScriptRuntimeException("StopCoroutine Arg o not a Coroutine!");
-        if (host) host!.StopCoroutine(co);
+        if (host.Exists()) host.StopCoroutine(co);
     }
 
     public static void StopAllCoroutine()
     {
-        if (host) host!.StopAllCoroutines();
+        if (host.Exists()) host.StopAllCoroutines();
     }
 }

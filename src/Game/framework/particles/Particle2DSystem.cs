@@ -108,8 +108,8 @@ public class Particle2DSystem : Behaviour
         if (autoRemove && emitter.config is { isLooop: false } && emitter.isOver) EngineObject.Destroy(GameObject);
     }
 
-    protected override void OnEnable() { if (m_meshRenderer) m_meshRenderer!.Enabled = true; }
-    protected override void OnDisable() { if (m_meshRenderer) m_meshRenderer!.Enabled = false; }
+    protected override void OnEnable() { if (m_meshRenderer.Exists()) m_meshRenderer.Enabled = true; }
+    protected override void OnDisable() { if (m_meshRenderer.Exists()) m_meshRenderer.Enabled = false; }
 
     protected override void OnDestroy()
     {

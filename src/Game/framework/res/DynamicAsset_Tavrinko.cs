@@ -42,7 +42,7 @@ public class DynamicAsset_Tavrinko : Behaviour
     {
         get
         {
-            if (s_transparent) return s_transparent!;
+            if (s_transparent.Exists()) return s_transparent;
             var texture = new Texture2D(2, 2, TextureFormat.RGBA32, false) { Name = "transparent" };
             var clear = new Color(1, 1, 1, 0);
             texture.SetPixels(new[] { clear, clear, clear, clear });
@@ -141,7 +141,7 @@ public class DynamicAsset_Tavrinko : Behaviour
     protected override void Awake()
     {
         image = GetComponent<Image>();
-        if (image && image!.Sprite == null) image.Sprite = transparentSprite;
+        if (image.Exists() && image.Sprite == null) image.Sprite = transparentSprite;
     }
 
     protected override void Start()
@@ -196,7 +196,7 @@ public class DynamicAsset_Tavrinko : Behaviour
         if (m_asset.sprites != null && m_frameName.Length > 0 && m_asset.sprites.TryGetValue(m_frameName, out var frame) && frame) sprite = frame;
         else if (!url.ToLowerInvariant().Contains(".xml")) sprite = m_asset.sprite;
         if (sprite == null) return;
-        if (image) image!.Sprite = sprite;
+        if (image.Exists()) image.Sprite = sprite;
         else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = sprite;
     }
 
@@ -205,7 +205,7 @@ public class DynamicAsset_Tavrinko : Behaviour
     {
         if (!replaceMatTexture)
         {
-            if (image) image!.Sprite = transparentSprite;
+            if (image.Exists()) image.Sprite = transparentSprite;
             else if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Sprite = null;
         }
         else if (material && restoreOnDisable) material!.SetTexture(nameId, prevTex);

@@ -60,8 +60,8 @@ public sealed partial class ResManager_Tavrinko
         /// <summary>A sprite of the whole texture with the given pivot, 100 pixels per unit, no extrusion, full-rectangle mesh.</summary>
         public Sprite? CreateSprite(Vector2 pivot)
         {
-            if (!texture) return null;
-            return Sprite.Create(texture!, new Rect(0, 0, texture!.Width, texture.Height), pivot, 100f, 0, SpriteMeshType.FullRect);
+            if (!texture.Exists()) return null;
+            return Sprite.Create(texture, new Rect(0, 0, texture.Width, texture.Height), pivot, 100f, 0, SpriteMeshType.FullRect);
         }
 
         internal Sprite? RawSprite => m_sprite;

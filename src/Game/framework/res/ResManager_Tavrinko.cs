@@ -169,9 +169,9 @@ public sealed partial class ResManager_Tavrinko : Behaviour
             case AssetType.Text:
             case AssetType.Bytes:
                 var textAsset = Resources.Load<TextAsset>(path);
-                if (!textAsset) break;
-                if (asset.type == AssetType.Text) asset.text = textAsset!.Text;
-                else asset.bytes = textAsset!.Bytes;
+                if (!textAsset.Exists()) break;
+                if (asset.type == AssetType.Text) asset.text = textAsset.Text;
+                else asset.bytes = textAsset.Bytes;
                 outcome.Loaded = true;
                 break;
         }

@@ -11,9 +11,9 @@ internal static class FrameworkSingleton
 {
     public static T Get<T>(ref T? instance, string objectName) where T : Component, new()
     {
-        if (instance) return instance!;
+        if (instance.Exists()) return instance;
         var found = GameObject.FindIncludingInactive(objectName)?.GetComponent<T>();
-        if (found) return instance = found!;
+        if (found.Exists()) return instance = found;
         var made = new GameObject(objectName).AddComponent<T>();
         if (!instance) instance = made;
         return instance!;

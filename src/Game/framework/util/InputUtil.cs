@@ -23,11 +23,11 @@ public static class InputUtil
     public static bool IsPointerOverRondel()
     {
         var eventSystem = EventSystem.Current;
-        if (!eventSystem) return false;
+        if (!eventSystem.Exists()) return false;
         int count = Input.TouchCount;
-        if (count <= 0) return eventSystem!.IsPointerOverGameObject();
+        if (count <= 0) return eventSystem.IsPointerOverGameObject();
         for (int i = 0; i < count; i++)
-            if (eventSystem!.IsPointerOverGameObject(Input.GetTouch(i).FingerId)) return true;
+            if (eventSystem.IsPointerOverGameObject(Input.GetTouch(i).FingerId)) return true;
 
         var mouse = Input.MousePosition;
         var pointer = new PointerEventData(eventSystem)
@@ -50,10 +50,10 @@ public static class InputUtil
         var eventSystem = EventSystem.Current;
         if (!eventSystem) return false;
         var raycaster = canvas ? canvas!.GetComponent<GraphicRaycaster>() : null;
-        if (!raycaster) return false;
+        if (!raycaster.Exists()) return false;
         var pointer = new PointerEventData(eventSystem) { Position = screenPosition };
         m_list.Clear();
-        raycaster!.Raycast(pointer, m_list);
+        raycaster.Raycast(pointer, m_list);
         return m_list.Count > 0;
     }
 }

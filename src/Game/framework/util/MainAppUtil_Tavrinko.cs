@@ -66,9 +66,9 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
     public void ShowAlert(string alertName, Transform? parent, Action? callback, int sortingOrder)
     {
         var eventSystem = GameObject.Find("EventSystem");
-        if (eventSystem)
+        if (eventSystem.Exists())
         {
-            eventSystem!.SetActive(false);
+            eventSystem.SetActive(false);
             hiddenEventSystem = eventSystem;
         }
         InputUtil.isOnUI = true;
@@ -106,7 +106,7 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
         if (sortingOrder != 0)
         {
             var canvas = alert.GetComponent<Canvas>();
-            if (canvas) canvas!.SortingOrder = sortingOrder;
+            if (canvas.Exists()) canvas.SortingOrder = sortingOrder;
         }
         FrameworkSingleton.Call(Prefix, callback);
     }
@@ -119,7 +119,7 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
 
     void RestoreInput()
     {
-        if (hiddenEventSystem) hiddenEventSystem!.SetActive(true);
+        if (hiddenEventSystem.Exists()) hiddenEventSystem.SetActive(true);
         hiddenEventSystem = null;
         InputUtil.isOnUI = false;
     }
@@ -165,22 +165,22 @@ public sealed class MainAppUtil_Tavrinko : Behaviour
     /// <summary>The Chinese font "zh" given to the text; until the common bundle has arrived the default font is answered and the text gets "zh" later.</summary>
     public Font GetChineseFont(Text? UIText)
     {
-        if (chineseFont)
+        if (chineseFont.Exists())
         {
-            if (UIText) UIText!.Font = chineseFont;
-            return chineseFont!;
+            if (UIText.Exists()) UIText.Font = chineseFont;
+            return chineseFont;
         }
         var loaded = AssetBundleManager_Tavrinko.Instance.GetAssetBundle(CommBundle);
-        if (loaded)
+        if (loaded.Exists())
         {
-            chineseFont = loaded!.LoadAsset<Font>("zh");
-            if (chineseFont)
+            chineseFont = loaded.LoadAsset<Font>("zh");
+            if (chineseFont.Exists())
             {
-                if (UIText) UIText!.Font = chineseFont;
-                return chineseFont!;
+                if (UIText.Exists()) UIText.Font = chineseFont;
+                return chineseFont;
             }
         }
-        if (UIText) waitingForFont.Add(UIText!);
+        if (UIText.Exists()) waitingForFont.Add(UIText);
         if (!fontRequested)
         {
             fontRequested = true;

@@ -160,8 +160,8 @@ public static class Tavrinko_Util
 
     public static GameObject? Child(Transform? t, string subnode)
     {
-        if (!t) return null;
-        var found = t!.Find(subnode);
+        if (!t.Exists()) return null;
+        var found = t.Find(subnode);
         return found ? found!.GameObject : null;
     }
 
@@ -176,8 +176,8 @@ public static class Tavrinko_Util
     /// <summary>Replaces every T on the object with one new T.</summary>
     public static T? Add<T>(GameObject? go) where T : Component, new()
     {
-        if (!go) return null;
-        foreach (var c in go!.GetComponents<T>()) EngineObject.DestroyImmediate(c);
+        if (!go.Exists()) return null;
+        foreach (var c in go.GetComponents<T>()) EngineObject.DestroyImmediate(c);
         return go.AddComponent<T>();
     }
 
@@ -195,19 +195,19 @@ public static class Tavrinko_Util
 
     public static void Enable(Behaviour? behaviour, bool enable)
     {
-        if (behaviour) behaviour!.Enabled = enable;
+        if (behaviour.Exists()) behaviour.Enabled = enable;
     }
 
     public static void Enable(Renderer? renderer, bool enable)
     {
-        if (renderer) renderer!.Enabled = enable;
+        if (renderer.Exists()) renderer.Enabled = enable;
     }
 
     /// <summary>Destroys the objects of all children, last child first.</summary>
     public static void ClearChild(Transform? t)
     {
-        if (!t) return;
-        for (int i = t!.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(t.GetChild(i).GameObject);
+        if (!t.Exists()) return;
+        for (int i = t.ChildCount - 1; i >= 0; i--) EngineObject.Destroy(t.GetChild(i).GameObject);
     }
 
     public static void ClearMemory()
@@ -247,11 +247,11 @@ public static class Tavrinko_Util
     /// <summary>A new texture holding a rectangle of a render texture's pixels; null for a missing render texture.</summary>
     public static Texture2D? RenderTextureToTexture2D(RenderTexture? rt, Rect rect)
     {
-        if (!rt) return null;
+        if (!rt.Exists()) return null;
         int x0 = (int)rect.x, y0 = (int)rect.y, w = (int)rect.width, h = (int)rect.height;
         var texture = new Texture2D(Math.Max(w, 1), Math.Max(h, 1), TextureFormat.ARGB32, false);
         RenderTexture.Active = rt;
-        var source = rt!.PixelData;
+        var source = rt.PixelData;
         var colors = new Color32[texture.Width * texture.Height];
         for (int y = 0; y < h; y++)
             for (int x = 0; x < w; x++)
@@ -269,16 +269,16 @@ public static class Tavrinko_Util
 
     public static void SaveRenderTexture(string filePath, RenderTexture? rt)
     {
-        if (!rt) return;
-        var texture = RenderTextureToTexture2D(rt, new Rect(0, 0, rt!.Width, rt.Height))!;
+        if (!rt.Exists()) return;
+        var texture = RenderTextureToTexture2D(rt, new Rect(0, 0, rt.Width, rt.Height))!;
         WriteBytes(filePath, texture.EncodeToPNG());
         EngineObject.Destroy(texture);
     }
 
     public static void SaveTexture2D(string filePath, Texture2D? texture)
     {
-        if (!texture) return;
-        WriteBytes(filePath, texture!.EncodeToPNG());
+        if (!texture.Exists()) return;
+        WriteBytes(filePath, texture.EncodeToPNG());
     }
 
     // ---- files (confined) ----

@@ -86,9 +86,9 @@ public sealed class DownloadSingleFiles : Behaviour
     public void StopLoadAsset(Asset asset)
     {
         var item = _currItems.FirstOrDefault(i => i && ReferenceEquals(i.asset, asset));
-        if (item)
+        if (item.Exists())
         {
-            item!.StopDownload();
+            item.StopDownload();
             _currItems.Remove(item);
             DestroyImmediate(item.GameObject);
         }

@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Framework;
+using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

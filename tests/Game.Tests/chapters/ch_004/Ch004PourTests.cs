@@ -5,6 +5,7 @@ using Game.Activity;
 using Game.Chapters;
 using Game.Tests.Framework;
 using SQLiteExtension;
+using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

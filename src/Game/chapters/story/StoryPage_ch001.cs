@@ -4,7 +4,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Framework;
-using static Game.Chapters.Ch001Step;
+using static Game.Activity.StepKit;
+using static Game.Chapters.Ch001.Ch001Step;
+using Game.Chapters.Ch001;
 
 namespace Game.Chapters;
 
@@ -96,9 +98,9 @@ public class StoryPage_ch001 : StoryPage
     {
         SendFinish("board1");
         StopNowAnim();
-        if (phoneText)
+        if (phoneText.Exists())
         {
-            phoneText!.Find("cn")?.GameObject.SetActive(gIsChinese);
+            phoneText.Find("cn")?.GameObject.SetActive(gIsChinese);
             phoneText.Find("en")?.GameObject.SetActive(!gIsChinese);
         }
         phone_model?.GameObject.SetActive(true);
@@ -106,16 +108,16 @@ public class StoryPage_ch001 : StoryPage
         var seq = Tween.Sequence();
         if (board != null) seq.Append(board.TweenScale(0f, 0.5f));
         seq.AppendCallback(() => phone?.GameObject.SetActive(true));
-        if (phone)
+        if (phone.Exists())
         {
-            seq.Append(phone!.TweenAnchorPosX(0, 0.5f))
+            seq.Append(phone.TweenAnchorPosX(0, 0.5f))
                .AppendCallback(() => PlayLevel("phonemsg"))
                .Append(Shake(phone, 5, 4));
         }
-        if (phoneText) seq.Append(phoneText!.TweenScale(1f, 0.5f));
+        if (phoneText.Exists()) seq.Append(phoneText.TweenScale(1f, 0.5f));
         seq.AppendInterval(0.5f);
-        if (phone) seq.Append(phone!.TweenAnchorPosX(-1000, 0.5f));
-        if (phone_model) seq.Append(phone_model!.Transform.TweenLocalMoveX(0, 0.5f));
+        if (phone.Exists()) seq.Append(phone.TweenAnchorPosX(-1000, 0.5f));
+        if (phone_model.Exists()) seq.Append(phone_model.Transform.TweenLocalMoveX(0, 0.5f));
         seq.AppendCallback(() => phone_model?.Play("talk lv1-02"))
            .AppendInterval(2.5f)
            .AppendCallback(StartPhoneDialogue)
@@ -168,19 +170,19 @@ public class StoryPage_ch001 : StoryPage
             window?.Play("animation");
             AudioManager_Tavrinko.Instance.PlaySoundEffect(audio_openWindow, 1f, 0f);
             var seq = Tween.Sequence().AppendInterval(1f);
-            if (lightImg)
+            if (lightImg.Exists())
             {
-                seq.AppendCallback(() => lightImg!.GameObject.SetActive(true))
-                   .Append(lightImg!.TweenFade(1f, 0.5f));
+                seq.AppendCallback(() => lightImg.GameObject.SetActive(true))
+                   .Append(lightImg.TweenFade(1f, 0.5f));
             }
             seq.AppendInterval(0.2f)
                .AppendCallback(() =>
                {
                    AudioManager_Tavrinko.Instance.PlaySoundEffect(audio_jianjiao, 1f, 0f);
-                   if (xixuegui)
+                   if (xixuegui.Exists())
                    {
-                       xixuegui!.GameObject.SetActive(true);
-                       if (phone_model) xixuegui.Transform.Position = phone_model!.Transform.Position;
+                       xixuegui.GameObject.SetActive(true);
+                       if (phone_model.Exists()) xixuegui.Transform.Position = phone_model.Transform.Position;
                    }
                    phone_model?.GameObject.SetActive(false);
                    xixuegui?.Play("vampire");
@@ -193,7 +195,7 @@ public class StoryPage_ch001 : StoryPage
                    sun?.GameObject.SetActive(true);
                })
                .AppendInterval(0.1f);
-            if (lightImg) seq.Append(lightImg!.TweenFade(0f, 0.5f)).AppendCallback(() => lightImg.GameObject.SetActive(false));
+            if (lightImg.Exists()) seq.Append(lightImg.TweenFade(0f, 0.5f)).AppendCallback(() => lightImg.GameObject.SetActive(false));
             seq.AppendCallback(() =>
             {
                 if (monologueAsset.Count > 1) PlayMonologue(monologueAsset[1][1], Clip(monologueAudios, 1), 1);
@@ -246,8 +248,8 @@ public class StoryPage_ch001 : StoryPage
     static void SetText(Transform root, string path, string text)
     {
         var t = root.Find(path)?.GameObject.GetComponent<Text>();
-        if (!t) return;
-        t!.Content = text;
+        if (!t.Exists()) return;
+        t.Content = text;
         MainAppUtil_Tavrinko.Instance.GetChineseFont(t);
     }
 
@@ -258,7 +260,7 @@ public class StoryPage_ch001 : StoryPage
         var current = btn1;
         while (runningStep2BtnAinm)
         {
-            if (onBadBtn && onBadBtn!.Enabled)
+            if (onBadBtn.Exists() && onBadBtn.Enabled)
             {
                 var pulsing = current;
                 if (pulsing != null)
@@ -287,9 +289,9 @@ public class StoryPage_ch001 : StoryPage
     /// <summary>Closes the not-here panel; that answer is used up.</summary>
     public void HideOnTheBAd()
     {
-        if (onBadBtn)
+        if (onBadBtn.Exists())
         {
-            onBadBtn!.Enabled = false;
+            onBadBtn.Enabled = false;
             if (onBadBtn.GetComponent<Image>() is { } image && image && grayMat) image.Material = new Material(grayMat!);
         }
         if (step2_bad != null) step2_bad.LocalScale = Vector3.Zero;
@@ -372,8 +374,8 @@ public class StoryPage_ch001 : StoryPage
             piece.v_onHoverCollision = (handle, _) => PlacePiece(index, handle);
         }
         var finger = FingerManager.Instance;
-        if (!finger) return;
-        finger!.AddEventAfter3SecondTip(PiecesHint);
+        if (!finger.Exists()) return;
+        finger.AddEventAfter3SecondTip(PiecesHint);
         GamePage_UIManager.Instance?.shineCover?.SetActive(false);
         finger.showfinger3SecondCallback?.Invoke();
     }
@@ -456,9 +458,9 @@ public class StoryPage_ch001 : StoryPage
         toolPhaseStarted = true;
         var c = Controller;
         var model = c ? c!.modelSpr : null;
-        if (model)
+        if (model.Exists())
         {
-            var t = model!.Transform;
+            var t = model.Transform;
             t.LocalPosition = new Vector3(0.09f, -7.42f, 0);
             t.LocalScale = new Vector3(1.7f, 1.7f, 1.7f);
             model.GameObject.SetActive(true);

@@ -1,0 +1,182 @@
+using System.Numerics;
+using Engine;
+using Engine.UI;
+using Game.Framework;
+
+namespace Game.Activity;
+
+/// <summary>
+/// What the tool steps of every chapter share: a chapter clip, the shine cover, the step keys sent to
+/// the chapter script, the hint finger and the idle hint, the small shakes and fades, the mixing page's
+/// stir, a tools-plate button's drag target put back, and the lookup of a collider by its object's name.
+/// </summary>
+public static class StepKit
+{
+    /// <summary>Plays the clip <paramref name="clip"/> of the chapter sounds <paramref name="audio"/> once.</summary>
+    public static void PlayLevel(string audio, string clip) => GameRes_Tavrinko.Instance.PlayLevelAudio(audio, clip, 0f);
+
+    public static void PlayUI(string clip) => GameRes_Tavrinko.Instance.PlayUIAudio(clip, 0f);
+
+    public static void ShowShine() => GamePage_UIManager.Instance?.ShowShineCover();
+
+    public static void HideShine() => GamePage_UIManager.Instance?.HideShineCover();
+
+    public static void SendPlay(string key) => GamePage_UIManager.Instance?.SetSendPlayEvent(key);
+
+    public static void SendFinish(string key) => GamePage_UIManager.Instance?.SetSendFinishEvent(key);
+
+    public static void HideFinger() => FingerManager.Instance?.HideFinger();
+
+    public static void StopTip() => FingerManager.Instance?.Stop3SecondTip();
+
+    /// <summary>Arms the idle hint with <paramref name="hint"/> and, when <paramref name="playNow"/>, plays it at once.</summary>
+    public static void Hint(Action hint, bool playNow = true)
+    {
+        var finger = FingerManager.Instance;
+        if (!finger.Exists()) return;
+        finger.AddEventAfter3SecondTip(hint);
+        if (playNow) finger.showfinger3SecondCallback?.Invoke();
+    }
+
+    /// <summary>A hint drag of 1 s between two objects.</summary>
+    public static void ShowDrag(Transform? from, Transform? to)
+    {
+        if (from != null && to != null) FingerManager.Instance?.PlayDrag(from, to, 1f);
+    }
+
+    /// <summary>Shakes about z: to +degrees in 0.1 s, to -degrees in 0.2 s, back to 0 in 0.1 s, <paramref name="times"/> times.</summary>
+    public static Sequence Shake(Transform t, float degrees, int times)
+    {
+        var seq = Tween.Sequence();
+        for (int i = 0; i < times; i++)
+            seq.Append(t.TweenLocalRotate(new Vector3(0, 0, degrees), 0.1f))
+               .Append(t.TweenLocalRotate(new Vector3(0, 0, -degrees), 0.2f))
+               .Append(t.TweenLocalRotate(Vector3.Zero, 0.1f));
+        return seq.SetTarget(t);
+    }
+
+    /// <summary>
+    /// The mixing page's stir, up to the spoon resting beside the bottle: the spoon dips into the
+    /// bowl ("spoon_parent/pos1", then under it to "pos2"), the three layers give way to "finish"
+    /// while the loop "scar_ointment_use" of <paramref name="audio"/> plays over six stirring
+    /// rounds, the bottle slides in and the spoon comes out to (154, −73) on the page.
+    /// </summary>
+    public static Sequence StirAndLift(GameToolBase step, string audio, RectTransform bowl, RectTransform spoon, RectTransform bottle, Transform page)
+    {
+        var spoonParent = bowl.Find("spoon_parent")!;
+        var layers = bowl.Find("in")!;
+        var spoonIn = spoon.Find("in");
+        var seq = Tween.Sequence()
+            .Append(spoon.TweenMove(spoonParent.Find("pos1")!.Position, 0.3f))
+            .AppendCallback(() =>
+            {
+                spoon.SetParent(spoonParent, true);
+                spoon.TweenMove(spoonParent.Find("pos2")!.Position, 0.3f);
+            })
+            .AppendInterval(0.5f)
+            .AppendCallback(() =>
+            {
+                for (int i = 0; i < 3 && i < layers.ChildCount; i++) Fade(layers.GetChild(i), 0f, 2f);
+                Fade(bowl.Find("finish"), 1f, 2f);
+                Fade(spoonIn, 1f, 2f);
+                step.StartMusic(audio, "scar_ointment_use");
+            });
+        for (int i = 0; i < 6; i++)
+            seq.Append(spoon.TweenLocalRotate(new Vector3(0, 0, 10), 0.1f))
+               .Append(spoon.TweenLocalRotate(new Vector3(0, 0, -10), 0.2f))
+               .Append(spoon.TweenLocalRotate(Vector3.Zero, 0.1f));
+        return seq.AppendCallback(() =>
+            {
+                layers.GameObject.SetActive(false);
+                step.StopMusic("scar_ointment_use");
+            })
+            .Append(bottle.TweenAnchorPosX(131.3f, 0.5f))
+            .Append(spoon.TweenMove(page.Find("spoon_outPos1")!.Position, 0.3f))
+            .AppendCallback(() =>
+            {
+                spoon.SetParent(page, true);
+                spoon.TweenAnchorPos(new Vector2(154, -73), 0.3f);
+            })
+            .AppendInterval(0.3f);
+    }
+
+    /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
+    public static Tween? Fade(Component? c, float alpha, float duration)
+    {
+        if (!c.Exists()) return null;
+        if (c.GetComponent<SpriteRenderer>() is { } sprite && sprite) return sprite.TweenFade(alpha, duration);
+        if (c.GetComponent<Image>() is { } image && image) return image.TweenFade(alpha, duration);
+        return null;
+    }
+
+    /// <summary>Puts a tools-plate button's drag target back in its place: its recorded parent, no tweens, scale 1, anchored (0, 0), a raycast target again.</summary>
+    public static void ResetDragTarget(UGUIDrag_Tavrinko handle)
+    {
+        var target = handle.dragTarget;
+        if (!target.Exists()) return;
+        if (handle.m_parent) target.SetParent(handle.m_parent, false);
+        target.KillTweens();
+        target.LocalScale = Vector3.One;
+        target.AnchoredPosition = Vector2.Zero;
+        if (target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
+    }
+
+    /// <summary>True when one of <paramref name="colliders"/> sits on an object named <paramref name="name"/> (exact, ordinal).</summary>
+    public static bool HitsNamed(Collider2D[] colliders, string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return false;
+        foreach (var c in colliders)
+            if (c && c.GameObject.Name == name) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// The rinse after the foam: <paramref name="rinse"/> takes over the bubbles <paramref name="foam"/> made and
+    /// removes them at 0.04 a step; while it is dragged its drag target shows and its "down" picture hides, back
+    /// home they swap again; <paramref name="complete"/> runs when the last bubble is gone.
+    /// </summary>
+    public static Drag_BubbleRemoveTool SetUpRinse(Drag_BubbleRemoveTool rinse, Drag_BubbleTool foam, Action complete)
+    {
+        rinse.m_removeSpeed = 0.04f;
+        rinse.Init();
+        foreach (var bubble in foam.m_Bubbles)
+            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
+        rinse.v_onToolStart = (handle, _) =>
+        {
+            HideFinger();
+            handle.dragTarget?.GameObject.SetActive(true);
+            rinse.Transform.Find("down")?.GameObject.SetActive(false);
+        };
+        rinse.v_onToolEnd = (_, _) => { };
+        rinse.v_onDragToolTweenOver = handle =>
+        {
+            handle.dragTarget?.GameObject.SetActive(false);
+            rinse.Transform.Find("down")?.GameObject.SetActive(true);
+        };
+        rinse.m_onCompleteCall = complete;
+        return rinse;
+    }
+
+    /// <summary>
+    /// The mixing page's pour after the stir: the spoon's particle "par" moves under <paramref name="particleParent"/>
+    /// and shows, the spoon tips to 25° and its contents fade in 0.3 s, "drink_use" of <paramref name="audio"/> plays,
+    /// and the particle plays while it travels to the bottle's "parPos" in <paramref name="seconds"/>, stopping there.
+    /// Gives the particle, when the spoon has one.
+    /// </summary>
+    public static Particle2DUGUI? PourFromSpoon(RectTransform spoon, Transform particleParent, RectTransform bottle, float seconds, string audio)
+    {
+        var spoonPar = spoon.Find("par");
+        var particle = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
+        if (spoonPar != null)
+        {
+            spoonPar.SetParent(particleParent, true);
+            spoonPar.GameObject.SetActive(true);
+        }
+        spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
+        Fade(spoon.Find("in"), 0f, 0.3f);
+        PlayLevel(audio, "drink_use");
+        particle?.Play();
+        spoonPar?.TweenMove(bottle.Find("parPos")!.Position, seconds).OnComplete(() => particle?.Stop(false));
+        return particle;
+    }
+}

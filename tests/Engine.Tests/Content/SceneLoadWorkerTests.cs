@@ -1,0 +1,102 @@
+using System.Collections.Concurrent;
+using Engine;
+using Engine.Tests.Shared;
+using static Engine.Tests.Content.ContentFixtures;
+
+namespace Engine.Tests.Content;
+
+/// <summary>A queued scene load of a bundle reads its document and decodes its pictures on workers, and still stands on the next frame.</summary>
+public class SceneLoadWorkerTests
+{
+    static byte[] Png(byte r, byte g, byte b, int width = 4, int height = 2)
+    {
+        var pixels = new byte[width * height * 4];
+        for (int i = 0; i < pixels.Length; i += 4) { pixels[i] = r; pixels[i + 1] = g; pixels[i + 2] = b; pixels[i + 3] = 255; }
+        return PngEncoder.Encode(width, height, pixels);
+    }
+
+    static readonly byte[] Named = Png(200, 40, 10), Unnamed = Png(5, 90, 250, 2, 2);
+
+    const string ArtBundle = "pics/pics_art.velto3d";
+
+    /// <summary>The scene's bundle, holding the pictures too unless they stand in a bundle of their own.</summary>
+    static byte[][] PictureBundles(string sceneText, bool artApart)
+    {
+        var info = new BundleInfo { Name = "pics/pics_scene.velto3d" };
+        var art = artApart ? new BundleInfo { Name = ArtBundle } : info;
+        art.Assets.Add(new BundleEntry("pic", "Sprite", "art/pic.png"));
+        art.Assets.Add(new BundleEntry("unused", "Texture2D", "art/unused.png"));
+        info.Assets.Add(new BundleEntry("PicScene", "Scene", "scenes/PicScene.scene"));
+        var pictures = new[] { ("art/pic.png", Named), ("art/unused.png", Unnamed) };
+        var scene = ("scenes/PicScene.scene", System.Text.Encoding.UTF8.GetBytes(sceneText));
+        return artApart
+            ? new[] { BinaryBundle(art, pictures), BinaryBundle(info, scene) }
+            : new[] { BinaryBundle(info, pictures.Append(scene).ToArray()) };
+    }
+
+    static string PictureScene(bool artApart)
+    {
+        var scene = new SceneDocument { Name = "PicScene", Kind = DocumentKind.Scene };
+        var holder = new DocumentObject { Id = 1, Name = "Holder" };
+        var renderer = new DocumentComponent { Id = 2, Type = "SpriteRenderer" };
+        renderer.Fields["sprite"] = DocumentValues.Write(artApart ? AssetRef.InBundle(ArtBundle, "pic") : AssetRef.Local("pic"));
+        holder.Components.Add(renderer);
+        scene.Objects.Add(holder);
+        return scene.ToJson();
+    }
+
+    /// <summary>Loads the scene, recording the threads that decode each of the two pictures.</summary>
+    static (Scene? loadedBeforeStep, Scene? loaded, List<int> named, List<int> unnamed) Load(EngineHost host, string sceneText, bool artApart = false)
+    {
+        var named = new ConcurrentQueue<int>();
+        var unnamed = new ConcurrentQueue<int>();
+        Texture2D.ImageDecoding = data =>
+        {
+            if (data.AsSpan().SequenceEqual(Named)) named.Enqueue(Environment.CurrentManagedThreadId);
+            if (data.AsSpan().SequenceEqual(Unnamed)) unnamed.Enqueue(Environment.CurrentManagedThreadId);
+        };
+        try
+        {
+            Scene? loaded = null;
+            SceneManager.SceneLoaded += (s, _) => loaded = s;
+            foreach (var bundle in PictureBundles(sceneText, artApart)) Assert.NotNull(AssetBundle.LoadFromMemory(bundle));
+            SceneManager.LoadScene("PicScene");
+            var before = loaded;
+            host.Step();
+            return (before, loaded, named.ToList(), unnamed.ToList());
+        }
+        finally { Texture2D.ImageDecoding = null; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheDocumentsPicturesDecodeOnAWorkerAndTheSceneStandsOnTheNextFrame(bool artApart)
+    {
+        using var host = Host();
+        int main = Environment.CurrentManagedThreadId;
+        var (before, loaded, named, unnamed) = Load(host, PictureScene(artApart), artApart);
+        Assert.Null(before);
+        Assert.Equal("PicScene", loaded?.Name);
+        var sprite = GameObject.Find("Holder")!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var texture = sprite.Texture!;
+        Assert.Equal((4, 2), (texture.Width, texture.Height));
+        Assert.Equal(new Color32(200, 40, 10, 255), (Color32)texture.GetPixel(1, 1));
+        Assert.NotEqual(main, Assert.Single(named));       // decoded once, off the main loop
+        Assert.Empty(unnamed);                              // a picture the scene does not name is left alone
+        Assert.Equal("", Errors);
+        Assert.Same(sprite, AssetBundle.GetLoaded(artApart ? ArtBundle : "pics/pics_scene.velto3d")!.LoadAsset<Sprite>("pic"));
+    }
+
+    [Fact]
+    public void ADocumentThatFailsToParseOnTheWorkerFailsAsOnTheMainLoop()
+    {
+        using var host = Host();
+        var (before, loaded, named, _) = Load(host, "{ not a scene");
+        Assert.Null(before);
+        Assert.Equal("PicScene", loaded?.Name);            // the load still completes on the next frame, empty
+        Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
+        Assert.Empty(named);
+        Assert.Contains("Scene 'PicScene' from bundle 'pics/pics_scene.velto3d' failed to load", Errors);
+    }
+}
