@@ -20,7 +20,8 @@ namespace Desktop;
 /// <item><c>shot FILE</c>: saves the last drawn picture as PNG; <c>windowshot FILE</c> the whole
 /// window as shown, bars included, after the next draw.</item>
 /// <item><c>window</c>: the window's and the picture's place on the screen.</item>
-/// <item><c>steps</c>: the chapter steps the scripts have reported so far ("play KEY", "finish KEY"), in order.</item>
+/// <item><c>held</c>: what a drag in progress moves (its target, which may be another object
+/// than the one pressed), answered as <c>where</c> does; <c>found</c> false when nothing is held.</item>
 /// </list>
 /// </summary>
 public sealed class Probe
@@ -31,20 +32,7 @@ public sealed class Probe
     readonly ConcurrentQueue<string> questions = new();
     readonly List<RaycastResult> hits = new();
 
-    readonly List<string> steps = new();
-
-    Probe(EngineGame game)
-    {
-        this.game = game;
-        // the scripts report each step at debug level, which the console does not show
-        Log.Written += (level, text) =>
-        {
-            int at = text.IndexOf(StepReport, StringComparison.Ordinal);
-            if (level == LogLevel.Debug && at >= 0) lock (steps) steps.Add(text[(at + StepReport.Length)..]);
-        };
-    }
-
-    const string StepReport = ">>> subapp_step_";
+    Probe(EngineGame game) => this.game = game;
 
     /// <summary>Starts reading questions from standard input and answers them in every frame's update.</summary>
     public static void Start(EngineGame game)
@@ -78,6 +66,9 @@ public sealed class Probe
         switch (verb)
         {
             case "where": return Where(arg);
+            case "held":
+                var drag = EngineObject.FindObjectsOfType<Game.Activity.UGUIDrag_Tavrinko>().FirstOrDefault(d => d.isDragging && d.dragTarget);
+                return drag == null ? new { path = "", found = false } : Where(PathOf(drag.dragTarget!.GameObject));
             case "shot":
                 game.Renderer.SavePng(arg);
                 return new { shot = arg };
@@ -88,8 +79,6 @@ public sealed class Probe
                 var c = game.Window.ClientBounds;
                 var p = game.Picture;
                 return new { x = c.X, y = c.Y, width = c.Width, height = c.Height, pictureX = p.X, pictureY = p.Y, pictureWidth = p.Width, pictureHeight = p.Height, screenWidth = Screen.Width, screenHeight = Screen.Height, fullScreen = game.IsFullScreen, frames = game.FramesRun };
-            case "steps":
-                lock (steps) return new { steps = steps.ToArray() };
             default:
                 return new { error = "unknown question " + verb };
         }

@@ -115,9 +115,6 @@ public class EngineGame : XnaGame
         Backend.BeforeFrame(Host.World, this);
         Host.Step(delta);
         FramesRun++;
-        // A frame that overran (a load, the launch) is shown at once: the world steps by real time,
-        // so the catch-up updates the fixed time step would run first only delay the picture.
-        if (clock.Elapsed > TargetElapsedTime) ResetElapsedTime();
         // The window still shows this very picture: skip the copy to the window and the buffer swap
         // (refreshed at least twice a second, in case the system lost the window's contents).
         if (shown && Renderer.KeptLastPicture && Picture == shownPicture && ++framesNotShown < 30) SuppressDraw();

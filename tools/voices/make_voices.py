@@ -52,11 +52,11 @@ def read_groups(path):
             if folder is None or "=" not in line:
                 sys.exit(f"{path}:{n}: expected '[folder]' or 'clip = key key@seconds ...'")
             clip, parts = (p.strip() for p in line.split("=", 1))
-            spec = []
+            keys = []
             for token in parts.split():
                 key, _, at = token.partition("@")
-                spec.append((key, float(at) if at else None))
-            groups[folder].append((clip, spec))
+                keys.append((key, float(at) if at else None))
+            groups[folder].append((clip, keys))
     return groups
 
 
@@ -64,12 +64,12 @@ def clips_of(folder, lines, groups):
     """(clip name, [(key, text, start or None)]) for every clip of a story text."""
     text = dict(lines)
     grouped, clips = set(), []
-    for clip, spec in groups.get(folder, []):
-        for key, _ in spec:
+    for clip, keys in groups.get(folder, []):
+        for key, _ in keys:
             if key not in text:
                 sys.exit(f"{GROUPS}: [{folder}] {clip}: no line '{key}' in the story text")
             grouped.add(key)
-        clips.append((clip, [(key, text[key], at) for key, at in spec]))
+        clips.append((clip, [(key, text[key], at) for key, at in keys]))
     clips += [(key, [(key, value, None)]) for key, value in lines if key not in grouped]
     return clips
 

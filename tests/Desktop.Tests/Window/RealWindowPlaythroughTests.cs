@@ -6,8 +6,9 @@ namespace Desktop.Tests.Window;
 /// The game in its real MonoGame window on a virtual display, played with real X pointer events
 /// at the screen places of named scene objects, with the advert banner placeholder on: a first
 /// run from Play through the opening story into chapter 1, its intro, the ring question and the
-/// ring pieces carried to their slots, to the tools; there Escape opens the home question, which
-/// "No" and Escape close.
+/// ring pieces carried to their slots; at the tools Escape opens the home question, which "No"
+/// and Escape close; then the five tool steps, each done until the scripts report it, to the
+/// finish and back to the map.
 /// </summary>
 public sealed class RealWindowPlaythroughTests : IDisposable
 {
@@ -24,7 +25,7 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     public RealWindowPlaythroughTests()
     {
         display = VirtualDisplay.Start();
-        game = new WindowedGame(display, "--lang", "en", "--ads", "placeholder");
+        game = new WindowedGame(display, "--lang", "en", "--ads", "placeholder", "--verbose");   // verbose: the scripts' step reports
         play = new WindowDriver(display, game, "window-first-run");
     }
 
@@ -134,8 +135,8 @@ public sealed class RealWindowPlaythroughTests : IDisposable
         {
             play.Step = "chapter 1: the pour of " + n;
             string bottle = Mix + "/dragItem" + n;
-            // the drops leave the bottle for the bowl once the pour has begun
-            play.Until("the pour of " + n, () => !play.Where(bottle + "/down/par").Found, () =>
+            // once poured, the bottle's pouring end is back in it and its drops have left it for the bowl
+            play.Until("the pour of " + n, () => play.Where(bottle + "/down").Found && !play.Where(bottle + "/down/par").Found, () =>
             {
                 play.WaitForPressable(bottle, 10);
                 play.Drag(bottle, Mix + "/bowl");
@@ -148,12 +149,11 @@ public sealed class RealWindowPlaythroughTests : IDisposable
             play.Drag(Mix + "/spoon", Mix + "/bowl");
         }, settle: 15);
         play.Step = "chapter 1: the drink";
-        play.Until("the drink handed over", () => play.Where("Canvas/bottle").Found, () =>
+        play.Until("the drink drunk", () => play.Finished("tool1_step2"), () =>
         {
             play.WaitForPressable(Tools + "/tool1", 15);
             play.Drag(Tools + "/tool1", "GameContent/modelSpr");
-        }, settle: 3);
-        play.WaitFor("the drink drunk", () => play.Finished("tool1_step2"), 20);
+        }, settle: 15);
         play.Shot("the drink drunk");
     }
 
@@ -164,6 +164,7 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     void PlayFoamAndRinse()
     {
         play.Step = "chapter 1: the foam";
+        play.WaitForStepStart("tool2_step1");
         play.Until("the foam done", () => play.Finished("tool2_step1"), () =>
         {
             play.WaitForPressable(Tools + "/tool2", 15);
@@ -181,6 +182,7 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     /// <summary>Step 3: the magnifier over each spot still there, and a tap on the close-up.</summary>
     void PlaySpots()
     {
+        play.WaitForStepStart("tool3_step1");
         for (int n = 1; n <= 3; n++)
         {
             play.Step = "chapter 1: spot " + n;
@@ -189,11 +191,14 @@ public sealed class RealWindowPlaythroughTests : IDisposable
             play.Until("the close-up of " + spot, () => play.IsActive(Page + "/tool4Page"), () =>
             {
                 play.WaitForPressable(Tools + "/tool3", 15);
-                play.DragVia(Tools + "/tool3", PullOut, spot);
+                play.DragVia(Tools + "/tool3", PullOut, 20, spot);   // circling, as a player searches for the spot under the lens
             }, settle: 3);
-            play.WaitForPressable(Page + "/tool4Page/glass", 10);
-            play.Tap(Page + "/tool4Page/glass");
-            play.WaitFor(spot + " gone", () => !play.IsActive(spot), 5);
+            // a tap while the close-up still opens is not taken
+            play.Until(spot + " gone", () => !play.IsActive(spot), () =>
+            {
+                play.WaitForPressable(Page + "/tool4Page/glass", 10);
+                play.Tap(Page + "/tool4Page/glass");
+            }, settle: 4);
             if (n < 3) play.WaitFor("the close-up closed", () => !play.IsActive(Page + "/tool4Page"), 10);
         }
         play.WaitFor("the spots done", () => play.Finished("tool3_step1"), 10);
@@ -202,14 +207,18 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     /// <summary>Step 4: the clip to each item and on to the plate.</summary>
     void PlayClip()
     {
+        play.WaitForStepStart("tool4_step1");
         for (int i = 1; i <= 3; i++)
         {
             play.Step = "chapter 1: the clip, item " + i;
             string item = Page + "/tool5Page/item" + i;
-            play.Until(item + " on the plate", () => !play.IsActive(item), () =>
+            string plate = Page + "/tool5Page/plate";
+            // picked up, the item leaves its place and the plate's arrow shows until the clip has put it down there
+            play.Until(item + " on the plate", () => !play.IsActive(item) && !play.IsActive(plate + "/ArrowUI"), () =>
             {
                 play.WaitForPressable(Tools + "/tool4", 15);
-                play.DragVia(Tools + "/tool4", PullOut, item, Page + "/tool5Page/plate");
+                if (play.IsActive(item)) play.DragVia(Tools + "/tool4", PullOut, item, plate);
+                else play.DragVia(Tools + "/tool4", PullOut, plate);   // the clip still holds it
             }, settle: 2);
         }
         play.WaitFor("the clip done", () => play.Finished("tool4_step1"), 10);
@@ -218,6 +227,7 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     /// <summary>Step 5: a tap on the cream button opens the page; the cream is rubbed over the face until it has gone in.</summary>
     void PlayCream()
     {
+        play.WaitForStepStart("tool5_step1");
         play.Step = "chapter 1: the cream";
         play.WaitForPressable(Tools + "/tool5", 15);
         play.Tap(Tools + "/tool5");

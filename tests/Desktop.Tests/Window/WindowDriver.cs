@@ -45,7 +45,11 @@ public sealed class WindowDriver
 
     public Place Where(string path)
     {
-        var a = game.Ask("where " + path);
+        return Parse(path, game.Ask("where " + path));
+    }
+
+    Place Parse(string path, JsonElement a)
+    {
         if (a.TryGetProperty("error", out var error)) throw Fail($"the game could not place {path}: {error.GetString()}");
         if (!a.GetProperty("found").GetBoolean()) return new Place(false, false, default, false, null, null);
         static string? Str(JsonElement e) => e.ValueKind == JsonValueKind.String ? e.GetString() : null;
@@ -54,10 +58,20 @@ public sealed class WindowDriver
     }
 
     /// <summary>The chapter steps the scripts have reported so far, as "play KEY" / "finish KEY", in order.</summary>
-    public string[] Steps() => game.Ask("steps").GetProperty("steps").EnumerateArray().Select(e => e.GetString()!).ToArray();
+    public string[] Steps() => game.Log().Select(l => l.IndexOf(StepReport, StringComparison.Ordinal) is var at and >= 0 ? l[(at + StepReport.Length)..] : null)
+        .OfType<string>().ToArray();
+
+    /// <summary>How the scripts' debug line reporting a step begins (the game shows debug lines with <c>--verbose</c>).</summary>
+    const string StepReport = ">>> subapp_step_";
 
     /// <summary>Whether the scripts have reported the step's finish.</summary>
     public bool Finished(string key) => Steps().Contains("finish " + key);
+
+    /// <summary>What a drag in progress moves (a tool's drag target may be another object than the one pressed); not found when nothing is held.</summary>
+    public Place Held() => Parse("held", game.Ask("held"));
+
+    /// <summary>Waits until the scripts have reported the step's start.</summary>
+    public void WaitForStepStart(string key, double seconds = 20) => WaitFor("the start of " + key, () => Steps().Contains("play " + key), seconds);
 
     public bool IsActive(string path) => Where(path) is { Found: true, Active: true };
 
@@ -184,7 +198,7 @@ public sealed class WindowDriver
             {
                 var target = Visible(stop);
                 at = MoveHeld(from, at, target, 12);
-                HoldUntilSettled(from, target, circle);
+                HoldUntilSettled(from, target, circle, HoldSeconds);
             }
         }
         finally { display.XDoTool("mouseup", "1"); }
@@ -202,30 +216,36 @@ public sealed class WindowDriver
     }
 
     /// <summary>Holds the pointer at a point until the held object has come to rest and then a little longer, so checks that run while it hovers there fire.</summary>
-    void HoldUntilSettled(string held, Vector2 at, float circle)
+    void HoldUntilSettled(string held, Vector2 at, float circle, double seconds)
     {
         WaitSettled(held, at, circle, Math.Max(10, HoldSeconds * 8));
         var args = new List<string>();
-        Hold(args, at, HoldSeconds, circle);
+        Hold(args, at, seconds, circle);
         display.XDoTool(args.ToArray());
     }
 
-    /// <summary>Wiggles the pointer at a point until the held object is where it was the last two looks (or gone: a drop may take it), up to <paramref name="seconds"/>; a tool still moving then is left to the step's own outcome check.</summary>
+    /// <summary>Wiggles the pointer at a point until the held object has come to rest near it or after moving (or is gone: a drop may take it), up to <paramref name="seconds"/>; a tool still moving then is left to the step's own outcome check.</summary>
     void WaitSettled(string held, Vector2 at, float circle, double seconds)
     {
         var until = DateTime.UtcNow.AddSeconds(seconds);
-        Vector2? last = null;
+        Vector2? last = null, first = null;
         int still = 0, i = 0;
+        bool wasHeld = false;
         while (DateTime.UtcNow < until)
         {
             var p = circle > 0 ? at + circle * new Vector2(MathF.Cos(i * 0.5f), MathF.Sin(i * 0.5f)) : at + new Vector2(i % 2 == 0 ? 1 : -1, 0);
             i++;
             display.XDoTool("mousemove", I(p.X), I(p.Y), "sleep", "0.05");
-            var w = Where(held);
+            var moving = Held();
+            if (moving.Found) wasHeld = true;
+            else if (wasHeld) return;   // the game has ended the drag (a drop taken on hover)
+            var w = moving.Found ? moving : Where(held);
             if (!w.Found || !w.Active) return;
-            still = last is { } l && Vector2.Distance(l, w.At) <= 2 ? still + 1 : 0;
+            first ??= w.At;
+            still = last is { } l && Vector2.Distance(l, w.At) <= 2 + 2 * circle ? still + 1 : 0;   // circling, it moves with the pointer
             last = w.At;
-            if (still >= 2) return;
+            // at rest after it has followed the pointer (an object that has not begun to follow is also still)
+            if (still >= 2 && (Vector2.Distance(w.At, at) < 40 || Vector2.Distance(w.At, first.Value) > 10)) return;
         }
         Note($"{held} still moving after {seconds:0.#} s");
     }
@@ -313,5 +333,8 @@ public sealed class WindowDriver
 
     void Note(string line) => journal.Add($"[{Step}] {line}");
 
-    Xunit.Sdk.XunitException Fail(string why) => new($"step \"{Step}\": {why}\njournal:\n  {string.Join("\n  ", journal.TakeLast(25))}\n{game.LastLog()}");
+    Xunit.Sdk.XunitException Fail(string why)
+    {
+        return new($"step \"{Step}\": {why}\njournal:\n  {string.Join("\n  ", journal.TakeLast(25))}\nsteps reported: {string.Join(", ", Steps())}\n{game.LastLog()}");
+    }
 }

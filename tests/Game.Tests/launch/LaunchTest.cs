@@ -18,8 +18,19 @@ namespace Game.Tests.Launch;
 /// </summary>
 public abstract class LaunchTest : UpdaterTest
 {
-    // Built per test process: the lists are signed with this process's test key.
-    static readonly string output = Path.Combine(Path.GetTempPath(), "launchtests-" + Guid.NewGuid().ToString("N"));
+    // Built per test process, as the lists are signed with this process's test key; removed when the process ends.
+    static readonly string output = TemporaryFolder("launchtests-");
+
+    static string TemporaryFolder(string prefix)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
+        return folder;
+    }
     static readonly object gate = new();
     static bool built;
 
