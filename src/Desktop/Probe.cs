@@ -41,7 +41,8 @@ public sealed class Probe
         var reader = new Thread(() =>
         {
             while (Console.In.ReadLine() is { } line) probe.questions.Enqueue(line);
-        }) { IsBackground = true, Name = "probe" };
+        })
+        { IsBackground = true, Name = "probe" };
         reader.Start();
         game.Host.World.AddPhaseHandler(FramePhase.Update, probe.AnswerAll, order: 1000);
     }

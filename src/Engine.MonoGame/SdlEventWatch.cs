@@ -73,22 +73,22 @@ internal sealed class SdlEventWatch : IDisposable
                 return PointerEvent.Move(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
             case MouseButtonDown:
             case MouseButtonUp:
-            {
-                if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return null;
-                int button = Marshal.ReadByte(e, 16) switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
-                if (button < 0) return null;
-                var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
-                return new PointerEvent(type == MouseButtonDown ? PointerEventKind.MouseDown : PointerEventKind.MouseUp, at, button);
-            }
+                {
+                    if ((uint)Marshal.ReadInt32(e, 12) == TouchMouseId) return null;
+                    int button = Marshal.ReadByte(e, 16) switch { 1 => 0, 2 => 2, 3 => 1, _ => -1 };
+                    if (button < 0) return null;
+                    var at = new Vector2(Marshal.ReadInt32(e, 20), Marshal.ReadInt32(e, 24));
+                    return new PointerEvent(type == MouseButtonDown ? PointerEventKind.MouseDown : PointerEventKind.MouseUp, at, button);
+                }
             case FingerDown:
             case FingerUp:
             case FingerMotion:
-            {
-                long finger = Marshal.ReadInt64(e, 16);
-                var at = new Vector2(ReadFloat(e, 24), ReadFloat(e, 28));
-                var kind = type == FingerDown ? PointerEventKind.FingerDown : type == FingerUp ? PointerEventKind.FingerUp : PointerEventKind.FingerMove;
-                return new PointerEvent(kind, at, Finger: finger);
-            }
+                {
+                    long finger = Marshal.ReadInt64(e, 16);
+                    var at = new Vector2(ReadFloat(e, 24), ReadFloat(e, 28));
+                    var kind = type == FingerDown ? PointerEventKind.FingerDown : type == FingerUp ? PointerEventKind.FingerUp : PointerEventKind.FingerMove;
+                    return new PointerEvent(kind, at, Finger: finger);
+                }
             default:
                 return null;
         }

@@ -1,14 +1,14 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
 using Game.Chapters;
-using LuaFramework_Tavrinko;
 using Game.Chapters.Ch001;
+using LuaFramework_Tavrinko;
 
 namespace ContentBuilder.Recipes.Ch001;
 

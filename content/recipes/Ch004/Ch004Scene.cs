@@ -1,16 +1,16 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
-using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.GamePage;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Stories;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
-using LuaFramework_Tavrinko;
 using Game.Chapters.Ch004;
+using LuaFramework_Tavrinko;
 
 namespace ContentBuilder.Recipes.Ch004;
 

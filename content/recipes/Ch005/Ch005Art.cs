@@ -1,6 +1,6 @@
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Look;
 
 namespace ContentBuilder.Recipes.Ch005;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.UI;
 using Game.Activity;

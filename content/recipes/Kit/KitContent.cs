@@ -1,7 +1,7 @@
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.UI;
 using Game.Activity;

@@ -1,9 +1,9 @@
 using System.Numerics;
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Kit;
+using ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.EventSystems;
 using Engine.UI;

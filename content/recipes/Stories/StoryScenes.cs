@@ -1,10 +1,10 @@
 using System.Numerics;
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Kit;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Recipes.Story;
 using Engine;
 using Engine.EventSystems;

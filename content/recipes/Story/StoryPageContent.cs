@@ -1,8 +1,8 @@
+using System.Numerics;
 using ContentBuilder.Art;
-using ContentBuilder.Recipes.Look;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
-using System.Numerics;
+using ContentBuilder.Recipes.Look;
 using Engine;
 using Game.Chapters;
 

@@ -1,7 +1,7 @@
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
-using EngineLog = Engine.Log;
 using EngineLevel = Engine.LogLevel;
+using EngineLog = Engine.Log;
 
 namespace Desktop.Logging;
 

@@ -138,28 +138,28 @@ public sealed class Texture2D : Texture
         {
             case TextureFormat.ARGB32:
             case TextureFormat.BGRA32:
-            {
-                var data = new byte[n * 4];
-                bool argb = Format == TextureFormat.ARGB32;
-                for (int i = 0, p = 0; i < n; i++, p += 4)
                 {
-                    if (argb) { data[p] = pixels[p + 3]; data[p + 1] = pixels[p]; data[p + 2] = pixels[p + 1]; data[p + 3] = pixels[p + 2]; }
-                    else { data[p] = pixels[p + 2]; data[p + 1] = pixels[p + 1]; data[p + 2] = pixels[p]; data[p + 3] = pixels[p + 3]; }
+                    var data = new byte[n * 4];
+                    bool argb = Format == TextureFormat.ARGB32;
+                    for (int i = 0, p = 0; i < n; i++, p += 4)
+                    {
+                        if (argb) { data[p] = pixels[p + 3]; data[p + 1] = pixels[p]; data[p + 2] = pixels[p + 1]; data[p + 3] = pixels[p + 2]; }
+                        else { data[p] = pixels[p + 2]; data[p + 1] = pixels[p + 1]; data[p + 2] = pixels[p]; data[p + 3] = pixels[p + 3]; }
+                    }
+                    return data;
                 }
-                return data;
-            }
             case TextureFormat.RGB24:
-            {
-                var data = new byte[n * 3];
-                for (int i = 0; i < n; i++) { data[i * 3] = pixels[i * 4]; data[i * 3 + 1] = pixels[i * 4 + 1]; data[i * 3 + 2] = pixels[i * 4 + 2]; }
-                return data;
-            }
+                {
+                    var data = new byte[n * 3];
+                    for (int i = 0; i < n; i++) { data[i * 3] = pixels[i * 4]; data[i * 3 + 1] = pixels[i * 4 + 1]; data[i * 3 + 2] = pixels[i * 4 + 2]; }
+                    return data;
+                }
             case TextureFormat.Alpha8:
-            {
-                var data = new byte[n];
-                for (int i = 0; i < n; i++) data[i] = pixels[i * 4 + 3];
-                return data;
-            }
+                {
+                    var data = new byte[n];
+                    for (int i = 0; i < n; i++) data[i] = pixels[i * 4 + 3];
+                    return data;
+                }
             default:
                 return (byte[])pixels.Clone();
         }

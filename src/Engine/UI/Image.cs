@@ -71,13 +71,13 @@ public class Image : Graphic, IFillTarget, ICanvasRaycastFilter, ILayoutElement
                 ImageGeometry.Filled(mesh, r, uv, fillMethod, fillOrigin, fillAmount, fillClockwise, tint);
                 break;
             case Type.Sliced when s != null && HasBorder:
-            {
-                var tw = s.Texture?.Width ?? 1; var th = s.Texture?.Height ?? 1;
-                var bp = s.Border / PixelsPerUnit;
-                var bu = new Vector4(s.Border.X / tw, s.Border.Y / th, s.Border.Z / tw, s.Border.W / th);
-                ImageGeometry.Sliced(mesh, r, uv, bp, bu, fillCenter, tint);
-                break;
-            }
+                {
+                    var tw = s.Texture?.Width ?? 1; var th = s.Texture?.Height ?? 1;
+                    var bp = s.Border / PixelsPerUnit;
+                    var bu = new Vector4(s.Border.X / tw, s.Border.Y / th, s.Border.Z / tw, s.Border.W / th);
+                    ImageGeometry.Sliced(mesh, r, uv, bp, bu, fillCenter, tint);
+                    break;
+                }
             default:
                 ImageGeometry.Simple(mesh, r, uv, tint);
                 break;

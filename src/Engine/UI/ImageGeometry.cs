@@ -41,21 +41,21 @@ internal static class ImageGeometry
         switch (method)
         {
             case Image.FillMethod.Horizontal:
-            {
-                float w = r.width * amount;
-                var min = origin == 1 ? new Vector2(r.xMax - w, r.yMin) : r.min;
-                var max = origin == 1 ? r.max : new Vector2(r.xMin + w, r.yMax);
-                mesh.AddQuad(min, max, UvAt(r, uv, min), UvAt(r, uv, max), tint);
-                return;
-            }
+                {
+                    float w = r.width * amount;
+                    var min = origin == 1 ? new Vector2(r.xMax - w, r.yMin) : r.min;
+                    var max = origin == 1 ? r.max : new Vector2(r.xMin + w, r.yMax);
+                    mesh.AddQuad(min, max, UvAt(r, uv, min), UvAt(r, uv, max), tint);
+                    return;
+                }
             case Image.FillMethod.Vertical:
-            {
-                float h = r.height * amount;
-                var min = origin == 1 ? new Vector2(r.xMin, r.yMax - h) : r.min;
-                var max = origin == 1 ? r.max : new Vector2(r.xMax, r.yMin + h);
-                mesh.AddQuad(min, max, UvAt(r, uv, min), UvAt(r, uv, max), tint);
-                return;
-            }
+                {
+                    float h = r.height * amount;
+                    var min = origin == 1 ? new Vector2(r.xMin, r.yMax - h) : r.min;
+                    var max = origin == 1 ? r.max : new Vector2(r.xMax, r.yMin + h);
+                    mesh.AddQuad(min, max, UvAt(r, uv, min), UvAt(r, uv, max), tint);
+                    return;
+                }
         }
 
         Vector2 centre;

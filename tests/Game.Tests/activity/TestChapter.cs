@@ -3,9 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch001;
 using Game.Tests.Framework.Lua;
 using LuaFramework_Tavrinko;
-using Game.Chapters.Ch001;
 
 namespace Game.Tests.Activity;
 

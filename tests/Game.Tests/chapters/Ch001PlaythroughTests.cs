@@ -5,15 +5,15 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch001;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
-using GameTests.Chapters;
 using Game.Tests.Playthrough;
+using GameTests.Chapters;
 using GameTests.Playthrough;
-using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
-using Game.Chapters.Ch001;
+using static GameTests.Playthrough.ChapterPlaythrough;
 
 namespace Game.Tests.Chapters;
 

@@ -3,12 +3,12 @@ using ContentBuilder.Recipes.GamePage;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch001;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
-using Game.Chapters.Ch001;
 
 namespace Game.Tests.Chapters;
 

@@ -10,14 +10,14 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch002;
 using Game.Framework;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
-using static GameTests.Playthrough.ChapterPlaythrough;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
-using Game.Chapters.Ch002;
+using static GameTests.Playthrough.ChapterPlaythrough;
 
 namespace Game.Tests.Chapters;
 

@@ -3,11 +3,11 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch002;
 using Game.Framework;
 using Game.Tests.Framework;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
-using Game.Chapters.Ch002;
 
 namespace Game.Tests.Chapters;
 

@@ -9,13 +9,13 @@ using ContentBuilder.Recipes.MainApp;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch003;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
-using Game.Chapters.Ch003;
 
 namespace Game.Tests.Chapters;
 

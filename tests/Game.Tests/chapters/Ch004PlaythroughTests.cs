@@ -10,13 +10,13 @@ using ContentBuilder.Recipes.Stories;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using Game.Framework;
 using Game.Chapters;
+using Game.Chapters.Ch004;
+using Game.Framework;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using static GameTests.Playthrough.ChapterPlaythrough;
-using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

@@ -10,12 +10,12 @@ using ContentBuilder.Recipes.Stories;
 using Engine;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch005;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
-using Game.Chapters.Ch005;
 
 namespace Game.Tests.Chapters;
 

@@ -1,11 +1,11 @@
 using Engine;
 using Engine.UI;
 using Game.Chapters;
-using Game.Tests.Activity;
 using Game.Chapters.Ch002;
 using Game.Chapters.Ch003;
 using Game.Chapters.Ch004;
 using Game.Chapters.Ch005;
+using Game.Tests.Activity;
 
 namespace Game.Tests.Chapters;
 

@@ -3,8 +3,8 @@ using Engine;
 using Game.Launch;
 using LuaFramework_Tavrinko;
 using MoonSharp.Interpreter;
-using Coroutine = Engine.Coroutine;
 using SQLiteExtension;
+using Coroutine = Engine.Coroutine;
 using SubAppConfig = Game.Launch.AppUpdateAndDownloader_Tavrinko.SubAppConfig;
 
 namespace Game.Tests.Launch;

@@ -6,12 +6,12 @@ using ContentBuilder.Recipes.MainApp;
 using ContentServer;
 using Engine;
 using Engine.UI;
+using Game.Chapters.Ch001;
+using Game.Chapters.Ch002;
 using Game.Launch;
 using Game.Tests.Activity;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
-using Game.Chapters.Ch002;
-using Game.Chapters.Ch001;
 
 namespace Game.Tests.Launch;
 
@@ -307,7 +307,7 @@ public sealed class LaunchTests : LaunchTest
         Assert.StartsWith("Downloading chapter 2...", GameObject.Find("Canvas/DownloadBar/Label")!.GetComponent<Text>()!.Content);
 
         // installed, it is entered through the loading scene; its stand-in bundle does not load, so the player is back on the map
-        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("Main>>> enter ch_002") ) && SQLite.Instance.GetValue("mainapp", "nextAppSceneName", "") == "Ch_002Scene"), Dump());
+        Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("Main>>> enter ch_002")) && SQLite.Instance.GetValue("mainapp", "nextAppSceneName", "") == "Ch_002Scene"), Dump());
         Assert.Equal("2", SQLite.Instance.GetValue("mainapp", "LevelIndex", ""));
         Assert.True(StepUntil(() => logs.Any(l => l.text.Contains("cannot load ch_002/ch_002_scene.velto3d"))), Dump());
         Assert.True(StepUntil(() => GameObject.Find("Canvas/Chapter2") != null && GameObject.Find("/[MainAppLoading]") == null), Dump());

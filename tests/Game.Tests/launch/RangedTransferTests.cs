@@ -1,5 +1,5 @@
-using CustomDownloader;
 using ContentServer;
+using CustomDownloader;
 using Game.Launch;
 
 namespace Game.Tests.Launch;

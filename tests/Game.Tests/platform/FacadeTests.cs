@@ -1,6 +1,6 @@
 using System.Numerics;
-using Game.Platform;
 using Engine;
+using Game.Platform;
 using QAX.ExceptionParser;
 
 namespace Game.Tests.Platform;

@@ -294,26 +294,26 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
         switch (backEffect)
         {
             case DragBackEffect.TweenPosition:
-            {
-                BeginReturn();
-                if (m_parent) target.SetParent(m_parent, true);
-                target.TweenLocalRotate(m_cacheRotation, backDuring).SetEase(tweenEase);
-                target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase);
-                var top = BackKeepTop();
-                target.TweenLocalMove(m_cachePosition, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
-                break;
-            }
+                {
+                    BeginReturn();
+                    if (m_parent) target.SetParent(m_parent, true);
+                    target.TweenLocalRotate(m_cacheRotation, backDuring).SetEase(tweenEase);
+                    target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase);
+                    var top = BackKeepTop();
+                    target.TweenLocalMove(m_cachePosition, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
+                    break;
+                }
             case DragBackEffect.TweenScale:
-            {
-                BeginReturn();
-                if (m_parent) target.SetParent(m_parent, true);
-                target.LocalPosition = m_cachePosition;
-                target.LocalScale = Vector3.Zero;
-                target.LocalEulerAngles = m_cacheRotation;
-                var top = BackKeepTop();
-                target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
-                break;
-            }
+                {
+                    BeginReturn();
+                    if (m_parent) target.SetParent(m_parent, true);
+                    target.LocalPosition = m_cachePosition;
+                    target.LocalScale = Vector3.Zero;
+                    target.LocalEulerAngles = m_cacheRotation;
+                    var top = BackKeepTop();
+                    target.TweenScale(m_cacheScale, backDuring).SetEase(tweenEase).OnComplete(() => ReturnEnd(top)).OnKill(() => ReturnKilled(top));
+                    break;
+                }
             case DragBackEffect.ScaleDestroy:
                 BeginReturn();
                 target.TweenScale(Vector3.Zero, backDuring).SetEase(tweenEase).OnComplete(() =>
@@ -323,17 +323,17 @@ public class UGUIDrag_Tavrinko : Behaviour, IPointerDownHandler, IPointerUpHandl
                 });
                 break;
             case DragBackEffect.FadeOutDestroy:
-            {
-                BeginReturn();
-                var group = target.GameObject.AddComponent<CanvasGroup>();
-                group.BlocksRaycasts = false;
-                Tween.To(() => group.Alpha, v => group.Alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
                 {
-                    EngineObject.Destroy(target.GameObject);
-                    OnTweenOverAction?.Invoke(this);
-                });
-                break;
-            }
+                    BeginReturn();
+                    var group = target.GameObject.AddComponent<CanvasGroup>();
+                    group.BlocksRaycasts = false;
+                    Tween.To(() => group.Alpha, v => group.Alpha = v, 0f, backDuring).SetTarget(target).SetEase(tweenEase).OnComplete(() =>
+                    {
+                        EngineObject.Destroy(target.GameObject);
+                        OnTweenOverAction?.Invoke(this);
+                    });
+                    break;
+                }
             case DragBackEffect.Destroy:
                 EngineObject.Destroy(target.GameObject);
                 break;

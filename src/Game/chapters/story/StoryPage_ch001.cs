@@ -3,10 +3,10 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
+using Game.Chapters.Ch001;
 using Game.Framework;
 using static Game.Activity.StepKit;
 using static Game.Chapters.Ch001.Ch001Step;
-using Game.Chapters.Ch001;
 
 namespace Game.Chapters;
 

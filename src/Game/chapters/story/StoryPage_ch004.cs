@@ -1,6 +1,6 @@
 using Engine;
-using Game.Framework;
 using Game.Chapters.Ch004;
+using Game.Framework;
 
 namespace Game.Chapters;
 

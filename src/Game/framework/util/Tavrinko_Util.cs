@@ -3,9 +3,9 @@ using System.Reflection;
 using System.Security.Cryptography;
 using System.Text;
 using Engine;
+using Engine.UI;
 using Game.Framework;
 using Game.Platform;
-using Engine.UI;
 using MoonSharp.Interpreter;
 
 namespace LuaFramework_Tavrinko;

@@ -5,8 +5,8 @@ using System.Text;
 using CustomDownloader;
 using Engine;
 using Game.Framework;
-using LuaFramework_Tavrinko;
 using Game.Platform;
+using LuaFramework_Tavrinko;
 using SQLiteExtension;
 using WebRequest = Engine.WebRequest;
 

@@ -3,8 +3,8 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
-using Game.Tests.Framework;
 using Game.Chapters.Ch004;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Chapters;
 

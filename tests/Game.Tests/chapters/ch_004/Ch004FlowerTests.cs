@@ -2,10 +2,10 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch004;
 using Game.Framework;
 using Game.Tests.Framework;
 using SQLiteExtension;
-using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

@@ -3,9 +3,9 @@ using Engine;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
+using Game.Chapters.Ch004;
 using Game.Tests.Framework;
 using SQLiteExtension;
-using Game.Chapters.Ch004;
 
 namespace Game.Tests.Chapters;
 

@@ -1,11 +1,11 @@
 using Engine;
 using Game.Chapters;
-using Game.Framework;
-using Game.Tests.Framework;
 using Game.Chapters.Ch002;
 using Game.Chapters.Ch003;
 using Game.Chapters.Ch004;
 using Game.Chapters.Ch005;
+using Game.Framework;
+using Game.Tests.Framework;
 
 namespace Game.Tests.Chapters.Story;
 
