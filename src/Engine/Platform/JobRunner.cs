@@ -64,8 +64,9 @@ public sealed class JobRunner
         }
         finally
         {
-            Interlocked.Decrement(ref running);
+            // done before the slot frees: whoever takes the slot sees this job ended
             job.Finish(error);
+            Interlocked.Decrement(ref running);
         }
     }
 }
