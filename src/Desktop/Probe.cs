@@ -124,22 +124,5 @@ public sealed class Probe
         return string.Join("/", names);
     }
 
-    /// <summary>Where a player sees the object: a UI element's rect centre through its canvas, a world object's collider centre (else its position) through the main camera.</summary>
-    static Vector2 CentreOnScreen(GameObject go)
-    {
-        if (go.RectTransform is { } rt)
-        {
-            var corners = new Vector3[4];
-            rt.GetWorldCorners(corners);
-            var centre = (corners[0] + corners[2]) / 2;
-            var canvas = go.GetComponentInParent<Canvas>(true);
-            while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
-            if (canvas != null && canvas.RenderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
-            var cam = canvas?.WorldCamera ?? Camera.Main;
-            return cam == null ? new Vector2(-1, -1) : cam.WorldToScreenPoint(centre).XY();
-        }
-        var collider = go.GetComponent<Collider2D>();
-        var world = collider != null ? collider.Bounds.Center : go.Transform.Position;
-        return Camera.Main?.WorldToScreenPoint(world).XY() ?? new Vector2(-1, -1);
-    }
+    static Vector2 CentreOnScreen(GameObject go) => ScreenPlace.CentreOf(go) ?? new Vector2(-1, -1);
 }

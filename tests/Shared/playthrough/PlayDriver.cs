@@ -52,22 +52,7 @@ public sealed class PlayDriver
     public Vector2 ScreenOf(string path) => ScreenOf(Object(path));
 
     public static Vector2 ScreenOf(GameObject go)
-    {
-        if (go.RectTransform is { } rt)
-        {
-            var corners = new Vector3[4];
-            rt.GetWorldCorners(corners);
-            var centre = (corners[0] + corners[2]) / 2;
-            var canvas = go.GetComponentInParent<Canvas>(true);
-            while (canvas != null && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>(true) is { } outer) canvas = outer;
-            if (canvas != null && canvas.RenderMode == RenderMode.ScreenSpaceOverlay) return new Vector2(centre.X, centre.Y);
-            var cam = canvas?.WorldCamera ?? Camera.Main ?? throw new InvalidOperationException("no camera sees " + go.Name);
-            return Flat(cam.WorldToScreenPoint(centre));
-        }
-        var collider = go.GetComponent<Collider2D>();
-        var world = collider != null ? collider.Bounds.Center : go.Transform.Position;
-        return Flat((Camera.Main ?? throw new InvalidOperationException("no main camera")).WorldToScreenPoint(world));
-    }
+        => ScreenPlace.CentreOf(go) ?? throw new InvalidOperationException("no camera sees " + go.Name);
 
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
