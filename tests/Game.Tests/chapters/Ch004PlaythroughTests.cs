@@ -229,7 +229,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var story = StoryPage;
         play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
         Assert.False(play.IsActive(Page + "/step5Page"));
-        chapter.TapThroughEndDialogue(story);
+        chapter.TapThroughEndDialogue(story, Ch_004_GameController.Instance!.modelSpr!.GameObject);
     }
 
     [Theory]
