@@ -317,30 +317,30 @@ public sealed class ChapterPlaythrough : IDisposable
         }
     }
 
+    static bool Shown(SpriteRenderer r) => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite?.Texture != null;
+
+    /// <summary>
+    /// The world points where a sprite has ink (alpha above one half), every <paramref name="step"/>th
+    /// pixel; a picture whose pixels only the device keeps counts whole (its rect's grid).
+    /// </summary>
+    public static IEnumerable<System.Numerics.Vector3> InkOf(SpriteRenderer r, int step = 2)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture!;
+        System.Numerics.Vector3 World(float x, float y) => r.Transform.TransformPoint(new System.Numerics.Vector3((x - s.Rect.x - s.Pivot.X) / s.PixelsPerUnit, (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit, 0));
+        for (int y = (int)s.Rect.y; y <= (int)(s.Rect.y + s.Rect.height); y += step)
+            for (int x = (int)s.Rect.x; x <= (int)(s.Rect.x + s.Rect.width); x += step)
+                if (!t.IsReadable || (x < t.Width && y < t.Height && t.GetPixel(x, y).a > 0.5f))
+                    yield return World(x, y);
+    }
+
     /// <summary>
     /// Where the character's head and hair lie on the screen: the top two fifths of the ink of its
     /// shown sprites (a figure's head ends at its chin, about two fifths down from its hair).
     /// </summary>
     public static Rect HeadOnScreen(GameObject character)
     {
-        var ink = new List<System.Numerics.Vector3>();
-        foreach (var r in character.GetComponentsInChildren<SpriteRenderer>())
-        {
-            if (!r.GameObject.ActiveInHierarchy || !r.Enabled || r.Sprite?.Texture is not { } t) continue;
-            var s = r.Sprite;
-            System.Numerics.Vector3 World(float x, float y) => r.Transform.TransformPoint(new System.Numerics.Vector3((x - s.Rect.x - s.Pivot.X) / s.PixelsPerUnit, (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit, 0));
-            if (!t.IsReadable)
-            {
-                // a picture kept only on the device counts whole
-                ink.Add(World(s.Rect.x, s.Rect.y));
-                ink.Add(World(s.Rect.x + s.Rect.width, s.Rect.y + s.Rect.height));
-                continue;
-            }
-            for (int y = (int)s.Rect.y; y < (int)(s.Rect.y + s.Rect.height); y += 2)
-                for (int x = (int)s.Rect.x; x < (int)(s.Rect.x + s.Rect.width); x += 2)
-                    if (t.GetPixel(x, y).a > 0.5f)
-                        ink.Add(World(x, y));
-        }
+        var ink = character.GetComponentsInChildren<SpriteRenderer>().Where(Shown).SelectMany(r => InkOf(r)).ToList();
         Assert.True(ink.Count > 0, character.Name + " shows no ink");
         float top = ink.Max(p => p.Y), bottom = ink.Min(p => p.Y), chin = top - (top - bottom) * 0.4f;
         var head = ink.Where(p => p.Y >= chin).ToList();
