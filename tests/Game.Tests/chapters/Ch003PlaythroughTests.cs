@@ -133,7 +133,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         OpenStep(4);
         var hair = GameObject.Find(Model + "/hair")!.Transform;
         var layers = hair.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
-        var everyLook = PointsEveryLookCovers(hair, s4.spritesHiar);
+        var everyLook = PictureCoverage.InsideAll(hair, s4.spritesHiar, new Vector2(-1f, -0.5f), new Vector2(1f, 0.5f));
         Assert.True(everyLook.Count > 100, "the looks share the crown of the head: " + everyLook.Count + " points");
         var thinnest = (cover: 1f, ratio: 0f);
         float nextShot = 1 / 6f;
@@ -188,25 +188,6 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
                 "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
                 "play tool6_step1", "finish tool6_step1",
             }, GamePageContent.BatSeconds + 1));
-    }
-
-    /// <summary>
-    /// Points of the hair (in its local units, on a grid over its box) well inside every one of
-    /// <paramref name="looks"/>: each draws opaque hair there and 3 pixels round it (the outlines
-    /// of different looks cross each other).
-    /// </summary>
-    static List<Vector3> PointsEveryLookCovers(Transform hair, IReadOnlyList<SpriteRenderer> looks)
-    {
-        const float margin = 0.03f;
-        bool Inside(Vector3 p) => looks.All(l => PictureCoverage.PictureAlphaAt(l, hair.TransformPoint(p)) > 0.999f);
-        var points = new List<Vector3>();
-        for (float x = -1f; x <= 1f; x += 0.05f)
-            for (float y = -0.5f; y <= 0.5f; y += 0.05f)
-            {
-                var p = new Vector3(x, y, 0);
-                if (new[] { Vector3.Zero, new(margin, 0, 0), new(-margin, 0, 0), new(0, margin, 0), new(0, -margin, 0) }.All(d => Inside(p + d))) points.Add(p);
-            }
-        return points;
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>
