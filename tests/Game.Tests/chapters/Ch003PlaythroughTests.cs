@@ -92,10 +92,20 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 2f);
         Assert.InRange(s1.addTime, 1.5f, 2.6f);
         play.Wait(0.6f);
-        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f);
+        // from the hover step that finishes the shave on, nothing of the mustache is drawn
+        var mustache = s1.huzi!;
+        var shaven = PictureCoverage.InsideAll(mustache.Transform, new[] { mustache }, new Vector2(-0.75f, -0.23f), new Vector2(0.75f, 0.23f), margin: 0);
+        Assert.NotEmpty(shaven);
+        float lingering = 0;
+        void Shaved()
+        {
+            if (s1.addTime >= s1.finishTime)
+                lingering = MathF.Max(lingering, shaven.Max(p => PictureCoverage.AlphaAt(mustache, mustache.Transform.TransformPoint(p))));
+        }
+        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f, during: _ => Shaved());
         Assert.True(s1.addTime >= 4f, "hover time " + s1.addTime);
-        Assert.Equal(0f, s1.huzi!.Color.a, 3);
-        play.WaitFor("step 2", () => Step<Ch_003_Tool2>(2).isInit, 3);
+        play.WaitFor("step 2", () => { Shaved(); return Step<Ch_003_Tool2>(2).isInit; }, 3);
+        Assert.Equal(0f, lingering);
         Assert.Equal(1f, Zoom.LocalScale.X, 3);
 
         // step 2: the towel over the lather
