@@ -186,7 +186,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.True(play.IsActive(Story));
         Assert.False(story.GetComponent<Engine.UI.Image>()!.Enabled);
         play.WaitFor("the first line", () => story.dialogIndex == 1, 5);
-        chapter.TapThroughEndDialogue(story);
+        chapter.TapThroughEndDialogue(story, GameObject.Find("GameContent/bg/modelSpr_bad")!);
     }
 
     [Theory]

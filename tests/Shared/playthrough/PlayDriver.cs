@@ -57,9 +57,12 @@ public sealed class PlayDriver
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Where a UI element's rect lies on the screen (pixels, origin bottom-left), as the player sees it.</summary>
-    public Rect ScreenRectOf(string path)
+    public Rect ScreenRectOf(string path) => ScreenRectOf(Object(path));
+
+    /// <inheritdoc cref="ScreenRectOf(string)"/>
+    public static Rect ScreenRectOf(GameObject go)
     {
-        var go = Object(path);
+        string path = go.Name;
         var rt = go.RectTransform ?? throw new InvalidOperationException(path + " is not a UI element");
         var corners = new Vector3[4];
         rt.GetWorldCorners(corners);
