@@ -12,6 +12,7 @@ using Game.Chapters;
 using Game.Chapters.Ch003;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;

@@ -13,6 +13,7 @@ using Game.Chapters;
 using Game.Chapters.Ch005;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Game.Tests.Chapters;
+namespace Game.Tests.Playthrough;
 
 /// <summary>
 /// How opaque sprites draw at a point of the world, read from their pictures' pixels: a
@@ -15,7 +15,7 @@ public static class PictureCoverage
     public static float PictureAlphaAt(SpriteRenderer renderer, Vector3 world)
     {
         var sprite = renderer.Sprite;
-        if (sprite?.Texture is not { } texture) return 0;
+        if (sprite?.Texture is not { IsReadable: true } texture) return 0;
         var local = renderer.Transform.InverseTransformPoint(world);
         float x = sprite.Pivot.X + local.X * sprite.PixelsPerUnit, y = sprite.Pivot.Y + local.Y * sprite.PixelsPerUnit;
         if (x < 0 || y < 0 || x >= sprite.Rect.width || y >= sprite.Rect.height) return 0;
