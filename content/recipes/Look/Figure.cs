@@ -68,20 +68,20 @@ public sealed record Figure(
 
     /// <summary>
     /// What every one of the figures' hairs covers (<paramref name="hairs"/>: one figure with
-    /// different hairs), framed as <see cref="HairFramed"/>, as one flat shape of
-    /// <paramref name="colour"/> without outline: laid under a crossfade of those hairs it keeps
-    /// the hair opaque while two of them are both half visible.
+    /// different hairs, their outlines included), framed as <see cref="HairFramed"/>, as one flat
+    /// shape of <paramref name="colour"/>: laid under a crossfade of those hairs it keeps the hair
+    /// opaque while two of them are both half visible.
     /// </summary>
     public static SvgPicture HairCore(IReadOnlyList<Figure> hairs, string colour, float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "core")
     {
         // Each further hair as a mask of what it covers, outlines included: its hair behind, the
         // figure over that, its hair in front over both.
         var masks = string.Concat(hairs.Skip(1).Select((f, i) => $"<mask id=\"{id}{i}\" {MaskBox}>"
-            + Painted(f.HairBack(), "#FFFFFF", keepStrokes: true) + f.Silhouette("#000000") + Painted(f.HairFront(), "#FFFFFF", keepStrokes: true) + "</mask>"));
+            + Painted(f.HairBack(), "#FFFFFF") + f.Silhouette("#000000") + Painted(f.HairFront(), "#FFFFFF") + "</mask>"));
         var first = hairs[0];
         return Pic.Of(w, h, FrameOpen(scale, sheet, pixel), first.Uncovered(id + "m"), masks,
             string.Concat(hairs.Skip(1).Select((_, i) => $"<g mask=\"url(#{id}{i})\">")),
-            $"<g mask=\"url(#{id}m)\">", Painted(first.HairBack(), colour, keepStrokes: true), "</g>", Painted(first.HairFront(), colour, keepStrokes: true),
+            $"<g mask=\"url(#{id}m)\">", Painted(first.HairBack(), colour), "</g>", Painted(first.HairFront(), colour),
             string.Concat(hairs.Skip(1).Select(_ => "</g>")), "</g>");
     }
 
@@ -95,14 +95,11 @@ public sealed record Figure(
         => $"<mask id=\"{id}\" {MaskBox}><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>" + Silhouette("#000000") + "</mask>";
 
     /// <summary>The figure's body and head, outlines included, all in <paramref name="colour"/>.</summary>
-    string Silhouette(string colour) => Painted(Body() + (ShowHead ? HeadAndFace() : ""), colour, keepStrokes: true);
+    string Silhouette(string colour) => Painted(Body() + (ShowHead ? HeadAndFace() : ""), colour);
 
-    /// <summary>Markup with every colour it paints turned to <paramref name="colour"/>, its outlines kept in that colour or dropped.</summary>
-    static string Painted(string markup, string colour, bool keepStrokes = false)
-    {
-        var filled = System.Text.RegularExpressions.Regex.Replace(markup, "fill=\"#[0-9A-Fa-f]{3,8}\"", $"fill=\"{colour}\"");
-        return System.Text.RegularExpressions.Regex.Replace(filled, "stroke=\"#[0-9A-Fa-f]{3,8}\"", keepStrokes ? $"stroke=\"{colour}\"" : "stroke=\"none\"");
-    }
+    /// <summary>Markup with every colour it paints, outlines included, turned to <paramref name="colour"/>.</summary>
+    static string Painted(string markup, string colour)
+        => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", $"$1=\"{colour}\"");
 
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
