@@ -64,13 +64,42 @@ public sealed record Figure(
     /// or changes while the figure stays. <paramref name="id"/> names the picture's mask.
     /// </summary>
     public SvgPicture HairFramed(float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "figure")
-        => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
-            $"<mask id=\"{id}\" maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>",
-            InBlack(Body() + (ShowHead ? HeadAndFace() : "")), "</mask>",
-            $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
+        => Pic.Of(w, h, FrameOpen(scale, sheet, pixel), Uncovered(id), $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
 
-    /// <summary>Markup with every colour it paints turned black: the figure's silhouette, for a mask.</summary>
-    static string InBlack(string markup) => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", "$1=\"#000000\"");
+    /// <summary>
+    /// What every one of the figures' hairs covers (<paramref name="hairs"/>: one figure with
+    /// different hairs, their outlines included), framed as <see cref="HairFramed"/>, as one flat
+    /// shape of <paramref name="colour"/>: laid under a crossfade of those hairs it keeps the hair
+    /// opaque while two of them are both half visible.
+    /// </summary>
+    public static SvgPicture HairCore(IReadOnlyList<Figure> hairs, string colour, float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "core")
+    {
+        // Each further hair as a mask of what it covers, outlines included: its hair behind, the
+        // figure over that, its hair in front over both.
+        var masks = string.Concat(hairs.Skip(1).Select((f, i) => $"<mask id=\"{id}{i}\" {MaskBox}>"
+            + Painted(f.HairBack(), "#FFFFFF") + f.Silhouette("#000000") + Painted(f.HairFront(), "#FFFFFF") + "</mask>"));
+        var first = hairs[0];
+        return Pic.Of(w, h, FrameOpen(scale, sheet, pixel), first.Uncovered(id + "m"), masks,
+            string.Concat(hairs.Skip(1).Select((_, i) => $"<g mask=\"url(#{id}{i})\">")),
+            $"<g mask=\"url(#{id}m)\">", Painted(first.HairBack(), colour), "</g>", Painted(first.HairFront(), colour),
+            string.Concat(hairs.Skip(1).Select(_ => "</g>")), "</g>");
+    }
+
+    static string FrameOpen(float scale, Vector2 sheet, Vector2 pixel)
+        => $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">";
+
+    const string MaskBox = "maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"";
+
+    /// <summary>A mask named <paramref name="id"/> that lets through everything but the figure's silhouette (body and head).</summary>
+    string Uncovered(string id)
+        => $"<mask id=\"{id}\" {MaskBox}><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>" + Silhouette("#000000") + "</mask>";
+
+    /// <summary>The figure's body and head, outlines included, all in <paramref name="colour"/>.</summary>
+    string Silhouette(string colour) => Painted(Body() + (ShowHead ? HeadAndFace() : ""), colour);
+
+    /// <summary>Markup with every colour it paints, outlines included, turned to <paramref name="colour"/>.</summary>
+    static string Painted(string markup, string colour)
+        => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", $"$1=\"{colour}\"");
 
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
