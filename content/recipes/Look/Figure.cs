@@ -105,22 +105,35 @@ public sealed record Figure(
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
-    /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
-    public SvgPicture Arm(int w, int h, bool sleeve = true) => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, h) : "", Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+    /// <summary>One arm hanging straight down, its sleeve at the top and the hand (of radius <paramref name="handR"/>, else 0.42 of the width) at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
+    public SvgPicture Arm(int w, int h, bool sleeve = true, float handR = 0)
+        => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, 2, h * 0.35f) : "", Hand(w / 2f, h - w * 0.45f, handR > 0 ? handR : w * 0.42f));
 
     /// <summary>
-    /// An arm in two pieces as long as <see cref="Arm"/>: the upper arm with its sleeve down past
-    /// the elbow, and the forearm for a picture of the same size whose middle sits
-    /// <paramref name="drop"/> pixels lower (its own slot, so it can swing), with a hand of radius
-    /// <paramref name="handR"/> at <paramref name="handY"/> (in the upper arm's pixels).
+    /// An upper arm <paramref name="length"/> pixels from shoulder to elbow, hanging down with its
+    /// sleeve, in a picture whose middle is the shoulder: turned about its middle, it swings from
+    /// the shoulder.
     /// </summary>
-    public SvgPicture UpperArm(int w, int h) => Pic.Of(w, h, ArmSkin(w, 2, Elbow(h) + w * 0.45f), Sleeve(w, h));
+    public SvgPicture UpperArm(int w, float length)
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + r, r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + r), Sleeve(w, mid - r - 2, length * 0.75f + r + 2));
+    }
 
-    /// <inheritdoc cref="UpperArm"/>
-    public SvgPicture Forearm(int w, int h, float drop, float handY, float handR)
-        => Pic.Of(w, h, ArmSkin(w, Elbow(h) - drop, h - w * 0.5f + 2 - drop), Hand(w / 2f, handY - drop, handR));
+    /// <summary>
+    /// A forearm <paramref name="length"/> pixels from elbow to palm with a hand of radius
+    /// <paramref name="handR"/>, in a picture whose middle is the elbow: turned about its middle, it
+    /// bends at the elbow. <paramref name="held"/> is drawn in the hand, in the picture's pixels about the palm.
+    /// </summary>
+    public SvgPicture Forearm(int w, float length, float handR, string held = "")
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + handR * 1.5f + (held.Length > 0 ? 40 : 0), r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + 2), Hand(w / 2f, mid + length, handR),
+            held.Length > 0 ? $"<g transform=\"translate({N(w / 2f)} {N(mid + length)})\">{held}</g>" : "");
+    }
 
-    static float Elbow(int h) => h * 0.47f;
+    /// <summary>The middle (the joint) of a picture holding a piece that reaches <paramref name="reach"/> below the joint and a round end of radius <paramref name="r"/> above it.</summary>
+    static float JointMiddle(float reach, float r) => MathF.Ceiling(MathF.Max(reach, r) + 4);
 
     string ArmSkin(int w, float top, float bottom)
     {
@@ -128,10 +141,10 @@ public sealed record Figure(
         return $"<rect x=\"{N(w / 2f - r)}\" y=\"{N(top)}\" width=\"{N(2 * r)}\" height=\"{N(bottom - top)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
-    string Sleeve(int w, int h)
+    string Sleeve(int w, float top, float height)
     {
         float r = w * 0.32f;
-        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
+        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"{N(top)}\" width=\"{N(2 * r + 6)}\" height=\"{N(height)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
     /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>
