@@ -7,8 +7,7 @@ namespace Game.Activity;
 
 /// <summary>
 /// What the tool steps of every chapter share: a chapter clip, the shine cover, the step keys sent to
-/// the chapter script, the hint finger and the idle hint, the small shakes and fades, the mixing page's
-/// stir, a tools-plate button's drag target put back, and the lookup of a collider by its object's name.
+/// the chapter script, the hint finger and the idle hint, the small shakes and fades, a tools-plate button's drag target put back, and the lookup of a collider by its object's name.
 /// </summary>
 public static class StepKit
 {
@@ -53,51 +52,6 @@ public static class StepKit
                .Append(t.TweenLocalRotate(new Vector3(0, 0, -degrees), 0.2f))
                .Append(t.TweenLocalRotate(Vector3.Zero, 0.1f));
         return seq.SetTarget(t);
-    }
-
-    /// <summary>
-    /// The mixing page's stir, up to the spoon resting beside the bottle: the spoon dips into the
-    /// bowl ("spoon_parent/pos1", then under it to "pos2"), the three layers give way to "finish"
-    /// while the loop "scar_ointment_use" of <paramref name="audio"/> plays over six stirring
-    /// rounds, the bottle slides in and the spoon comes out to (154, −73) on the page.
-    /// </summary>
-    public static Sequence StirAndLift(GameToolBase step, string audio, RectTransform bowl, RectTransform spoon, RectTransform bottle, Transform page)
-    {
-        var spoonParent = bowl.Find("spoon_parent")!;
-        var layers = bowl.Find("in")!;
-        var spoonIn = spoon.Find("in");
-        var seq = Tween.Sequence()
-            .Append(spoon.TweenMove(spoonParent.Find("pos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(spoonParent, true);
-                spoon.TweenMove(spoonParent.Find("pos2")!.Position, 0.3f);
-            })
-            .AppendInterval(0.5f)
-            .AppendCallback(() =>
-            {
-                for (int i = 0; i < 3 && i < layers.ChildCount; i++) Fade(layers.GetChild(i), 0f, 2f);
-                Fade(bowl.Find("finish"), 1f, 2f);
-                Fade(spoonIn, 1f, 2f);
-                step.StartMusic(audio, "scar_ointment_use");
-            });
-        for (int i = 0; i < 6; i++)
-            seq.Append(spoon.TweenLocalRotate(new Vector3(0, 0, 10), 0.1f))
-               .Append(spoon.TweenLocalRotate(new Vector3(0, 0, -10), 0.2f))
-               .Append(spoon.TweenLocalRotate(Vector3.Zero, 0.1f));
-        return seq.AppendCallback(() =>
-            {
-                layers.GameObject.SetActive(false);
-                step.StopMusic("scar_ointment_use");
-            })
-            .Append(bottle.TweenAnchorPosX(131.3f, 0.5f))
-            .Append(spoon.TweenMove(page.Find("spoon_outPos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(page, true);
-                spoon.TweenAnchorPos(new Vector2(154, -73), 0.3f);
-            })
-            .AppendInterval(0.3f);
     }
 
     /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
@@ -155,28 +109,5 @@ public static class StepKit
         };
         rinse.m_onCompleteCall = complete;
         return rinse;
-    }
-
-    /// <summary>
-    /// The mixing page's pour after the stir: the spoon's particle "par" moves under <paramref name="particleParent"/>
-    /// and shows, the spoon tips to 25° and its contents fade in 0.3 s, "drink_use" of <paramref name="audio"/> plays,
-    /// and the particle plays while it travels to the bottle's "parPos" in <paramref name="seconds"/>, stopping there.
-    /// Gives the particle, when the spoon has one.
-    /// </summary>
-    public static Particle2DUGUI? PourFromSpoon(RectTransform spoon, Transform particleParent, RectTransform bottle, float seconds, string audio)
-    {
-        var spoonPar = spoon.Find("par");
-        var particle = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-        if (spoonPar != null)
-        {
-            spoonPar.SetParent(particleParent, true);
-            spoonPar.GameObject.SetActive(true);
-        }
-        spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-        Fade(spoon.Find("in"), 0f, 0.3f);
-        PlayLevel(audio, "drink_use");
-        particle?.Play();
-        spoonPar?.TweenMove(bottle.Find("parPos")!.Position, seconds).OnComplete(() => particle?.Stop(false));
-        return particle;
     }
 }
