@@ -83,31 +83,4 @@ public static class StepKit
             if (c && c.GameObject.Name == name) return true;
         return false;
     }
-
-    /// <summary>
-    /// The rinse after the foam: <paramref name="rinse"/> takes over the bubbles <paramref name="foam"/> made and
-    /// removes them at 0.04 a step; while it is dragged its drag target shows and its "down" picture hides, back
-    /// home they swap again; <paramref name="complete"/> runs when the last bubble is gone.
-    /// </summary>
-    public static Drag_BubbleRemoveTool SetUpRinse(Drag_BubbleRemoveTool rinse, Drag_BubbleTool foam, Action complete)
-    {
-        rinse.m_removeSpeed = 0.04f;
-        rinse.Init();
-        foreach (var bubble in foam.m_Bubbles)
-            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
-        rinse.v_onToolStart = (handle, _) =>
-        {
-            HideFinger();
-            handle.dragTarget?.GameObject.SetActive(true);
-            rinse.Transform.Find("down")?.GameObject.SetActive(false);
-        };
-        rinse.v_onToolEnd = (_, _) => { };
-        rinse.v_onDragToolTweenOver = handle =>
-        {
-            handle.dragTarget?.GameObject.SetActive(false);
-            rinse.Transform.Find("down")?.GameObject.SetActive(true);
-        };
-        rinse.m_onCompleteCall = complete;
-        return rinse;
-    }
 }
