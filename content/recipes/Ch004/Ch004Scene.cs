@@ -154,7 +154,8 @@ public sealed class Ch004Scene : IContentRecipe
         var model = ArmatureBuilder.On(modelObject).Atlas(Art(Ch004Art.ModelAtlas))
             .Slot("Bdress", s => s.Frame("Bdress", Art("girl"), sortingOrder: 1))
             .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
-            .Slot("light", s => { s.Object.At(0.2f, 1.4f); s.Frame("light", Art("light"), sortingOrder: 3); })
+            // the red light glows behind her, about her head and shoulders
+            .Slot("light", s => { s.Object.At(0, 0.4f); s.Frame("light", Art("light"), sortingOrder: -1); })
             .Slot("BarmR", s => { s.Object.At(0.85f, -0.1f); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
             .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm_upper"), sortingOrder: 0).Frame("a", Art("arm_upper"), shown: false); })
             .Slot("VarmR", s => { s.Object.At(0.85f, 0.2f); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
