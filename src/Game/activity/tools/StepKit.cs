@@ -75,6 +75,39 @@ public static class StepKit
         if (target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
     }
 
+    /// <summary>
+    /// The tools-plate button hooks of a step opened by a tap or by a drop on its target. A tap hides the finger,
+    /// stops the plate's wiggle, opens with the button and then runs <paramref name="onTap"/>; a pick-up hides the
+    /// finger and runs <paramref name="onPickUp"/>; a drop where <paramref name="hitsTarget"/> holds stops the
+    /// wiggle, locks the handle, puts its drag target back, marks the button done and opens with the handle.
+    /// </summary>
+    public static void BindOpenHooks(GamePage_ToolItem button, Action? stopWiggle, Func<Collider2D[], bool> hitsTarget,
+        Action<Transform> open, Action? onTap = null, Action? onPickUp = null)
+    {
+        button.OnClickToolEvent = t =>
+        {
+            HideFinger();
+            stopWiggle?.Invoke();
+            open(t);
+            onTap?.Invoke();
+        };
+        button.OnBeginDragActionEvent = _ =>
+        {
+            onPickUp?.Invoke();
+            HideFinger();
+        };
+        button.OnEndDragActionEvent = _ => { };
+        button.OnDragActionEvent = (handle, colliders) =>
+        {
+            if (!hitsTarget(colliders)) return;
+            stopWiggle?.Invoke();
+            handle.Enabled = false;
+            ResetDragTarget(handle);
+            button.CheckShowDone();
+            open(handle.Transform);
+        };
+    }
+
     /// <summary>True when one of <paramref name="colliders"/> sits on an object named <paramref name="name"/> (exact, ordinal).</summary>
     public static bool HitsNamed(Collider2D[] colliders, string? name)
     {
