@@ -1,7 +1,6 @@
 using Engine;
 using Game.Activity;
 using static Game.Activity.StepKit;
-using static Game.Chapters.Ch001.Ch001Step;
 
 namespace Game.Chapters.Ch001;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using Game.Framework;
 using static Game.Activity.StepKit;
 using static Game.Chapters.Ch005.Ch005Step;
 
