@@ -165,6 +165,9 @@ public sealed class Ch003Scene : IContentRecipe
         var hair = right.NewChild("hair").At(0, 2.95f);
         hair.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(2f, 1f)));
         Arrow(hair, 0, 0.8f);
+        // What all four looks cover stays opaque under them: while two looks are both half
+        // visible, the head does not show through the hair.
+        Sprite(hair.NewChild("core"), "hair_core", 3);
         var looks = new List<ObjectBuilder>();
         for (int i = 1; i <= 4; i++) looks.Add(Sprite(hair.NewChild("look" + i), "hair_" + i, 3 + i, i == 1 ? 1f : 0f));
 

@@ -29,7 +29,8 @@ public sealed class Ch005Scene : IContentRecipe
     public const string Script = "Ch_005/Ch_005Controller";
     public const string PageBundle = "ch_005/ch_005_page.velto3d";
     public const string Face = "GameContent/bg/face";
-    public const string Hair = "GameContent/bg/hair";
+    /// <summary>The hair sits on the ordinary form's picture: it breathes with her and leaves with her when the changed form shows.</summary>
+    public const string Hair = "GameContent/bg/modelSpr/slots/body/girl/hair";
 
     static readonly string[] Icons = { "icon_cloth", "icon_towel", "icon_foam", "icon_drops", "icon_comb" };
 
@@ -142,8 +143,9 @@ public sealed class Ch005Scene : IContentRecipe
         Sprite(bg.NewChild("mirror").At(-2.6f, 0.9f), "mirror", -19);
 
         var model = bg.NewChild("modelSpr").At(1f, -0.5f);
+        ObjectBuilder? picture = null;
         var armature = ArmatureBuilder.On(model)
-            .Slot("body", s => s.Frame("girl", Art("girl"), sortingOrder: 1))
+            .Slot("body", s => s.Frame("girl", Art("girl"), sortingOrder: 1, more: p => picture = p))
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe(2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe(1.6f, 1.01f) } })
             .Default("daiji", 0);
@@ -191,7 +193,9 @@ public sealed class Ch005Scene : IContentRecipe
             Sprite(e.NewChild("Arrow").At(0, 0.55f).Inactive(), "arrow", 13);
         }
 
-        var hair = bg.NewChild("hair").At(1f, 1.95f);
+        var hair = picture!.NewChild("hair").At(Ch005Art.HairAt.X, Ch005Art.HairAt.Y);
+        // What all three stages cover stays opaque under them while two are both half visible.
+        Sprite(hair.NewChild("core"), "hair_core", 2);
         var stages = new[] { hair.NewChild("stage0"), hair.NewChild("stage1"), hair.NewChild("stage2") };
         for (int i = 0; i < 3; i++) Sprite(stages[i], "hair_" + i, 3 + i, alpha: i == 0 ? 1f : 0f);
         Sprite(hair.NewChild("Arrow").At(0, 1.0f).Inactive(), "arrow", 13);

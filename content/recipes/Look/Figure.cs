@@ -57,26 +57,83 @@ public sealed record Figure(
         => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
             HairBack(), Body(), ShowHead ? HeadAndFace() + HairFront() : "", "</g>");
 
+    /// <summary>
+    /// Only the figure's hair, framed as <see cref="Framed"/>: the hair behind the head where no
+    /// part of the figure covers it, then the hair in front. Laid over the same figure drawn
+    /// without hair it gives the whole picture, so a hair can be a layer of its own that fades
+    /// or changes while the figure stays. <paramref name="id"/> names the picture's mask.
+    /// </summary>
+    public SvgPicture HairFramed(float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "figure")
+        => Pic.Of(w, h, FrameOpen(scale, sheet, pixel), Uncovered(id), $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
+
+    /// <summary>
+    /// What every one of the figures' hairs covers (<paramref name="hairs"/>: one figure with
+    /// different hairs, their outlines included), framed as <see cref="HairFramed"/>, as one flat
+    /// shape of <paramref name="colour"/>: laid under a crossfade of those hairs it keeps the hair
+    /// opaque while two of them are both half visible.
+    /// </summary>
+    public static SvgPicture HairCore(IReadOnlyList<Figure> hairs, string colour, float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "core")
+    {
+        // Each further hair as a mask of what it covers, outlines included: its hair behind, the
+        // figure over that, its hair in front over both.
+        var masks = string.Concat(hairs.Skip(1).Select((f, i) => $"<mask id=\"{id}{i}\" {MaskBox}>"
+            + Painted(f.HairBack(), "#FFFFFF") + f.Silhouette("#000000") + Painted(f.HairFront(), "#FFFFFF") + "</mask>"));
+        var first = hairs[0];
+        return Pic.Of(w, h, FrameOpen(scale, sheet, pixel), first.Uncovered(id + "m"), masks,
+            string.Concat(hairs.Skip(1).Select((_, i) => $"<g mask=\"url(#{id}{i})\">")),
+            $"<g mask=\"url(#{id}m)\">", Painted(first.HairBack(), colour), "</g>", Painted(first.HairFront(), colour),
+            string.Concat(hairs.Skip(1).Select(_ => "</g>")), "</g>");
+    }
+
+    static string FrameOpen(float scale, Vector2 sheet, Vector2 pixel)
+        => $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">";
+
+    const string MaskBox = "maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"";
+
+    /// <summary>A mask named <paramref name="id"/> that lets through everything but the figure's silhouette (body and head).</summary>
+    string Uncovered(string id)
+        => $"<mask id=\"{id}\" {MaskBox}><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>" + Silhouette("#000000") + "</mask>";
+
+    /// <summary>The figure's body and head, outlines included, all in <paramref name="colour"/>.</summary>
+    string Silhouette(string colour) => Painted(Body() + (ShowHead ? HeadAndFace() : ""), colour);
+
+    /// <summary>Markup with every colour it paints, outlines included, turned to <paramref name="colour"/>.</summary>
+    static string Painted(string markup, string colour)
+        => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", $"$1=\"{colour}\"");
+
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
-    /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
-    public SvgPicture Arm(int w, int h, bool sleeve = true) => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, h) : "", Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+    /// <summary>One arm hanging straight down, its sleeve at the top and the hand (of radius <paramref name="handR"/>, else 0.42 of the width) at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
+    public SvgPicture Arm(int w, int h, bool sleeve = true, float handR = 0)
+        => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, 2, h * 0.35f) : "", Hand(w / 2f, h - w * 0.45f, handR > 0 ? handR : w * 0.42f));
 
     /// <summary>
-    /// An arm in two pieces as long as <see cref="Arm"/>: the upper arm with its sleeve down past
-    /// the elbow, and the forearm for a picture of the same size whose middle sits
-    /// <paramref name="drop"/> pixels lower (its own slot, so it can swing), with a hand of radius
-    /// <paramref name="handR"/> at <paramref name="handY"/> (in the upper arm's pixels).
+    /// An upper arm <paramref name="length"/> pixels from shoulder to elbow, hanging down with its
+    /// sleeve, in a picture whose middle is the shoulder: turned about its middle, it swings from
+    /// the shoulder.
     /// </summary>
-    public SvgPicture UpperArm(int w, int h) => Pic.Of(w, h, ArmSkin(w, 2, Elbow(h) + w * 0.45f), Sleeve(w, h));
+    public SvgPicture UpperArm(int w, float length)
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + r, r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + r), Sleeve(w, mid - r - 2, length * 0.75f + r + 2));
+    }
 
-    /// <inheritdoc cref="UpperArm"/>
-    public SvgPicture Forearm(int w, int h, float drop, float handY, float handR)
-        => Pic.Of(w, h, ArmSkin(w, Elbow(h) - drop, h - w * 0.5f + 2 - drop), Hand(w / 2f, handY - drop, handR));
+    /// <summary>
+    /// A forearm <paramref name="length"/> pixels from elbow to palm with a hand of radius
+    /// <paramref name="handR"/>, in a picture whose middle is the elbow: turned about its middle, it
+    /// bends at the elbow. <paramref name="held"/> is drawn in the hand, in the picture's pixels about the palm.
+    /// </summary>
+    public SvgPicture Forearm(int w, float length, float handR, string held = "")
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + handR * 1.5f + (held.Length > 0 ? 40 : 0), r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + 2), Hand(w / 2f, mid + length, handR),
+            held.Length > 0 ? $"<g transform=\"translate({N(w / 2f)} {N(mid + length)})\">{held}</g>" : "");
+    }
 
-    static float Elbow(int h) => h * 0.47f;
+    /// <summary>The middle (the joint) of a picture holding a piece that reaches <paramref name="reach"/> below the joint and a round end of radius <paramref name="r"/> above it.</summary>
+    static float JointMiddle(float reach, float r) => MathF.Ceiling(MathF.Max(reach, r) + 4);
 
     string ArmSkin(int w, float top, float bottom)
     {
@@ -84,10 +141,10 @@ public sealed record Figure(
         return $"<rect x=\"{N(w / 2f - r)}\" y=\"{N(top)}\" width=\"{N(2 * r)}\" height=\"{N(bottom - top)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
-    string Sleeve(int w, int h)
+    string Sleeve(int w, float top, float height)
     {
         float r = w * 0.32f;
-        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
+        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"{N(top)}\" width=\"{N(2 * r + 6)}\" height=\"{N(height)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
     /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>
@@ -117,9 +174,9 @@ public sealed record Figure(
     string HairBack(int rows = 600) => HairStyle switch
     {
         // Outlined only round the outside: the ends blend into the long hair of a body drawn behind the head.
-        "long" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
+        "long" or "tangled" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
             + $"<path d=\"M38 {rows - 44} L40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44}\" fill=\"none\" {Stroke}/>",
-        "long" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
+        "long" or "tangled" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bob" => $"<path d=\"M38 150 Q30 36 150 30 Q270 36 262 150 L266 250 Q150 268 34 250 Z\" fill=\"{Hair}\" {Stroke}/>",
         "wild" => $"<path d=\"M30 160 L10 110 L45 100 L30 50 L80 62 L90 14 L130 44 L160 6 L185 44 L225 14 L228 62 L275 48 L262 100 L295 112 L270 160 L290 240 L240 230 L250 290 L200 260 L150 300 L100 260 L50 290 L60 230 L10 240 Z\" fill=\"{Hair}\" {Stroke}/>",
         _ => "",
@@ -191,7 +248,7 @@ public sealed record Figure(
     string HairFront() => HairStyle switch
     {
         "long" or "bob" => $"<path d=\"M40 150 Q36 46 150 40 Q264 46 260 150 Q240 96 196 86 Q176 112 120 112 Q140 98 142 84 Q100 96 86 124 Q70 110 72 96 Q50 118 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
-        "wild" => $"<path d=\"M40 150 L50 80 L80 96 L96 50 L122 88 L150 40 L176 88 L204 50 L220 96 L250 80 L260 150 Q230 100 150 104 Q70 100 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
+        "wild" or "tangled" => $"<path d=\"M40 150 L50 80 L80 96 L96 50 L122 88 L150 40 L176 88 L204 50 L220 96 L250 80 L260 150 Q230 100 150 104 Q70 100 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bun" => $"<circle cx=\"150\" cy=\"34\" r=\"30\" fill=\"{Hair}\" {Stroke}/><path d=\"M40 150 Q36 46 150 44 Q264 46 260 150 Q232 92 150 90 Q68 92 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
         "grandpa" => $"<path d=\"M40 160 Q30 100 60 90 Q70 130 56 170 Z M260 160 Q270 100 240 90 Q230 130 244 170 Z\" fill=\"{Hair}\" {Stroke}/>",
         _ => "",

@@ -73,12 +73,13 @@ public static class StoryScenes
         => new(asset(EnglishText), asset(ChineseText), narration.Select(asset).ToArray(),
             (dialogue ?? Array.Empty<string>()).Select(asset).ToArray(), (monologue ?? Array.Empty<string>()).Select(asset).ToArray());
 
-    /// <summary>Lays out the usual story page on <paramref name="page"/> with a page component of type <typeparamref name="TPage"/>, wired to its parts and story.</summary>
-    public static (ComponentBuilder<TPage> component, StoryPageLayout.Parts parts) Page<TPage>(ObjectBuilder page, Func<string, AssetRef> art, StoryPageLayout.Story story)
+    /// <summary>Lays out the usual story page on <paramref name="page"/> with a page component of type <typeparamref name="TPage"/>, wired to its parts and story; the bubbles sit at <paramref name="bubbles"/> (else the usual places).</summary>
+    public static (ComponentBuilder<TPage> component, StoryPageLayout.Parts parts) Page<TPage>(ObjectBuilder page, Func<string, AssetRef> art, StoryPageLayout.Story story,
+        StoryPageLayout.BubblePlaces? bubbles = null)
         where TPage : StoryPage
     {
         var component = page.Component<TPage>();
-        var parts = StoryPageLayout.Build(page, art, component.Ref);
+        var parts = StoryPageLayout.Build(page, art, component.Ref, bubbles);
         StoryPageLayout.Wire(component, parts.ToRefs(), story);
         return (component, parts);
     }

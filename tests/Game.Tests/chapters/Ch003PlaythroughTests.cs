@@ -12,6 +12,7 @@ using Game.Chapters;
 using Game.Chapters.Ch003;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
@@ -92,10 +93,20 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 2f);
         Assert.InRange(s1.addTime, 1.5f, 2.6f);
         play.Wait(0.6f);
-        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f);
+        // from the hover step that finishes the shave on, nothing of the mustache is drawn
+        var mustache = s1.huzi!;
+        var shaven = PictureCoverage.InsideAll(mustache.Transform, new[] { mustache }, new Vector2(-0.75f, -0.23f), new Vector2(0.75f, 0.23f), margin: 0);
+        Assert.NotEmpty(shaven);
+        float lingering = 0;
+        void Shaved()
+        {
+            if (s1.addTime >= s1.finishTime)
+                lingering = MathF.Max(lingering, shaven.Max(p => PictureCoverage.AlphaAt(mustache, mustache.Transform.TransformPoint(p))));
+        }
+        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f, during: _ => Shaved());
         Assert.True(s1.addTime >= 4f, "hover time " + s1.addTime);
-        Assert.Equal(0f, s1.huzi!.Color.a, 3);
-        play.WaitFor("step 2", () => Step<Ch_003_Tool2>(2).isInit, 3);
+        play.WaitFor("step 2", () => { Shaved(); return Step<Ch_003_Tool2>(2).isInit; }, 3);
+        Assert.Equal(0f, lingering);
         Assert.Equal(1f, Zoom.LocalScale.X, 3);
 
         // step 2: the towel over the lather
@@ -128,10 +139,25 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         Assert.Equal(2, s3.endCount);
         play.WaitFor("step 4", () => Step<Ch_003_Tool4>(4).isInit, 3);
 
-        // step 4: the comb held over the hair
+        // step 4: the comb held over the hair; while one look gives way to the next, the head never shows through the hair
         var s4 = Step<Ch_003_Tool4>(4);
         OpenStep(4);
-        play.HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f);
+        var hair = GameObject.Find(Model + "/hair")!.Transform;
+        var layers = hair.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
+        var everyLook = PictureCoverage.InsideAll(hair, s4.spritesHiar, new Vector2(-1f, -0.5f), new Vector2(1f, 0.5f));
+        Assert.True(everyLook.Count > 100, "the looks share the crown of the head: " + everyLook.Count + " points");
+        var thinnest = (cover: 1f, ratio: 0f);
+        float nextShot = 1 / 6f;
+        play.HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f, during: _ =>
+        {
+            float ratio = MathF.Min(s4.addTime / s4.finishTime, 1f);
+            float cover = everyLook.Min(p => PictureCoverage.CoverageAt(layers, hair.TransformPoint(p)));
+            if (cover < thinnest.cover) thinnest = (cover, ratio);
+            if (ratio < nextShot) return;
+            play.Shot($"the hair at {ratio:0.00}");
+            nextShot += 1 / 3f;
+        });
+        Assert.True(thinnest.cover > 0.99f, $"where every look has hair, {1 - thinnest.cover:0.00} of the head shows through at hover ratio {thinnest.ratio:0.00}");
         Assert.Equal(1f, s4.spritesHiar[3].Color.a, 3);
         play.WaitFor("step 5", () => Step<Ch_003_Tool5>(5).isInit, 3);
 

@@ -154,6 +154,16 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.False(play.IsActive(Page + "/Mask"));
         play.Wait(1f);
         play.DragVia(Tools + "/tool3", PullOut, "GameContent/cup2");
+        // She drinks: the forearm with the cup bends up at the elbow, still joined to the upper arm, and brings the cup above her shoulder.
+        const string Arm = "GameContent/ModelSpr/slots/";
+        play.WaitFor("the drinking", () => play.IsActive(Arm + "BsarmL/drink3"), 12, () => AllLogs);
+        play.Wait(0.8f);
+        play.Shot("the cup at her mouth");
+        var cup = ChapterPlaythrough.InkOf(GameObject.Find(Arm + "BsarmL/drink3")!.GetComponent<SpriteRenderer>()!).ToList();
+        var upper = ChapterPlaythrough.InkOf(GameObject.Find(Arm + "BarmL/BarmL")!.GetComponent<SpriteRenderer>()!).ToList();
+        float gap = cup.Min(p => upper.Min(q => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y))));
+        Assert.True(gap < 0.05f, $"the raised forearm is {gap} units from the upper arm");
+        Assert.True(cup.Max(p => p.Y) > upper.Max(p => p.Y), $"the cup rises to {cup.Max(p => p.Y)}, not above her shoulder at {upper.Max(p => p.Y)}");
         play.WaitFor("step 4", () => Step<Ch_004_Tool4>(4).isInit, 18, () => AllLogs);
         Assert.False(play.IsActive("GameContent/cup1"));
         Assert.False(play.IsActive("GameContent/cup2"));
@@ -229,7 +239,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var story = StoryPage;
         play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
         Assert.False(play.IsActive(Page + "/step5Page"));
-        chapter.TapThroughEndDialogue(story);
+        // the table shows the eight pieces the player laid, in the chosen set's colour
+        var table = Ch_004_GameController.Instance!.plate!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.True(table.Enabled && table.GameObject.ActiveInHierarchy);
+        var four = Step<Ch_004_Tool4>(4);
+        var colour = Ch004LoosePictures.SetColours[four.chooseIndex];
+        // the plate shows the loaded laid-table picture; the device keeps its pixels, so they are read from the packaged file
+        var laid = new Texture2D(2, 2);
+        Assert.True(laid.LoadImage(File.ReadAllBytes(Path.Combine(Build(), four.TablePath))));
+        Assert.Equal((Path.GetFileName(four.TablePath), laid.Width, laid.Height), (table.Sprite!.Texture!.Name, table.Sprite.Texture.Width, table.Sprite.Texture.Height));
+        int pieces = PatchesOf(Sprite.Create(laid), Hex(colour));
+        Assert.True(pieces >= 8, $"the laid table shows {pieces} patches of the set's colour {colour}, not its eight pieces");
+        chapter.TapThroughEndDialogue(story, Ch_004_GameController.Instance!.modelSpr!.GameObject);
     }
 
     [Theory]
@@ -276,15 +297,16 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     }
 
     /// <summary>
-    /// The left arm is two slots (the upper arm and the forearm that swings to drink), the right
-    /// one an arm and a hand: in every outfit both hands end at the same height and the left arm
-    /// shows one sleeve, not two arms stacked.
+    /// The left arm is two slots (the upper arm and the forearm that bends to drink), the right
+    /// one an arm and a hand: in every outfit both hands end at the same height, the left arm
+    /// shows one sleeve, not two arms stacked, and each arm's top is tucked under the dress's
+    /// sleeve (no arm stands above the shoulders).
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(6)]
-    public void BothArmsAreAsLongInEveryOutfit(int outfit)
+    public void BothArmsAreAsLongAndHangFromTheShouldersInEveryOutfit(int outfit)
     {
         chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
         var model = Ch_004_GameController.Instance!.modelSpr!;
@@ -293,7 +315,84 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).Select(LowestInk).Min();
         float left = Lowest("BarmL", "BsarmL"), right = Lowest("BarmR", "NhandR");
         Assert.True(MathF.Abs(left - right) < 0.06f, $"outfit {outfit}: the left hand ends at {left}, the right at {right}");
+
+        // the dress the outfit loaded, read from its packaged picture (the device keeps the loaded pixels)
+        var dress = model.GetDisplay("dress", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!;
+        var file = new Texture2D(2, 2);
+        Assert.True(file.LoadImage(File.ReadAllBytes(Path.Combine(Build(), "ch_004raw/model/dress/dress_" + outfit + ".png"))));
+        var shown = dress.Sprite!;
+        var dressInk = ChapterPlaythrough.InkOf(dress, 2, Sprite.Create(file, new Rect(0, 0, file.Width, file.Height),
+            new Vector2(shown.Pivot.X / shown.Rect.width, shown.Pivot.Y / shown.Rect.height), shown.PixelsPerUnit)).Select(p => new Vector2(p.X, p.Y)).ToList();
+        foreach (var slot in new[] { "BarmR", "BarmL" })
+        {
+            var arm = model.Transform.Find("slots/" + slot)!.GetComponentsInChildren<SpriteRenderer>()
+                .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).SelectMany(r => ChapterPlaythrough.InkOf(r)).ToList();
+            var top = arm.MaxBy(p => p.Y);
+            Assert.True(dressInk.Any(p => Vector2.Distance(p, new Vector2(top.X, top.Y)) < 0.04f),
+                $"outfit {outfit}: the top of {slot} at ({top.X}, {top.Y}) stands clear of the dress");
+        }
         chapter.AssertNoUnexpectedWarnings();
+    }
+
+    static Color Hex(string rgb) => new(Convert.ToInt32(rgb[1..3], 16) / 255f, Convert.ToInt32(rgb[3..5], 16) / 255f, Convert.ToInt32(rgb[5..7], 16) / 255f, 1);
+
+    /// <summary>How many separate patches (of a few pixels or more) of <paramref name="colour"/> a sprite shows.</summary>
+    static int PatchesOf(Sprite sprite, Color colour)
+    {
+        var t = sprite.Texture!;
+        int x0 = (int)sprite.Rect.x, y0 = (int)sprite.Rect.y, w = (int)sprite.Rect.width, h = (int)sprite.Rect.height;
+        bool Near(int x, int y)
+        {
+            var c = t.GetPixel(x0 + x, y0 + y);
+            return c.a > 0.9f && MathF.Abs(c.r - colour.r) < 0.05f && MathF.Abs(c.g - colour.g) < 0.05f && MathF.Abs(c.b - colour.b) < 0.05f;
+        }
+        var seen = new bool[w, h];
+        int patches = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (seen[x, y] || !Near(x, y)) continue;
+                int size = 0;
+                var open = new Stack<(int x, int y)>();
+                open.Push((x, y));
+                seen[x, y] = true;
+                while (open.Count > 0)
+                {
+                    var (px, py) = open.Pop();
+                    size++;
+                    foreach (var (nx, ny) in new[] { (px + 1, py), (px - 1, py), (px, py + 1), (px, py - 1) })
+                        if (nx >= 0 && ny >= 0 && nx < w && ny < h && !seen[nx, ny] && Near(nx, ny))
+                        {
+                            seen[nx, ny] = true;
+                            open.Push((nx, ny));
+                        }
+                }
+                if (size >= 6) patches++;
+            }
+        return patches;
+    }
+
+    /// <summary>
+    /// Until her finger is hurt nothing marks her face: no shown picture of the character drawn
+    /// over her body has ink on her face (the head's middle, between her ears and from brow to chin).
+    /// </summary>
+    [Fact]
+    public void NothingMarksHerFaceWhenTheChapterStarts()
+    {
+        EnterChapter();
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.Wait(1.5f); // the red light and the outfit's pictures are in place
+        Assert.NotNull(model.GetDisplay("light", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite?.Texture);
+        var body = model.GetDisplay("Bdress", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!;
+        var c = body.Transform.Position;
+        float k = Ch004Art.BodyScale / 100f;
+        // the body picture's middle is the figure sheet's point (150, 300)
+        var face = Rect.MinMax(c.X - 90 * k, c.Y + 60 * k, c.X + 90 * k, c.Y + 240 * k);
+        var over = model.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite?.Texture != null && r.SortingOrder > body.SortingOrder)
+            .Where(r => ChapterPlaythrough.InkOf(r, 3).Any(p => face.Contains(new Vector2(p.X, p.Y))))
+            .Select(r => r.GameObject.Name).ToList();
+        Assert.True(over.Count == 0, "drawn on her face: " + string.Join(", ", over));
     }
 
     /// <summary>The world height of the lowest row of a shown sprite that has ink (the sprites stand upright).</summary>

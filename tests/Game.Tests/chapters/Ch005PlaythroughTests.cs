@@ -13,6 +13,7 @@ using Game.Chapters;
 using Game.Chapters.Ch005;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
@@ -151,17 +152,42 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage2"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage1"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage0"), 3);
+        // her old hair went with the stage that faded out: nothing of it is drawn beside the new one
+        Assert.Equal(0f, DrawnOnCharacter(OldHairOnly), 2);
+        Assert.Equal(1f, DrawnOnCharacter(NewHairOnly), 2);
+    }
+
+    /// <summary>Points of the figure's sheet beside her head and shoulders that only her long hair reaches, and only the wild hair.</summary>
+    static readonly Vector2 OldHairOnly = new(45, 300), NewHairOnly = new(28, 215);
+
+    /// <summary>What the character's forms draw together at a point of the figure's sheet.</summary>
+    static float DrawnOnCharacter(Vector2 sheet)
+    {
+        var model = GameObject.FindIncludingInactive("GameContent/bg/modelSpr")!.Transform;
+        var world = model.TransformPoint(new Vector3(Ch005Art.OnModel(sheet), 0));
+        var forms = new[] { model, GameObject.FindIncludingInactive("GameContent/bg/modelSpr_bad")!.Transform };
+        return PictureCoverage.CoverageAt(forms.SelectMany(f => f.GetComponentsInChildren<SpriteRenderer>(true)), world);
     }
 
     void PlayEndDialogue()
     {
         var story = StoryPage;
-        play.WaitFor("the changed form", () => play.IsActive("GameContent/bg/modelSpr_bad"), 8, () => AllLogs);
+        // through the bat and after it the character has one hair: the changed form's own, never the old one beside it
+        var twoHairs = 0;
+        play.WaitFor("the changed form", () =>
+        {
+            if (DrawnOnCharacter(OldHairOnly) > 0.01f) twoHairs++;
+            return play.IsActive("GameContent/bg/modelSpr_bad");
+        }, 8, () => AllLogs);
+        Assert.Equal(0, twoHairs);
         Assert.False(play.IsActive("GameContent/bg/modelSpr"));
+        Assert.False(play.IsActive(Ch005Scene.Hair), "the stages' hair leaves with the ordinary form");
+        Assert.Equal(0f, DrawnOnCharacter(OldHairOnly), 2);
+        Assert.Equal(1f, DrawnOnCharacter(NewHairOnly), 2);
         Assert.True(play.IsActive(Story));
         Assert.False(story.GetComponent<Engine.UI.Image>()!.Enabled);
         play.WaitFor("the first line", () => story.dialogIndex == 1, 5);
-        chapter.TapThroughEndDialogue(story);
+        chapter.TapThroughEndDialogue(story, GameObject.Find("GameContent/bg/modelSpr_bad")!);
     }
 
     [Theory]
@@ -309,6 +335,12 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         play.WaitFor("the hair tool", () => step.itemDrag != null && step.itemDrag.v_drag!.Enabled && !ShineShown, 3);
         var tool = step.itemDrag!;
         var hair = GameObject.Find(HairTarget)!.GetComponent<Collider2D>()!;
+        // while one stage gives way to the next, the hair never lets through what is behind it where every stage has hair
+        var stages = GameObject.Find(Ch005Scene.Hair)!.Transform;
+        var layers = stages.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
+        var everyStage = PictureCoverage.InsideAll(stages, step.spritesHiar, new Vector2(-1.7f, -2.7f), new Vector2(1.7f, 1f));
+        Assert.True(everyStage.Count > 100, "the stages share the top of her head: " + everyStage.Count + " points");
+        var thinnest = (cover: 1f, time: 0f);
         void Hover(float seconds)
         {
             float until = step.addTime + seconds;
@@ -316,6 +348,8 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             {
                 host.Step();
                 tool.v_onHoverCollision!(tool.v_drag!, hair);
+                float cover = everyStage.Min(p => PictureCoverage.CoverageAt(layers, stages.TransformPoint(p)));
+                if (cover < thinnest.cover) thinnest = (cover, step.addTime);
             }
         }
         Hover(1f);
@@ -330,6 +364,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.False(step.finished);
         Hover(0.2f);
         Assert.True(step.finished);
+        Assert.True(thinnest.cover > 0.99f, $"where every stage has hair, {1 - thinnest.cover:0.00} shows through after {thinnest.time:0.00} s");
         for (int i = 0; i < 30; i++) { host.Step(); tool.v_onHoverCollision!(tool.v_drag!, hair); }
         play.WaitFor("the bat", () => play.IsActive("GameContent/bg/modelSpr_bad"), 8, () => AllLogs);
         Assert.Single(StepKeys(), k => k == "finish tool5_step1");
