@@ -41,8 +41,8 @@ public static class Ch001Wiring
     public static DocumentRef Wire(Ch001Layout.WorldParts world, Ch001Layout.PageParts pages, Ch001Layout.StoryParts story,
         Ch001Layout.ButtonParts extras, IReadOnlyList<ObjectBuilder> buttons, ObjectBuilder character)
     {
-        // The character's picture stands 4.15 above the armature's origin at a scale of 0.55.
-        character.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(1.43f, 2.86f)).Set(x => x.Offset, new Vector2(0, 4.15f)));
+        // The character's picture stands high above the armature's origin: the collider covers its body there.
+        character.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(1.43f, 2.86f)).Set(x => x.Offset, new Vector2(0, Ch001Art.ModelPictureY)));
         var page = WireStory(world, story);
         WireTool1(world, pages, buttons[0]);
         WireTool2(world, pages, extras, buttons[1]);
