@@ -108,6 +108,30 @@ public sealed class Ch004Scene : IContentRecipe
         rotation = { new(0, 0), new(seconds / 2, angle), new(seconds, 0) },
     };
 
+    static void At(SlotBuilder s, Vector2 at) => s.Object.At(at.X, at.Y);
+
+    static readonly Vector2 ForearmSize = new(Ch004Art.ArmWidth / 100f, Ch004Art.Forearm().Height / 100f);
+
+    /// <summary>
+    /// Drinking: the forearm, with the cup in her hand, turns up about the elbow towards her face,
+    /// holds there and comes down again, where the hand without the cup shows again.
+    /// </summary>
+    static ArmatureAnimation Drink() => new()
+    {
+        name = "drink",
+        duration = 2f,
+        playTimes = 1,
+        timelines =
+        {
+            new SlotTimeline
+            {
+                slot = "BsarmL",
+                rotation = { new(0, 0), new(0.5f, Ch004Art.DrinkAngle), new(1.5f, Ch004Art.DrinkAngle), new(2f, 0) },
+                visible = { new(0, "drink3"), new(2f, "BsarmL") },
+            },
+        },
+    };
+
     sealed record World(ObjectBuilder Bg, ComponentBuilder<Armature> Model, ObjectBuilder ModelObject, ObjectBuilder Tip,
         ObjectBuilder Vase, ObjectBuilder Flower);
 
@@ -156,24 +180,25 @@ public sealed class Ch004Scene : IContentRecipe
             .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
             // the red light glows behind her, about her head and shoulders
             .Slot("light", s => { s.Object.At(0, 0.4f); s.Frame("light", Art("light"), sortingOrder: -1); })
-            .Slot("BarmR", s => { s.Object.At(0.85f, -0.1f); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
-            .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm_upper"), sortingOrder: 0).Frame("a", Art("arm_upper"), shown: false); })
-            .Slot("VarmR", s => { s.Object.At(0.85f, 0.2f); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
-            .Slot("VarmL", s => { s.Object.At(-0.85f, 0.2f); s.Frame("VarmL", Art("arm_upper"), sortingOrder: 4, shown: false).Frame("c", Art("arm_upper"), shown: false); })
-            .Slot("VsarmL", s => { s.Object.At(-0.85f, -0.5f); s.Frame("VsarmL", Art("forearm"), sortingOrder: 4, shown: false).Frame("4", Art("forearm"), shown: false); })
-            .Slot("NhandR", s => { s.Object.At(0.85f, -0.8f); s.Frame("NhandR", Art("hand"), sortingOrder: 5).Frame("4", Art("hand"), shown: false); })
+            .Slot("BarmR", s => { At(s, Ch004Art.WholeArmAt(1)); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
+            .Slot("BarmL", s => { At(s, Ch004Art.ShoulderAt(-1)); s.Frame("BarmL", Art("arm_upper"), sortingOrder: 0).Frame("a", Art("arm_upper"), shown: false); })
+            .Slot("VarmR", s => { At(s, Ch004Art.WholeArmAt(1)); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
+            .Slot("VarmL", s => { At(s, Ch004Art.ShoulderAt(-1)); s.Frame("VarmL", Art("arm_upper"), sortingOrder: 4, shown: false).Frame("c", Art("arm_upper"), shown: false); })
+            .Slot("VsarmL", s => { At(s, Ch004Art.ElbowAt(-1)); s.Frame("VsarmL", Art("forearm"), sortingOrder: 4, shown: false).Frame("4", Art("forearm"), shown: false); })
+            .Slot("NhandR", s => { At(s, Ch004Art.PalmAt(1) - new Vector2(0, 0.04f)); s.Frame("NhandR", Art("hand"), sortingOrder: 5).Frame("4", Art("hand"), shown: false); })
+            // the forearm bends at the elbow (the slot's place and its pictures' middle); "drink3" is it with the cup in hand
             .Slot("BsarmL", s =>
             {
-                s.Object.At(-0.85f, -0.6f);
+                At(s, Ch004Art.ElbowAt(-1));
                 s.Frame("BsarmL", Art("forearm"), sortingOrder: 5).Frame("BarmL4", Art("forearm"), sortingOrder: 5, shown: false)
-                 .Frame("drink3", Art("cup"), sortingOrder: 6, shown: false);
+                 .Frame("drink3", Art("forearm_cup"), sortingOrder: 6, shown: false);
             })
             // the sprite meshes that outfit 5's arm pictures go on; hidden like the other alternatives
-            .Slot("BsarmL_mesh", s => { s.Object.At(-0.85f, -0.6f); s.Mesh("BsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 5, shown: false); })
-            .Slot("VsarmL_mesh", s => { s.Object.At(-0.85f, -0.5f); s.Mesh("VsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 4, shown: false); })
-            .Slot("drink", s => { s.Object.At(-0.85f, -0.9f); s.Frame("drink1", Art("cup"), sortingOrder: 6, shown: false).Frame("drink2", Art("cup"), sortingOrder: 6, shown: false); })
+            .Slot("BsarmL_mesh", s => { At(s, Ch004Art.ElbowAt(-1)); s.Mesh("BsarmL", Art("arm_mesh"), ForearmSize, sortingOrder: 5, shown: false); })
+            .Slot("VsarmL_mesh", s => { At(s, Ch004Art.ElbowAt(-1)); s.Mesh("VsarmL", Art("arm_mesh"), ForearmSize, sortingOrder: 4, shown: false); })
+            .Slot("drink", s => { At(s, Ch004Art.PalmAt(-1)); s.Frame("drink1", Art("cup"), sortingOrder: 6, shown: false).Frame("drink2", Art("cup"), sortingOrder: 6, shown: false); })
             .Animation(new ArmatureAnimation { name = "LV4standby mode", duration = 2f, playTimes = 0, timelines = { Breathe("Bdress", 2f, 1.02f) } })
-            .Animation(new ArmatureAnimation { name = "drink", duration = 2f, playTimes = 1, timelines = { Swing("BsarmL", 2f, -60f) } });
+            .Animation(Drink());
         int k = 0;
         foreach (var name in DialogueAnimations)
             model.Animation(new ArmatureAnimation { name = name, duration = 1.2f, playTimes = 0, timelines = { Swing("Bdress", 1.2f, (k++ % 2 == 0 ? 1 : -1) * (2f + k % 3)) } });

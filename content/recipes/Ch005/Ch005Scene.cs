@@ -194,6 +194,8 @@ public sealed class Ch005Scene : IContentRecipe
         }
 
         var hair = picture!.NewChild("hair").At(Ch005Art.HairAt.X, Ch005Art.HairAt.Y);
+        // What all three stages cover stays opaque under them while two are both half visible.
+        Sprite(hair.NewChild("core"), "hair_core", 2);
         var stages = new[] { hair.NewChild("stage0"), hair.NewChild("stage1"), hair.NewChild("stage2") };
         for (int i = 0; i < 3; i++) Sprite(stages[i], "hair_" + i, 3 + i, alpha: i == 0 ? 1f : 0f);
         Sprite(hair.NewChild("Arrow").At(0, 1.0f).Inactive(), "arrow", 13);
