@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch002;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch002;
 
@@ -44,56 +43,22 @@ public sealed class Ch002Scene : IContentRecipe
 
     static AssetRef Art(string name) => AssetRef.InBundle(Ch002Art.ArtBundle, name);
 
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, bool enabled = true)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (!enabled) r.Disabled();
-        });
-
-    static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
     sealed record Girl(ComponentBuilder<Armature> Body, ObjectBuilder Clothes, ComponentBuilder<Armature> MakeUp, ObjectBuilder Tip,
         ObjectBuilder HairHit, ObjectBuilder Dye, DocumentRef[] HairUp, DocumentRef[] HairDown, DocumentRef[] HairMid,
         Dictionary<string, ObjectBuilder> Layers, ObjectBuilder BagTrans, ObjectBuilder BagMove);
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.9f, 0.93f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.99f, 0.9f, 0.93f, 1f));
+        var game = frame.Game;
         var bg = game.NewChild("bg_1");
-        Sprite(bg, "room", -20);
+        Sprite(bg, Art("room"), -20);
         var girl = AddGirl(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         // The blusher step shows a brush while it dabs the cheeks and hides it when it is back: the icon stays on its button.
         var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Art).ToArray(), PageBundle,
-            (s, button) => s == 3 ? Picture(Ui(button, "brush", 0, 0, 60, 130).Inactive(), "blusher_brush") : null);
+            (s, button) => s == 3 ? Picture(Ui(button, "brush", 0, 0, 60, 130).Inactive(), Art("blusher_brush")) : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
         buttons[0].Add<Ch_002_Tool1>(k => k.Set(x => x.model_body, girl.Clothes.Ref));
@@ -103,14 +68,14 @@ public sealed class Ch002Scene : IContentRecipe
         WireEyes(gamePage, buttons[4], girl);
         WirePacking(gamePage, buttons[5], girl);
         var story = AddStory(canvas);
-        Ch001.Ch001Layout.AddFinger(canvas, Art);
+        AddFinger(canvas, Art);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_002_GameController>(k => k
             .Set(x => x.modelSpr, girl.Body.Ref).Set(x => x.modelSpr_MakeUp, girl.MakeUp.Ref).Set(x => x.modelTip, girl.Tip.Ref)
             .Set(x => x.storyPage, story).Set(x => x.bg_1, bg.Ref));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>The full-body girl in the zoom node, and the make-up head over her head; make-up positions are relative to the head's centre.</summary>
@@ -121,8 +86,8 @@ public sealed class Ch002Scene : IContentRecipe
         bodyObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 5.4f)));
         var body = ArmatureBuilder.On(bodyObject).Atlas(Art(Ch002Art.ModelAtlas)).Slot("body", s => s.Frame("default", Art("girl"), sortingOrder: 1));
         var clothes = bodyObject.NewChild("model_body").At(0, -0.6f);
-        for (int i = 1; i <= 6; i++) Sprite(clothes.NewChild("item" + i).Inactive(), "outfit" + i, 2);
-        Sprite(clothes.NewChild("1"), "banshen", 2, enabled: false);
+        for (int i = 1; i <= 6; i++) Sprite(clothes.NewChild("item" + i).Inactive(), Art("outfit" + i), 2);
+        Sprite(clothes.NewChild("1"), Art("banshen"), 2, enabled: false);
 
         var makeUpObject = game.NewChild("ModelSpr_Makeup").At(MakeUpAt.X, MakeUpAt.Y, -0.2f);
         var face = Head - MakeUpAt;
@@ -157,7 +122,7 @@ public sealed class Ch002Scene : IContentRecipe
         dye.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, Art("hair_dye")).Set(x => x.SortingOrder, 7).Set(x => x.Color, new Color(1, 1, 1, 0)))
            .Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.5f)));
 
-        void Layer(string key, float dx, float dy, string sprite, int order) => layers[key] = Sprite(At(key, dx, dy), sprite, order, enabled: false);
+        void Layer(string key, float dx, float dy, string sprite, int order) => layers[key] = Sprite(At(key, dx, dy), Art(sprite), order, enabled: false);
         Layer("lipColor", 0, -0.25f, "eye_colour", 8);
         Layer("liphuawen", 0, -0.25f, "eye_pattern", 9);
         Layer("lipTeizi", 0.08f, -0.25f, "eye_pattern", 10);
@@ -169,8 +134,8 @@ public sealed class Ch002Scene : IContentRecipe
         var patterns = At("eyepattern", 0, 0.1f);
         for (int i = 1; i <= 8; i++)
         {
-            Sprite(open.NewChild("lv2_0000s_000" + i).Inactive(), "eye_colour", 8);
-            Sprite(patterns.NewChild("eyeb_0" + i).Inactive(), "eye_pattern", 9);
+            Sprite(open.NewChild("lv2_0000s_000" + i).Inactive(), Art("eye_colour"), 8);
+            Sprite(patterns.NewChild("eyeb_0" + i).Inactive(), Art("eye_pattern"), 9);
         }
         layers["openeye"] = open;
         layers["eyepattern"] = patterns;
@@ -183,9 +148,9 @@ public sealed class Ch002Scene : IContentRecipe
         var tip = At("modelTip", 0, 0);
 
         var bagTrans = game.NewChild("bag_trans").Inactive().At(1.0f, -1.3f).Scaled(0.6f);
-        Sprite(bagTrans, "bag_packed", 12);
+        Sprite(bagTrans, Art("bag_packed"), 12);
         var bagMove = game.NewChild("bag_move").Inactive();
-        Sprite(bagMove, "bag_packed", 30);
+        Sprite(bagMove, Art("bag_packed"), 30);
         return new Girl(body.Component, clothes, makeUp.Component, tip, hairHit, dye, up, down, mid, layers, bagTrans, bagMove);
     }
 
@@ -193,11 +158,11 @@ public sealed class Ch002Scene : IContentRecipe
     {
         var page = gamePage.NewChild("step2Page").Inactive().Ui(r => r.Stretch());
         var comb = Ui(page, "tool", ToolOutAt.X, ToolOutAt.Y, 150, 60);
-        Picture(comb, "comb", raycast: true);
+        Picture(comb, Art("comb"), raycast: true);
         Handle(comb);
-        comb.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.HairHit.Ref }));
+        Trigger(comb, g.HairHit);
         var brush = Ui(button, "tool2_2", 0, 0, 60, 120).Inactive();
-        Picture(brush, "dye_brush", raycast: true);
+        Picture(brush, Art("dye_brush"), raycast: true);
         Handle(brush, enabled: false);
         brush.Add<Drag_AlphaChangeTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.Dye.Ref }));
         button.Add<Ch_002_Tool2>(k => k.Set(x => x.step2Page, page.Ref)
@@ -209,8 +174,8 @@ public sealed class Ch002Scene : IContentRecipe
     {
         var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "BG", 80, 10, 900, 520).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        Picture(Ui(panel, "face", 0, 60, 220, 240), "preview_face");
+        Picture(panel, Art("page"), raycast: true);
+        Picture(Ui(panel, "face", 0, 60, 220, 240), Art("preview_face"));
         var previews = tabNames.Select((t, i) =>
         {
             var p = Ui(panel, "preview_" + t, 0, 60, 200, 90);
@@ -220,13 +185,13 @@ public sealed class Ch002Scene : IContentRecipe
         var tabs = tabNames.Select((t, i) =>
         {
             var tab = Ui(panel, "tab" + (i + 1), -360, 180 - i * 80, 120, 60);
-            Picture(tab, "tab_" + t, raycast: true);
-            Picture(Ui(tab, "clickbg", 0, 0, 128, 68).Inactive(), "tab_on");
+            Picture(tab, Art("tab_" + t), raycast: true);
+            Picture(Ui(tab, "clickbg", 0, 0, 128, 68).Inactive(), Art("tab_on"));
             return tab;
         }).ToArray();
         var strip = GamePageContent.AddHorizontalPlate(panel, PageBundle, 40, -190, 700);
         var close = Ui(panel, "close", 400, 210, 70, 70);
-        Picture(close, "close", raycast: true);
+        Picture(close, Art("close"), raycast: true);
         return (page, tabs, previews, strip, close);
     }
 
@@ -267,12 +232,12 @@ public sealed class Ch002Scene : IContentRecipe
     {
         var page = gamePage.NewChild("step6Page").Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "bg", 80, 0, 900, 520).Scaled(0);
-        Picture(panel, "page", raycast: true);
+        Picture(panel, Art("page"), raycast: true);
         var bag = Ui(panel, "bag", -200, 100, 280, 220);
-        Picture(bag, "bag");
+        Picture(bag, Art("bag"));
         bag.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 220)));
         var basket = Ui(panel, "lanzi", 200, 100, 280, 200);
-        Picture(basket, "basket");
+        Picture(basket, Art("basket"));
         basket.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 200)));
         var items = new List<DocumentRef>();
         for (int n = 1; n <= 8; n++)
@@ -281,7 +246,7 @@ public sealed class Ch002Scene : IContentRecipe
             int k = (n - 1) % 4;
             Ui(holder, "item" + n, -90 + k * 60, -10 + (k % 2) * 20, 10, 10).Scaled(0.6f).Rotated(k * 8 - 12);
             var item = Ui(panel, "item" + n, -380 + (n - 1) * 108, -170, 90, 90);
-            Picture(item, "item" + n, raycast: true);
+            Picture(item, Art("item" + n), raycast: true);
             Handle(item);
             items.Add(item.Component<Drag_CollisionTriggerTool>().Set(x => x.v_tbColliderFromRefAssets, new[] { bag.Ref, basket.Ref }).Ref);
         }
@@ -298,7 +263,7 @@ public sealed class Ch002Scene : IContentRecipe
             AssetRef.InBundle(Ch002Art.StoryBundle, "story_zh"),
             new[] { AssetRef.InBundle(Ch002Art.StoryBundle, "bg_voice1") }, Array.Empty<AssetRef>(), Array.Empty<AssetRef>()));
         var close = Ui(parts.Board, "close", 420, 180, 64, 64);
-        Picture(close, "board_close", raycast: true);
+        Picture(close, Art("board_close"), raycast: true);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page.Ref, nameof(StoryPage_ch002.ClickClose))));
         return page.Ref;
     }

@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch003;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch003;
 
@@ -44,36 +43,7 @@ public sealed class Ch003Scene : IContentRecipe
 
     static AssetRef Art(string name) => AssetRef.InBundle(Ch003Art.ArtBundle, name);
 
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-        });
-
-    static void Arrow(ObjectBuilder owner, float x, float y) => Sprite(owner.NewChild("Arrow").At(x, y).Inactive().Rotated(180), "arrow", 20);
-
-    static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
-    /// <summary>A drag handle that carries its own object and springs back on release.</summary>
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
+    static void Arrow(ObjectBuilder owner, float x, float y) => Sprite(owner.NewChild("Arrow").At(x, y).Inactive().Rotated(180), Art("arrow"), 20);
 
     static ObjectBuilder Particle(ObjectBuilder parent, string name, Color color)
     {
@@ -85,25 +55,19 @@ public sealed class Ch003Scene : IContentRecipe
         return p;
     }
 
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
     sealed record Character(ObjectBuilder Node, ObjectBuilder Right, ComponentBuilder<Armature> Armature, ObjectBuilder Tip,
         ObjectBuilder Mustache, ObjectBuilder Hair, IReadOnlyList<ObjectBuilder> HairLooks, IReadOnlyList<ObjectBuilder> Lather,
         IReadOnlyList<ObjectBuilder> Odour, IReadOnlyList<ObjectBuilder> Mud);
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.75f, 0.9f, 0.95f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.75f, 0.9f, 0.95f, 1f));
+        var game = frame.Game;
         var bg = game.NewChild("bg");
-        Sprite(bg, "bathroom", -20);
+        Sprite(bg, Art("bathroom"), -20);
         var c = AddCharacter(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Take(6).Select(Art).ToArray(), PageBundle);
         WireStep1(gamePage, buttons[0], c);
         WireStep2(gamePage, buttons[1], c);
@@ -112,14 +76,14 @@ public sealed class Ch003Scene : IContentRecipe
         WireStep5(gamePage, buttons[4], c);
         WireStep6(gamePage, buttons[5]);
         var story = AddStory(canvas);
-        Ch001.Ch001Layout.AddFinger(canvas, Art);
+        AddFinger(canvas, Art);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_003_GameController>(k => k
             .Set(x => x.modelSpr, c.Armature.Ref).Set(x => x.modelTip, c.Tip.Ref).Set(x => x.storyPage, story)
             .Set(x => x.ChangeScaleNode, c.Node.Ref).Set(x => x.bg, bg.Ref));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>
@@ -131,8 +95,8 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var node = game.NewChild("ChangeScaleNode").At(Ch003ToolStep.ZoomHome);
         var left = node.NewChild("left").At(-3.6f, 0.2f);
-        Sprite(left.NewChild("mirror").At(0, 1.2f), "mirror", -10);
-        Sprite(left.NewChild("sink").At(0, -0.8f), "sink", -9);
+        Sprite(left.NewChild("mirror").At(0, 1.2f), Art("mirror"), -10);
+        Sprite(left.NewChild("sink").At(0, -0.8f), Art("sink"), -9);
 
         var right = node.NewChild("right").At(0, 0);
         right.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(2.6f, 6.4f)));
@@ -166,13 +130,13 @@ public sealed class Ch003Scene : IContentRecipe
         hair.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(2f, 1f)));
         Arrow(hair, 0, 0.8f);
         var looks = new List<ObjectBuilder>();
-        for (int i = 1; i <= 4; i++) looks.Add(Sprite(hair.NewChild("look" + i), "hair_" + i, 3 + i, i == 1 ? 1f : 0f));
+        for (int i = 1; i <= 4; i++) looks.Add(Sprite(hair.NewChild("look" + i), Art("hair_" + i), 3 + i, i == 1 ? 1f : 0f));
 
         var lather = new List<ObjectBuilder>();
         foreach (var (x, y) in new[] { (-0.3f, 2.0f), (0.3f, 2.0f), (0f, 1.8f) })
         {
             var spot = right.NewChild("lather" + (lather.Count + 1)).At(x, y).Inactive();
-            Sprite(spot, "lather", 10);
+            Sprite(spot, Art("lather"), 10);
             spot.Add<CircleCollider2D>(k => k.Set(v => v.Radius, 0.3f));
             lather.Add(spot);
         }
@@ -180,7 +144,7 @@ public sealed class Ch003Scene : IContentRecipe
         foreach (var (x, y) in new[] { (-0.45f, -2.75f), (0.45f, -2.85f) })
         {
             var spot = right.NewChild("mud" + (mud.Count + 1)).At(x, y);
-            Sprite(spot, "mud", 10);
+            Sprite(spot, Art("mud"), 10);
             spot.Add<CircleCollider2D>(k => k.Set(v => v.Radius, 0.35f));
             mud.Add(spot);
         }
@@ -188,18 +152,12 @@ public sealed class Ch003Scene : IContentRecipe
         return new Character(node, right, arm.Component, tip, right, hair, looks, lather, odour, mud);
     }
 
-    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
-    {
-        slot = slot,
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
-
     /// <summary>A close-up step's page: stretched, hidden, with its tool "tool" waiting off-screen right.</summary>
     static (ObjectBuilder page, ObjectBuilder tool) ToolPage(ObjectBuilder gamePage, string name, string sprite, float w, float h)
     {
         var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
         var tool = Ui(page, "tool", ToolOutAt.X, ToolOutAt.Y, w, h);
-        Picture(tool, sprite, raycast: true);
+        Picture(tool, Art(sprite), raycast: true);
         Handle(tool);
         return (page, tool);
     }
@@ -208,7 +166,7 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var (page, tool) = ToolPage(gamePage, "step1Page", "razor", 90, 170);
         Particle(tool, "particle", new Color(1f, 1f, 1f, 1f));
-        tool.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { c.Mustache.Ref }));
+        Trigger(tool, c.Mustache);
         button.Add<Ch_003_Tool1>(k => k.Set(x => x.step1Page, page.Ref));
     }
 
@@ -224,23 +182,23 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var page = gamePage.NewChild("step3Page").Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "bg", 60, 0, 760, 480).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        Picture(Ui(panel, "pipe", -200, 0, 80, 300), "pipe");
+        Picture(panel, Art("page"), raycast: true);
+        Picture(Ui(panel, "pipe", -200, 0, 80, 300), Art("pipe"));
         var bolt = Ui(panel, "item_move", -200, 0, 60, 60);
-        Picture(bolt, "bolt");
+        Picture(bolt, Art("bolt"));
         var wrench = Ui(panel, "button_click", 0, -20, 220, 70);
-        Picture(wrench, "wrench", raycast: true);
+        Picture(wrench, Art("wrench"), raycast: true);
         var bar = Ui(panel, "ProgressBar", 0, 180, 380, 40);
         var path = Ui(bar, "ProgressPath", 0, 0, 380, 40);
-        Picture(path, "bar_back");
-        Picture(Ui(path, "progress", 0, 0, 360, 26), "bar");
-        Picture(Ui(path, "moveItem", -170, 0, 60, 60), "star");
+        Picture(path, Art("bar_back"));
+        Picture(Ui(path, "progress", 0, 0, 360, 26), Art("bar"));
+        Picture(Ui(path, "moveItem", -170, 0, 60, 60), Art("star"));
         var barComponent = bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
 
         var stage2 = Ui(button, "tool3_2", 0, 0, 90, 120).Inactive();
-        Picture(stage2, "spray", raycast: true);
+        Picture(stage2, Art("spray"), raycast: true);
         Handle(stage2, enabled: false);
-        stage2.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, Refs(c.Odour)));
+        Trigger(stage2, c.Odour);
 
         var step = button.Component<Ch_003_Tool3>()
             .Set(x => x.step3Page, page.Ref).Set(x => x.step3Page_BG, panel.Ref).Set(x => x.button_click, wrench.Ref)
@@ -252,7 +210,7 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var (page, tool) = ToolPage(gamePage, "step4Page", "dryer", 150, 110);
         Particle(tool, "Smoke", new Color(0.9f, 0.9f, 0.95f, 0.8f));
-        tool.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { c.Hair.Ref }));
+        Trigger(tool, c.Hair);
         button.Add<Ch_003_Tool4>(k => k.Set(x => x.step4Page, page.Ref).Set(x => x.hair, c.Hair.Ref)
             .Set(x => x.spritesHiar, Refs(c.HairLooks)));
     }
@@ -269,14 +227,14 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var page = gamePage.NewChild("step6Page").Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "bg", 60, 0, 760, 480).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        Picture(Ui(panel, "line", 0, 40, 600, 8), "line");
-        Picture(Ui(panel, "done", 0, -60, 120, 120), "done_spot");
+        Picture(panel, Art("page"), raycast: true);
+        Picture(Ui(panel, "line", 0, 40, 600, 8), Art("line"));
+        Picture(Ui(panel, "done", 0, -60, 120, 120), Art("done_spot"));
         var slots = new List<ObjectBuilder>();
         for (int i = 1; i <= 3; i++)
         {
             var slot = Ui(panel, "moveTo" + i, -220 + 220 * (i - 1), 130, 130, 130).Scaled(0.9f);
-            Picture(slot, "slot");
+            Picture(slot, Art("slot"));
             slot.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(130, 130)));
             slots.Add(slot);
         }
@@ -285,7 +243,7 @@ public sealed class Ch003Scene : IContentRecipe
         for (int i = 0; i < Ch003Art.Items.Length; i++)
         {
             var item = Ui(panel, "item" + (i + 1), at[i].X, at[i].Y, 110, 110);
-            Picture(item, "item_" + Ch003Art.Items[i].name, raycast: true);
+            Picture(item, Art("item_" + Ch003Art.Items[i].name), raycast: true);
             Handle(item);
             items.Add(item.Component<Drag_CollisionTriggerTool>().Set(x => x.v_tbColliderFromRefAssets, Refs(slots)).Ref);
         }
@@ -302,7 +260,7 @@ public sealed class Ch003Scene : IContentRecipe
         StoryPageLayout.Wire(page, parts.ToRefs(), new StoryPageLayout.Story(story, AssetRef.InBundle(Ch003Art.StoryBundle, "story_zh"),
             new[] { AssetRef.InBundle(Ch003Art.StoryBundle, "bg_voice1") }, Array.Empty<AssetRef>(), Array.Empty<AssetRef>()));
         var close = Ui(parts.Board, "close", 420, 180, 64, 64);
-        Picture(close, "board_close", raycast: true);
+        Picture(close, Art("board_close"), raycast: true);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page.Ref, nameof(StoryPage_ch003.ClickClose))));
         return page.Ref;
     }

@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Stories;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch004;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch004;
 
@@ -58,70 +57,16 @@ public sealed class Ch004Scene : IContentRecipe
 
     static AssetRef Art(string name) => AssetRef.InBundle(Ch004Art.ArtBundle, name);
 
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f, bool enabled = true)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!enabled) r.Disabled();
-        });
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false, float alpha = 1f)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
-
-    static ObjectBuilder Label(ObjectBuilder o, string text, int size)
-        => o.Add<Text>(t => t.Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, new Color(0.25f, 0.2f, 0.35f, 1f))
-            .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
-
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
-
-    static ObjectBuilder Trigger(ObjectBuilder o, params ObjectBuilder[] targets)
-        => o.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, Refs(targets)));
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
-    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
-    {
-        slot = slot,
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
-
-    static SlotTimeline Swing(string slot, float seconds, float angle) => new()
-    {
-        slot = slot,
-        rotation = { new(0, 0), new(seconds / 2, angle), new(seconds, 0) },
-    };
-
     sealed record World(ObjectBuilder Bg, ComponentBuilder<Armature> Model, ObjectBuilder ModelObject, ObjectBuilder Tip,
         ObjectBuilder Vase, ObjectBuilder Flower);
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.93f, 0.88f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.99f, 0.93f, 0.88f, 1f));
+        var game = frame.Game;
         var world = AddWorld(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
@@ -132,11 +77,11 @@ public sealed class Ch004Scene : IContentRecipe
         WireCare(gamePage, buttons[4]);
         var storyPage = AddStoryPage(canvas);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_004_GameController>(c => c
             .Set(x => x.modelSpr, world.Model.Ref).Set(x => x.modelTip, world.Tip.Ref).Set(x => x.bg_1, world.Bg.Ref).Set(x => x.storyPage, storyPage));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>
@@ -147,7 +92,7 @@ public sealed class Ch004Scene : IContentRecipe
     static World AddWorld(ObjectBuilder game)
     {
         var bg = game.NewChild("bg_1");
-        Sprite(bg, "room", -20);
+        Sprite(bg, Art("room"), -20);
 
         var modelObject = game.NewChild("ModelSpr").At(3.2f, -0.6f);
         Box(modelObject, 2.0f, 4.4f);
@@ -180,19 +125,19 @@ public sealed class Ch004Scene : IContentRecipe
         var tip = modelObject.NewChild("modelTip").At(0, 1.2f);
 
         var table = game.NewChild("plate").At(0.2f, -2.6f);
-        Sprite(table, "table", 2);
+        Sprite(table, Art("table"), 2);
         Box(table, 4.2f, 1.3f);
         var vase = game.NewChild(Vase).At(-1.2f, -1.4f);
-        Sprite(vase, "vase", 4);
+        Sprite(vase, Art("vase"), 4);
         Box(vase, 0.8f, 1.3f);
         var flower = vase.NewChild("flower").At(0, 0.8f);
-        Sprite(flower, "flower", 5, enabled: false);
+        Sprite(flower, Art("flower"), 5, enabled: false);
         foreach (var (name, x) in new[] { ("cup1", 0.4f), ("cup2", 1.5f) })
         {
             var cup = game.NewChild(name).At(x, -1.75f);
-            Sprite(cup, "cup", 4);
+            Sprite(cup, Art("cup"), 4);
             Box(cup, 0.8f, 0.8f);
-            Sprite(cup.NewChild("in").At(0, 0.15f), "cup_in", 5, alpha: 0f);
+            Sprite(cup.NewChild("in").At(0, 0.15f), Art("cup_in"), 5, alpha: 0f);
             cup.NewChild("bottlepos").At(-0.55f, 1.25f).Rotated(-110);
         }
         return new World(bg, model.Component, modelObject, tip, vase, flower);
@@ -202,9 +147,9 @@ public sealed class Ch004Scene : IContentRecipe
     static ObjectBuilder Match(ObjectBuilder button)
     {
         var match = Ui(button, "dragTarget", 0, 0, 16, 110).Inactive();
-        Picture(match, "match");
-        Picture(Ui(match, "change", 0, 50, 22, 22).Inactive(), "match_head");
-        Picture(Ui(match, "fire1", 0, 72, 34, 34).Inactive(), "flame");
+        Picture(match, Art("match"));
+        Picture(Ui(match, "change", 0, 50, 22, 22).Inactive(), Art("match_head"));
+        Picture(Ui(match, "fire1", 0, 72, 34, 34).Inactive(), Art("flame"));
         return match;
     }
 
@@ -214,17 +159,17 @@ public sealed class Ch004Scene : IContentRecipe
         var page = gamePage.NewChild("tool2Page").Inactive().Ui(r => r.Stretch());
         var candles = Ui(page, "lazhu", 120, -40, 240, 220);
         Box(candles, 240, 220);
-        for (int i = 0; i < 3; i++) Picture(Ui(candles, "fire" + (i + 1), -70 + i * 70, 80, 34, 34).Inactive(), "flame");
-        Picture(Ui(candles, "ArrowUI", 0, 140, 50, 40).Inactive().Rotated(180), "arrow");
-        for (int i = 0; i < 3; i++) Picture(Ui(candles, "candle" + (i + 1), -70 + i * 70, 0, 36, 110), "candle");
+        for (int i = 0; i < 3; i++) Picture(Ui(candles, "fire" + (i + 1), -70 + i * 70, 80, 34, 34).Inactive(), Art("flame"));
+        Picture(Ui(candles, "ArrowUI", 0, 140, 50, 40).Inactive().Rotated(180), Art("arrow"));
+        for (int i = 0; i < 3; i++) Picture(Ui(candles, "candle" + (i + 1), -70 + i * 70, 0, 36, 110), Art("candle"));
 
         var box = Ui(page, "plate", 126, 252, 200, 120).Scaled(0);
-        Picture(box, "matchbox");
+        Picture(box, Art("matchbox"));
         Box(box, 200, 120);
         var strike = Ui(box, "huocai", 0, -35, 180, 30);
-        Picture(strike, "strike");
+        Picture(strike, Art("strike"));
         Box(strike, 180, 40);
-        Picture(Ui(box, "ArrowUI", 0, 90, 50, 40).Inactive().Rotated(180), "arrow");
+        Picture(Ui(box, "ArrowUI", 0, 90, 50, 40).Inactive().Rotated(180), Art("arrow"));
 
         Trigger(button, strike, candles);
         button.Add<Ch_004_Tool2>(c => c.Set(x => x.tool2Page, page.Ref).Set(x => x.plate, box.Ref).Set(x => x.lazhu, candles.Ref));
@@ -238,54 +183,54 @@ public sealed class Ch004Scene : IContentRecipe
     static void WireDrink(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var mask = gamePage.NewChild("Mask").Inactive().Ui(r => r.Stretch());
-        Picture(mask, "mask", raycast: true, alpha: 0.5f);
+        Picture(mask, Art("mask"), raycast: true, alpha: 0.5f);
         var page = Ui(gamePage, "tool3Page", 60, -1200, 1000, 620).Inactive();
-        Picture(page, "page", raycast: true);
+        Picture(page, Art("page"), raycast: true);
 
         var bowl = Ui(page, "bowl", -60, 40, 280, 190);
-        Picture(bowl, "bowl");
+        Picture(bowl, Art("bowl"));
         Box(bowl, 260, 170);
         var moveTo = Ui(bowl, "moveToPos", 0, 0, 10, 10);
         foreach (var (n, at, tilt) in PourPoints) Ui(moveTo, n, at.X, at.Y, 10, 10).Rotated(tilt);
         Ui(bowl, "parPos", 0, 20, 10, 10);
         var layers = Ui(bowl, "in", 0, -20, 210, 120);
-        for (int k = 1; k <= PourPoints.Length; k++) Picture(Ui(layers, k.ToString(), 0, -52 + 22 * k, 200, 44), "bowl_in", alpha: 0f);
-        Picture(Ui(bowl, "finish", 0, -10, 210, 60), "mix", alpha: 0f);
+        for (int k = 1; k <= PourPoints.Length; k++) Picture(Ui(layers, k.ToString(), 0, -52 + 22 * k, 200, 44), Art("bowl_in"), alpha: 0f);
+        Picture(Ui(bowl, "finish", 0, -10, 210, 60), Art("mix"), alpha: 0f);
         var spoonParent = Ui(bowl, "spoon_parent", 0, 30, 10, 10);
         Ui(spoonParent, "pos1", 40, 70, 10, 10);
         Ui(spoonParent, "pos2", -30, 70, 10, 10);
 
         var spoon = Ui(page, "spoon", 330, 150, 70, 190);
-        Picture(spoon, "spoon", raycast: true);
-        Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
+        Picture(spoon, Art("spoon"), raycast: true);
+        Picture(Ui(spoon, "in", 0, 60, 38, 26), Art("spoon_in"), alpha: 0f);
         GamePageContent.Pour(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
         Handle(spoon, enabled: false);
         Trigger(spoon, bowl);
         Ui(page, "spoon_outPos1", 240, 80, 10, 10);
 
         var bottle = Ui(page, "bottle", 420, -20, 110, 200);
-        Picture(bottle, "drink_bottle");
+        Picture(bottle, Art("drink_bottle"));
         // The pour into the cups empties the bottle by its fill.
         Ui(bottle, "in", 0, -30, 90, 110).Add<Image>(i => i.Set(x => x.Sprite, Art("drink_in")).Set(x => x.Color, new Color(1, 1, 1, 0))
             .Set(x => x.RaycastTarget, false).Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f));
         Ui(bottle, "parPos", 0, 110, 10, 10);
-        Picture(Ui(bottle, "top", 0, 100, 44, 30), "cork");
+        Picture(Ui(bottle, "top", 0, 100, 44, 30), Art("cork"));
 
         for (int n = 1; n <= 8; n++)
         {
             var at = IngredientAt(n);
             var item = Ui(page, "dragItem" + n, at.X, at.Y, 100, 180);
-            Picture(item, "ingredient_" + n, raycast: true);
+            Picture(item, Art("ingredient_" + n), raycast: true);
             // The step jumps a lid back to anchored (0, 0) after each pour: that is the bottle's top.
             float top = (180 / 2 + 15) / 180f;
-            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
+            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), Art("lid"));
             GamePageContent.Pour(Ui(item, "par", 0, 100, 24, 24).Inactive(), Art("drop"));
             Handle(item);
             Trigger(item, bowl);
         }
 
         var icon = button.ChildNamed("tool3_1")!;
-        Picture(Ui(icon, "tool3_1", 0, 0, 50, 80).Inactive(), "icon_bottle");
+        Picture(Ui(icon, "tool3_1", 0, 0, 50, 80).Inactive(), Art("icon_bottle"));
         button.Add<Ch_004_Tool3>(c => c.Set(x => x.tool3Page, page.Ref).Set(x => x.Mask, mask.Ref));
     }
 
@@ -298,7 +243,7 @@ public sealed class Ch004Scene : IContentRecipe
     {
         var page = gamePage.NewChild("step4Page").Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
-        Picture(panel, "set_page", raycast: true);
+        Picture(panel, Art("set_page"), raycast: true);
 
         var choose = Ui(panel, "choosePage", 0, 0, 1000, 620);
         var text = Ui(choose, "text", 0, 220, 800, 60);
@@ -307,7 +252,7 @@ public sealed class Ch004Scene : IContentRecipe
         for (int s = 1; s <= 4; s++)
         {
             var set = Ui(choose, s.ToString(), -345 + (s - 1) * 230, -20, 180, 180);
-            Picture(set, "set_" + s, raycast: true);
+            Picture(set, Art("set_" + s), raycast: true);
             set.Add<Button>();
             sets.Add(set);
         }
@@ -322,7 +267,7 @@ public sealed class Ch004Scene : IContentRecipe
         {
             var o = PieceOutline(i);
             var outline = Ui(drag, "tip" + (i + 1), o.X, o.Y, 120, 120);
-            Picture(outline, "spot");
+            Picture(outline, Art("spot"));
             Box(Ui(outline, "slot", 0, 0, 100, 100), 100, 100);
             outlines.Add(outline);
             var d = PieceDown(i);
@@ -331,7 +276,7 @@ public sealed class Ch004Scene : IContentRecipe
         for (int i = 0; i < 8; i++)
         {
             var piece = Ui(drag, "item" + (i + 1), 0, -215, 100, 100).Scaled(0);
-            Picture(piece, "spot", raycast: true);
+            Picture(piece, Art("spot"), raycast: true);
             Handle(piece);
             Trigger(piece, outlines[i].ChildNamed("slot")!);
             pieces.Add(piece);
@@ -348,9 +293,9 @@ public sealed class Ch004Scene : IContentRecipe
     static void AddBar(ObjectBuilder bar)
     {
         var path = Ui(bar, "ProgressPath", 0, 0, 380, 40);
-        Picture(path, "bar_back");
-        Picture(Ui(path, "progress", 0, 0, 360, 26), "bar");
-        Picture(Ui(path, "moveItem", -170, 0, 60, 60), "star");
+        Picture(path, Art("bar_back"));
+        Picture(Ui(path, "progress", 0, 0, 360, 26), Art("bar"));
+        Picture(Ui(path, "moveItem", -170, 0, 60, 60), Art("star"));
         bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
     }
 
@@ -369,26 +314,26 @@ public sealed class Ch004Scene : IContentRecipe
             .Animation(new ArmatureAnimation { name = "animation", duration = 1.5f, playTimes = 0, timelines = { Swing("finger", 1.5f, 6f) } });
 
         var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
-        Picture(panel, "care_page", raycast: true);
+        Picture(panel, Art("care_page"), raycast: true);
 
         var hand = Ui(panel, "hand", 10, 40, 160, 380);
-        Picture(hand, "finger");
-        Picture(Ui(hand, "shangkou", 0, 90, 60, 40), "wound");
+        Picture(hand, Art("finger"));
+        Picture(Ui(hand, "shangkou", 0, 90, 60, 40), Art("wound"));
         var fingerCollider = Ui(panel, "fingerCollider", 0, 120, 140, 200);
         Box(fingerCollider, 140, 200);
-        Picture(Ui(fingerCollider, "tool1", 0, 0, 90, 60), "ointment", alpha: 0f);
+        Picture(Ui(fingerCollider, "tool1", 0, 0, 90, 60), Art("ointment"), alpha: 0f);
         var stitches = Ui(fingerCollider, "tool2", 0, 0, 10, 10);
-        for (int i = 0; i < 4; i++) Picture(Ui(stitches, "stitch" + (i + 1), 0, -10 - i * 12, 40, 8).Inactive(), "stitch");
+        for (int i = 0; i < 4; i++) Picture(Ui(stitches, "stitch" + (i + 1), 0, -10 - i * 12, 40, 8).Inactive(), Art("stitch"));
         var squirt = Ui(fingerCollider, "tool3", 0, 60, 20, 40).Scaled(0);
-        Picture(Ui(squirt, "liquid", 0, 0, 20, 40), "squirt");
+        Picture(Ui(squirt, "liquid", 0, 0, 20, 40), Art("squirt"));
         var strips = Ui(fingerCollider, "tool4", 30, 0, 10, 10);
-        for (int i = 0; i < 3; i++) Picture(Ui(strips, "strip" + (i + 1), 0, 40 - i * 30, 110, 26).Inactive(), "strip");
+        for (int i = 0; i < 3; i++) Picture(Ui(strips, "strip" + (i + 1), 0, 40 - i * 30, 110, 26).Inactive(), Art("strip"));
 
-        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 30, -30, 36, 36).Inactive(), "done");
+        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 30, -30, 36, 36).Inactive(), Art("done"));
 
         // The four tools in a row under the finger; each of the last three carries its tool out and back.
         var cream = Ui(panel, "icon1", -130, -222, 84, 84);
-        Picture(cream, "care_cream", raycast: true);
+        Picture(cream, Art("care_cream"), raycast: true);
         cream.Add<Button>();
         Done(cream);
 
@@ -399,24 +344,22 @@ public sealed class Ch004Scene : IContentRecipe
             var tool = Ui(icon, "tool", 0, 0, 80, 80);
             held(tool);
             Done(icon);
-            icon.Add<UGUIDrag_Tavrinko>(h => h.Set(x => x.dragTarget, tool.Ref).Set(x => x.triggerPos, tool.Ref)
-                .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-                .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition).Disabled());
+            Handle(icon, tool, enabled: false);
             Trigger(icon, fingerCollider);
             return icon;
         }
         // The needle shows its thread while held; the squirt's picture is its first child.
-        Carrier("icon2", -44.2f, -222.5f, t => { Picture(t, "care_needle"); Picture(Ui(t, "thread", 0, -30, 40, 8).Inactive(), "stitch"); });
-        Carrier("icon3", 41.7f, -224.5f, t => Picture(Ui(t, "look", 0, 0, 80, 80), "care_squirt"));
-        Carrier("icon4", 128f, -222.5f, t => Picture(t, "care_bandage"));
+        Carrier("icon2", -44.2f, -222.5f, t => { Picture(t, Art("care_needle")); Picture(Ui(t, "thread", 0, -30, 40, 8).Inactive(), Art("stitch")); });
+        Carrier("icon3", 41.7f, -224.5f, t => Picture(Ui(t, "look", 0, 0, 80, 80), Art("care_squirt")));
+        Carrier("icon4", 128f, -222.5f, t => Picture(t, Art("care_bandage")));
 
         var ointment = Ui(panel, "tool1", 0, 0, 1000, 620).Inactive();
         var tube = Ui(ointment, "bottle", -800, -60, 70, 130);
-        Picture(tube, "tube");
+        Picture(tube, Art("tube"));
         Box(tube, 70, 130);
-        Picture(Ui(tube, "top", 0, 76, 40, 24), "tube_top");
+        Picture(Ui(tube, "top", 0, 76, 40, 24), Art("tube_top"));
         var spreader = Ui(ointment, "nizi_drag", 800, -40, 24, 150);
-        Picture(spreader, "spreader", raycast: true);
+        Picture(spreader, Art("spreader"), raycast: true);
         Handle(spreader, enabled: false);
         Trigger(spreader, tube, fingerCollider);
 

@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Stories;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch005;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch005;
 
@@ -47,40 +46,6 @@ public sealed class Ch005Scene : IContentRecipe
     /// <summary>A wash tool's loop, kept with the story page the scene depends on.</summary>
     static AssetRef WashSound(string name) => AssetRef.InBundle(Stories.ChapterStoryContent.Bundle(5), name);
 
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-        });
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false, float alpha = 1f)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
-    static ArmatureAnimation Sway(string name, float angle, int playTimes = 0) => new()
-    {
-        name = name, duration = 1.2f, playTimes = playTimes,
-        timelines = { new SlotTimeline { slot = "body", rotation = { new(0, 0), new(0.6f, angle), new(1.2f, 0) } } },
-    };
-
-    static SlotTimeline Breathe(float seconds, float peak) => new()
-    {
-        slot = "body",
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
-
     /// <summary>The end dialogue's body animations, "lv5_06" to "lv5_17".</summary>
     public static IEnumerable<string> BadFormAnimations => Enumerable.Range(6, 12).Select(k => "lv5_" + k.ToString("00"));
 
@@ -92,15 +57,11 @@ public sealed class Ch005Scene : IContentRecipe
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.12f, 0.14f, 0.28f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.12f, 0.14f, 0.28f, 1f));
+        var game = frame.Game;
         var world = AddWorld(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) =>
             s switch
             {
@@ -111,41 +72,41 @@ public sealed class Ch005Scene : IContentRecipe
             });
         var step5Page = Ui(gamePage, "step5Page", 0, 0, 1334, 750).Inactive();
         var comb = Ui(step5Page, "tool", CombStart.X, CombStart.Y, 200, 90);
-        Picture(comb, "comb", raycast: true);
+        Picture(comb, Art("comb"), raycast: true);
 
         WireSteps(world, buttons, step5Page, comb);
         var storyPage = AddStoryPage(canvas);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_005_GameController>(c => c
             .Set(x => x.modelSpr, world.Model.Ref).Set(x => x.modelSpr_bad, world.ModelBad.Ref).Set(x => x.modelTip, world.Tip.Ref)
             .Set(x => x.bg, world.Bg.Ref).Set(x => x.storyPage, storyPage));
         game.NewChild("plate");
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>The object a button's drag carries, hidden while it rests; step 2's towel has the stain that takes the oil's colour, the bottle its drop.</summary>
     static ObjectBuilder Held(ObjectBuilder button, string sprite, float w, float h)
     {
         var held = Ui(button, "dragTarget", 0, 0, w, h).Inactive();
-        Picture(held, sprite);
-        if (sprite == "towel") Picture(Ui(held, "stain", 0, -10, 80, 50), "stain", alpha: 0.8f);
-        if (sprite == "bottle") Picture(Ui(held, "drop", Ch_005_Tool4.BottleDropAt.X, Ch_005_Tool4.BottleDropAt.Y, 22, 22).Scaled(0), "eye_drop");
+        Picture(held, Art(sprite));
+        if (sprite == "towel") Picture(Ui(held, "stain", 0, -10, 80, 50), Art("stain"), alpha: 0.8f);
+        if (sprite == "bottle") Picture(Ui(held, "drop", Ch_005_Tool4.BottleDropAt.X, Ch_005_Tool4.BottleDropAt.Y, 22, 22).Scaled(0), Art("eye_drop"));
         return held;
     }
 
     static World AddWorld(ObjectBuilder game)
     {
         var bg = game.NewChild("bg");
-        Sprite(bg, "bathroom", -20);
-        Sprite(bg.NewChild("mirror").At(-2.6f, 0.9f), "mirror", -19);
+        Sprite(bg, Art("bathroom"), -20);
+        Sprite(bg.NewChild("mirror").At(-2.6f, 0.9f), Art("mirror"), -19);
 
         var model = bg.NewChild("modelSpr").At(1f, -0.5f);
         var armature = ArmatureBuilder.On(model)
             .Slot("body", s => s.Frame("girl", Art("girl"), sortingOrder: 1))
-            .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe(2f, 1.02f) } })
-            .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe(1.6f, 1.01f) } })
+            .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
+            .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe("body", 1.6f, 1.01f) } })
             .Default("daiji", 0);
         var bad = bg.NewChild("modelSpr_bad").At(1f, -0.5f).Inactive();
         var badArmature = ArmatureBuilder.On(bad).Slot("body", s => s.Frame("girl", Art("girl_bad"), sortingOrder: 1));
@@ -158,48 +119,48 @@ public sealed class Ch005Scene : IContentRecipe
         ObjectBuilder At(string name, float x, float y) => face.NewChild(name).At(x, y);
 
         var smudges = new[] { At("smudge1", -0.5f, 0.55f), At("smudge2", 0.55f, -0.45f) };
-        foreach (var s in smudges) { Sprite(s, "smudge", 12); Box(s, 0.9f, 0.7f); }
+        foreach (var s in smudges) { Sprite(s, Art("smudge"), 12); Box(s, 0.9f, 0.7f); }
         var oily = At("oily", 0, -0.1f);
-        Sprite(oily, "oily", 11);
+        Sprite(oily, Art("oily"), 11);
         Box(oily, 2.0f, 1.2f);
         var oilFace = At("oilFace", 0, -0.1f);
-        Sprite(oilFace, "oil_face", 6, alpha: 0f);
+        Sprite(oilFace, Art("oil_face"), 6, alpha: 0f);
         var tired = new[] { At("eyeL", -0.4f, 0.25f), At("eyeR", 0.4f, 0.25f) };
-        foreach (var e in tired) Sprite(e, "eye_tired", 5);
+        foreach (var e in tired) Sprite(e, Art("eye_tired"), 5);
         var lids = new[] { At("lidL", -0.4f, 0.38f), At("lidR", 0.4f, 0.38f) };
-        foreach (var e in lids) Sprite(e, "eye_lid", 6);
+        foreach (var e in lids) Sprite(e, Art("eye_lid"), 6);
         var open = new[] { At("openEyeL", -0.4f, 0.25f).Inactive(), At("openEyeR", 0.4f, 0.25f).Inactive() };
-        foreach (var e in open) Sprite(e, "eye_open", 5);
+        foreach (var e in open) Sprite(e, Art("eye_open"), 5);
         var closed = new[] { At("closeEyeLeft", -0.4f, 0.25f), At("closeEyeRight", 0.4f, 0.25f) };
-        foreach (var e in closed) Sprite(e, "eye_closed", 9, alpha: 0f);
+        foreach (var e in closed) Sprite(e, Art("eye_closed"), 9, alpha: 0f);
 
         var dirt = At("facedirty", -0.1f, -0.55f);
-        Sprite(dirt, "dirt", 8);
+        Sprite(dirt, Art("dirt"), 8);
         var oil = At("oil", 0.1f, 0.55f);
-        Sprite(oil, "oil", 8);
+        Sprite(oil, Art("oil"), 8);
         var faceCollider = At("faceCollider", 0, -0.1f);
         Box(faceCollider, 2.2f, 1.6f);
 
         var red = new[] { At("redEyeL", -0.4f, 0.25f), At("redEyeR", 0.4f, 0.25f) };
         foreach (var e in red)
         {
-            Sprite(e, "eye_red", 10);
+            Sprite(e, Art("eye_red"), 10);
             e.Add<CircleCollider2D>(c => c.Set(x => x.Radius, 0.3f));
             e.NewChild("moveToPos").At(0.35f, 0.85f).Rotated(150);
             e.NewChild("dropTopos").At(0, 0.05f);
-            Sprite(e.NewChild("drop").At(0, 0.05f), "eye_drop", 11, alpha: 0f);
-            Sprite(e.NewChild("Arrow").At(0, 0.55f).Inactive(), "arrow", 13);
+            Sprite(e.NewChild("drop").At(0, 0.05f), Art("eye_drop"), 11, alpha: 0f);
+            Sprite(e.NewChild("Arrow").At(0, 0.55f).Inactive(), Art("arrow"), 13);
         }
 
         var hair = bg.NewChild("hair").At(1f, 1.95f);
         var stages = new[] { hair.NewChild("stage0"), hair.NewChild("stage1"), hair.NewChild("stage2") };
-        for (int i = 0; i < 3; i++) Sprite(stages[i], "hair_" + i, 3 + i, alpha: i == 0 ? 1f : 0f);
-        Sprite(hair.NewChild("Arrow").At(0, 1.0f).Inactive(), "arrow", 13);
+        for (int i = 0; i < 3; i++) Sprite(stages[i], Art("hair_" + i), 3 + i, alpha: i == 0 ? 1f : 0f);
+        Sprite(hair.NewChild("Arrow").At(0, 1.0f).Inactive(), Art("arrow"), 13);
         var hairTarget = hair.NewChild(Ch_005_Tool5.DropTarget);
         Box(hairTarget, 2.8f, 1.1f);
 
         var bubble = game.NewChild("bubble").Inactive();
-        Sprite(bubble, "bubble", 14);
+        Sprite(bubble, Art("bubble"), 14);
         return new World(bg, armature.Component, badArmature.Component, tip, smudges, oily, closed, oilFace, tired, lids, open,
             dirt, oil, faceCollider, red, hair, stages, hairTarget, bubble);
     }
@@ -223,26 +184,23 @@ public sealed class Ch005Scene : IContentRecipe
             .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Foam))
             .Set(x => x.maxCount, 50f).Set(x => x.minDistance, 0.15f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
         var rinse = Ui(foamButton, "tool3_2", 0, 0, 100, 100).Inactive();
-        Picture(Ui(rinse, "down", 0, 0, 90, 90), "icon_shower", raycast: true);
+        Picture(Ui(rinse, "down", 0, 0, 90, 90), Art("icon_shower"), raycast: true);
         var shower = Ui(rinse, "dragTarget", 0, 0, 100, 100).Inactive();
-        Picture(shower, "icon_shower");
+        Picture(shower, Art("icon_shower"));
         var sprays = new[] { Ui(shower, "spray1", -25, -50, 10, 10), Ui(shower, "spray2", 25, -50, 10, 10), Ui(shower, "spray3", 0, -60, 10, 10) };
-        rinse.Add<UGUIDrag_Tavrinko>(c => c.Set(x => x.dragTarget, shower.Ref).Set(x => x.triggerPos, shower.Ref)
-            .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-            .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition));
+        Handle(rinse, shower);
         rinse.Add<Drag_BubbleRemoveTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.TriggerPos, Refs(sprays))
             .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Rinse)));
         Ui(foamButton, "dragItem", 0, -50, 10, 10);
         foamButton.Add<Ch_005_Tool3>(c => c.Set(x => x.facedirty, w.FaceDirty.Ref).Set(x => x.oil, w.Oil.Ref));
 
         // Step 4: the bottle's drops into both eyes.
-        buttons[3].Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, w.RedEyes.Select(e => e.Ref).ToArray()));
+        Trigger(buttons[3], w.RedEyes);
         buttons[3].Add<Ch_005_Tool4>(c => c.Set(x => x.eyeCloses, Refs(w.ClosedEyes)));
 
         // Step 5: the comb on its page over the hair.
-        comb.Add<UGUIDrag_Tavrinko>(c => c.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-            .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition).Disabled());
-        comb.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, new[] { w.HairTarget.Ref }));
+        Handle(comb, enabled: false);
+        Trigger(comb, w.HairTarget);
         buttons[4].Add<Ch_005_Tool5>(c => c.Set(x => x.step5Page, step5Page.Ref).Set(x => x.hair, w.Hair.Ref)
             .Set(x => x.spritesHiar, Refs(w.HairStages)));
     }
