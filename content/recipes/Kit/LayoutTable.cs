@@ -10,8 +10,9 @@ namespace ContentBuilder.Recipes.Kit;
 /// One row of a chapter's layout: the object's name as a path whose last part is the object's
 /// own name and whose part before it is its parent's name ("step1Page/tool"), its position
 /// (anchored position in canvas pixels for a UI element, local position in world units for a world
-/// object), its size (a UI element's size, a world object's collider; 0 where it has none) and the
-/// picture it shows from the chapter's art bundle, or none.
+/// object), its size (a UI element's size, a world object's collider; 0 where it has none; a UI
+/// element of 0 x 0 at 0, 0 that shows a picture fills its parent) and the picture it shows from
+/// the chapter's art bundle, or none.
 /// </summary>
 public sealed record LayoutRow(string Name, float X, float Y, float W, float H, string? Art)
 {
@@ -73,6 +74,22 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
     {
         var row = Row(parent, name, picture: true);
         return RecipeKit.Picture(RecipeKit.Ui(parent, row.ObjectName, row.X, row.Y, row.W, row.H), Art(row.Art!), raycast, alpha);
+    }
+
+    /// <summary>The UI element of row <paramref name="name"/> stretched over its parent, showing the row's picture; the row has no position or size.</summary>
+    public ObjectBuilder Cover(ObjectBuilder parent, string name, bool raycast = false, float alpha = 1f)
+    {
+        var row = Row(parent, name, picture: true);
+        if (row.X != 0 || row.Y != 0 || row.W != 0 || row.H != 0)
+            throw new InvalidOperationException($"The layout row \"{name}\" of {ArtBundle} fills its parent, so it takes no position or size.");
+        return RecipeKit.Picture(parent.NewChild(row.ObjectName).Ui(r => r.Stretch()), Art(row.Art!), raycast, alpha);
+    }
+
+    /// <summary>The UI element of row <paramref name="name"/> and the row's picture, for a picture the recipe shows its own way.</summary>
+    public (ObjectBuilder element, AssetRef picture) UiShowing(ObjectBuilder parent, string name)
+    {
+        var row = Row(parent, name, picture: true);
+        return (RecipeKit.Ui(parent, row.ObjectName, row.X, row.Y, row.W, row.H), Art(row.Art!));
     }
 
     /// <summary>The UI element of row <paramref name="name"/> as a button showing the row's picture.</summary>

@@ -20,6 +20,7 @@ public sealed class LayoutTableTests
         { "page/box",     10, 20, 30, 40 },
         { "page/pic",     -5,  5, 50, 60, art },
         { "page/point",    1,  2,  0,  0 },
+        { "page/cover",    0,  0,  0,  0, "cup" },
         { "deep/page/sub", 0,  0, 10, 10 },
     };
 
@@ -36,6 +37,8 @@ public sealed class LayoutTableTests
         { "page/box", (t, page) => t.ArtOf("page/box") },
         { "page/point", (t, page) => t.Box(t.Point(page, "page/point"), "page/point") },
         { "page/box", (t, page) => t.Box(page.NewChild("pic"), "page/box") },
+        { "page/pic", (t, page) => t.Cover(page, "page/pic") },
+        { "page/box", (t, page) => t.UiShowing(page, "page/box") },
     };
 
     [Theory]
@@ -61,6 +64,8 @@ public sealed class LayoutTableTests
         var point = t.Point(page, "page/point");
         Assert.Equal(new Vector3(1, 2, 0), point.node.Position);
         Assert.Equal("sub", t.Ui(page.NewChild("page"), "deep/page/sub").Name);
+        var cover = t.Cover(page, "page/cover");
+        Assert.Equal((Vector2.Zero, Vector2.One), (cover.node.AnchorMin, cover.node.AnchorMax));
     }
 
     [Fact]
