@@ -31,6 +31,7 @@ public sealed class Ch001Scene : IContentRecipe
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch001Art.ArtFile, Ch001Art.StoryFile, "ch_001_page.velto3d").Scene(Scene());
+        Ch001Layout.Layout.CheckArt(plan);
     }
 
     static SceneBuilder Scene()

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
@@ -99,18 +100,22 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         return RecipeKit.ButtonLook(RecipeKit.Ui(parent, row.ObjectName, row.X, row.Y, row.W, row.H), Art(row.Art!));
     }
 
-    /// <summary>The world object of row <paramref name="name"/> under <paramref name="parent"/>, at the row's position, without a picture.</summary>
-    public ObjectBuilder Point(ObjectBuilder parent, string name)
+    /// <summary>
+    /// The world object of row <paramref name="name"/> under <paramref name="parent"/>, without a
+    /// picture, at the row's position; or, for an object that sits on a named point of a drawing,
+    /// that far from <paramref name="from"/>.
+    /// </summary>
+    public ObjectBuilder Point(ObjectBuilder parent, string name, Vector2 from = default)
     {
         var row = Row(parent, name, picture: false);
-        return parent.NewChild(row.ObjectName).At(row.X, row.Y);
+        return parent.NewChild(row.ObjectName).At(from.X + row.X, from.Y + row.Y);
     }
 
-    /// <summary>The world object of row <paramref name="name"/> showing the row's picture as a sprite (see <see cref="RecipeKit.Sprite"/>).</summary>
-    public ObjectBuilder Sprite(ObjectBuilder parent, string name, int order, float alpha = 1f, bool enabled = true)
+    /// <summary>The world object of row <paramref name="name"/> showing the row's picture as a sprite (see <see cref="RecipeKit.Sprite"/>), placed as <see cref="Point"/> places.</summary>
+    public ObjectBuilder Sprite(ObjectBuilder parent, string name, int order, float alpha = 1f, bool enabled = true, Vector2 from = default)
     {
         var row = Row(parent, name, picture: true);
-        return RecipeKit.Sprite(parent.NewChild(row.ObjectName).At(row.X, row.Y), Art(row.Art!), order, alpha, enabled);
+        return RecipeKit.Sprite(parent.NewChild(row.ObjectName).At(from.X + row.X, from.Y + row.Y), Art(row.Art!), order, alpha, enabled);
     }
 
     /// <summary>A box collider of the size of row <paramref name="name"/> on <paramref name="o"/>.</summary>
