@@ -23,29 +23,13 @@ if (args.Length == 2 && args[0] == "--frames")
     return;
 }
 
-// "--download URL FILE" fetches URL into FILE through the engine's web request with the main loop at 60 frames a second.
-if (args.Length == 3 && args[0] == "--download")
+// "--download URL FILE" fetches URL into FILE through the engine's web request with the main loop at 60 frames a second;
+// "--download-parts URL FILE" also times the parts of it one by one.
+if (args.Length == 3 && args[0] is "--download" or "--download-parts")
 {
-    Engine.Log.ToConsole = false;
-    using var host = new Engine.EngineHost();
-    double seconds = 0;
-    ulong bytes = 0;
-    for (int round = 0; round < 2; round++)   // the first round warms the client up
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var request = new Engine.WebRequest(args[1], new Engine.DownloadHandlerFile(args[2])).SendWebRequest();
-        for (long frame = 1; !request.IsDone; frame++)
-        {
-            host.Step();
-            var next = TimeSpan.FromSeconds(frame / 60.0) - clock.Elapsed;
-            if (next > TimeSpan.Zero) Thread.Sleep(next);
-        }
-        if (request.IsNetworkError || request.IsHttpError) throw new InvalidOperationException("the download failed: " + request.Error + " " + request.ResponseCode);
-        seconds = clock.Elapsed.TotalSeconds;
-        bytes = request.DownloadedBytes;
-        request.Dispose();
-    }
-    Console.WriteLine(FormattableString.Invariant($"download: {bytes} bytes in {seconds:F3} s"));
+    if (args[0] == "--download-parts") DownloadRun.PrintParts(args[1], args[2]);
+    var result = DownloadRun.Engine60(args[1], args[2]);
+    Console.WriteLine(FormattableString.Invariant($"download: {result.Bytes} bytes in {result.Seconds:F3} s"));
     return;
 }
 

@@ -30,7 +30,7 @@ public sealed class Ch001Art : IContentRecipe
 
     /// <summary>Lulu in her pyjamas; her close-up is drawn this many pixels per sheet unit.</summary>
     public static readonly Figure Lulu = new(Hair: "#7A4A2A", Outfit: "#9FA8F0", Collar: "#FFFFFF");
-    public const float FaceScale = 1.375f;
+    public const float FaceScale = 1.1f;
 
     /// <summary>Where an overlay of the face sits, from the eyes' line (the "face" object), in world units.</summary>
     public static System.Numerics.Vector2 OnFace(string anchor) => Figure.Offset(anchor, "eyes", FaceScale);
@@ -148,22 +148,33 @@ public sealed class Ch001Art : IContentRecipe
         Audio.StoryVoices.Add(story, "ch_001", StoryVoices);
     }
 
-    /// <summary>
-    /// Where Lulu's body stands (the story armatures' place: the phone model slides to x 0) and where her face is ("face"): her
-    /// body is drawn at the face's scale, headless, so that at that place its neck meets the head
-    /// of her face portrait, which carries every overlay.
-    /// </summary>
-    public static readonly System.Numerics.Vector2 BodyAt = new(0f, -0.6f), FaceAt = new(0.5f, 1.1f);
+    /// <summary>Lulu from the top of her hair to her soles, in figure-sheet rows: her pictures are framed round all of it.</summary>
+    const float FigureTop = 30, FigureBottom = 598;
 
-    /// <summary>The steps' character "modelSpr": its place and scale, and its picture's place and scale in it; the picture's middle lands on <see cref="ModelBodyAt"/>.</summary>
+    /// <summary>
+    /// Where Lulu's face is ("face", her eyes' line) and where her body stands (the story armatures' place: the phone
+    /// model slides to x 0), in "GameContent", which the chapter's controller lifts by 1 on a landscape screen: so
+    /// lifted, the whole figure stands in the picture with room above her hair and below her feet. Her body is drawn
+    /// at the face's scale, headless, so that at that place its neck meets the head of her face portrait, which
+    /// carries every overlay; the body's picture is centred on the figure's middle.
+    /// </summary>
+    public static readonly System.Numerics.Vector2 FaceAt = new(0.5f, 0.6f),
+        BodyAt = new(0f, FaceAt.Y - ((FigureTop + FigureBottom) / 2 - Figure.Anchors["eyes"].Y) * FaceScale / 100f);
+
+    /// <summary>The steps' character "modelSpr": its place and scale, and its picture's place and scale in it; the picture's middle lands on <see cref="ModelBodyAt"/>, where the story's body stood.</summary>
     public static readonly System.Numerics.Vector3 ModelAt = new(0.46f, -7.47f, 0.5f);
-    public const float ModelScale = 1.8f, ModelPictureY = 4.15f, ModelPictureScale = 0.55f;
+    public const float ModelScale = 1.8f, ModelPictureScale = 0.55f;
+    public static readonly float ModelPictureY = (BodyAt.Y - ModelAt.Y) / ModelScale;
     public static readonly System.Numerics.Vector2 ModelBodyAt = new(ModelAt.X, ModelAt.Y + ModelPictureY * ModelScale);
+
+    /// <summary>The pixel height of a body picture drawn at <paramref name="scale"/>: the figure with a little room.</summary>
+    static int FrameHeight(float scale) => (int)MathF.Ceiling((FigureBottom - FigureTop) * FaceScale / scale) + 24;
 
     /// <summary>Lulu's body, headless, for a picture whose middle stands at <paramref name="centre"/> drawn at <paramref name="scale"/>: her neck meets the face there.</summary>
     static SvgPicture LuluBody(Figure look, System.Numerics.Vector2 centre, float scale = 1f)
     {
-        const int w = 620, h = 640;
+        const int w = 620;
+        int h = FrameHeight(scale);
         var eyes = (FaceAt - centre) * 100 / scale;
         return (look with { ShowHead = false }).Framed(FaceScale / scale, w, h, Figure.Anchors["eyes"], new(w / 2f + eyes.X, h / 2f - eyes.Y));
     }

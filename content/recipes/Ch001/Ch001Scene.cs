@@ -47,9 +47,12 @@ public sealed class Ch001Scene : IContentRecipe
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "drink", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.08f) } })
             .Default("daiji", 0);
-        character.NewChild("toolTopos").At(0, 5.0f);
-        var tip = game.NewChild("modelTip").At(0.5f, 0.2f);
-        var tipFace = game.NewChild("modelTip_face").At(0.5f, 1.1f);
+        // The finish sparkle flies to her forehead; the hints point at her mouth and at her face.
+        var forehead = Ch001Art.FaceAt + Ch001Art.OnFace("forehead");
+        character.NewChild("toolTopos").At(0, (forehead.Y - Ch001Art.ModelAt.Y) / Ch001Art.ModelScale);
+        var mouth = Ch001Art.FaceAt + Ch001Art.OnFace("lips");
+        var tip = game.NewChild("modelTip").At(mouth.X, mouth.Y);
+        var tipFace = game.NewChild("modelTip_face").At(Ch001Art.FaceAt.X, Ch001Art.FaceAt.Y);
 
         var (canvas, gamePage) = frame.AddCanvas();
         var (page, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Ch001Layout.Art).ToArray(), PageBundle);

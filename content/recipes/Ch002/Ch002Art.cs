@@ -37,8 +37,8 @@ public sealed class Ch002Art : IContentRecipe
             frames.Add((OutfitFrames[k - 1], Shoulders(Ch002Pictures.Outfits[k - 1].color)));
         for (int i = 1; i <= 8; i++)
         {
-            frames.Add(("000" + i, Ch002Pictures.Lids(EyesWidth, 36, Ch002Pictures.EyeColours[i - 1], twin: true)));
-            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(EyesWidth, 14 + 2 * i, i, twin: true)));
+            frames.Add(("000" + i, Ch002Pictures.Lids(EyesWidth, LidsHeight, Ch002Pictures.EyeColours[i - 1], twin: true)));
+            frames.Add(("jiamao" + i, Ch002Pictures.Lashes(EyesWidth, LashesHeight(i), i, twin: true)));
         }
         frames.Sort((a, b) => string.CompareOrdinal(a.Item1, b.Item1));
         return frames;
@@ -48,7 +48,10 @@ public sealed class Ch002Art : IContentRecipe
     /// The width of the pictures laid over both eyes of the make-up head: a pair drawn at 0.27 and
     /// 0.73 of it sits on the eyes (74 sheet units apart at <see cref="HeadScale"/>).
     /// </summary>
-    const int EyesWidth = 90;
+    public const int EyesWidth = 90, LidsHeight = 36;
+
+    /// <summary>The height of lashes <paramref name="i"/> (1 to 8) on the make-up head: longer with the number.</summary>
+    public static int LashesHeight(int i) => 14 + 2 * i;
 
     /// <summary>The half-body under the make-up head ("banshen"): shoulders in a top of that colour.</summary>
     static SvgPicture Shoulders(string colour)
@@ -65,6 +68,26 @@ public sealed class Ch002Art : IContentRecipe
 
     /// <summary>The make-up head's origin on the figure sheet: the layers' offsets (eyes 0.08 above, lips 0.25 below) are measured from it.</summary>
     public static readonly System.Numerics.Vector2 HeadOrigin = new(150, 174);
+
+    /// <summary>Where sheet point <paramref name="sheet"/> lies on the make-up head, in world units from its origin (y up).</summary>
+    public static System.Numerics.Vector2 OnHead(System.Numerics.Vector2 sheet) => new System.Numerics.Vector2(sheet.X - HeadOrigin.X, HeadOrigin.Y - sheet.Y) * HeadScale / 100f;
+
+    /// <summary>The make-up pages' preview face: a picture of <see cref="PreviewWidth"/> x <see cref="PreviewHeight"/> pixels, the head drawn <see cref="PreviewTop"/> pixels down.</summary>
+    public const int PreviewWidth = 220, PreviewHeight = 240, PreviewTop = 30;
+    public const float PreviewScale = PreviewWidth / (float)Figure.SheetWidth;
+
+    /// <summary>The pixel of the preview face's picture (from its top-left corner) where sheet point <paramref name="sheet"/> is drawn.</summary>
+    public static System.Numerics.Vector2 PreviewPixel(System.Numerics.Vector2 sheet) => new(sheet.X * PreviewScale, PreviewTop + sheet.Y * PreviewScale);
+
+    /// <summary>Where sheet point <paramref name="sheet"/> lies on the preview face, in canvas units from the face's middle (y up).</summary>
+    public static System.Numerics.Vector2 OnPreview(System.Numerics.Vector2 sheet)
+    {
+        var p = PreviewPixel(sheet);
+        return new(p.X - PreviewWidth / 2f, PreviewHeight / 2f - p.Y);
+    }
+
+    /// <summary>The size on the preview face of a make-up picture drawn <paramref name="modelPixels"/> for the make-up head: both faces keep the same proportions.</summary>
+    public static System.Numerics.Vector2 PreviewSize(System.Numerics.Vector2 modelPixels) => modelPixels / HeadScale * PreviewScale;
 
     public void Define(ContentPlan plan)
     {
@@ -89,7 +112,7 @@ public sealed class Ch002Art : IContentRecipe
             .Sprite("page", UiArt.Page(900, 520))
             .Sprite("tab", Pic.Panel(120, 60, "#FFE0EC", "#D08090", radius: 0.3f))
             .Sprite("tab_on", Pic.Of(128, 68, "<rect x=\"4\" y=\"4\" width=\"120\" height=\"60\" rx=\"18\" fill=\"none\" stroke=\"#FF4080\" stroke-width=\"6\"/>"))
-            .Sprite("preview_face", Pic.Of(220, 240, "<g transform=\"translate(0 30)\">", Lily.Head(220f / Figure.SheetWidth).Markup, "</g>"))
+            .Sprite("preview_face", Pic.Of(PreviewWidth, PreviewHeight, $"<g transform=\"translate(0 {PreviewTop})\">", Lily.Head(PreviewScale).Markup, "</g>"))
             .Sprite("close", UiArt.Done(70))
             .Sprite("bag", Pic.Emoji("1f45c", 280, 220))
             .Sprite("basket", Pic.Emoji("1f9fa", 280, 200))

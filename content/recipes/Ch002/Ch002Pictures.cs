@@ -32,6 +32,9 @@ public sealed class Ch002Pictures : IContentRecipe
 
     public const int IconSize = 70;
 
+    /// <summary>The pixel sizes of the lip pictures and the stickers on the make-up head.</summary>
+    public static readonly System.Numerics.Vector2 ModelLips = new(40, 18), ModelSticker = new(14, 14);
+
     /// <summary>The pixel size of the hair-dye layer's pictures (the scene's "hair_dye" and the chosen colours).</summary>
     public const int DyeWidth = 100, DyeHeight = 50;
 
@@ -58,9 +61,9 @@ public sealed class Ch002Pictures : IContentRecipe
             plan.StreamingSprite("ch_002raw/lip/color/mousecolor_" + two + ".png", Lips(200, 90, lip));
             plan.StreamingSprite("ch_002raw/lip/huawen/mousebilibili_" + two + ".png", Pattern(200, 90, Motifs[i - 1]));
             plan.StreamingSprite("ch_002raw/lip/tiezhi/tiezhi_" + two + ".png", Pic.Emoji(Stickers[i - 1], 60));
-            plan.StreamingSprite("ch_002raw/modelLip/color/mousecolor_" + two + ".png", Lips(40, 18, lip));
-            plan.StreamingSprite("ch_002raw/modelLip/huawen/mousebilibili_" + two + ".png", Pattern(40, 18, Motifs[i - 1]));
-            plan.StreamingSprite("ch_002raw/modelLip/tiezhi/tiezhi_" + two + ".png", Pic.Emoji(Stickers[i - 1], 14, margin: 0));
+            plan.StreamingSprite("ch_002raw/modelLip/color/mousecolor_" + two + ".png", Lips((int)ModelLips.X, (int)ModelLips.Y, lip));
+            plan.StreamingSprite("ch_002raw/modelLip/huawen/mousebilibili_" + two + ".png", Pattern((int)ModelLips.X, (int)ModelLips.Y, Motifs[i - 1]));
+            plan.StreamingSprite("ch_002raw/modelLip/tiezhi/tiezhi_" + two + ".png", Pic.Emoji(Stickers[i - 1], (int)ModelSticker.X, margin: 0));
 
             var eye = EyeColours[i - 1];
             plan.StreamingSprite("ch_002raw/icon5/eyeshadow_color/y" + i + ".png", Pic.Of(IconSize, 44, Lids(IconSize, 44, eye, twin: false).Markup));
@@ -70,7 +73,7 @@ public sealed class Ch002Pictures : IContentRecipe
             plan.StreamingSprite("ch_002raw/eyeshadow/eyeshadow_color/00" + i + ".png", Lids(200, 80, eye, twin: true));
             plan.StreamingSprite("ch_002raw/eyeshadow/eyeshadow_huawen/sticker_" + two + ".png", Pattern(200, 80, Motifs[i - 1]));
             plan.StreamingSprite("ch_002raw/eyeshadow/eyeshadow_jiemao/eyebrows_" + two + ".png", Lashes(200, 30 + i * 4, i, twin: true));
-            plan.StreamingSprite("ch_002raw/eyeshadow_model/eyeshadow_teizhi/tiezhi_" + two + ".png", Pic.Emoji(Stickers[(i + 3) % 8], 14, margin: 0));
+            plan.StreamingSprite("ch_002raw/eyeshadow_model/eyeshadow_teizhi/tiezhi_" + two + ".png", Pic.Emoji(Stickers[(i + 3) % 8], (int)ModelSticker.X, margin: 0));
         }
     }
 

@@ -3,6 +3,7 @@ using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
+using ContentBuilder.Recipes.Look;
 using ContentBuilder.Recipes.Story;
 using Engine;
 using Engine.UI;
@@ -122,16 +123,17 @@ public sealed class Ch002Scene : IContentRecipe
         dye.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, Art("hair_dye")).Set(x => x.SortingOrder, 7).Set(x => x.Color, new Color(1, 1, 1, 0)))
            .Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.5f)));
 
-        void Layer(string key, float dx, float dy, string sprite, int order) => layers[key] = Sprite(At(key, dx, dy), Art(sprite), order, enabled: false);
-        Layer("lipColor", 0, -0.25f, "eye_colour", 8);
-        Layer("liphuawen", 0, -0.25f, "eye_pattern", 9);
-        Layer("lipTeizi", 0.08f, -0.25f, "eye_pattern", 10);
-        Layer("blusher", 0, -0.12f, "eye_colour", 8);
-        Layer("eyeTeizi", 0.2f, 0.05f, "eye_pattern", 10);
-        Layer("eyeClosed", 0, 0.08f, "eye_colour", 8);
-        Layer("lashes", 0, 0.12f, "eye_pattern", 9);
-        var open = At("openeye", 0, 0.08f);
-        var patterns = At("eyepattern", 0, 0.1f);
+        ObjectBuilder On(string name, Vector2 sheet) { var d = Ch002Art.OnHead(sheet); return At(name, d.X, d.Y); }
+        void Layer(string key, Vector2 sheet, string sprite, int order) => layers[key] = Sprite(On(key, sheet), Art(sprite), order, enabled: false);
+        Layer("lipColor", MakeUp.Lips, "eye_colour", 8);
+        Layer("liphuawen", MakeUp.Lips, "eye_pattern", 9);
+        Layer("lipTeizi", MakeUp.LipSticker, "eye_pattern", 10);
+        Layer("blusher", MakeUp.Cheeks, "eye_colour", 8);
+        Layer("eyeTeizi", MakeUp.EyeSticker, "eye_pattern", 10);
+        Layer("eyeClosed", MakeUp.Eyes, "eye_colour", 8);
+        Layer("lashes", MakeUp.Lashes, "eye_pattern", 9);
+        var open = On("openeye", MakeUp.Eyes);
+        var patterns = On("eyepattern", MakeUp.EyePattern);
         for (int i = 1; i <= 8; i++)
         {
             Sprite(open.NewChild("lv2_0000s_000" + i).Inactive(), Art("eye_colour"), 8);
@@ -140,11 +142,14 @@ public sealed class Ch002Scene : IContentRecipe
         layers["openeye"] = open;
         layers["eyepattern"] = patterns;
         var lipPos = makeUpObject.NewChild("tool3Pos");
-        lipPos.NewChild("pos1").At(face.X - 0.1f, face.Y - 0.25f);
-        lipPos.NewChild("pos2").At(face.X + 0.1f, face.Y - 0.25f);
+        var lips = face + Ch002Art.OnHead(MakeUp.Lips);
+        lipPos.NewChild("pos1").At(lips.X - 0.1f, lips.Y);
+        lipPos.NewChild("pos2").At(lips.X + 0.1f, lips.Y);
         var cheekPos = makeUpObject.NewChild("tool4Pos");
-        cheekPos.NewChild("pos1").At(face.X - 0.22f, face.Y - 0.12f);
-        cheekPos.NewChild("pos2").At(face.X + 0.22f, face.Y - 0.12f);
+        var left = face + Ch002Art.OnHead(Figure.Anchors["cheek_left"]);
+        var right = face + Ch002Art.OnHead(Figure.Anchors["cheek_right"]);
+        cheekPos.NewChild("pos1").At(left.X, left.Y);
+        cheekPos.NewChild("pos2").At(right.X, right.Y);
         var tip = At("modelTip", 0, 0);
 
         var bagTrans = game.NewChild("bag_trans").Inactive().At(1.0f, -1.3f).Scaled(0.6f);
@@ -169,17 +174,39 @@ public sealed class Ch002Scene : IContentRecipe
             .Set(x => x.hairupTb, g.HairUp).Set(x => x.hairDownTb, g.HairDown).Set(x => x.hairMidTb, g.HairMid));
     }
 
-    /// <summary>A make-up page: the panel "BG" with a preview face, the tab buttons, the horizontal plate and the close button.</summary>
-    static (ObjectBuilder page, ObjectBuilder[] tabs, ObjectBuilder[] previews, ObjectBuilder strip, ObjectBuilder close) MakeUpPage(ObjectBuilder gamePage, string name, string[] tabNames)
+    /// <summary>
+    /// Where the make-up sits on the face, as points of the figure sheet: the make-up head's layers
+    /// and the pages' previews on the preview face are both placed from them.
+    /// </summary>
+    public static class MakeUp
     {
+        public static readonly Vector2 Lips = Figure.Anchors["lips"], Eyes = Figure.Anchors["eyes"];
+        public static readonly Vector2 Cheeks = (Figure.Anchors["cheek_left"] + Figure.Anchors["cheek_right"]) / 2;
+        /// <summary>The lip sticker by the corner of the mouth; the eye sticker at the outer corner of the right eye.</summary>
+        public static readonly Vector2 LipSticker = Lips + new Vector2(14, 0), EyeSticker = Figure.Anchors["eye_right"] + new Vector2(22, 10);
+        /// <summary>The lashes and the eye pattern stand a little above the eyes' line.</summary>
+        public static readonly Vector2 Lashes = Eyes - new Vector2(0, 7), EyePattern = Eyes - new Vector2(0, 3.5f);
+    }
+
+    /// <summary>A tab's preview on the preview face: the sheet point it sits on and the size of its picture on the make-up head.</summary>
+    sealed record PreviewPlace(string Tab, Vector2 Sheet, Vector2 ModelPixels);
+
+    /// <summary>A make-up page: the panel "BG" with a preview face, the tab buttons, the horizontal plate and the close button.</summary>
+    static (ObjectBuilder page, ObjectBuilder[] tabs, ObjectBuilder[] previews, ObjectBuilder strip, ObjectBuilder close) MakeUpPage(ObjectBuilder gamePage, string name, PreviewPlace[] places)
+    {
+        var tabNames = places.Select(p => p.Tab).ToArray();
         var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
         var panel = Ui(page, "BG", 80, 10, 900, 520).Scaled(0);
         Picture(panel, Art("page"), raycast: true);
-        Picture(Ui(panel, "face", 0, 60, 220, 240), Art("preview_face"));
-        var previews = tabNames.Select((t, i) =>
+        var faceAt = new Vector2(0, 60);
+        Picture(Ui(panel, "face", faceAt.X, faceAt.Y, Ch002Art.PreviewWidth, Ch002Art.PreviewHeight), Art("preview_face"));
+        // Each preview sits on its feature of the preview face, at the face's scale; a picture of another shape (longer lashes) keeps its own.
+        var previews = places.Select(place =>
         {
-            var p = Ui(panel, "preview_" + t, 0, 60, 200, 90);
-            p.Add<Image>(im => im.Set(x => x.RaycastTarget, false).Disabled());
+            var at = faceAt + Ch002Art.OnPreview(place.Sheet);
+            var size = Ch002Art.PreviewSize(place.ModelPixels);
+            var p = Ui(panel, "preview_" + place.Tab, at.X, at.Y, size.X, size.Y);
+            p.Add<Image>(im => im.Set(x => x.RaycastTarget, false).Set(x => x.PreserveAspect, true).Disabled());
             return p;
         }).ToArray();
         var tabs = tabNames.Select((t, i) =>
@@ -197,7 +224,11 @@ public sealed class Ch002Scene : IContentRecipe
 
     static void WireLips(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
     {
-        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step3Page", new[] { "colour", "pattern", "sticker" });
+        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step3Page", new PreviewPlace[]
+        {
+            new("colour", MakeUp.Lips, Ch002Pictures.ModelLips), new("pattern", MakeUp.Lips, Ch002Pictures.ModelLips),
+            new("sticker", MakeUp.LipSticker, Ch002Pictures.ModelSticker),
+        });
         foreach (var t in tabs) t.Add<Button>();
         var step = button.Component<Ch_002_Tool3>()
             .Set(x => x.step3Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)
@@ -212,7 +243,11 @@ public sealed class Ch002Scene : IContentRecipe
 
     static void WireEyes(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
     {
-        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step5Page", new[] { "colour", "pattern", "sticker", "lashes" });
+        var (page, tabs, previews, strip, close) = MakeUpPage(gamePage, "step5Page", new PreviewPlace[]
+        {
+            new("colour", MakeUp.Eyes, new(Ch002Art.EyesWidth, Ch002Art.LidsHeight)), new("pattern", MakeUp.EyePattern, new(Ch002Art.EyesWidth, Ch002Art.LidsHeight)),
+            new("sticker", MakeUp.EyeSticker, Ch002Pictures.ModelSticker), new("lashes", MakeUp.Lashes, new(Ch002Art.EyesWidth, Ch002Art.LashesHeight(8))),
+        });
         foreach (var t in tabs) t.Add<Button>();
         var step = button.Component<Ch_002_Tool5>()
             .Set(x => x.step5Page, page.Ref).Set(x => x.SecondtoolsObj, strip.Ref)

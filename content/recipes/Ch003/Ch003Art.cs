@@ -24,8 +24,19 @@ public sealed class Ch003Art : IContentRecipe
         ("bowtie", "1f454"), ("comb", "1faae"), ("perfume", "1f9f4"),
     };
 
-    /// <summary>Grandpa Bo: his head is a figure drawn this many pixels per sheet unit, on a tall body of our own.</summary>
-    public static readonly Figure Grandpa = new(Skin: "#F2C9A0", Hair: "#C8C8C8", HairStyle: "grandpa", Glasses: true, Iris: "#4A4030");
+    /// <summary>
+    /// Grandpa Bo: his head is a figure drawn this many pixels per sheet unit, on a tall body of
+    /// our own. His hair is only the looks the hair step changes (<see cref="HairLooks"/>), so
+    /// nothing of another hair shows through while they crossfade.
+    /// </summary>
+    public static readonly Figure Grandpa = new(Skin: "#F2C9A0", Hair: "#C8C8C8", HairStyle: "none", Glasses: true, Iris: "#4A4030");
+
+    /// <summary>The hair step's four looks in crossfade order: colour and cap.</summary>
+    public static readonly (string colour, string look)[] HairLooks =
+    {
+        ("#A8A8A8", "messy"), ("#B8B8B8", "wavy"), ("#C8C8C8", "neat"), ("#E0E0E8", "smooth"),
+    };
+    public const int HairWidth = 200, HairHeight = 100;
     public const float HeadScale = 0.75f;
 
     /// <summary>
@@ -44,10 +55,7 @@ public sealed class Ch003Art : IContentRecipe
             .Sprite("sink", Things.Sink(260, 150))
             .Sprite("grandpa", GrandpaPicture(), new System.Numerics.Vector2(0.5f, 1 - (float)GrandpaTop / GrandpaHeight))
             .Sprite("mustache", Pic.Of(150, 46, "<path d=\"M75 14 Q46 -4 8 24 Q16 40 40 36 Q60 34 75 26 Q90 34 110 36 Q134 40 142 24 Q104 -4 75 14 Z\" fill=\"#E6E6E6\" stroke=\"#7A7A7A\" stroke-width=\"3\" stroke-linejoin=\"round\"/>"))
-            .Sprite("hair_1", Things.HairCap(200, 100, "#A8A8A8", "messy"))
-            .Sprite("hair_2", Things.HairCap(200, 100, "#B8B8B8", "wavy"))
-            .Sprite("hair_3", Things.HairCap(200, 100, "#C8C8C8", "neat"))
-            .Sprite("hair_4", Things.HairCap(200, 90, "#E0E0E8", "smooth"))
+            .Sprite("hair_core", Things.HairCapCore(HairWidth, HairHeight, "#C0C0C4", HairLooks.Select(l => l.look).ToArray()))
             .Sprite("lather", Pic.Of(60, 60, "<g fill=\"#FFFFFF\" stroke=\"#C8E4F0\" stroke-width=\"2\"><circle cx=\"22\" cy=\"34\" r=\"16\"/><circle cx=\"40\" cy=\"26\" r=\"14\"/><circle cx=\"38\" cy=\"44\" r=\"12\"/></g>"))
             .Sprite("mud", Pic.Of(80, 60, "<g fill=\"#6B4A2A\"><ellipse cx=\"40\" cy=\"32\" rx=\"30\" ry=\"20\"/><circle cx=\"12\" cy=\"20\" r=\"8\"/><circle cx=\"68\" cy=\"44\" r=\"7\"/><circle cx=\"62\" cy=\"12\" r=\"5\"/></g>"))
             .Texture("odour", Pic.Of(100, 100, "<g fill=\"#9CCB50\" opacity=\"0.8\"><circle cx=\"36\" cy=\"56\" r=\"24\"/><circle cx=\"62\" cy=\"44\" r=\"26\"/><circle cx=\"60\" cy=\"70\" r=\"20\"/></g><path d=\"M30 30 q6 -10 0 -20 M50 24 q6 -10 0 -20 M70 28 q6 -10 0 -20\" stroke=\"#6A9A20\" stroke-width=\"4\" fill=\"none\" stroke-linecap=\"round\"/>"))
@@ -79,6 +87,8 @@ public sealed class Ch003Art : IContentRecipe
             .Sprite("slot", Pic.Panel(130, 130, "#00000022", "#A08060", radius: 0.2f))
             .Sprite("board_close", UiArt.Close(64));
         foreach (var (name, recipe) in Story.StoryPageContent.Pictures.Concat(Ch001.Ch001Art.FingerPictures)) art.Sprite(name, recipe);
+        for (int i = 0; i < HairLooks.Length; i++)
+            art.Sprite("hair_" + (i + 1), Things.HairCap(HairWidth, HairHeight, HairLooks[i].colour, HairLooks[i].look));
         foreach (var (name, drawing) in Items)
             art.Sprite("item_" + name, Pic.Emoji(drawing, 110));
 

@@ -55,6 +55,7 @@ public sealed class Ch003Scene : IContentRecipe
         { Ch_003_Tool3.SpotRight + "/Arrow",       0,   0.7f,     0,     0, "arrow" },
         { "right/hair",                            0,  2.95f,    2f,    1f },
         { "hair/Arrow",                            0,   0.8f,     0,     0, "arrow" },
+        { "hair/core",                             0,      0,     0,     0, "hair_core" },
         { "hair/look1",                            0,      0,     0,     0, "hair_1" },
         { "hair/look2",                            0,      0,     0,     0, "hair_2" },
         { "hair/look3",                            0,      0,     0,     0, "hair_3" },
@@ -184,6 +185,9 @@ public sealed class Ch003Scene : IContentRecipe
 
         var hair = Layout.Box(Layout.Point(right, "right/hair"), "right/hair");
         Arrow(hair);
+        // What all four looks cover stays opaque under them: while two looks are both half
+        // visible, the head does not show through the hair.
+        Layout.Sprite(hair, "hair/core", 3);
         var looks = new List<ObjectBuilder>();
         for (int i = 1; i <= 4; i++) looks.Add(Layout.Sprite(hair, "hair/look" + i, 3 + i, i == 1 ? 1f : 0f));
 

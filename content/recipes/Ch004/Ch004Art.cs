@@ -42,6 +42,9 @@ public sealed class Ch004Art : IContentRecipe
     /// <summary>Where the right hand ("NhandR", 0.7 units below the right arm, its palm 4 pixels above its picture's middle) sits in an arm's pixels: the left hand matches it.</summary>
     public const float RightHandY = 75 + 70 - 4;
 
+    /// <summary>The red light about her: a soft glow behind her head and shoulders, no mark on her.</summary>
+    public static SvgPicture RedLight() => Pic.Blob(200, 260, "#FF5A5A", 0.55f);
+
     /// <summary>The atlas of the character's armature: the frames the dressing swaps in for outfits 5 and 6.</summary>
     public const string ModelAtlas = "model_atlas";
 
@@ -77,8 +80,8 @@ public sealed class Ch004Art : IContentRecipe
             .Sprite("forearm", Forearm())
             .Sprite("hand", Pic.Of(44, 44, Mia.Hand(22, 18, 16)))
             .Texture("arm_mesh", Forearm())
-            .Sprite("light", Pic.Blob(40, 40, "#FF5050", 0.6f))
-            .Sprite("table", Things.Table(420, 130, "#FFF3F6"))
+            .Sprite("light", RedLight())
+            .Sprite("table", Things.Table(420, 130, Ch004LoosePictures.TableCloth))
             .Sprite("vase", Pic.Emoji("1f3fa", 80, 130))
             .Sprite("flower", Pic.Emoji("1f337", 90))
             .Sprite("cup", Things.Cup(80, 80))

@@ -8,7 +8,7 @@ namespace ContentBuilder.Recipes.Ch004;
 /// Chapter 4's loose pictures under "ch_004raw/" in the packaged folder, which the controller and
 /// the steps load by path: the intro boards and the body and dress of each of the six outfits,
 /// the arm pictures of outfit 5, the red light, the nine flower icons and vase flowers, and for
-/// each of the four table sets its eight pieces, their outlines and the laid table.
+/// each of the four table sets its eight pieces, their outlines and the table laid with them.
 /// </summary>
 public sealed class Ch004LoosePictures : IContentRecipe
 {
@@ -43,6 +43,42 @@ public sealed class Ch004LoosePictures : IContentRecipe
         return piece with { Markup = "<g opacity=\"0.35\">" + piece.Markup + "</g>" };
     }
 
+    /// <summary>How far the laid table's picture reaches above and below the table's own (its middle stays the table's middle, where the sprite's pivot is).</summary>
+    const int Lift = 60;
+
+    /// <summary>The eight pieces as they lie on the laid table: middle (x, y) on the table picture and width; napkin, forks, plate, knives, spoons from left to right, right of the vase.</summary>
+    static readonly (int piece, float x, float y, float width)[] Laid =
+    {
+        (1, 152, 58, 66), (6, 196, 58, 18), (7, 213, 58, 18), (0, 266, 58, 90),
+        (4, 322, 58, 16), (5, 337, 58, 16), (2, 354, 58, 18), (3, 372, 58, 18),
+    };
+
+    /// <summary>
+    /// The table once the player has laid set <paramref name="colour"/>'s pieces: its top seen from
+    /// a little above, the eight pieces lying on it (squashed in depth), over the table's front.
+    /// </summary>
+    public static SvgPicture LaidTable(string colour)
+    {
+        const int w = 420, h = 130;
+        var table = Things.Table(w, h, TableCloth);
+        float front = Lift + h * 0.2f, back = front - 58;
+        var parts = new List<string>
+        {
+            $"<path d=\"M34 {Pic.N(back)} H{w - 34} L{w - 10} {Pic.N(front)} H10 Z\" fill=\"{TableCloth}\" stroke=\"{Pic.Outline}\" stroke-width=\"3\" stroke-linejoin=\"round\"/>",
+        };
+        foreach (var (p, x, y, width) in Laid)
+        {
+            var piece = (SvgPicture)Piece(p, colour);
+            float sx = width / piece.Width, sy = sx * 0.55f;
+            parts.Add($"<g transform=\"translate({Pic.N(x - piece.Width * sx / 2)} {Pic.N(y - piece.Height * sy / 2)}) scale({Pic.N(sx)} {Pic.N(sy)})\">{piece.Markup}</g>");
+        }
+        parts.Add($"<g transform=\"translate(0 {Lift})\">{table.Markup}</g>");
+        return Pic.Of(w, h + 2 * Lift, parts.ToArray());
+    }
+
+    /// <summary>The cloth of the table in the room, before and after it is laid.</summary>
+    public const string TableCloth = "#FFF3F6";
+
     public void Define(ContentPlan plan)
     {
         for (int c = 1; c <= Outfits; c++)
@@ -59,7 +95,7 @@ public sealed class Ch004LoosePictures : IContentRecipe
         plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.Forearm());
         plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", Ch004Art.Forearm());
         plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", Ch004Art.Forearm());
-        plan.StreamingSprite("ch_004raw/redlight.png", Pic.Blob(40, 40, "#FF3030", 0.75f));
+        plan.StreamingSprite("ch_004raw/redlight.png", Ch004Art.RedLight());
         for (int i = 1; i <= Flowers; i++)
         {
             var drawing = FlowerDrawings[i - 1];
@@ -69,7 +105,7 @@ public sealed class Ch004LoosePictures : IContentRecipe
         for (int s = 1; s <= SetColours.Length; s++)
         {
             var colour = SetColours[s - 1];
-            plan.StreamingSprite("ch_004raw/plate/scene/" + s + ".png", Things.Table(420, 130, colour));
+            plan.StreamingSprite("ch_004raw/plate/scene/" + s + ".png", LaidTable(colour));
             for (int p = 0; p < Pieces.Length; p++)
             {
                 plan.StreamingSprite("ch_004raw/plate/" + s + "/item/" + Pieces[p] + ".png", Piece(p, colour));

@@ -50,7 +50,7 @@ public sealed class Ch004Scene : IContentRecipe
         { "GameContent/ModelSpr",                    3.2f,  -0.6f,     2,  4.4f },
         { "ModelSpr/Bdress",                            0,      0,     0,     0, "girl" },
         { "ModelSpr/dress",                             0,  -0.5f,     0,     0, "dress" },
-        { "ModelSpr/light",                          0.2f,   1.4f,     0,     0, "light" },
+        { "ModelSpr/light",                             0,   0.4f,     0,     0, "light" },
         { "ModelSpr/BarmR",                         0.85f,  -0.1f,     0,     0, "arm" },
         { "ModelSpr/BarmL",                        -0.85f,  -0.1f,     0,     0, "arm_upper" },
         { "ModelSpr/VarmR",                         0.85f,   0.2f,     0,     0, "arm" },
@@ -275,7 +275,8 @@ public sealed class Ch004Scene : IContentRecipe
         var model = ArmatureBuilder.On(modelObject).Atlas(Layout.Art(Ch004Art.ModelAtlas))
             .Slot("Bdress", s => s.Frame("Bdress", Art("Bdress"), sortingOrder: 1))
             .Slot("dress", s => At(s).Frame("dress", Art("dress"), sortingOrder: 2))
-            .Slot("light", s => At(s).Frame("light", Art("light"), sortingOrder: 3))
+            // the red light glows behind her, about her head and shoulders
+            .Slot("light", s => At(s).Frame("light", Art("light"), sortingOrder: -1))
             .Slot("BarmR", s => At(s).Frame("BarmR", Art("BarmR"), sortingOrder: 0).Frame("b", Art("BarmR"), shown: false))
             .Slot("BarmL", s => At(s).Frame("BarmL", Art("BarmL"), sortingOrder: 0).Frame("a", Art("BarmL"), shown: false))
             .Slot("VarmR", s => At(s).Frame("VarmR", Art("VarmR"), sortingOrder: 4, shown: false).Frame("4", Art("VarmR"), shown: false).Frame("d", Art("VarmR"), shown: false))

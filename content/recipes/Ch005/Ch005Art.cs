@@ -1,3 +1,4 @@
+using System.Numerics;
 using ContentBuilder.Art;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Look;
@@ -15,8 +16,23 @@ public sealed class Ch005Art : IContentRecipe
     public const string ArtBundle = "ch_005/ch_005_art.velto3d";
     public const string ArtFile = "ch_005_art.velto3d";
 
-    /// <summary>Lulu at the bathroom: her face's eyes are the overlays the steps change (tired, lidded, red, open, closed), so the figure draws none.</summary>
+    /// <summary>
+    /// Lulu at the bathroom: her face's eyes are the overlays the steps change (tired, lidded,
+    /// red, open, closed), so the figure draws none. Her picture has no hair: her hair is the
+    /// hair step's stages (<see cref="HairStages"/>), so the stage that fades out takes all of
+    /// her old hair with it.
+    /// </summary>
     public static readonly Figure Lulu = Ch001.Ch001Art.Lulu with { Eyes = "none", Outfit = "#F8BBD0" };
+
+    /// <summary>The changed form: drawn with her own wild hair, the hair the last stage shows.</summary>
+    public static readonly Figure Changed = Lulu with { Skin = "#D8CCEE", Outfit = "#3A1E5A", Mouth = "frown", Collar = "#A040FF", HairStyle = "wild", Hair = "#3A1850" };
+
+    /// <summary>The hair step's three stages: her own long hair, tangled, and wild after the wrong comb (the changed form's).</summary>
+    public static readonly Figure[] HairStages =
+    {
+        Lulu, Lulu with { HairStyle = "tangled", Hair = "#5A3A5A" }, Changed,
+    };
+
     public const float Scale = 1.08f;
 
     /// <summary>
@@ -24,8 +40,26 @@ public sealed class Ch005Art : IContentRecipe
     /// ("face", 1.6 units above) has the eyes 0.25 above it, 0.4 either side, which the figure's
     /// eyes match at this scale.
     /// </summary>
-    static SvgPicture Figure(Look.Figure look)
-        => look.Framed(Scale, 340, 700, Look.Figure.Anchors["eyes"], new(170, 350 - (1.6f + 0.25f) * 100));
+    public const int Width = 340, Height = 700;
+    static readonly Vector2 EyesPixel = new(Width / 2f, Height / 2f - (1.6f + 0.25f) * 100);
+
+    /// <summary>Where the hair stages' object sits on "modelSpr" (their pictures' pivot), and the height of those pictures, cut below the longest hair.</summary>
+    public static readonly Vector2 HairAt = new(0, 2.45f);
+    public const int HairHeight = 380;
+
+    /// <summary>Sheet point <paramref name="sheet"/> of the figure in "modelSpr"'s local units.</summary>
+    public static Vector2 OnModel(Vector2 sheet)
+    {
+        var pixel = EyesPixel + (sheet - Look.Figure.Anchors["eyes"]) * Scale;
+        return new Vector2(pixel.X - Width / 2f, Height / 2f - pixel.Y) / 100f;
+    }
+
+    static SvgPicture Figure(Look.Figure look) => look.Framed(Scale, Width, Height, Look.Figure.Anchors["eyes"], EyesPixel);
+
+    /// <summary>A stage's hair alone, framed like the figure and cut <see cref="HairHeight"/> pixels below its top.</summary>
+    static SvgPicture Hair(Look.Figure look, int stage) => look.HairFramed(Scale, Width, HairHeight, Look.Figure.Anchors["eyes"], EyesPixel, "stage" + stage);
+
+    static Vector2 HairPivot => new(0.5f, 1 - (Height / 2f - HairAt.Y * 100) / HairHeight);
 
     public void Define(ContentPlan plan)
     {
@@ -33,8 +67,8 @@ public sealed class Ch005Art : IContentRecipe
             // World: the bathroom and the character's two forms.
             .Sprite("bathroom", Rooms.Bathroom())
             .Sprite("mirror", Things.Mirror(300, 380))
-            .Sprite("girl", Figure(Lulu))
-            .Sprite("girl_bad", Figure(Lulu with { Skin = "#D8CCEE", Outfit = "#3A1E5A", Mouth = "frown", Collar = "#A040FF" }))
+            .Sprite("girl", Figure(Lulu with { HairStyle = "none" }))
+            .Sprite("girl_bad", Figure(Changed))
             // The face's overlays, wiped, washed and treated by the steps.
             .Sprite("smudge", Pic.Of(90, 70, "<g fill=\"#5A4030\" opacity=\"0.7\"><ellipse cx=\"44\" cy=\"36\" rx=\"30\" ry=\"18\" transform=\"rotate(-20 44 36)\"/><circle cx=\"74\" cy=\"20\" r=\"8\"/><circle cx=\"16\" cy=\"54\" r=\"6\"/></g>"))
             .Sprite("oily", Pic.Of(200, 120, "<ellipse cx=\"100\" cy=\"60\" rx=\"96\" ry=\"56\" fill=\"#E8D040\" opacity=\"0.35\"/><path d=\"M40 40 q10 -10 24 -6 M130 30 q12 -8 26 0 M90 86 q10 6 22 0\" stroke=\"#FFFFFF\" stroke-width=\"6\" fill=\"none\" stroke-linecap=\"round\" opacity=\"0.8\"/>"))
@@ -49,10 +83,10 @@ public sealed class Ch005Art : IContentRecipe
             .Sprite("bubble", Pic.Of(40, 40, "<circle cx=\"20\" cy=\"20\" r=\"17\" fill=\"#FFFFFFD0\" stroke=\"#A8DDF5\" stroke-width=\"3\"/><circle cx=\"14\" cy=\"13\" r=\"5\" fill=\"#FFFFFF\"/>"))
             .Sprite("eye_drop", Pic.Drop(22, 22, "#60B8FF"))
             .Sprite("arrow", UiArt.Arrow(50, 40))
-            // The hair's three stages: neat, tangled, and wild after the wrong comb.
-            .Sprite("hair_0", Things.HairCap(290, 120, "#7A4A2A", "neat"))
-            .Sprite("hair_1", Things.HairCap(320, 150, "#5A3A5A", "messy"))
-            .Sprite("hair_2", Things.HairCap(360, 180, "#3A1850", "messy"))
+            // The hair's three stages, each the whole of one hair over the hairless figure.
+            .Sprite("hair_0", Hair(HairStages[0], 0), HairPivot)
+            .Sprite("hair_1", Hair(HairStages[1], 1), HairPivot)
+            .Sprite("hair_2", Hair(HairStages[2], 2), HairPivot)
             // Tools and their plate icons.
             .Sprite("icon_cloth", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#9FD8FF").Markup, "</g>"))
             .Sprite("icon_towel", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#FFC0D8").Markup, "</g>"))

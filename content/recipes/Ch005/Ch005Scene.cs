@@ -28,7 +28,8 @@ public sealed class Ch005Scene : IContentRecipe
     public const string Script = "Ch_005/Ch_005Controller";
     public const string PageBundle = "ch_005/ch_005_page.velto3d";
     public const string Face = "GameContent/bg/face";
-    public const string Hair = "GameContent/bg/hair";
+    /// <summary>The hair sits on the ordinary form's picture: it breathes with her and leaves with her when the changed form shows.</summary>
+    public const string Hair = "GameContent/bg/modelSpr/slots/body/girl/hair";
 
     static readonly string[] Icons = { "icon_cloth", "icon_towel", "icon_foam", "icon_drops", "icon_comb" };
 
@@ -74,7 +75,7 @@ public sealed class Ch005Scene : IContentRecipe
         { "redEyeR/dropTopos",                      0,  0.05f,     0,     0 },
         { "redEyeR/drop",                           0,  0.05f,     0,     0, "eye_drop" },
         { "redEyeR/Arrow",                          0,  0.55f,     0,     0, "arrow" },
-        { "bg/hair",                               1f,  1.95f,     0,     0 },
+        { "girl/hair",                              0,      0,     0,     0 },
         { "hair/stage0",                            0,      0,     0,     0, "hair_0" },
         { "hair/stage1",                            0,      0,     0,     0, "hair_1" },
         { "hair/stage2",                            0,      0,     0,     0, "hair_2" },
@@ -160,8 +161,9 @@ public sealed class Ch005Scene : IContentRecipe
         Layout.Sprite(bg, "bg/mirror", -19);
 
         var model = Layout.Point(bg, "bg/modelSpr");
+        ObjectBuilder? picture = null;
         var armature = ArmatureBuilder.On(model)
-            .Slot("body", s => s.Frame("girl", Layout.ArtOf("modelSpr/body"), sortingOrder: 1))
+            .Slot("body", s => s.Frame("girl", Layout.ArtOf("modelSpr/body"), sortingOrder: 1, more: p => picture = p))
             .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
             .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe("body", 1.6f, 1.01f) } })
             .Default("daiji", 0);
@@ -198,7 +200,8 @@ public sealed class Ch005Scene : IContentRecipe
             Layout.Sprite(e, e.Name + "/Arrow", 13).Inactive();
         }
 
-        var hair = Layout.Point(bg, "bg/hair");
+        // The hair stands where the art drew it on her picture (the row says how far off).
+        var hair = Layout.Point(picture!, "girl/hair", from: Ch005Art.HairAt);
         var stages = new[] { Layout.Sprite(hair, "hair/stage0", 3), Layout.Sprite(hair, "hair/stage1", 4, alpha: 0f), Layout.Sprite(hair, "hair/stage2", 5, alpha: 0f) };
         Layout.Sprite(hair, "hair/Arrow", 13).Inactive();
         var hairTarget = Layout.Box(Layout.Point(hair, "hair/" + Ch_005_Tool5.DropTarget), "hair/" + Ch_005_Tool5.DropTarget);

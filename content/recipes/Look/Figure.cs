@@ -57,6 +57,21 @@ public sealed record Figure(
         => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
             HairBack(), Body(), ShowHead ? HeadAndFace() + HairFront() : "", "</g>");
 
+    /// <summary>
+    /// Only the figure's hair, framed as <see cref="Framed"/>: the hair behind the head where no
+    /// part of the figure covers it, then the hair in front. Laid over the same figure drawn
+    /// without hair it gives the whole picture, so a hair can be a layer of its own that fades
+    /// or changes while the figure stays. <paramref name="id"/> names the picture's mask.
+    /// </summary>
+    public SvgPicture HairFramed(float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "figure")
+        => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
+            $"<mask id=\"{id}\" maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>",
+            InBlack(Body() + (ShowHead ? HeadAndFace() : "")), "</mask>",
+            $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
+
+    /// <summary>Markup with every colour it paints turned black: the figure's silhouette, for a mask.</summary>
+    static string InBlack(string markup) => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", "$1=\"#000000\"");
+
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
@@ -117,9 +132,9 @@ public sealed record Figure(
     string HairBack(int rows = 600) => HairStyle switch
     {
         // Outlined only round the outside: the ends blend into the long hair of a body drawn behind the head.
-        "long" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
+        "long" or "tangled" when rows < 340 => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44} Q256 {rows - 6} 222 {rows - 10} Q150 {rows - 24} 78 {rows - 10} Q44 {rows - 6} 38 {rows - 44} Z\" fill=\"{Hair}\"/>"
             + $"<path d=\"M38 {rows - 44} L40 150 Q30 40 150 32 Q270 40 260 150 L262 {rows - 44}\" fill=\"none\" {Stroke}/>",
-        "long" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
+        "long" or "tangled" => $"<path d=\"M40 150 Q30 40 150 32 Q270 40 260 150 L268 330 Q210 350 150 340 Q90 350 32 330 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bob" => $"<path d=\"M38 150 Q30 36 150 30 Q270 36 262 150 L266 250 Q150 268 34 250 Z\" fill=\"{Hair}\" {Stroke}/>",
         "wild" => $"<path d=\"M30 160 L10 110 L45 100 L30 50 L80 62 L90 14 L130 44 L160 6 L185 44 L225 14 L228 62 L275 48 L262 100 L295 112 L270 160 L290 240 L240 230 L250 290 L200 260 L150 300 L100 260 L50 290 L60 230 L10 240 Z\" fill=\"{Hair}\" {Stroke}/>",
         _ => "",
@@ -191,7 +206,7 @@ public sealed record Figure(
     string HairFront() => HairStyle switch
     {
         "long" or "bob" => $"<path d=\"M40 150 Q36 46 150 40 Q264 46 260 150 Q240 96 196 86 Q176 112 120 112 Q140 98 142 84 Q100 96 86 124 Q70 110 72 96 Q50 118 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
-        "wild" => $"<path d=\"M40 150 L50 80 L80 96 L96 50 L122 88 L150 40 L176 88 L204 50 L220 96 L250 80 L260 150 Q230 100 150 104 Q70 100 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
+        "wild" or "tangled" => $"<path d=\"M40 150 L50 80 L80 96 L96 50 L122 88 L150 40 L176 88 L204 50 L220 96 L250 80 L260 150 Q230 100 150 104 Q70 100 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
         "bun" => $"<circle cx=\"150\" cy=\"34\" r=\"30\" fill=\"{Hair}\" {Stroke}/><path d=\"M40 150 Q36 46 150 44 Q264 46 260 150 Q232 92 150 90 Q68 92 40 150 Z\" fill=\"{Hair}\" {Stroke}/>",
         "grandpa" => $"<path d=\"M40 160 Q30 100 60 90 Q70 130 56 170 Z M260 160 Q270 100 240 90 Q230 130 244 170 Z\" fill=\"{Hair}\" {Stroke}/>",
         _ => "",

@@ -79,18 +79,31 @@ public static class Things
     public static SvgPicture HairCap(int w, int h, string colour, string look)
     {
         string o = $"stroke=\"#3A2A10\" stroke-width=\"{N(w / 60f)}\" stroke-linejoin=\"round\"";
-        // A fringe over the top half and locks down both sides; the middle below stays clear for the face.
-        string path = look switch
-        {
-            "messy" => "M4 98 L2 60 L12 40 L8 22 L30 26 L36 4 L60 16 L80 0 L100 14 L122 0 L138 18 L162 6 L170 28 L194 24 L188 44 L198 60 L196 98 L178 84 L172 44 L150 54 L132 40 L112 52 L92 40 L72 54 L52 42 L30 46 L26 84 Z",
-            "wavy" => "M4 98 Q0 36 40 14 Q100 -10 160 14 Q200 36 196 98 Q186 84 180 96 Q172 70 176 46 Q150 38 134 48 Q118 36 100 48 Q82 36 66 48 Q50 38 24 46 Q28 70 20 96 Q14 84 4 98 Z",
-            "smooth" => "M4 98 Q2 8 100 2 Q198 8 196 98 L174 98 Q176 60 170 44 Q100 30 30 44 Q24 60 26 98 Z",
-            _ => "M6 98 Q4 12 100 4 Q196 12 194 98 L176 98 Q178 58 168 46 Q140 36 120 48 Q100 30 80 48 Q60 36 32 46 Q22 58 24 98 Z",
-        };
         string shine = look == "smooth" ? "<path d=\"M50 30 Q100 12 150 30\" stroke=\"#FFFFFF\" stroke-opacity=\"0.45\" stroke-width=\"8\" fill=\"none\" stroke-linecap=\"round\"/>" : "";
-        return Of(w, h, $"<g transform=\"scale({N(w / 200f)} {N(h / 100f)})\"><path d=\"{path}\" fill=\"{colour}\" {o}/>{shine}</g>");
+        return Of(w, h, $"<g transform=\"scale({N(w / 200f)} {N(h / 100f)})\"><path d=\"{HairCapPath(look)}\" fill=\"{colour}\" {o}/>{shine}</g>");
     }
 
+    /// <summary>
+    /// What every one of <paramref name="looks"/> covers, as one flat shape without outline, for
+    /// caps of the same size stacked on one spot: laid under a crossfade of those caps it keeps
+    /// the hair opaque while two looks are both half visible.
+    /// </summary>
+    public static SvgPicture HairCapCore(int w, int h, string colour, params string[] looks)
+    {
+        var clips = string.Concat(looks.Skip(1).Select((l, i) => $"<clipPath id=\"core{i}\"><path d=\"{HairCapPath(l)}\"/></clipPath>"));
+        var open = string.Concat(looks.Skip(1).Select((_, i) => $"<g clip-path=\"url(#core{i})\">"));
+        var close = string.Concat(looks.Skip(1).Select(_ => "</g>"));
+        return Of(w, h, $"<g transform=\"scale({N(w / 200f)} {N(h / 100f)})\"><defs>{clips}</defs>{open}<path d=\"{HairCapPath(looks[0])}\" fill=\"{colour}\"/>{close}</g>");
+    }
+
+    /// <summary>A look's cap on a 200 x 100 sheet: a fringe over the top half and locks down both sides; the middle below stays clear for the face.</summary>
+    static string HairCapPath(string look) => look switch
+    {
+        "messy" => "M4 98 L2 60 L12 40 L8 22 L30 26 L36 4 L60 16 L80 0 L100 14 L122 0 L138 18 L162 6 L170 28 L194 24 L188 44 L198 60 L196 98 L178 84 L172 44 L150 54 L132 40 L112 52 L92 40 L72 54 L52 42 L30 46 L26 84 Z",
+        "wavy" => "M4 98 Q0 36 40 14 Q100 -10 160 14 Q200 36 196 98 Q186 84 180 96 Q172 70 176 46 Q150 38 134 48 Q118 36 100 48 Q82 36 66 48 Q50 38 24 46 Q28 70 20 96 Q14 84 4 98 Z",
+        "smooth" => "M4 98 Q2 8 100 2 Q198 8 196 98 L174 98 Q176 60 170 44 Q100 30 30 44 Q24 60 26 98 Z",
+        _ => "M6 98 Q4 12 100 4 Q196 12 194 98 L176 98 Q178 58 168 46 Q140 36 120 48 Q100 30 80 48 Q60 36 32 46 Q22 58 24 98 Z",
+    };
 
     public static SvgPicture Comb(int w, int h, string colour)
     {

@@ -42,10 +42,22 @@ public sealed class ChapterStoryContent : IContentRecipe
         [5] = (new Vector2(93, 165), StoryPageContent.OffscreenRight),
     };
 
+    /// <summary>
+    /// Where the end dialogue's bubbles sit beside the character, clear of her head and hair and
+    /// of the corner buttons: chapter 4's both left of her, chapter 5's on either side of her.
+    /// </summary>
+    public static readonly Dictionary<int, StoryPageLayout.BubblePlaces> BubblePlaces = new()
+    {
+        [4] = new(new Vector2(-230, 160), new Vector2(-60, 160)),
+        [5] = new(new Vector2(-340, 160), new Vector2(475, 160), LeftWidth: 500, RightWidth: 360),
+    };
+
+    static StoryPageLayout.BubblePlaces PlacesOf(int chapter) => BubblePlaces.GetValueOrDefault(chapter, StoryPageLayout.BubblePlaces.Usual);
+
     /// <summary>The chapter's speech bubbles, aimed at its speakers.</summary>
     public static IReadOnlyList<(string name, IPicture recipe)> Bubbles(int chapter)
         => Speakers.TryGetValue(chapter, out var s)
-            ? new (string, IPicture)[] { ("bubble_left", StoryPageContent.LeftBubble(s.left)), ("bubble_right", StoryPageContent.RightBubble(s.right)) }
+            ? new (string, IPicture)[] { ("bubble_left", StoryPageContent.LeftBubble(s.left, PlacesOf(chapter))), ("bubble_right", StoryPageContent.RightBubble(s.right, PlacesOf(chapter))) }
             : Array.Empty<(string, IPicture)>();
 
     public static string Folder(int chapter) => "ch_00" + chapter;
@@ -81,18 +93,18 @@ public sealed class ChapterStoryContent : IContentRecipe
         var story = StoryScenes.Story(asset, NarrationVoices(chapter), DialogueVoices(chapter), MonologueVoices(chapter));
         var parts = chapter switch
         {
-            2 => Laid<StoryPage_ch002>(page, asset, story),
-            4 => Laid<StoryPage_ch004>(page, asset, story),
-            5 => Laid<StoryPage_ch005>(page, asset, story),
+            2 => Laid<StoryPage_ch002>(page, asset, story, PlacesOf(chapter)),
+            4 => Laid<StoryPage_ch004>(page, asset, story, PlacesOf(chapter)),
+            5 => Laid<StoryPage_ch005>(page, asset, story, PlacesOf(chapter)),
             _ => throw new ArgumentOutOfRangeException(nameof(chapter), chapter, "chapters 2, 4 and 5 have these pages"),
         };
         if (chapter >= 4) page.Add<Image>(i => i.Set(x => x.Sprite, asset("backdrop")).Set(x => x.Color, new Color(1, 1, 1, 0.35f)));
         return parts.Board;
     }
 
-    static StoryPageLayout.Parts Laid<TPage>(ObjectBuilder page, Func<string, AssetRef> asset, StoryPageLayout.Story story) where TPage : StoryPage
+    static StoryPageLayout.Parts Laid<TPage>(ObjectBuilder page, Func<string, AssetRef> asset, StoryPageLayout.Story story, StoryPageLayout.BubblePlaces bubbles) where TPage : StoryPage
     {
-        var (component, parts) = StoryScenes.Page<TPage>(page, asset, story);
+        var (component, parts) = StoryScenes.Page<TPage>(page, asset, story, bubbles);
         StoryScenes.CloseButton(parts.Board, asset, component.Ref, "ClickClose");
         return parts;
     }

@@ -41,6 +41,8 @@ public sealed class EndingScene : IContentRecipe
         var valley = StoryScenes.PulsingPicture(bg1, "valley", Art("spark"), 0, 150, 120, 120, "animation", 2f, 0);
         var bg2 = StoryScenes.Background(canvas, "bg2", Art("scene_moon")).Inactive();
         var moon = StoryScenes.PulsingPicture(bg2, "moon", Art("moon"), 300, 200, 200, 200, "animation", 3f, 0);
+        StoryScenes.Figure(bg2, "dancer1", Art("dancer_woman"), -402, -210, 130);
+        StoryScenes.Figure(bg2, "dancer2", Art("dancer_man"), 398, -210, 130);
 
         var page = canvas.NewChild("EndingPage");
         page.Add<Image>(i => i.Set(x => x.Sprite, Art("backdrop")).Set(x => x.Color, new Color(1, 1, 1, 0)).Set(x => x.RaycastTarget, false));
@@ -48,7 +50,10 @@ public sealed class EndingScene : IContentRecipe
         var (component, parts) = StoryScenes.Page<StoryPage_ch006>(page, Art, story);
         component.Set(x => x.bg1, bg1.Ref).Set(x => x.bg2, bg2.Ref).Set(x => x.bg1_armature, valley.Ref)
             .Set(x => x.bg2_armature, moon.Ref).Set(x => x.canvas, canvas.Ref);
-        parts.Board.Active(true).Scaled(1f);
+        // The narration box stands above the dancers, and the skip button left of where the more-games button slides in.
+        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, 110).Size(900, 300));
+        parts.BGText.Ui(r => r.Size(800, 240));
+        parts.Skip.Ui(r => r.Position(400, 320));
         StoryScenes.MoreGameButton(canvas, Art);
 
         scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));

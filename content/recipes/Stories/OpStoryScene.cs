@@ -39,19 +39,24 @@ public sealed class OpStoryScene : IContentRecipe
         var scene = Doc.Scene(SceneName);
         var canvas = StoryScenes.Canvas(scene);
         var bg1 = StoryScenes.Background(canvas, "bg1", Art("scene_road")).Scaled(1.15f);
-        var crash = StoryScenes.PulsingPicture(bg1, "car", Art("car"), 0, -180, 260, 120, "blood", 0.6f, 3);
-        var par = bg1.NewChild("par").Ui(r => r.Position(0, -150).Size(10, 10));
+        // The car stands on the road above the narration box, its sparks on it; the neighbours stand above the box too.
+        var crash = StoryScenes.PulsingPicture(bg1, "car", Art("car"), 0, -5, 260, 120, "blood", 0.6f, 3);
+        var par = bg1.NewChild("par").Ui(r => r.Position(0, 25).Size(10, 10));
         par.Add<ParticleSystem>(p => p.Set(x => x.PlayOnAwake, false).Set(x => x.Loop, true).Set(x => x.Duration, 1f));
         var bg2 = StoryScenes.Background(canvas, "bg2", Art("scene_castle")).Inactive();
         var bg3 = StoryScenes.Background(canvas, "bg3", Art("scene_neighbours")).Inactive();
+        StoryScenes.Figure(bg3, "vampire", Art("neighbour_vampire"), 20, 5, 150);
+        StoryScenes.Figure(bg3, "wizard", Art("neighbour_wizard"), 200, 0, 140);
+        StoryScenes.Figure(bg3, "fox", Art("neighbour_fox"), -110, -20, 100);
 
         var page = canvas.NewChild("OpStoryPage");
         var story = StoryScenes.Story(Art, Voices.Select(v => v.name));
         var (component, parts) = StoryScenes.Page<OpStory>(page, Art, story);
         component.Set(x => x.bg1, bg1.Ref).Set(x => x.bg2, bg2.Ref).Set(x => x.bg3, bg3.Ref)
             .Set(x => x.bg1_armature, crash.Ref).Set(x => x.audio_carCrash, Art(CrashClip)).Set(x => x.canvas, canvas.Ref);
-        // the opening's narration box stands low on the picture (wholly on it) and is always shown
-        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200).Size(900, 340));
+        // the opening's narration box stands low on the picture (wholly on it), below the figures, and is always shown
+        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, -200).Size(900, 240));
+        parts.BGText.Ui(r => r.Size(800, 190));
         StoryScenes.MoreGameButton(canvas, Art);
         return scene;
     }

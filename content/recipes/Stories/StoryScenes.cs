@@ -33,21 +33,26 @@ public static class StoryScenes
         // The opening: a stormy mountain road, the castle's light in the rain, its strange neighbours.
         ("scene_road", Rooms.Outdoors("#1A2140", "#3A4470", "#2A3A3A",
             Pic.Place("26c8", 120, 40, 220, 180), Pic.Place("1f329", 900, 30, 200, 160), Pic.Place("1f327", 520, 60, 180, 150),
-            "<path d=\"M0 640 Q667 540 1334 640\" fill=\"none\" stroke=\"#555A66\" stroke-width=\"60\"/>",
+            "<path d=\"M0 500 Q667 426 1334 500\" fill=\"none\" stroke=\"#555A66\" stroke-width=\"60\"/>",
             Pic.Place("1f332", 60, 400, 160, 160), Pic.Place("1f332", 1120, 380, 170, 170))),
         ("scene_castle", Rooms.Outdoors("#241A40", "#5A4A80", "#2E3A40",
             Pic.Place("1f3f0", 430, 120, 480, 420), Pic.Place("1f327", 80, 60, 200, 160), Pic.Place("1f327", 1040, 80, 200, 160),
             Pic.Place("1f4a1", 640, 250, 60, 60))),
         ("scene_neighbours", Rooms.Outdoors("#3A5A8A", "#9AC0D8", "#5A9A6A",
-            Pic.Place("1f3f0", 980, 130, 300, 280), Pic.Place("1f3e0", 80, 330, 200, 200), Pic.Place("1f3e1", 360, 380, 180, 180),
-            Pic.Place("1f9db", 620, 420, 150, 150), Pic.Place("1f9d9", 800, 440, 140, 140), Pic.Place("1f98a", 480, 560, 100, 100))),
+            Pic.Place("1f3f0", 980, 130, 300, 280), Pic.Place("1f3e0", 80, 330, 200, 200), Pic.Place("1f3e1", 360, 380, 180, 180))),
         // The ending: the valley of friends, and the moon over the castle.
         ("scene_valley", Rooms.Outdoors("#FFD9A0", "#FFF2D8", "#8BCB6A",
             Pic.Place("1f305", 520, 40, 300, 200), Pic.Place("1f3f0", 1000, 200, 280, 260), Pic.Place("1f3e1", 80, 380, 180, 180),
             Pic.Place("1f338", 300, 600, 80, 80), Pic.Place("1f33c", 900, 620, 80, 80), Pic.Place("1f389", 640, 440, 120, 120))),
         ("scene_moon", Rooms.Outdoors("#141C3C", "#3A4A7A", "#2E4A3A",
             Pic.Place("1f3f0", 500, 220, 340, 320), Pic.Place("2b50", 120, 80, 50, 50), Pic.Place("2b50", 900, 60, 40, 40),
-            Pic.Place("2728", 260, 200, 50, 50), Pic.Place("2728", 1180, 220, 50, 50), Pic.Place("1f483", 200, 520, 130, 130), Pic.Place("1f57a", 1000, 520, 130, 130))),
+            Pic.Place("2728", 260, 200, 50, 50), Pic.Place("2728", 1180, 220, 50, 50))),
+        // The stories' figures stand on their pages as pictures of their own, placed clear of the narration box.
+        ("neighbour_vampire", Pic.Emoji("1f9db", 150)),
+        ("neighbour_wizard", Pic.Emoji("1f9d9", 140)),
+        ("neighbour_fox", Pic.Emoji("1f98a", 100)),
+        ("dancer_woman", Pic.Emoji("1f483", 130)),
+        ("dancer_man", Pic.Emoji("1f57a", 130)),
         ("car", Pic.Emoji("1f697", 260, 120)),
         ("moon", Pic.Emoji("1f315", 200)),
         ("spark", Pic.Emoji("2728", 32, margin: 0)),
@@ -68,12 +73,13 @@ public static class StoryScenes
         => new(asset(EnglishText), asset(ChineseText), narration.Select(asset).ToArray(),
             (dialogue ?? Array.Empty<string>()).Select(asset).ToArray(), (monologue ?? Array.Empty<string>()).Select(asset).ToArray());
 
-    /// <summary>Lays out the usual story page on <paramref name="page"/> with a page component of type <typeparamref name="TPage"/>, wired to its parts and story.</summary>
-    public static (ComponentBuilder<TPage> component, StoryPageLayout.Parts parts) Page<TPage>(ObjectBuilder page, Func<string, AssetRef> art, StoryPageLayout.Story story)
+    /// <summary>Lays out the usual story page on <paramref name="page"/> with a page component of type <typeparamref name="TPage"/>, wired to its parts and story; the bubbles sit at <paramref name="bubbles"/> (else the usual places).</summary>
+    public static (ComponentBuilder<TPage> component, StoryPageLayout.Parts parts) Page<TPage>(ObjectBuilder page, Func<string, AssetRef> art, StoryPageLayout.Story story,
+        StoryPageLayout.BubblePlaces? bubbles = null)
         where TPage : StoryPage
     {
         var component = page.Component<TPage>();
-        var parts = StoryPageLayout.Build(page, art, component.Ref);
+        var parts = StoryPageLayout.Build(page, art, component.Ref, bubbles);
         StoryPageLayout.Wire(component, parts.ToRefs(), story);
         return (component, parts);
     }
@@ -100,6 +106,14 @@ public static class StoryScenes
         var bg = parent.NewChild(name).Ui(r => r.Stretch());
         bg.Add<Image>(i => i.Set(x => x.Sprite, picture).Set(x => x.RaycastTarget, false));
         return bg;
+    }
+
+    /// <summary>A figure of a story page: a picture of its own on the page's background, its middle at (<paramref name="x"/>, <paramref name="y"/>).</summary>
+    public static ObjectBuilder Figure(ObjectBuilder background, string name, AssetRef picture, float x, float y, float size)
+    {
+        var figure = background.NewChild(name).Ui(r => r.Position(x, y).Size(size, size));
+        figure.Add<Image>(i => i.Set(x => x.Sprite, picture).Set(x => x.RaycastTarget, false));
+        return figure;
     }
 
     /// <summary>An armature of one picture slot whose animation <paramref name="animation"/> pulses it, under <paramref name="parent"/>.</summary>

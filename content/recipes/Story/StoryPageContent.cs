@@ -28,9 +28,19 @@ public sealed class StoryPageContent : IContentRecipe
     /// <summary>Where a speaker who is not in the picture stands: beside the player, below the page's lower corner on their side.</summary>
     public static readonly Vector2 OffscreenLeft = new(-667, -375), OffscreenRight = new(667, -375);
 
-    /// <summary>The left and the right speech bubble, their tails pointing at a speaker standing at <paramref name="speaker"/> (canvas units from the page's middle, y up).</summary>
-    public static SvgPicture LeftBubble(Vector2 speaker) => Pic.Bubble(StoryPageLayout.BubbleWidth, StoryPageLayout.BubbleHeight, speaker - StoryPageLayout.LeftBubbleAt, "#6A8CC8");
-    public static SvgPicture RightBubble(Vector2 speaker) => Pic.Bubble(StoryPageLayout.BubbleWidth, StoryPageLayout.BubbleHeight, speaker - StoryPageLayout.RightBubbleAt, "#C86A9A", "#FFF0F6");
+    /// <summary>The left and the right speech bubble sitting at <paramref name="places"/> (else the usual places), their tails pointing at a speaker standing at <paramref name="speaker"/> (canvas units from the page's middle, y up).</summary>
+    public static SvgPicture LeftBubble(Vector2 speaker, StoryPageLayout.BubblePlaces? places = null)
+    {
+        places ??= StoryPageLayout.BubblePlaces.Usual;
+        return Pic.Bubble(places.LeftWidth, StoryPageLayout.BubbleHeight, speaker - places.Left, "#6A8CC8");
+    }
+
+    /// <inheritdoc cref="LeftBubble"/>
+    public static SvgPicture RightBubble(Vector2 speaker, StoryPageLayout.BubblePlaces? places = null)
+    {
+        places ??= StoryPageLayout.BubblePlaces.Usual;
+        return Pic.Bubble(places.RightWidth, StoryPageLayout.BubbleHeight, speaker - places.Right, "#C86A9A", "#FFF0F6");
+    }
 
     /// <summary>The stand-in pictures of the layout, by the names it asks for.</summary>
     public static readonly (string name, IPicture recipe)[] Pictures =
@@ -38,7 +48,6 @@ public sealed class StoryPageContent : IContentRecipe
         ("story_board", UiArt.Page(900, 420)),
         ("bubble_left", LeftBubble(OffscreenLeft)),
         ("bubble_right", RightBubble(OffscreenRight)),
-        ("name_plate", Pic.Panel(180, 50, "#6A8CC8", "#3E5E96", radius: 0.45f)),
         ("thought", Pic.Of(900, 160, "<ellipse cx=\"450\" cy=\"80\" rx=\"440\" ry=\"72\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"5\"/>")),
         ("thought_icon", Pic.Of(80, 80, "<circle cx=\"50\" cy=\"30\" r=\"24\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/><circle cx=\"22\" cy=\"64\" r=\"12\" fill=\"#F4F4FF\" stroke=\"#8A8AC8\" stroke-width=\"4\"/>")),
         ("next", UiArt.Next(90)),

@@ -9,8 +9,8 @@ namespace ContentBuilder.Recipes.Story;
 /// <summary>
 /// The layout of a story page on the 1334x750 canvas and the wiring of its page component.
 /// <see cref="Build"/> lays out the usual objects on a stretched page object: the narration board
-/// with its box "BGText", the speech bubbles "leftItem" and "rightItem" (each with a name plate
-/// and its typed "Text") in the holder "bubbles", the thought bubble "monologueItem" with "icon"
+/// with its box "BGText", the speech bubbles "leftItem" and "rightItem" (each with its typed
+/// "Text") in the holder "bubbles", the thought bubble "monologueItem" with "icon"
 /// and its text, the full-screen tap area "btnFullScreen" with the next arrow "btnNext" above it,
 /// and the skip button "btnSkip" with its faces "en" and "cn". <see cref="Wire{TPage}"/> points
 /// a page component's fields at such objects; a chapter whose page is laid out its own way wires
@@ -37,17 +37,24 @@ public static class StoryPageLayout
 
     public static readonly Color Ink = new(0.22f, 0.2f, 0.35f, 1f);
 
-    /// <summary>The speech bubbles' middles on the canvas and their size.</summary>
-    public static readonly System.Numerics.Vector2 LeftBubbleAt = new(-300, 200), RightBubbleAt = new(300, 200);
+    /// <summary>The speech bubbles' usual middles on the canvas and their size; the tops stay below the corner buttons.</summary>
+    public static readonly System.Numerics.Vector2 LeftBubbleAt = new(-300, 160), RightBubbleAt = new(300, 160);
     public const int BubbleWidth = 540, BubbleHeight = 190;
+
+    /// <summary>Where a page's two speech bubbles sit (middles on the canvas) and how wide each is: a page whose speaker stands under the usual places sets them aside.</summary>
+    public sealed record BubblePlaces(System.Numerics.Vector2 Left, System.Numerics.Vector2 Right, int LeftWidth = BubbleWidth, int RightWidth = BubbleWidth)
+    {
+        public static readonly BubblePlaces Usual = new(LeftBubbleAt, RightBubbleAt);
+    }
 
     /// <summary>
     /// Lays out the page's objects on <paramref name="page"/> (made a stretched UI object), with
     /// pictures from <paramref name="art"/>; the next arrow calls the full-screen tap of the page
-    /// component <paramref name="pageComponent"/>.
+    /// component <paramref name="pageComponent"/>; the bubbles sit at <paramref name="bubbles"/> (else the usual places).
     /// </summary>
-    public static Parts Build(ObjectBuilder page, Func<string, AssetRef> art, DocumentRef pageComponent)
+    public static Parts Build(ObjectBuilder page, Func<string, AssetRef> art, DocumentRef pageComponent, BubblePlaces? bubbles = null)
     {
+        bubbles ??= BubblePlaces.Usual;
         page.Ui(r => r.Stretch());
         var tap = Ui(page, "btnFullScreen", 0, 0, 1334, 750).Ui(r => r.Stretch());
         tap.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0))).Add<Button>();
@@ -56,9 +63,9 @@ public static class StoryPageLayout
         Picture(board, art("story_board"));
         var bgText = Label(Ui(board, "BGText", 0, 0, 800, 320), 38);
 
-        var bubbles = Ui(page, "bubbles", 0, 0, 1334, 750).Inactive();
-        var (left, leftText) = Bubble(bubbles, "leftItem", LeftBubbleAt, art("bubble_left"), art);
-        var (right, _) = Bubble(bubbles, "rightItem", RightBubbleAt, art("bubble_right"), art);
+        var holder = Ui(page, "bubbles", 0, 0, 1334, 750).Inactive();
+        var (left, leftText) = Bubble(holder, "leftItem", bubbles.Left, bubbles.LeftWidth, art("bubble_left"));
+        var (right, _) = Bubble(holder, "rightItem", bubbles.Right, bubbles.RightWidth, art("bubble_right"));
 
         var thought = Ui(page, "monologueItem", 0, -250, 900, 160).Inactive();
         Picture(thought, art("thought"));
@@ -76,7 +83,7 @@ public static class StoryPageLayout
         Picture(Ui(skip, "en", 0, 0, 160, 64), art("skip_en"));
         Picture(Ui(skip, "cn", 0, 0, 160, 64), art("skip_cn"));
 
-        return new Parts(board, bgText, bubbles, left, leftText, right, thought, thoughtText, tap, next, skip);
+        return new Parts(board, bgText, holder, left, leftText, right, thought, thoughtText, tap, next, skip);
     }
 
     /// <summary>Points the page component's fields at the objects, texts and voices given.</summary>
@@ -105,15 +112,12 @@ public static class StoryPageLayout
         return page;
     }
 
-    /// <summary>A speech bubble with its name plate and its typed "Text".</summary>
-    static (ObjectBuilder bubble, ObjectBuilder text) Bubble(ObjectBuilder holder, string name, System.Numerics.Vector2 at, AssetRef picture, Func<string, AssetRef> art)
+    /// <summary>A speech bubble with its typed "Text". A dialogue line carries no speaker's name, so the bubble has no name plate: its tail shows who speaks.</summary>
+    static (ObjectBuilder bubble, ObjectBuilder text) Bubble(ObjectBuilder holder, string name, System.Numerics.Vector2 at, int width, AssetRef picture)
     {
-        var bubble = Ui(holder, name, at.X, at.Y, BubbleWidth, BubbleHeight).Inactive();
+        var bubble = Ui(holder, name, at.X, at.Y, width, BubbleHeight).Inactive();
         Picture(bubble, picture);
-        var plate = Ui(bubble, "namePlate", at.X < 0 ? -170 : 170, 95, 180, 50);
-        Picture(plate, art("name_plate"));
-        Label(Ui(plate, "name", 0, 0, 170, 44), 26);
-        var text = Label(Ui(bubble, "Text", 0, -10, 500, 140), 30);
+        var text = Label(Ui(bubble, "Text", 0, 0, width - 40, 140), 30);
         return (bubble, text);
     }
 

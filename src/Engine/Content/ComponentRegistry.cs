@@ -7,6 +7,7 @@ namespace Engine;
 /// these: content downloaded at run time never reaches an arbitrary type. The engine's own
 /// public components are registered at first use; the game registers its types one by one
 /// (<see cref="Register{T}"/>) or opts into a scan of an assembly (<see cref="RegisterAssembly"/>).
+/// A type marked <see cref="CreatedByCodeAttribute"/> is never taken, by a scan or by name.
 /// A type is found by its full name or, while that is unambiguous, by its simple name.
 /// </summary>
 public static class ComponentRegistry
@@ -23,6 +24,7 @@ public static class ComponentRegistry
     public static void Register(Type type)
     {
         if (!IsBuildable(type)) throw new ArgumentException($"'{type.FullName}' is not a component type with a public parameterless constructor.");
+        if (CreatedByCodeAttribute.IsOn(type)) throw new ArgumentException($"'{type.FullName}' is made by code only; documents may not build it.");
         lock (gate)
         {
             var full = type.FullName ?? type.Name;
@@ -40,13 +42,16 @@ public static class ComponentRegistry
         }
     }
 
-    /// <summary>Registers every public, non-abstract component type of an assembly that has a public parameterless constructor; answers how many.</summary>
+    /// <summary>
+    /// Registers every public, non-abstract component type of an assembly that has a public parameterless
+    /// constructor and is not marked <see cref="CreatedByCodeAttribute"/>; answers how many.
+    /// </summary>
     public static int RegisterAssembly(Assembly assembly)
     {
         int n = 0;
         foreach (var t in assembly.GetExportedTypes())
         {
-            if (!IsBuildable(t) || t == typeof(Transform) || t == typeof(RectTransform)) continue;
+            if (!IsBuildable(t) || CreatedByCodeAttribute.IsOn(t)) continue;
             Register(t);
             n++;
         }

@@ -9,6 +9,7 @@ namespace Engine;
 /// (0, 0, 370) reads back as (0, 0, 10) and tweens may pass 360°. Euler order is z, then x, then y.
 /// World values are cached and recomputed when this transform or an ancestor changes.
 /// </summary>
+[CreatedByCode]
 public class Transform : Component, IEnumerable<Transform>
 {
     internal Transform? parent;

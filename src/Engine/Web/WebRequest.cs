@@ -13,7 +13,10 @@ namespace Engine;
 /// (seconds, 0 for none), or when nothing arrives for <see cref="StallTimeout"/>, and with
 /// <see cref="TooLargeError"/> when the announced or received body passes <see cref="MaxBytes"/>.
 /// The worker reads ahead of the main loop by at most <see cref="MaxQueuedBytes"/>: a fast body
-/// waits in the socket, not in memory, while frames are slow.
+/// waits in the socket, not in memory, while frames are slow. A handler that
+/// <see cref="DownloadHandler.ReceivesOnWorker"/> (a file sink) takes its chunks on the worker
+/// instead, through one buffer, so the body's speed does not depend on the frame rate; the main
+/// loop then sees the received count grow at each frame start.
 /// </summary>
 public sealed class WebRequest : IKeepWaiting, IDisposable
 {
@@ -24,6 +27,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     public const string TimeoutError = "Request timeout";
     public const string StalledError = "Request stalled: nothing received";
     public const string TooLargeError = "Response larger than allowed";
+    public const string RefusedError = "The download handler refused the data";
 
     /// <summary>Bytes read from the network and not yet handed to the handler, per request, before the worker waits.</summary>
     public const int MaxQueuedBytes = 4 * 1024 * 1024;
@@ -38,10 +42,14 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
 
     readonly List<KeyValuePair<string, string>> headers = new();
     readonly ConcurrentQueue<Event> inbox = new();
+    // held by the worker around each handler call it makes, so an abort can wait for the call in flight
+    readonly object sinkLock = new();
     CancellationTokenSource? cancel;
     bool started, disposed;
     ulong expected;
     long queued;
+    long receivedOnWorker;
+    DownloadHandler? workerSink;
 
     public WebRequest(string url, DownloadHandler? handler = null)
     {
@@ -89,8 +97,10 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
         cancel = new CancellationTokenSource();
         World.Current.GetService<WebRequestPump>().Add(this);
         int chunk = DownloadHandler?.ChunkSize ?? 64 * 1024;
+        workerSink = DownloadHandler is { ReceivesOnWorker: true } h ? h : null;
+        var sink = workerSink;
         var token = cancel.Token;
-        _ = Task.Run(() => Transfer(chunk, token));
+        _ = Task.Run(() => Transfer(chunk, sink, token));
         return this;
     }
 
@@ -98,8 +108,15 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     public void Abort()
     {
         if (IsDone) return;
-        try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+        StopWorker();
         Finish(AbortedError);
+    }
+
+    /// <summary>Cancels the worker and waits for a handler call it is making, so none comes after this returns.</summary>
+    void StopWorker()
+    {
+        try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
+        lock (sinkLock) { }
     }
 
     public void Dispose()
@@ -107,12 +124,13 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
         if (disposed) return;
         disposed = true;
         Abort();
+        StopWorker();
         if (DisposeDownloadHandlerOnDispose) DownloadHandler?.Dispose();
     }
 
     // ---- the worker side: reads and posts ----
 
-    async Task Transfer(int chunkSize, CancellationToken token)
+    async Task Transfer(int chunkSize, DownloadHandler? sink, CancellationToken token)
     {
         using var total = CancellationTokenSource.CreateLinkedTokenSource(token);
         if (Timeout > 0) total.CancelAfter(TimeSpan.FromSeconds(Timeout));
@@ -132,7 +150,17 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                 inbox.Enqueue(Event.End(TooLargeError));
                 return;
             }
-            if (status < 400)
+            if (status < 400 && sink != null)
+            {
+                using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
+                string? failure = await ReceiveOnWorker(sink, body, announced, chunkSize, stall, token).ConfigureAwait(false);
+                if (failure != null || token.IsCancellationRequested)
+                {
+                    if (failure != null) inbox.Enqueue(Event.End(failure));
+                    return;
+                }
+            }
+            else if (status < 400)
             {
                 using var body = await response.Content.ReadAsStreamAsync(stall.Token).ConfigureAwait(false);
                 ulong received = 0;
@@ -164,17 +192,61 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
             if (token.IsCancellationRequested) return;
             inbox.Enqueue(Event.End(total.IsCancellationRequested ? TimeoutError : StalledError));
         }
+        catch (HandlerFault fault)
+        {
+            inbox.Enqueue(new Event(EventKind.End, 0, 0, null, 0, "The download handler failed: " + fault.InnerException!.Message, fault.InnerException));
+        }
         catch (Exception e)
         {
             inbox.Enqueue(Event.End(e.InnerException?.Message ?? e.Message));
         }
     }
 
+    /// <summary>Reads the body into a worker-side handler through one pooled buffer; answers the failure that ends the transfer, or null.</summary>
+    async Task<string?> ReceiveOnWorker(DownloadHandler sink, Stream body, ulong announced, int chunkSize, CancellationTokenSource stall, CancellationToken token)
+    {
+        if (announced > 0 && !CallSink(() => sink.ReceiveContentLength(announced), token)) return null;
+        var buffer = ArrayPool<byte>.Shared.Rent(chunkSize);
+        try
+        {
+            ulong received = 0;
+            while (true)
+            {
+                stall.CancelAfter(StallTimeout);
+                int n = await body.ReadAsync(buffer.AsMemory(0, chunkSize), stall.Token).ConfigureAwait(false);
+                if (n == 0) return null;
+                received += (ulong)n;
+                if (MaxBytes > 0 && received > MaxBytes) return TooLargeError;
+                bool more = true;
+                if (!CallSink(() => more = sink.ReceiveData(buffer, n), token)) return null;
+                Interlocked.Add(ref receivedOnWorker, n);
+                if (!more) return RefusedError;
+            }
+        }
+        finally { ArrayPool<byte>.Shared.Return(buffer); }
+    }
+
+    /// <summary>Makes one handler call on the worker unless the request was stopped; false when it was.</summary>
+    bool CallSink(Action call, CancellationToken token)
+    {
+        lock (sinkLock)
+        {
+            if (token.IsCancellationRequested) return false;
+            try { call(); }
+            catch (Exception e) { throw new HandlerFault(e); }
+        }
+        return true;
+    }
+
+    /// <summary>Carries a worker-side handler's exception out of the read loop.</summary>
+    sealed class HandlerFault(Exception inner) : Exception(inner.Message, inner);
+
     // ---- the main-loop side ----
 
     /// <summary>Hands over what arrived; false once the request is done.</summary>
     internal bool Pump()
     {
+        CountWorkerBytes();
         while (!IsDone && inbox.TryDequeue(out var e))
         {
             switch (e.Kind)
@@ -182,7 +254,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                 case EventKind.Headers:
                     ResponseCode = e.Status;
                     expected = e.Length;
-                    if (e.Length > 0) Guard(h => h.ReceiveContentLength(e.Length));
+                    if (e.Length > 0 && workerSink == null) Guard(h => h.ReceiveContentLength(e.Length));
                     break;
                 case EventKind.Chunk:
                     Interlocked.Add(ref queued, -e.Count);
@@ -193,10 +265,12 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                     if (!more)
                     {
                         try { cancel?.Cancel(); } catch (ObjectDisposedException) { }
-                        Finish("The download handler refused the data");
+                        Finish(RefusedError);
                     }
                     break;
                 case EventKind.End:
+                    CountWorkerBytes();   // the worker counted its last chunk before it posted the end
+                    if (e.Fault != null) Log.Exception(e.Fault, "WebRequest: the download handler failed for " + Url + ": ");
                     if (e.Error == null)
                     {
                         if (!IsHttpError) Guard(h => h.CompleteContent());
@@ -207,6 +281,11 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
             }
         }
         return !IsDone;
+    }
+
+    void CountWorkerBytes()
+    {
+        if (workerSink != null) DownloadedBytes = (ulong)Interlocked.Read(ref receivedOnWorker);
     }
 
     void Guard(Action<DownloadHandler> call)
@@ -231,7 +310,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
 
     enum EventKind { Headers, Chunk, End }
 
-    readonly record struct Event(EventKind Kind, long Status, ulong Length, byte[]? Data, int Count, string? Error)
+    readonly record struct Event(EventKind Kind, long Status, ulong Length, byte[]? Data, int Count, string? Error, Exception? Fault = null)
     {
         public static Event Headers(long status, ulong length) => new(EventKind.Headers, status, length, null, 0, null);
         public static Event Chunk(byte[] data, int count) => new(EventKind.Chunk, 0, 0, data, count, null);

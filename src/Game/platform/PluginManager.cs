@@ -13,6 +13,7 @@ namespace Game.Platform;
 /// Order: creation steps in Awake (at once on AddComponent); messages arrive at the start of a
 /// frame, only through <see cref="ReceivePlatformMessage"/>'s table; routines run on the main loop.
 /// </summary>
+[CreatedByCode]
 public partial class PluginManager : Behaviour, IPlatformMessageReceiver
 {
     public const string ObjectName = "[PluginManager]";

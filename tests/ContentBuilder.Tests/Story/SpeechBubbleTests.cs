@@ -12,14 +12,15 @@ namespace ContentBuilder.Tests.Story;
 public sealed class SpeechBubbleTests
 {
     [Theory]
-    [InlineData(4, false)]   // chapter 4's character, below the right bubble
+    [InlineData(4, false)]   // chapter 4's character, right of and below the right bubble
     [InlineData(5, true)]    // chapter 5's second form, right of the left bubble
     public void TheTailReachesTowardTheSpeaker(int chapter, bool left)
     {
         var speakers = ChapterStoryContent.Speakers[chapter];
-        var (speaker, at) = left ? (speakers.left, StoryPageLayout.LeftBubbleAt) : (speakers.right, StoryPageLayout.RightBubbleAt);
+        var places = ChapterStoryContent.BubblePlaces[chapter];
+        var (speaker, at, w) = left ? (speakers.left, places.Left, places.LeftWidth) : (speakers.right, places.Right, places.RightWidth);
         var picture = ChapterStoryContent.Bubbles(chapter).Single(b => b.name == (left ? "bubble_left" : "bubble_right")).recipe;
-        int w = StoryPageLayout.BubbleWidth, h = StoryPageLayout.BubbleHeight;
+        int h = StoryPageLayout.BubbleHeight;
         // the speaker in the picture's pixels (y down), and the picture's edge point nearest them
         var s = new Vector2(w / 2f + speaker.X - at.X, h / 2f - (speaker.Y - at.Y));
         Assert.True(s.X < 0 || s.X >= w || s.Y < 0 || s.Y >= h, "the speaker stands outside the bubble");

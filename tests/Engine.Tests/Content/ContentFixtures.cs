@@ -9,6 +9,12 @@ namespace Engine.Tests.Content;
 /// <summary>A component type no test registers.</summary>
 public sealed class Unregistered : Behaviour { }
 
+/// <summary>A component type only code adds, and one derived from it.</summary>
+[CreatedByCode]
+public class CodeMade : Behaviour { }
+
+public sealed class CodeMadeChild : CodeMade { }
+
 internal static class ContentFixtures
 {
     public static readonly List<(LogLevel level, string text)> Logged = new();

@@ -27,6 +27,19 @@ public class DocumentTests
     }
 
     [Theory]
+    [InlineData(typeof(CodeMade))]
+    [InlineData(typeof(CodeMadeChild))]
+    public void TypesMadeByCodeAreNeverRegistered(Type type)
+    {
+        using var host = Host();
+        var e = Assert.Throws<ArgumentException>(() => ComponentRegistry.Register(type));
+        Assert.Contains($"'{type.FullName}'", e.Message);
+        Assert.False(ComponentRegistry.IsRegistered(type));
+        Assert.Null(SceneDocument.Load(WithComponent(type.FullName!), "ui/refused.prefab"));
+        Assert.Contains("not a registered component type", Errors);
+    }
+
+    [Theory]
     [InlineData("{", "not valid JSON")]
     [InlineData("[]", "must be a JSON object")]
     [InlineData("""{"kind":"prefab","objects":{}}""", "no \"objects\" array")]

@@ -105,17 +105,19 @@ public sealed class WebRequestTests : IDisposable
         Assert.Equal(big, File.ReadAllBytes(file));
     }
 
-    [Fact]
-    public void A_transfer_that_receives_nothing_fails_after_the_stall_time()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_transfer_that_receives_nothing_fails_after_the_stall_time(bool onWorker)
     {
         server.SetFault("big.bin", ServerFault.Stall);
-        var handler = new RecordingHandler(1024);
+        Recording handler = onWorker ? new WorkerSink() : new RecordingHandler(1024);
         using var r = new WebRequest(server.BaseUrl + "a/big.bin", handler) { StallTimeout = TimeSpan.FromMilliseconds(300) };
         Run(r);
         Assert.True(r.IsNetworkError);
         Assert.Equal(WebRequest.StalledError, r.Error);
         Assert.False(handler.Completed);
-        Assert.NotEmpty(handler.Chunks);
+        Assert.InRange((long)r.DownloadedBytes, 1, big.Length / 2);
     }
 
     [Fact]
@@ -162,15 +164,20 @@ public sealed class WebRequestTests : IDisposable
         }
     }
 
-    sealed class RecordingHandler : DownloadHandlerScript
+    abstract class Recording(int size) : DownloadHandlerScript(new byte[size])
+    {
+        public bool Completed;
+        public override void CompleteContent() => Completed = true;
+    }
+
+    sealed class RecordingHandler : Recording
     {
         public readonly MemoryStream Body = new();
         public readonly List<int> Chunks = new();
         public readonly List<int> Threads = new();
         public ulong? Length;
-        public bool Completed;
 
-        public RecordingHandler(int size) : base(new byte[size]) { }
+        public RecordingHandler(int size) : base(size) { }
 
         public override bool ReceiveData(byte[] data, int dataLength)
         {
@@ -181,7 +188,46 @@ public sealed class WebRequestTests : IDisposable
         }
 
         public override void ReceiveContentLength(ulong contentLength) => Length = contentLength;
-        public override void CompleteContent() => Completed = true;
+    }
+
+    /// <summary>A sink that takes its chunks on the transfer's worker and records which thread made each call, in order.</summary>
+    sealed class WorkerSink(int size = 64 * 1024) : Recording(size)
+    {
+        public readonly MemoryStream Body = new();
+        public readonly List<(string call, int thread)> Calls = new();
+        public long Bytes;
+        public int CompletedOn;
+        /// <summary>Set by the test: the call after it has been seen refuses ("refuse") or throws ("throw").</summary>
+        public string? FailWith;
+        public long FailPast = long.MaxValue;
+
+        public override bool ReceivesOnWorker => true;
+
+        public override void ReceiveContentLength(ulong contentLength)
+        {
+            lock (Calls) Calls.Add(("length", Environment.CurrentManagedThreadId));
+        }
+
+        public override bool ReceiveData(byte[] data, int dataLength)
+        {
+            lock (Calls) Calls.Add(("data", Environment.CurrentManagedThreadId));
+            if (Interlocked.Read(ref Bytes) >= FailPast)
+            {
+                if (FailWith == "throw") throw new IOException("disk full");
+                return false;
+            }
+            Body.Write(data, 0, dataLength);
+            Interlocked.Add(ref Bytes, dataLength);
+            return true;
+        }
+
+        public override void CompleteContent()
+        {
+            CompletedOn = Environment.CurrentManagedThreadId;
+            base.CompleteContent();
+        }
+
+        public int CallCount { get { lock (Calls) return Calls.Count; } }
     }
 
     /// <summary>Counts the body without keeping it.</summary>
@@ -222,5 +268,79 @@ public sealed class WebRequestTests : IDisposable
         Assert.InRange(sent, WebRequest.MaxQueuedBytes / 2, 64L * 1024 * 1024);
         host.Step();
         Assert.InRange((long)r.DownloadedBytes, 1, WebRequest.MaxQueuedBytes + 1024 * 1024);
+    }
+
+    [Fact]
+    public void A_sink_takes_length_and_chunks_on_the_worker_in_order_and_the_main_loop_sees_the_count_and_the_end()
+    {
+        var sink = new WorkerSink();
+        var r = new WebRequest(server.BaseUrl + "a/big.bin", sink).SendWebRequest();
+        var progress = new List<(float fraction, int thread)>();
+        Assert.True(RealWait.StepUntil(host, () =>
+        {
+            progress.Add((r.DownloadProgress, Environment.CurrentManagedThreadId));
+            return r.IsDone;
+        }));
+        int main = Environment.CurrentManagedThreadId;
+        Assert.Equal(big, sink.Body.ToArray());
+        Assert.Equal("length", sink.Calls[0].call);
+        Assert.All(sink.Calls.Skip(1), c => Assert.Equal("data", c.call));
+        Assert.DoesNotContain(sink.Calls, c => c.thread == main);
+        Assert.Equal(main, sink.CompletedOn);
+        Assert.Equal((ulong)big.Length, r.DownloadedBytes);
+        Assert.Equal(1f, r.DownloadProgress);
+        Assert.False(r.IsNetworkError);
+        Assert.Equal(progress.Select(p => p.fraction).Order(), progress.Select(p => p.fraction));
+        r.Dispose();
+    }
+
+    [Fact]
+    public void A_sink_is_not_held_back_by_frames_and_its_cap_still_ends_the_transfer()
+    {
+        server.SetFault("hello.txt", ServerFault.Endless);
+        var sink = new WorkerSink();
+        using var r = new WebRequest(server.BaseUrl + "a/hello.txt", sink) { MaxBytes = 3 * (ulong)WebRequest.MaxQueuedBytes };
+        r.SendWebRequest();
+        // no frame runs: a main-loop handler would stop at the read-ahead bound, the sink reaches the cap
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.Read(ref sink.Bytes) < 2L * WebRequest.MaxQueuedBytes && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(5);
+        Assert.True(Interlocked.Read(ref sink.Bytes) >= 2L * WebRequest.MaxQueuedBytes, "the sink was held back");
+        Assert.True(RealWait.StepUntil(host, () => r.IsDone));
+        Assert.Equal(WebRequest.TooLargeError, r.Error);
+        Assert.InRange(r.DownloadedBytes, 1UL, r.MaxBytes);
+        Assert.False(sink.Completed);
+    }
+
+    [Theory]
+    [InlineData("refuse", WebRequest.RefusedError, 0)]
+    [InlineData("throw", "The download handler failed: disk full", 1)]
+    public void A_sink_that_refuses_or_throws_ends_the_transfer_as_a_failure(string how, string error, int errorLines)
+    {
+        var sink = new WorkerSink(1024) { FailWith = how, FailPast = 10_000 };
+        var r = new WebRequest(server.BaseUrl + "a/big.bin", sink);
+        var logged = LogLines.During(() => Run(r));
+        Assert.True(r.IsNetworkError);
+        Assert.Equal(error, r.Error);
+        Assert.False(sink.Completed);
+        Assert.InRange((long)r.DownloadedBytes, 10_000, 12_288);
+        Assert.Equal(errorLines, logged.Count(l => l.Contains("disk full")));
+        r.Dispose();
+    }
+
+    [Fact]
+    public void After_an_abort_returns_a_sink_gets_no_further_call()
+    {
+        server.SetFault("hello.txt", ServerFault.Endless);
+        var sink = new WorkerSink(1024);
+        var r = new WebRequest(server.BaseUrl + "a/hello.txt", sink).SendWebRequest();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Interlocked.Read(ref sink.Bytes) < 100_000 && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(1);
+        r.Abort();
+        int calls = sink.CallCount;
+        Thread.Sleep(200);
+        for (int i = 0; i < 5; i++) host.Step();
+        Assert.Equal(calls, sink.CallCount);
+        Assert.Equal(WebRequest.AbortedError, r.Error);
+        r.Dispose();
     }
 }

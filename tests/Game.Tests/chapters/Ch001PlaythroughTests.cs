@@ -78,6 +78,24 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
 
     void EnterChapter() => chapter.Enter(Build(), Ch001Scene.SceneBundle, Ch001Scene.SceneName);
 
+    /// <summary>The objects Lulu is drawn with: her face (portrait and overlays) and the bodies the story and the steps show under it.</summary>
+    static readonly string[] Lulu = { Face, "GameContent/phone_model", "GameContent/xixuegui", "GameContent/modelSpr" };
+
+    /// <summary>The share of the picture's height kept clear round the character.</summary>
+    const float FigureMargin = 0.03f;
+
+    /// <summary>Lulu, as drawn (her pictures' opaque pixels), lies inside the camera's picture (above the banner when one shows) with a margin on every side.</summary>
+    void AssertLuluInsideThePicture(string scene)
+    {
+        var camera = Camera.Main!;
+        var picture = DrawnExtent.Picture(camera);
+        var roots = Lulu.Select(p => GameObject.Find(p)).Where(g => g != null && g.ActiveInHierarchy).ToArray();
+        var drawn = DrawnExtent.OnScreen(camera, roots!) ?? throw new Xunit.Sdk.XunitException(scene + ": Lulu is not drawn");
+        float m = picture.height * FigureMargin;
+        Assert.True(drawn.xMin >= picture.xMin + m && drawn.xMax <= picture.xMax - m && drawn.yMin >= picture.yMin + m && drawn.yMax <= picture.yMax - m,
+            $"{scene}: Lulu drawn at {drawn} ({string.Join(", ", roots.Select(r => r!.Name))}) is not {m:0} px inside the picture {picture}");
+    }
+
     static StoryPage_ch001 StoryPage => GameObject.FindIncludingInactive(Story)!.GetComponent<StoryPage_ch001>()!;
 
     bool ShineShown => play.IsActive(Page + "/shineCover");
@@ -92,6 +110,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Tap(Story + "/board/close");
         play.WaitFor("the first phone line", () => story.dialogIndex == 1 && story.nowIsPlayStoryState == Game.Chapters.StoryPage.StoryState.dialog, 10);
         play.Wait(2f);   // the line has typed and waits for the player
+        AssertLuluInsideThePicture("the phone call");
         play.Tap(Story + "/tapArea");   // shows it whole
         Assert.True(story.bPauseTextAnim);
         Assert.Equal(1, story.dialogIndex);
@@ -107,6 +126,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.WaitFor("the ring question", () => play.IsActive(Ring) && GameObject.Find(Ring + "/bg1")!.Transform.LocalScale.X > 0.99f, 3);
         Assert.True(play.IsActive("GameContent/xixuegui"));
         Assert.False(play.IsActive("GameContent/phone_model"));
+        AssertLuluInsideThePicture("the ring question");
         Assert.True(play.IsActive("GameContent/bg_night"));   // the skip leaves the night in place
     }
 
@@ -132,6 +152,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
                 GameObject.FindIncludingInactive(Ring + "/bg2/moveTo" + i)!.Transform.Position) < 0.01f, "piece " + i + " sits in its own slot");
         play.WaitFor("the tool phase", () => Step<Ch_001_Tool1>(1).isInit, 8);
         Assert.False(play.IsActive(Story));
+        AssertLuluInsideThePicture("the tool phase");
     }
 
     const string Mix = Page + "/tool1Page";
@@ -184,6 +205,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         play.Drag(Tools + "/tool1", "GameContent/modelSpr");
         play.WaitFor("the drink", () => Alpha(Face + "/blackeye") == 0 && Alpha(Face + "/xuesi") == 0, 4);
         play.WaitFor("step 2", () => Step<Ch_001_Tool2>(2).isInit, 4);
+        AssertLuluInsideThePicture("step 2");
     }
 
     /// <summary>Step 2: the button rubbed over the face until the foam is done, then the rinsing tool until it is washed off.</summary>
@@ -208,6 +230,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             play.Wait(0.7f);
         }
         play.WaitFor("step 3", () => Step<Ch_001_Tool4>(3).isInit, 3);
+        AssertLuluInsideThePicture("step 3");
     }
 
     /// <summary>Step 3: the magnifier over each untreated spot, a tap on the close-up, and a second tap while it pulls (ignored).</summary>
@@ -232,6 +255,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             if (n < 3) play.WaitFor("the close-up closed " + n, () => !play.IsActive(Page + "/tool4Page") && !ShineShown, 4);
         }
         play.WaitFor("step 4", () => Step<Ch_001_Tool5>(4).isInit, 5);
+        AssertLuluInsideThePicture("step 4");
     }
 
     /// <summary>Step 4: the clip to each item and on to the plate; once the empty clip over the plate first.</summary>
@@ -251,6 +275,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             play.Wait(0.6f);
         }
         play.WaitFor("step 5", () => Step<Ch_001_Tool6>(5).isInit, 3);
+        AssertLuluInsideThePicture("step 5");
     }
 
     /// <summary>Step 5: a tap on the cream button opens the page; the cream is rubbed over the face until the layer shows.</summary>
@@ -269,6 +294,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
             play.Wait(0.3f);
         }
         Assert.True(step.itemDrag!.v_toolFinished, "the cream is rubbed in");
+        AssertLuluInsideThePicture("the cream rubbed in");
     }
 
     static float Alpha(string path) => GameObject.FindIncludingInactive(path)!.GetComponent<SpriteRenderer>()!.Color.a;

@@ -109,6 +109,83 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.NotNull(page.Icon_One_h);
     }
 
+    static readonly string[] EyePoints = { "eyes", "eye_left", "eye_right", "under_eyes" };
+    static readonly string[] MouthPoints = { "lips", "upper_lip", "chin" };
+
+    /// <summary>
+    /// Every choice of every make-up tab shows its preview on its own feature of the page's preview
+    /// face: its centre nearest that feature's point of all the face's named points, and its
+    /// picture clear of the other features (lips clear of the eyes, eye make-up clear of the mouth
+    /// and the cheeks).
+    /// </summary>
+    [Fact]
+    public void EveryMakeUpPreviewSitsOnItsFeatureOfThePreviewFace()
+    {
+        EnterChapter();
+        CloseIntro();
+        var lips = Step<Ch_002_Tool3>(3);
+        var eyes = Step<Ch_002_Tool5>(5);
+        var cases = new (string page, string tab, GameObject pageObject, Image preview, Action<int> choose, string[] own, string[] clear)[]
+        {
+            ("lips", "colour", lips.step3Page!, lips.changeLipColor!, lips.UpdateLipColor, MouthPoints, EyePoints),
+            ("lips", "pattern", lips.step3Page!, lips.changeLiphuawen!, lips.UpdateLiphuawen, MouthPoints, EyePoints),
+            ("lips", "sticker", lips.step3Page!, lips.changeLipTeizi!, lips.UpdateLiptiezhi, MouthPoints, EyePoints),
+            ("eyes", "colour", eyes.step5Page!, eyes.changeEyeshadowColor!, eyes.UpdateEyeShadowColor, EyePoints, MouthPoints.Append("cheek_left").Append("cheek_right").ToArray()),
+            ("eyes", "pattern", eyes.step5Page!, eyes.changeEyeshadowhuawen!, eyes.UpdateEyeShadowhuawen, EyePoints, MouthPoints.Append("cheek_left").Append("cheek_right").ToArray()),
+            ("eyes", "sticker", eyes.step5Page!, eyes.changeEyeshadowTeizi!, eyes.UpdateEyeShadowtiezhi, EyePoints, MouthPoints),
+            ("eyes", "lashes", eyes.step5Page!, eyes.changeEyeshadowjidemao!, eyes.UpdateEyeShadowjiemao, EyePoints, MouthPoints.Append("cheek_left").Append("cheek_right").ToArray()),
+        };
+        var failures = new List<string>();
+        foreach (var (pageName, tab, pageObject, preview, choose, own, clear) in cases)
+        {
+            pageObject.SetActive(true);
+            pageObject.Transform.Find("BG")!.LocalScale = Vector3.One;
+            var face = WorldRect(pageObject.Transform.Find("BG/face")!.GameObject.GetComponent<Image>()!);
+            Vector2 Point(string anchor)
+            {
+                var px = Ch002Art.PreviewPixel(ContentBuilder.Recipes.Look.Figure.Anchors[anchor]);
+                return new(face.xMin + px.X / Ch002Art.PreviewWidth * face.width, face.yMax - px.Y / Ch002Art.PreviewHeight * face.height);
+            }
+            for (int k = 1; k <= 8; k++)
+            {
+                choose(k);
+                play.WaitFor($"{pageName} {tab} {k} shown", () => preview.Enabled && preview.Sprite != null && preview.Sprite.Name.Contains(k.ToString()), 2);
+                var drawn = DrawnRect(preview);
+                var centre = drawn.center;
+                var nearest = ContentBuilder.Recipes.Look.Figure.Anchors.Keys.OrderBy(a => Vector2.Distance(Point(a), centre)).First();
+                if (!own.Contains(nearest)) failures.Add($"{pageName} {tab} {k}: centre {centre} nearest {nearest}, not {string.Join("/", own)}");
+                foreach (var other in clear.Where(a => drawn.Contains(Point(a))))
+                    failures.Add($"{pageName} {tab} {k}: {drawn} covers the {other} at {Point(other)}");
+            }
+            pageObject.SetActive(false);
+        }
+        Assert.Empty(failures);
+    }
+
+    /// <summary>The rect a UI element covers in the world.</summary>
+    static Rect WorldRect(Graphic g)
+    {
+        var corners = new Vector3[4];
+        g.RectTransform!.GetWorldCorners(corners);
+        return Rect.MinMax(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    /// <summary>The part of its rect an image draws its sprite on: all of it, or the sprite's shape about the pivot when it keeps the aspect.</summary>
+    static Rect DrawnRect(Image image)
+    {
+        var r = WorldRect(image);
+        if (!image.PreserveAspect || image.Sprite == null) return r;
+        float aspect = image.Sprite.Rect.width / image.Sprite.Rect.height;
+        var pivot = image.RectTransform!.Pivot;
+        if (r.width / r.height > aspect)
+        {
+            float w = r.height * aspect;
+            return new Rect(r.x + (r.width - w) * pivot.X, r.y, w, r.height);
+        }
+        float h = r.width / aspect;
+        return new Rect(r.x, r.y + (r.height - h) * pivot.Y, r.width, h);
+    }
+
     /// <summary>The home button's alert: "No" keeps the chapter, "Yes" leads to the main page (not the map).</summary>
     [Fact]
     public void YesOnTheHomeAlertLeadsToTheMainPage()

@@ -128,10 +128,25 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         Assert.Equal(2, s3.endCount);
         play.WaitFor("step 4", () => Step<Ch_003_Tool4>(4).isInit, 3);
 
-        // step 4: the comb held over the hair
+        // step 4: the comb held over the hair; while one look gives way to the next, the head never shows through the hair
         var s4 = Step<Ch_003_Tool4>(4);
         OpenStep(4);
-        play.HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f);
+        var hair = GameObject.Find(Model + "/hair")!.Transform;
+        var layers = hair.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
+        var everyLook = PointsEveryLookCovers(hair, s4.spritesHiar);
+        Assert.True(everyLook.Count > 100, "the looks share the crown of the head: " + everyLook.Count + " points");
+        var thinnest = (cover: 1f, ratio: 0f);
+        float nextShot = 1 / 6f;
+        play.HoldOver(Page + "/step4Page/tool", Model + "/hair", 4.5f, during: _ =>
+        {
+            float ratio = MathF.Min(s4.addTime / s4.finishTime, 1f);
+            float cover = everyLook.Min(p => PictureCoverage.CoverageAt(layers, hair.TransformPoint(p)));
+            if (cover < thinnest.cover) thinnest = (cover, ratio);
+            if (ratio < nextShot) return;
+            play.Shot($"the hair at {ratio:0.00}");
+            nextShot += 1 / 3f;
+        });
+        Assert.True(thinnest.cover > 0.99f, $"where every look has hair, {1 - thinnest.cover:0.00} of the head shows through at hover ratio {thinnest.ratio:0.00}");
         Assert.Equal(1f, s4.spritesHiar[3].Color.a, 3);
         play.WaitFor("step 5", () => Step<Ch_003_Tool5>(5).isInit, 3);
 
@@ -173,6 +188,25 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
                 "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
                 "play tool6_step1", "finish tool6_step1",
             }, GamePageContent.BatSeconds + 1));
+    }
+
+    /// <summary>
+    /// Points of the hair (in its local units, on a grid over its box) well inside every one of
+    /// <paramref name="looks"/>: each draws opaque hair there and 3 pixels round it (the outlines
+    /// of different looks cross each other).
+    /// </summary>
+    static List<Vector3> PointsEveryLookCovers(Transform hair, IReadOnlyList<SpriteRenderer> looks)
+    {
+        const float margin = 0.03f;
+        bool Inside(Vector3 p) => looks.All(l => PictureCoverage.PictureAlphaAt(l, hair.TransformPoint(p)) > 0.999f);
+        var points = new List<Vector3>();
+        for (float x = -1f; x <= 1f; x += 0.05f)
+            for (float y = -0.5f; y <= 0.5f; y += 0.05f)
+            {
+                var p = new Vector3(x, y, 0);
+                if (new[] { Vector3.Zero, new(margin, 0, 0), new(-margin, 0, 0), new(0, margin, 0), new(0, -margin, 0) }.All(d => Inside(p + d))) points.Add(p);
+            }
+        return points;
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>

@@ -229,7 +229,18 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         var story = StoryPage;
         play.WaitFor("the end dialogue", () => play.IsActive(Story) && story.dialogIndex == 1, 6, () => AllLogs);
         Assert.False(play.IsActive(Page + "/step5Page"));
-        chapter.TapThroughEndDialogue(story);
+        // the table shows the eight pieces the player laid, in the chosen set's colour
+        var table = Ch_004_GameController.Instance!.plate!.GameObject.GetComponent<SpriteRenderer>()!;
+        Assert.True(table.Enabled && table.GameObject.ActiveInHierarchy);
+        var four = Step<Ch_004_Tool4>(4);
+        var colour = Ch004LoosePictures.SetColours[four.chooseIndex];
+        // the plate shows the loaded laid-table picture; the device keeps its pixels, so they are read from the packaged file
+        var laid = new Texture2D(2, 2);
+        Assert.True(laid.LoadImage(File.ReadAllBytes(Path.Combine(Build(), four.TablePath))));
+        Assert.Equal((Path.GetFileName(four.TablePath), laid.Width, laid.Height), (table.Sprite!.Texture!.Name, table.Sprite.Texture.Width, table.Sprite.Texture.Height));
+        int pieces = PatchesOf(Sprite.Create(laid), Hex(colour));
+        Assert.True(pieces >= 8, $"the laid table shows {pieces} patches of the set's colour {colour}, not its eight pieces");
+        chapter.TapThroughEndDialogue(story, Ch_004_GameController.Instance!.modelSpr!.GameObject);
     }
 
     [Theory]
@@ -294,6 +305,67 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         float left = Lowest("BarmL", "BsarmL"), right = Lowest("BarmR", "NhandR");
         Assert.True(MathF.Abs(left - right) < 0.06f, $"outfit {outfit}: the left hand ends at {left}, the right at {right}");
         chapter.AssertNoUnexpectedWarnings();
+    }
+
+    static Color Hex(string rgb) => new(Convert.ToInt32(rgb[1..3], 16) / 255f, Convert.ToInt32(rgb[3..5], 16) / 255f, Convert.ToInt32(rgb[5..7], 16) / 255f, 1);
+
+    /// <summary>How many separate patches (of a few pixels or more) of <paramref name="colour"/> a sprite shows.</summary>
+    static int PatchesOf(Sprite sprite, Color colour)
+    {
+        var t = sprite.Texture!;
+        int x0 = (int)sprite.Rect.x, y0 = (int)sprite.Rect.y, w = (int)sprite.Rect.width, h = (int)sprite.Rect.height;
+        bool Near(int x, int y)
+        {
+            var c = t.GetPixel(x0 + x, y0 + y);
+            return c.a > 0.9f && MathF.Abs(c.r - colour.r) < 0.05f && MathF.Abs(c.g - colour.g) < 0.05f && MathF.Abs(c.b - colour.b) < 0.05f;
+        }
+        var seen = new bool[w, h];
+        int patches = 0;
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                if (seen[x, y] || !Near(x, y)) continue;
+                int size = 0;
+                var open = new Stack<(int x, int y)>();
+                open.Push((x, y));
+                seen[x, y] = true;
+                while (open.Count > 0)
+                {
+                    var (px, py) = open.Pop();
+                    size++;
+                    foreach (var (nx, ny) in new[] { (px + 1, py), (px - 1, py), (px, py + 1), (px, py - 1) })
+                        if (nx >= 0 && ny >= 0 && nx < w && ny < h && !seen[nx, ny] && Near(nx, ny))
+                        {
+                            seen[nx, ny] = true;
+                            open.Push((nx, ny));
+                        }
+                }
+                if (size >= 6) patches++;
+            }
+        return patches;
+    }
+
+    /// <summary>
+    /// Until her finger is hurt nothing marks her face: no shown picture of the character drawn
+    /// over her body has ink on her face (the head's middle, between her ears and from brow to chin).
+    /// </summary>
+    [Fact]
+    public void NothingMarksHerFaceWhenTheChapterStarts()
+    {
+        EnterChapter();
+        var model = Ch_004_GameController.Instance!.modelSpr!;
+        play.Wait(1.5f); // the red light and the outfit's pictures are in place
+        Assert.NotNull(model.GetDisplay("light", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!.Sprite?.Texture);
+        var body = model.GetDisplay("Bdress", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!;
+        var c = body.Transform.Position;
+        float k = Ch004Art.BodyScale / 100f;
+        // the body picture's middle is the figure sheet's point (150, 300)
+        var face = Rect.MinMax(c.X - 90 * k, c.Y + 60 * k, c.X + 90 * k, c.Y + 240 * k);
+        var over = model.GetComponentsInChildren<SpriteRenderer>()
+            .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite?.Texture != null && r.SortingOrder > body.SortingOrder)
+            .Where(r => ChapterPlaythrough.InkOf(r, 3).Any(p => face.Contains(new Vector2(p.X, p.Y))))
+            .Select(r => r.GameObject.Name).ToList();
+        Assert.True(over.Count == 0, "drawn on her face: " + string.Join(", ", over));
     }
 
     /// <summary>The world height of the lowest row of a shown sprite that has ink (the sprites stand upright).</summary>

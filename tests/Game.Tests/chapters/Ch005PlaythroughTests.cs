@@ -151,17 +151,42 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.Equal(1f, Alpha(Ch005Scene.Hair + "/stage2"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage1"), 3);
         Assert.Equal(0f, Alpha(Ch005Scene.Hair + "/stage0"), 3);
+        // her old hair went with the stage that faded out: nothing of it is drawn beside the new one
+        Assert.Equal(0f, DrawnOnCharacter(OldHairOnly), 2);
+        Assert.Equal(1f, DrawnOnCharacter(NewHairOnly), 2);
+    }
+
+    /// <summary>Points of the figure's sheet beside her head and shoulders that only her long hair reaches, and only the wild hair.</summary>
+    static readonly Vector2 OldHairOnly = new(45, 300), NewHairOnly = new(28, 215);
+
+    /// <summary>What the character's forms draw together at a point of the figure's sheet.</summary>
+    static float DrawnOnCharacter(Vector2 sheet)
+    {
+        var model = GameObject.FindIncludingInactive("GameContent/bg/modelSpr")!.Transform;
+        var world = model.TransformPoint(new Vector3(Ch005Art.OnModel(sheet), 0));
+        var forms = new[] { model, GameObject.FindIncludingInactive("GameContent/bg/modelSpr_bad")!.Transform };
+        return PictureCoverage.CoverageAt(forms.SelectMany(f => f.GetComponentsInChildren<SpriteRenderer>(true)), world);
     }
 
     void PlayEndDialogue()
     {
         var story = StoryPage;
-        play.WaitFor("the changed form", () => play.IsActive("GameContent/bg/modelSpr_bad"), 8, () => AllLogs);
+        // through the bat and after it the character has one hair: the changed form's own, never the old one beside it
+        var twoHairs = 0;
+        play.WaitFor("the changed form", () =>
+        {
+            if (DrawnOnCharacter(OldHairOnly) > 0.01f) twoHairs++;
+            return play.IsActive("GameContent/bg/modelSpr_bad");
+        }, 8, () => AllLogs);
+        Assert.Equal(0, twoHairs);
         Assert.False(play.IsActive("GameContent/bg/modelSpr"));
+        Assert.False(play.IsActive(Ch005Scene.Hair), "the stages' hair leaves with the ordinary form");
+        Assert.Equal(0f, DrawnOnCharacter(OldHairOnly), 2);
+        Assert.Equal(1f, DrawnOnCharacter(NewHairOnly), 2);
         Assert.True(play.IsActive(Story));
         Assert.False(story.GetComponent<Engine.UI.Image>()!.Enabled);
         play.WaitFor("the first line", () => story.dialogIndex == 1, 5);
-        chapter.TapThroughEndDialogue(story);
+        chapter.TapThroughEndDialogue(story, GameObject.Find("GameContent/bg/modelSpr_bad")!);
     }
 
     [Theory]

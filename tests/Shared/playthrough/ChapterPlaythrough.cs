@@ -280,15 +280,74 @@ public sealed class ChapterPlaythrough : IDisposable
     }
 
     /// <summary>Taps the full-screen button of the story page every 1.2 s until its end dialogue is done, and checks every line was shown.</summary>
-    public void TapThroughEndDialogue<T>(EndDialogueStoryPage<T> story) where T : ChapterGameController<T>
+    public void TapThroughEndDialogue<T>(EndDialogueStoryPage<T> story, GameObject speaker) where T : ChapterGameController<T>
     {
+        var head = HeadOnScreen(speaker);
         for (int i = 0; i < 80 && !story.endDialogueDone; i++)
         {
             Play.Wait(1.2f);
+            AssertBubblesClear(story, head, i + 1);
             Play.Tap(Story + "/btnFullScreen");
         }
         Assert.True(story.endDialogueDone);
         Assert.Equal(story.dialogAsset.Count, story.dialogIndex);
+    }
+
+    /// <summary>
+    /// The speech bubble shown leaves the character's head and hair and the corner buttons in
+    /// sight, and holds no empty plate: every picture inside it carries text.
+    /// </summary>
+    void AssertBubblesClear<T>(EndDialogueStoryPage<T> story, Rect head, int tap) where T : ChapterGameController<T>
+    {
+        var buttons = new[] { Page + "/topButtons", Page + "/MoreGamePath" }
+            .Select(GameObject.FindIncludingInactive).Where(g => g != null)
+            .SelectMany(g => g!.GetComponentsInChildren<Engine.UI.Button>())
+            .Where(b => b.GameObject.ActiveInHierarchy).Select(b => (b.GameObject.Name, rect: PlayDriver.ScreenRectOf(b.GameObject))).ToList();
+        foreach (var bubble in new[] { story.leftItem, story.rightItem })
+        {
+            if (bubble == null || !bubble.GameObject.ActiveInHierarchy) continue;
+            var r = PlayDriver.ScreenRectOf(bubble.GameObject);
+            Assert.False(r.Overlaps(head), $"tap {tap}: {bubble.GameObject.Name} at {r} covers the speaker's head at {head}");
+            foreach (var (name, b) in buttons) Assert.False(r.Overlaps(b), $"tap {tap}: {bubble.GameObject.Name} at {r} touches the button {name} at {b}");
+            var empty = bubble.GameObject.GetComponentsInChildren<Engine.UI.Image>()
+                .Where(i => i.GameObject != bubble.GameObject && i.GameObject.ActiveInHierarchy && i.Enabled)
+                .Where(i => !i.GameObject.GetComponentsInChildren<Engine.UI.Text>().Any(t => t.GameObject.ActiveInHierarchy && t.Content.Length > 0))
+                .Select(i => i.GameObject.Name).ToList();
+            Assert.True(empty.Count == 0, $"tap {tap}: {bubble.GameObject.Name} shows empty plates: {string.Join(", ", empty)}");
+        }
+    }
+
+    static bool Shown(SpriteRenderer r) => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite?.Texture != null;
+
+    /// <summary>
+    /// The world points where a sprite has ink (alpha above one half), every <paramref name="step"/>th
+    /// pixel; a picture whose pixels only the device keeps counts whole (its rect's grid).
+    /// </summary>
+    public static IEnumerable<System.Numerics.Vector3> InkOf(SpriteRenderer r, int step = 2)
+    {
+        var s = r.Sprite!;
+        var t = s.Texture!;
+        System.Numerics.Vector3 World(float x, float y) => r.Transform.TransformPoint(new System.Numerics.Vector3((x - s.Rect.x - s.Pivot.X) / s.PixelsPerUnit, (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit, 0));
+        for (int y = (int)s.Rect.y; y <= (int)(s.Rect.y + s.Rect.height); y += step)
+            for (int x = (int)s.Rect.x; x <= (int)(s.Rect.x + s.Rect.width); x += step)
+                if (!t.IsReadable || (x < t.Width && y < t.Height && t.GetPixel(x, y).a > 0.5f))
+                    yield return World(x, y);
+    }
+
+    /// <summary>
+    /// Where the character's head and hair lie on the screen: the top two fifths of the ink of its
+    /// shown sprites (a figure's head ends at its chin, about two fifths down from its hair).
+    /// </summary>
+    public static Rect HeadOnScreen(GameObject character)
+    {
+        var ink = character.GetComponentsInChildren<SpriteRenderer>().Where(Shown).SelectMany(r => InkOf(r)).ToList();
+        Assert.True(ink.Count > 0, character.Name + " shows no ink");
+        float top = ink.Max(p => p.Y), bottom = ink.Min(p => p.Y), chin = top - (top - bottom) * 0.4f;
+        var head = ink.Where(p => p.Y >= chin).ToList();
+        var camera = Camera.Main!;
+        var a = camera.WorldToScreenPoint(new System.Numerics.Vector3(head.Min(p => p.X), chin, 0));
+        var b = camera.WorldToScreenPoint(new System.Numerics.Vector3(head.Max(p => p.X), top, 0));
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     /// <summary>

@@ -57,9 +57,12 @@ public sealed class PlayDriver
     static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
 
     /// <summary>Where a UI element's rect lies on the screen (pixels, origin bottom-left), as the player sees it.</summary>
-    public Rect ScreenRectOf(string path)
+    public Rect ScreenRectOf(string path) => ScreenRectOf(Object(path));
+
+    /// <inheritdoc cref="ScreenRectOf(string)"/>
+    public static Rect ScreenRectOf(GameObject go)
     {
-        var go = Object(path);
+        string path = go.Name;
         var rt = go.RectTransform ?? throw new InvalidOperationException(path + " is not a UI element");
         var corners = new Vector3[4];
         rt.GetWorldCorners(corners);
@@ -204,8 +207,13 @@ public sealed class PlayDriver
         Step();
     }
 
-    /// <summary>Presses on an object, moves (sideways by <paramref name="pullOut"/> pixels first, out of a plate without scrolling it) onto another and keeps the pointer moving there for <paramref name="seconds"/>, then releases.</summary>
-    public void HoldOver(string tool, string over, float seconds, float pullOut = 0)
+    /// <summary>
+    /// Presses on an object, moves (sideways by <paramref name="pullOut"/> pixels first, out of a
+    /// plate without scrolling it) onto another and keeps the pointer moving there for
+    /// <paramref name="seconds"/>, then releases; <paramref name="during"/> runs after each frame
+    /// of the hold with the seconds held so far, to watch what the hold changes as it goes.
+    /// </summary>
+    public void HoldOver(string tool, string over, float seconds, float pullOut = 0, Action<float>? during = null)
     {
         Note($"hold {tool} over {over} {seconds:0.##} s");
         Pressable(tool);
@@ -221,6 +229,7 @@ public sealed class PlayDriver
             Pointer.Move(ScreenOf(over) + new Vector2((i % 8) * 4 - 14, (i % 3) * 4 - 4));
             Step();
             i++;
+            during?.Invoke(seconds - (until - Time.Elapsed));
         }
         Pointer.Release(0, ScreenOf(over));
         Step();

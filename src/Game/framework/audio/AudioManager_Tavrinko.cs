@@ -10,6 +10,7 @@ namespace Game.Framework;
 /// overall volume (the sound switch) on; music players run regardless. Every physics step prunes
 /// music players that have ended. Persistent on "[AudioManager]".
 /// </summary>
+[CreatedByCode]
 public sealed class AudioManager_Tavrinko : Behaviour
 {
     public const string ObjectName = "[AudioManager]";

@@ -9,6 +9,7 @@ namespace Game.Framework;
 /// the bundle (answered at once when loaded), takes the clip by name and hands it to the audio
 /// manager. Scene-bound on "[GameRes]".
 /// </summary>
+[CreatedByCode]
 public sealed class GameRes_Tavrinko : Behaviour
 {
     public const string ObjectName = "[GameRes]";

@@ -10,6 +10,7 @@ namespace LuaFramework_Tavrinko;
 /// "lua/lua_comm.velto3d", then "require 'Comm/Main'" and the global "Main".
 /// <see cref="Close"/> ends the environment; the component stays.
 /// </summary>
+[CreatedByCode]
 public sealed class Tavrinko_LuaManager : Behaviour
 {
     public const string Prefix = "LuaManager>>> ";

@@ -10,6 +10,7 @@ namespace LuaFramework_Tavrinko;
 /// load and are answered newest first. Loaded bundles stay until released; manifests stay for good.
 /// Persistent on "[AssetBundleManager]".
 /// </summary>
+[CreatedByCode]
 public sealed class AssetBundleManager_Tavrinko : Behaviour
 {
     public const string ObjectName = "[AssetBundleManager]";

@@ -14,6 +14,7 @@ namespace Game.Framework;
 /// Images may be stored reversed under their name + ".txt". Persistent on "[ResManager]"; a scene
 /// loaded in replace mode releases the non-cached assets.
 /// </summary>
+[CreatedByCode]
 public sealed partial class ResManager_Tavrinko : Behaviour
 {
     public const string ObjectName = "[ResManager]";

@@ -10,6 +10,7 @@ namespace Game.Framework;
 /// "[MainAppUtil]": entering a chapter through the scripts, named alerts from the alerts bundle,
 /// loose textures, the Chinese font and the stored sound switch. Made on first use in each scene.
 /// </summary>
+[CreatedByCode]
 public sealed class MainAppUtil_Tavrinko : Behaviour
 {
     public const string ObjectName = "[MainAppUtil]";

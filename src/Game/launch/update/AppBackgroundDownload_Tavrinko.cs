@@ -21,6 +21,7 @@ namespace Game.Launch;
 /// reports nothing. Every archive must match the MD5 of its description before it is extracted;
 /// a cut transfer leaves its partial file, and the next attempt resumes it with a byte range.
 /// </summary>
+[CreatedByCode]
 public sealed class AppBackgroundDownload_Tavrinko : Behaviour
 {
     public const string ObjectName = "[AppBackgroundDownload]";

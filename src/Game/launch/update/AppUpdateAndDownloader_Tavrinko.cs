@@ -20,6 +20,7 @@ namespace Game.Launch;
 /// callee each; a cancel reports nothing. Scripts call its public operations by name.
 /// Hosts are reached over HTTPS only; plain http only on the loopback address.
 /// </summary>
+[CreatedByCode]
 public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
 {
     public const string ObjectName = "[AppUpdateAndDownloader_Tavrinko]";

@@ -10,6 +10,7 @@ namespace Game.Launch;
 /// So at most 10 transfers run and at most one starts per frame. A group reports each success
 /// as progress, its first failure once, and its end when every file was counted.
 /// </summary>
+[CreatedByCode]
 public sealed class DownloadSingleFiles : Behaviour
 {
     public const string ObjectName = "[DownloadManager]";

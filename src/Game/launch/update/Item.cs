@@ -7,6 +7,7 @@ namespace Game.Launch;
 /// the file cap and the time limit of <see cref="ContentLimits"/>; a file already there is kept
 /// and counts as done. A failed transfer removes what it wrote.
 /// </summary>
+[CreatedByCode]
 public sealed class Item : Behaviour
 {
     DownloadSingleFiles.Asset? _asset;

@@ -8,6 +8,7 @@ namespace Game.Launch;
 /// are settings with fixed defaults; the content tool runs <see cref="EncodeDirectory(string, string[])"/>
 /// on a build's raw folder.
 /// </summary>
+[CreatedByCode]
 public sealed class Obfuscator : Behaviour
 {
     public static byte encode_key { get; set; } = 0x6B;

@@ -22,6 +22,9 @@ public sealed class MultiCustomDownloader : DownloadHandlerScript
         Log.Debug("   start:" + start + "  total:" + total);
     }
 
+    /// <summary>Only writes and counts: the transfer hands it the chunks on its worker.</summary>
+    public override bool ReceivesOnWorker => true;
+
     public float Progress => GetProgress();
 
     public bool IsComplete => _total > 0 && _receivedLen >= _total;

@@ -109,10 +109,11 @@ public sealed class MultiWebrequest : BaseCustomWebRequest
 
     public override void Dispose()
     {
-        try { _fs?.Dispose(); } catch (Exception) { }
+        // the requests first: their handlers write the file on the transfers' workers until the requests are stopped
         if (_requests != null)
             foreach (var r in _requests)
                 try { r.Dispose(); } catch (Exception) { }
+        try { _fs?.Dispose(); } catch (Exception) { }
         _fs = null;
         _requests = null;
     }

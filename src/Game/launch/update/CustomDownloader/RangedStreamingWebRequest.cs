@@ -70,8 +70,9 @@ public sealed class RangedStreamingWebRequest : BaseCustomWebRequest
 
     public override void Dispose()
     {
-        try { _fs?.Dispose(); } catch (Exception) { }
+        // the request first: its handler writes the file on the transfer's worker until the request is stopped
         try { _request?.Dispose(); } catch (Exception) { }
+        try { _fs?.Dispose(); } catch (Exception) { }
         _fs = null;
         _request = null;
     }

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Engine;
+
+namespace Game.Tests.Chapters;
+
+/// <summary>
+/// How opaque sprites draw at a point of the world, read from their pictures' pixels: a
+/// renderer counts with its colour's alpha times its picture's alpha there, and a stack of
+/// renderers lets through what each of them lets through. So a test can tell what a player sees
+/// of a layered character (a hair that shows the head through it, an old hair still drawn).
+/// </summary>
+public static class PictureCoverage
+{
+    /// <summary>The alpha of <paramref name="renderer"/>'s picture at <paramref name="world"/>, its colour left out; 0 outside the picture.</summary>
+    public static float PictureAlphaAt(SpriteRenderer renderer, Vector3 world)
+    {
+        var sprite = renderer.Sprite;
+        if (sprite?.Texture is not { } texture) return 0;
+        var local = renderer.Transform.InverseTransformPoint(world);
+        float x = sprite.Pivot.X + local.X * sprite.PixelsPerUnit, y = sprite.Pivot.Y + local.Y * sprite.PixelsPerUnit;
+        if (x < 0 || y < 0 || x >= sprite.Rect.width || y >= sprite.Rect.height) return 0;
+        return texture.GetPixel((int)(sprite.Rect.x + x), (int)(sprite.Rect.y + y)).a;
+    }
+
+    /// <summary>What <paramref name="renderer"/> draws at <paramref name="world"/>: nothing when it or its object is off, else its colour's alpha times its picture's.</summary>
+    public static float AlphaAt(SpriteRenderer renderer, Vector3 world)
+        => renderer.IsVisible ? renderer.Color.a * PictureAlphaAt(renderer, world) : 0;
+
+    /// <summary>The alpha <paramref name="renderers"/> draw together at <paramref name="world"/>, one over the other.</summary>
+    public static float CoverageAt(IEnumerable<SpriteRenderer> renderers, Vector3 world)
+        => 1 - renderers.Aggregate(1f, (through, r) => through * (1 - AlphaAt(r, world)));
+}
