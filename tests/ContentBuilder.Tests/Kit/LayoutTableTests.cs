@@ -63,6 +63,8 @@ public sealed class LayoutTableTests
         Assert.Contains(ArtBundle, pic.node.Components.Single().Fields.ToJsonString());
         var point = t.Point(page, "page/point");
         Assert.Equal(new Vector3(1, 2, 0), point.node.Position);
+        var onAnchor = t.Sprite(page.NewChild("page"), "page/pic", 3, from: new Vector2(0.5f, -1));
+        Assert.Equal(new Vector3(-4.5f, 4, 0), onAnchor.node.Position);
         Assert.Equal("sub", t.Ui(page.NewChild("page"), "deep/page/sub").Name);
         var cover = t.Cover(page, "page/cover");
         Assert.Equal((Vector2.Zero, Vector2.One), (cover.node.AnchorMin, cover.node.AnchorMax));
