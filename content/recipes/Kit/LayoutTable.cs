@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
@@ -37,6 +38,7 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
 {
     readonly Dictionary<string, LayoutRow> rows = new(StringComparer.Ordinal);
     readonly List<LayoutRow> order = new();
+    readonly ConcurrentDictionary<string, bool> used = new(StringComparer.Ordinal);
 
     public LayoutTable(string artBundle) => ArtBundle = artBundle;
 
@@ -51,7 +53,14 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
     }
 
     public LayoutRow this[string name]
-        => rows.TryGetValue(name, out var row) ? row : throw new InvalidOperationException($"The layout of {ArtBundle} has no row \"{name}\".");
+    {
+        get
+        {
+            if (!rows.TryGetValue(name, out var row)) throw new InvalidOperationException($"The layout of {ArtBundle} has no row \"{name}\".");
+            used[name] = true;
+            return row;
+        }
+    }
 
     public IEnumerator<LayoutRow> GetEnumerator() => order.GetEnumerator();
 
@@ -127,9 +136,15 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         return RecipeKit.Box(o, row.W, row.H);
     }
 
-    /// <summary>Makes the build fail, once every recipe has planned its bundles, on a row whose picture the art bundle does not hold.</summary>
+    /// <summary>
+    /// Makes the build fail on a row the recipe has not built an object from (left behind when an
+    /// object was renamed or dropped) and, once every recipe has planned its bundles, on a row whose
+    /// picture the art bundle does not hold. Call it after the recipe has built its scene.
+    /// </summary>
     public void CheckArt(ContentPlan plan) => plan.Check(() =>
     {
+        var unbuilt = order.Where(r => !used.ContainsKey(r.Name)).Select(r => $"\"{r.Name}\"").ToList();
+        if (unbuilt.Count > 0) throw new InvalidOperationException($"The layout of {ArtBundle} has rows no object is built from: {string.Join(", ", unbuilt)}.");
         var bundle = plan.Bundle(ArtBundle);
         foreach (var row in order)
             if (row.Art != null && !bundle.Holds(row.Art))

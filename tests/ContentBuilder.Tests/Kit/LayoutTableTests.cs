@@ -71,6 +71,21 @@ public sealed class LayoutTableTests
     }
 
     [Fact]
+    public void ARowNoObjectIsBuiltFromFailsTheBuild()
+    {
+        var plan = new ContentPlan(Repository.Content());
+        plan.Bundle(ArtBundle).Sprite("cup", SpriteRecipe.Of(Shape.Box, 16, "#00FF00"));
+        var table = Table();
+        var page = Doc.Scene("S").NewRoot("page");
+        table.Ui(page, "page/box");
+        table.Picture(page, "page/pic");
+        table.Point(page, "page/point");
+        table.CheckArt(plan);
+        var e = Assert.Throws<InvalidOperationException>(() => plan.Files());
+        Assert.Equal($"The layout of {ArtBundle} has rows no object is built from: \"page/cover\", \"deep/page/sub\".", e.Message);
+    }
+
+    [Fact]
     public void ATableWithTwoRowsOfOneNameIsRefused()
     {
         var e = Assert.Throws<InvalidOperationException>(() => new LayoutTable(ArtBundle) { { "page/box", 0, 0, 1, 1 }, { "page/box", 2, 2, 1, 1 } });
@@ -85,7 +100,9 @@ public sealed class LayoutTableTests
     {
         var plan = new ContentPlan(Repository.Content());
         plan.Bundle(ArtBundle).Sprite("cup", SpriteRecipe.Of(Shape.Box, 16, "#00FF00"));
-        Table(picture).CheckArt(plan);
+        var table = Table(picture);
+        foreach (var row in table) _ = table[row.Name];
+        table.CheckArt(plan);
         if (error == null) Assert.NotEmpty(plan.Files());
         else Assert.Equal(error, Assert.Throws<InvalidOperationException>(() => plan.Files()).Message);
     }
