@@ -4,7 +4,6 @@ using System.Numerics;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using Engine;
-using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Kit;
 
@@ -31,8 +30,8 @@ public sealed record LayoutRow(string Name, float X, float Y, float W, float H, 
 /// (<see cref="Ui"/>, <see cref="Picture"/>, <see cref="Point"/>, <see cref="Sprite"/>) and keeps in
 /// code what the objects do. A recipe that names a row the table lacks, builds a row under a
 /// parent of another name, or builds a picture row without its picture (or the other way round)
-/// fails there with the row's name; <see cref="CheckArt"/> makes the build fail on a row whose
-/// picture the art bundle does not hold.
+/// fails there with the row's name; <see cref="CheckArt"/> makes the build fail on a row no object
+/// was built from and on a row whose picture the art bundle does not hold.
 /// </summary>
 public sealed class LayoutTable : IEnumerable<LayoutRow>
 {
