@@ -51,16 +51,17 @@ public sealed class Ch004Scene : IContentRecipe
         { "ModelSpr/Bdress",                            0,      0,     0,     0, "girl" },
         { "ModelSpr/dress",                             0,  -0.5f,     0,     0, "dress" },
         { "ModelSpr/light",                             0,   0.4f,     0,     0, "light" },
-        { "ModelSpr/BarmR",                         0.85f,  -0.1f,     0,     0, "arm" },
-        { "ModelSpr/BarmL",                        -0.85f,  -0.1f,     0,     0, "arm_upper" },
-        { "ModelSpr/VarmR",                         0.85f,   0.2f,     0,     0, "arm" },
-        { "ModelSpr/VarmL",                        -0.85f,   0.2f,     0,     0, "arm_upper" },
-        { "ModelSpr/VsarmL",                       -0.85f,  -0.5f,     0,     0, "forearm" },
-        { "ModelSpr/NhandR",                        0.85f,  -0.8f,     0,     0, "hand" },
-        { "ModelSpr/BsarmL",                       -0.85f,  -0.6f,     0,     0, "forearm" },
-        { "ModelSpr/BsarmL_mesh",                  -0.85f,  -0.6f, 0.44f,  1.5f, "arm_mesh" },
-        { "ModelSpr/VsarmL_mesh",                  -0.85f,  -0.5f, 0.44f,  1.5f, "arm_mesh" },
-        { "ModelSpr/drink",                        -0.85f,  -0.9f,     0,     0, "cup" },
+        { "ModelSpr/BarmR",                             0,      0,     0,     0, "arm" },
+        { "ModelSpr/BarmL",                             0,      0,     0,     0, "arm_upper" },
+        { "ModelSpr/VarmR",                             0,      0,     0,     0, "arm" },
+        { "ModelSpr/VarmL",                             0,      0,     0,     0, "arm_upper" },
+        { "ModelSpr/VsarmL",                            0,      0,     0,     0, "forearm" },
+        { "ModelSpr/NhandR",                            0, -0.04f,     0,     0, "hand" },
+        { "ModelSpr/BsarmL",                            0,      0,     0,     0, "forearm" },
+        { "ModelSpr/BsarmL_mesh",                       0,      0,     0,     0, "arm_mesh" },
+        { "ModelSpr/VsarmL_mesh",                       0,      0,     0,     0, "arm_mesh" },
+        { "BsarmL/drink3",                              0,      0,     0,     0, "forearm_cup" },
+        { "ModelSpr/drink",                             0,      0,     0,     0, "cup" },
         { "ModelSpr/modelTip",                          0,   1.2f,     0,     0 },
         { "GameContent/plate",                       0.2f,  -2.6f,  4.2f,  1.3f, "table" },
         { "GameContent/" + Vase,                    -1.2f,  -1.4f,  0.8f,  1.3f, "vase" },
@@ -226,6 +227,28 @@ public sealed class Ch004Scene : IContentRecipe
         Layout.CheckArt(plan);
     }
 
+    static readonly Vector2 ForearmSize = new(Ch004Art.ArmWidth / 100f, Ch004Art.Forearm().Height / 100f);
+
+    /// <summary>
+    /// Drinking: the forearm, with the cup in her hand, turns up about the elbow towards her face,
+    /// holds there and comes down again, where the hand without the cup shows again.
+    /// </summary>
+    static ArmatureAnimation Drink() => new()
+    {
+        name = "drink",
+        duration = 2f,
+        playTimes = 1,
+        timelines =
+        {
+            new SlotTimeline
+            {
+                slot = "BsarmL",
+                rotation = { new(0, 0), new(0.5f, Ch004Art.DrinkAngle), new(1.5f, Ch004Art.DrinkAngle), new(2f, 0) },
+                visible = { new(0, "drink3"), new(2f, "BsarmL") },
+            },
+        },
+    };
+
     sealed record World(ObjectBuilder Bg, ComponentBuilder<Armature> Model, ObjectBuilder ModelObject, ObjectBuilder Tip,
         ObjectBuilder Vase, ObjectBuilder Flower);
 
@@ -264,33 +287,34 @@ public sealed class Ch004Scene : IContentRecipe
 
         var modelObject = Layout.Box(Layout.Point(game, "GameContent/ModelSpr"), "GameContent/ModelSpr");
         AssetRef Art(string slot) => Layout.ArtOf("ModelSpr/" + slot);
-        SlotBuilder At(SlotBuilder s)
+        // A slot stands at its row's place; an arm's slot that far from its joint on her picture.
+        SlotBuilder At(SlotBuilder s, Vector2 from = default)
         {
             var row = Layout["ModelSpr/" + s.Object.Name];
-            s.Object.At(row.X, row.Y);
+            s.Object.At(from.X + row.X, from.Y + row.Y);
             return s;
         }
-        Vector2 MeshSize(string slot) => new(Layout["ModelSpr/" + slot].W, Layout["ModelSpr/" + slot].H);
         // Each slot shows its row's picture; the alternatives the outfits switch to show the same picture.
         var model = ArmatureBuilder.On(modelObject).Atlas(Layout.Art(Ch004Art.ModelAtlas))
             .Slot("Bdress", s => s.Frame("Bdress", Art("Bdress"), sortingOrder: 1))
             .Slot("dress", s => At(s).Frame("dress", Art("dress"), sortingOrder: 2))
             // the red light glows behind her, about her head and shoulders
             .Slot("light", s => At(s).Frame("light", Art("light"), sortingOrder: -1))
-            .Slot("BarmR", s => At(s).Frame("BarmR", Art("BarmR"), sortingOrder: 0).Frame("b", Art("BarmR"), shown: false))
-            .Slot("BarmL", s => At(s).Frame("BarmL", Art("BarmL"), sortingOrder: 0).Frame("a", Art("BarmL"), shown: false))
-            .Slot("VarmR", s => At(s).Frame("VarmR", Art("VarmR"), sortingOrder: 4, shown: false).Frame("4", Art("VarmR"), shown: false).Frame("d", Art("VarmR"), shown: false))
-            .Slot("VarmL", s => At(s).Frame("VarmL", Art("VarmL"), sortingOrder: 4, shown: false).Frame("c", Art("VarmL"), shown: false))
-            .Slot("VsarmL", s => At(s).Frame("VsarmL", Art("VsarmL"), sortingOrder: 4, shown: false).Frame("4", Art("VsarmL"), shown: false))
-            .Slot("NhandR", s => At(s).Frame("NhandR", Art("NhandR"), sortingOrder: 5).Frame("4", Art("NhandR"), shown: false))
-            .Slot("BsarmL", s => At(s).Frame("BsarmL", Art("BsarmL"), sortingOrder: 5).Frame("BarmL4", Art("BsarmL"), sortingOrder: 5, shown: false)
-                 .Frame("drink3", Art("drink"), sortingOrder: 6, shown: false))
+            .Slot("BarmR", s => At(s, Ch004Art.WholeArmAt(1)).Frame("BarmR", Art("BarmR"), sortingOrder: 0).Frame("b", Art("BarmR"), shown: false))
+            .Slot("BarmL", s => At(s, Ch004Art.ShoulderAt(-1)).Frame("BarmL", Art("BarmL"), sortingOrder: 0).Frame("a", Art("BarmL"), shown: false))
+            .Slot("VarmR", s => At(s, Ch004Art.WholeArmAt(1)).Frame("VarmR", Art("VarmR"), sortingOrder: 4, shown: false).Frame("4", Art("VarmR"), shown: false).Frame("d", Art("VarmR"), shown: false))
+            .Slot("VarmL", s => At(s, Ch004Art.ShoulderAt(-1)).Frame("VarmL", Art("VarmL"), sortingOrder: 4, shown: false).Frame("c", Art("VarmL"), shown: false))
+            .Slot("VsarmL", s => At(s, Ch004Art.ElbowAt(-1)).Frame("VsarmL", Art("VsarmL"), sortingOrder: 4, shown: false).Frame("4", Art("VsarmL"), shown: false))
+            .Slot("NhandR", s => At(s, Ch004Art.PalmAt(1)).Frame("NhandR", Art("NhandR"), sortingOrder: 5).Frame("4", Art("NhandR"), shown: false))
+            // the forearm bends at the elbow (the slot's place and its pictures' middle); "drink3" is it with the cup in hand
+            .Slot("BsarmL", s => At(s, Ch004Art.ElbowAt(-1)).Frame("BsarmL", Art("BsarmL"), sortingOrder: 5).Frame("BarmL4", Art("BsarmL"), sortingOrder: 5, shown: false)
+                 .Frame("drink3", Layout.ArtOf("BsarmL/drink3"), sortingOrder: 6, shown: false))
             // the sprite meshes that outfit 5's arm pictures go on; hidden like the other alternatives
-            .Slot("BsarmL_mesh", s => At(s).Mesh("BsarmL", Art("BsarmL_mesh"), MeshSize("BsarmL_mesh"), sortingOrder: 5, shown: false))
-            .Slot("VsarmL_mesh", s => At(s).Mesh("VsarmL", Art("VsarmL_mesh"), MeshSize("VsarmL_mesh"), sortingOrder: 4, shown: false))
-            .Slot("drink", s => At(s).Frame("drink1", Art("drink"), sortingOrder: 6, shown: false).Frame("drink2", Art("drink"), sortingOrder: 6, shown: false))
+            .Slot("BsarmL_mesh", s => At(s, Ch004Art.ElbowAt(-1)).Mesh("BsarmL", Art("BsarmL_mesh"), ForearmSize, sortingOrder: 5, shown: false))
+            .Slot("VsarmL_mesh", s => At(s, Ch004Art.ElbowAt(-1)).Mesh("VsarmL", Art("VsarmL_mesh"), ForearmSize, sortingOrder: 4, shown: false))
+            .Slot("drink", s => At(s, Ch004Art.PalmAt(-1)).Frame("drink1", Art("drink"), sortingOrder: 6, shown: false).Frame("drink2", Art("drink"), sortingOrder: 6, shown: false))
             .Animation(new ArmatureAnimation { name = "LV4standby mode", duration = 2f, playTimes = 0, timelines = { Breathe("Bdress", 2f, 1.02f) } })
-            .Animation(new ArmatureAnimation { name = "drink", duration = 2f, playTimes = 1, timelines = { Swing("BsarmL", 2f, -60f) } });
+            .Animation(Drink());
         int k = 0;
         foreach (var name in DialogueAnimations)
             model.Animation(new ArmatureAnimation { name = name, duration = 1.2f, playTimes = 0, timelines = { Swing("Bdress", 1.2f, (k++ % 2 == 0 ? 1 : -1) * (2f + k % 3)) } });

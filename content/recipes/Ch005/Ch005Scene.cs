@@ -76,6 +76,7 @@ public sealed class Ch005Scene : IContentRecipe
         { "redEyeR/drop",                           0,  0.05f,     0,     0, "eye_drop" },
         { "redEyeR/Arrow",                          0,  0.55f,     0,     0, "arrow" },
         { "girl/hair",                              0,      0,     0,     0 },
+        { "hair/core",                              0,      0,     0,     0, "hair_core" },
         { "hair/stage0",                            0,      0,     0,     0, "hair_0" },
         { "hair/stage1",                            0,      0,     0,     0, "hair_1" },
         { "hair/stage2",                            0,      0,     0,     0, "hair_2" },
@@ -202,6 +203,8 @@ public sealed class Ch005Scene : IContentRecipe
 
         // The hair stands where the art drew it on her picture (the row says how far off).
         var hair = Layout.Point(picture!, "girl/hair", from: Ch005Art.HairAt);
+        // What all three stages cover stays opaque under them while two are both half visible.
+        Layout.Sprite(hair, "hair/core", 2);
         var stages = new[] { Layout.Sprite(hair, "hair/stage0", 3), Layout.Sprite(hair, "hair/stage1", 4, alpha: 0f), Layout.Sprite(hair, "hair/stage2", 5, alpha: 0f) };
         Layout.Sprite(hair, "hair/Arrow", 13).Inactive();
         var hairTarget = Layout.Box(Layout.Point(hair, "hair/" + Ch_005_Tool5.DropTarget), "hair/" + Ch_005_Tool5.DropTarget);
