@@ -160,10 +160,10 @@ public static class Ch001Layout
         Picture(Ui(plate, "ArrowUI", 0, 90, 50, 40).Inactive(), "arrow");
         for (int i = 1; i <= 3; i++) Ui(plate, "item" + i, -70 + 70 * (i - 1), 10, 10, 10).Rotated(-20 + 20 * (i - 1));
         var items = new List<ObjectBuilder>();
-        Vector2[] at = { new(-230, 230), new(-60, 260), new(110, 225) };
         for (int i = 1; i <= 3; i++)
         {
-            var item = Ui(page, "item" + i, at[i - 1].X, at[i - 1].Y, 60, 60);
+            var at = Ch001Art.OnCanvas(Ch001Art.BurrsInHair[i - 1]);
+            var item = Ui(page, "item" + i, at.X, at.Y, 60, 60);
             Picture(item, "burr");
             Box(item, 60, 60);
             items.Add(item);

@@ -3,6 +3,7 @@ using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
+using Look = ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.UI;
 using GameTests.Chapters;
@@ -148,6 +149,29 @@ public sealed class Ch001LayoutTests : IDisposable
         var screen = Camera.Main!.WorldToScreenPoint(target.Position);
         Assert.InRange(screen.X, 150 + 40, 1334 - 40);
         Assert.InRange(screen.Y, 40, 750 - 40);
+    }
+
+    [Theory]
+    [InlineData("item1")]
+    [InlineData("item2")]
+    [InlineData("item3")]
+    public void EveryBurrOfTheClipPageSticksInLulusHair(string item)
+    {
+        using var host = Load();
+        // Lifted as the chapter's controller lifts it on a landscape screen.
+        GameObject.FindIncludingInactive("GameContent")!.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var page = GameObject.FindIncludingInactive(Ch001Names.GamePage + "/tool5Page")!;
+        page.SetActive(true);
+        host.Step();
+        var face = GameObject.FindIncludingInactive("GameContent/face")!.Transform.Position;
+        var burr = page.Transform.Find(item)!.Position;
+        // The burr's place on Lulu's figure sheet (y down), from her eyes' line.
+        var d = (burr - face) * 100 / Ch001Art.FaceScale;
+        var sheet = Look.Figure.Anchors["eyes"] + new Vector2(d.X, -d.Y);
+        // On the hair over her head: inside the head's outline grown by the hair, above her brows.
+        var fromCentre = (sheet - new Vector2(150, 150)) / new Vector2(118, 118);
+        Assert.True(fromCentre.Length() <= 1f, $"{item} at sheet point {sheet} lies off her head");
+        Assert.InRange(sheet.Y, 30, 112);
     }
 
     [Fact]
