@@ -100,7 +100,9 @@ public sealed class Ch005Scene : IContentRecipe
         var game = scene.NewRoot("GameContent");
         var world = AddWorld(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
+        // The face's dirt, drops and foam sort up to 14: the canvas sorts above them all, so the
+        // intro board, the tools and the story page cover the picture rather than lie under it.
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref, sortingOrder: 20);
         var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) =>
             s switch
