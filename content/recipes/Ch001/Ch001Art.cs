@@ -35,18 +35,6 @@ public sealed class Ch001Art : IContentRecipe
     /// <summary>Where an overlay of the face sits, from the eyes' line (the "face" object), in world units.</summary>
     public static System.Numerics.Vector2 OnFace(string anchor) => Figure.Offset(anchor, "eyes", FaceScale);
 
-    /// <summary>Where the clip step's burrs stick in Lulu's hair: points of her figure sheet on her fringe and crown.</summary>
-    public static readonly System.Numerics.Vector2[] BurrsInHair = { new(80, 80), new(150, 55), new(215, 75) };
-
-    /// <summary>
-    /// Where sheet point <paramref name="sheet"/> of Lulu's face lies on the chapter's canvas (camera mode, 100 canvas
-    /// units a world unit, centred on the camera) while the controller lifts "GameContent" by 1 on a landscape screen.
-    /// </summary>
-    public static System.Numerics.Vector2 OnCanvas(System.Numerics.Vector2 sheet)
-    {
-        var d = sheet - Figure.Anchors["eyes"];
-        return (FaceAt + new System.Numerics.Vector2(0, 1)) * 100 + new System.Numerics.Vector2(d.X, -d.Y) * FaceScale;
-    }
 
     /// <summary>The story's voice clips (one per line it plays) and its effects, with their lengths in seconds.</summary>
     /// <summary>The story page's voices (clip name, voice of content/audio/voices/ch_001): the board, the phone talk, the thoughts and the ring hunt.</summary>
@@ -59,7 +47,7 @@ public sealed class Ch001Art : IContentRecipe
     };
 
 
-    /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
+    /// <summary>The hint finger's pictures, by the names <see cref="Kit.RecipeKit.Finger"/> asks for; a chapter adds them to its own art.</summary>
     public static readonly (string name, IPicture recipe)[] FingerPictures = UiArt.Finger;
 
     public void Define(ContentPlan plan)
