@@ -174,6 +174,37 @@ public sealed class Ch001LayoutTests : IDisposable
         Assert.InRange(sheet.Y, 30, 112);
     }
 
+    /// <summary>A child who cannot read answers the ring question by its pictures: each answer button shows its own, on the panel, clear of the question and of the other answer, and a tap on it presses the button.</summary>
+    [Theory]
+    [InlineData("Btn1", "option_bed", "Btn2")]
+    [InlineData("Btn2", "option_table", "Btn1")]
+    public void EachAnswerOfTheRingQuestionShowsItsPicture(string button, string sprite, string other)
+    {
+        using var host = Load();
+        var panel = GameObject.FindIncludingInactive("Canvas/StoryPage/step2Obj/bg1")!;
+        panel.Transform.LocalScale = Vector3.One;
+        GameObject.FindIncludingInactive("Canvas/StoryPage")!.SetActive(true);
+        GameObject.FindIncludingInactive("Canvas/StoryPage/step2Obj")!.SetActive(true);
+        host.Step();
+        var picture = panel.Transform.Find(button + "/picture")!.GameObject;
+        var image = picture.GetComponent<Image>()!;
+        Assert.Same(Bundle(Ch001Art.ArtBundle).LoadAsset<Sprite>(sprite), image.Sprite);
+        Assert.True(image.RaycastTarget);
+        var rect = PlayRect(picture);
+        var panelRect = PlayRect(panel);
+        Assert.True(rect.xMin >= panelRect.xMin && rect.xMax <= panelRect.xMax && rect.yMin >= panelRect.yMin && rect.yMax <= panelRect.yMax, $"{rect} off the panel {panelRect}");
+        foreach (var clear in new[] { "Text", other, other + "/picture" })
+            Assert.False(rect.Overlaps(PlayRect(panel.Transform.Find(clear)!.GameObject)), $"{button}'s picture covers {clear}");
+    }
+
+    /// <summary>Where <paramref name="go"/>'s rectangle lies in the world (all of these are on one canvas).</summary>
+    static Rect PlayRect(GameObject go)
+    {
+        var corners = new Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        return Rect.MinMax(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
     [Fact]
     public void TheSpotsAndTheFaceLieOnScreen()
     {
