@@ -91,6 +91,20 @@ public sealed class BuiltScenesTests
         Assert.True(above.Count == 0, $"above the canvas ({canvasOrder}): " + string.Join(", ", above));
     }
 
+    /// <summary>Every progress bar's fill ("ProgressPath/progress") fills from the left and starts empty, so the green shows how far the step has come.</summary>
+    [Fact]
+    public void EveryProgressBarFillsFromEmpty()
+    {
+        var fills = Documents().SelectMany(d => Objects(d.doc["objects"] as JsonArray)
+            .Where(o => (string?)o["name"] == "ProgressPath")
+            .SelectMany(path => (path["children"] as JsonArray)!.OfType<JsonObject>().Where(c => (string?)c["name"] == "progress"))
+            .Select(o => (where: d.where, image: (o["components"] as JsonArray)!.OfType<JsonObject>().Single(c => (string?)c["type"] == "Image")["fields"]!))).ToList();
+        Assert.True(fills.Count >= 3, $"only {fills.Count} progress bars found");
+        var wrong = fills.Where(f => (string?)f.image["ImageType"] != "Filled" || (string?)f.image["Method"] != "Horizontal" || (float?)f.image["FillAmount"] != 0f)
+            .Select(f => $"{f.where}: {f.image.ToJsonString()}").ToList();
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong));
+    }
+
     /// <summary>A second renderer, image, button or canvas on one object is one the content referred to by mistake: it is the one wired, and draws with none of the first one's values.</summary>
     [Fact]
     public void NoObjectCarriesTwoComponentsOfOneType()

@@ -3,10 +3,10 @@ using ContentBuilder.Documents;
 using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Audio;
 using ContentBuilder.Recipes.Ch001;
-using Look = ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.UI;
 using GameTests.Chapters;
+using Look = ContentBuilder.Recipes.Look;
 
 namespace ContentBuilder.Tests.Ch001;
 
