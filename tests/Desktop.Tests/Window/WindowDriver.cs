@@ -204,7 +204,10 @@ public sealed class WindowDriver
             {
                 var target = Visible(stop);
                 at = MoveHeld(from, at, target, 12);
-                HoldUntilSettled(from, target, circle, HoldSeconds);
+                // a drag that began after the pointer had moved on (all within one slow frame) keeps the tool that far
+                // from the pointer: the tool is aimed at the stop, as a player watching it aims it
+                if (Held() is { Found: true } h && Vector2.Distance(h.At, target) > 30) at = MoveHeld(from, at, at + (target - h.At), 4);
+                HoldUntilSettled(from, at, circle, HoldSeconds);
             }
         });
         Shot("released over " + stops[^1]);
@@ -249,8 +252,9 @@ public sealed class WindowDriver
             first ??= w.At;
             still = last is { } l && Vector2.Distance(l, w.At) <= 2 + 2 * circle ? still + 1 : 0;   // circling, it moves with the pointer
             last = w.At;
-            // at rest after it has followed the pointer (an object that has not begun to follow is also still)
-            if (still >= 2 && (Vector2.Distance(w.At, at) < 40 || Vector2.Distance(w.At, first.Value) > 10)) return;
+            // at rest after it has followed the pointer (an object that has not begun to follow is also still); a held
+            // object follows every frame, and each answer takes a frame, so one still for three answers has arrived
+            if (still >= 2 && (Vector2.Distance(w.At, at) < 40 || Vector2.Distance(w.At, first.Value) > 10 || (moving.Found && still >= 3))) return;
         }
         Note($"{held} still moving after {seconds:0.#} s: at {last}, the pointer at {at}");
     }
