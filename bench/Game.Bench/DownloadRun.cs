@@ -27,18 +27,19 @@ public static class DownloadRun
             double inSteps = 0, longest = 0;
             int longestAt = 0;
             int frame = 1;
-            for (; !request.IsDone; frame++)
+            for (; ; frame++)
             {
                 long start = Stopwatch.GetTimestamp();
                 host.Step();
                 double step = Stopwatch.GetElapsedTime(start).TotalSeconds;
                 inSteps += step;
                 if (step * 1000 > longest) { longest = step * 1000; longestAt = frame; }
+                if (request.IsDone) break;   // seen done in this frame: the wait for the next one is not the transfer's
                 var next = TimeSpan.FromSeconds(frame / 60.0) - clock.Elapsed;
                 if (next > TimeSpan.Zero) Thread.Sleep(next);
             }
             if (request.IsNetworkError || request.IsHttpError) throw new InvalidOperationException("the download failed: " + request.Error + " " + request.ResponseCode);
-            result = new Result(request.DownloadedBytes, clock.Elapsed.TotalSeconds, frame - 1, inSteps, longest, longestAt);
+            result = new Result(request.DownloadedBytes, clock.Elapsed.TotalSeconds, frame, inSteps, longest, longestAt);
             request.Dispose();
         }
         return result!;

@@ -14,9 +14,10 @@ namespace Engine.MonoGame;
 /// can be saved as PNG. F11 and Alt+Enter switch full screen; Escape is the device's back key
 /// (<see cref="BackPressed"/>). While the window is out of focus the app is in the background:
 /// no frames run and sound is paused, as on a phone.
-/// Order of calls: constructor, Initialize (device, window), LoadContent (renderer, sound, input;
-/// then <see cref="Started"/>), then per frame Update (input, world step with drawing) and Draw
-/// (present); focus changes come between frames; on exit the screenshot is written.
+/// Order of calls: constructor, Initialize (device, window), the first Draw (the window's first,
+/// black picture, shown before anything else is made), the first Update after it (renderer, fonts,
+/// sound, input; then <see cref="Started"/>), then per frame Update (input, world step with
+/// drawing) and Draw (present); focus changes come between frames; on exit the screenshot is written.
 /// </summary>
 public class EngineGame : XnaGame
 {
@@ -54,7 +55,7 @@ public class EngineGame : XnaGame
     public EngineHost Host { get; }
     public EngineGameOptions Options { get; }
 
-    /// <summary>Draws the world; made in LoadContent.</summary>
+    /// <summary>Draws the world; made in the first update, after the window's first picture.</summary>
     public FrameRenderer Renderer { get; private set; } = null!;
     public FontLibrary Fonts { get; private set; } = null!;
     public SoundOutput Sound { get; private set; } = null!;
@@ -69,7 +70,7 @@ public class EngineGame : XnaGame
     /// <summary>Whether the app is in the background (the window lost focus): frames and sound wait.</summary>
     public bool InBackground { get; private set; }
 
-    /// <summary>After the device, renderer, sound and input are ready, before the first frame.</summary>
+    /// <summary>After the device, renderer, sound and input are ready, before the world's first frame.</summary>
     public event Action<EngineGame>? Started;
 
     /// <summary>Escape, the device's back key; runs between frames.</summary>
@@ -78,7 +79,9 @@ public class EngineGame : XnaGame
     /// <summary>The app came back from the background (after the world heard the end of its pause).</summary>
     public event Action? ReturnedToForeground;
 
-    protected override void LoadContent()
+    /// <summary>Makes what the world's frames need; called once, after the window's first picture is shown.</summary>
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(Renderer), nameof(Fonts), nameof(Sound), nameof(Pointer))]
+    void Prepare()
     {
         Fonts = new FontLibrary(Options.FontPath);
         Renderer = new FrameRenderer(GraphicsDevice, Fonts);
@@ -88,7 +91,6 @@ public class EngineGame : XnaGame
         Backend.Attach(Host.World, this);
         Host.Draw = () => Renderer.Render();
         Started?.Invoke(this);
-        clock.Start();
     }
 
     int BufferWidth => GraphicsDevice.PresentationParameters.BackBufferWidth;
@@ -109,6 +111,7 @@ public class EngineGame : XnaGame
         // The window shows its first (empty) picture before the world's first frame, whose launch
         // work takes a while; the world's clock starts from that picture.
         if (!shown) { clock.Restart(); base.Update(gameTime); return; }
+        if (Renderer == null) Prepare();
         float delta = (float)clock.Elapsed.TotalSeconds;
         clock.Restart();
         FitPicture();
@@ -175,7 +178,7 @@ public class EngineGame : XnaGame
     protected override void Draw(GameTime gameTime)
     {
         // before the world's first frame there is no picture yet: the window shows black
-        if (shown) Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
+        if (shown && Renderer != null) Renderer.Present(new Rectangle(Picture.X, Picture.Y, Picture.Width, Picture.Height));
         else GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
         shownPicture = Picture;
         if (windowShot != null) SaveWindowShot(windowShot);

@@ -9,7 +9,9 @@ namespace Engine.MonoGame;
 /// <see cref="EngineTexture.Version"/> moved (pixels painted, applied or resized); alpha is
 /// premultiplied on the way, which is what every blend state here expects. Rows go up in the
 /// engine's order (bottom row first), so engine texture coordinates address the GPU copy as they are.
-/// Copies of destroyed textures are freed by <see cref="Sweep"/>.
+/// Copies of destroyed textures are freed by <see cref="Sweep"/>. Once uploaded, a texture decoded
+/// from an image that nothing read gives up its CPU pixels (they are decoded again if ever read).
+/// Uploads go through a scratch buffer of a few rows at a time, so no second full-size copy is kept.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
@@ -22,6 +24,9 @@ internal sealed class TextureCache : IDisposable
     readonly GraphicsDevice device;
     readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     byte[] scratch = Array.Empty<byte>();
+
+    /// <summary>The most bytes one step of an upload premultiplies and sends.</summary>
+    internal const int UploadStepBytes = 256 * 1024;
 
     public TextureCache(GraphicsDevice device)
     {
@@ -55,6 +60,7 @@ internal sealed class TextureCache : IDisposable
         }
         Upload(texture, e.Gpu);
         e.Version = texture.Version;
+        texture.ReleaseUploadedPixels();
         return e.Gpu;
     }
 
@@ -63,9 +69,15 @@ internal sealed class TextureCache : IDisposable
     void Upload(EngineTexture texture, XnaTexture2D gpu)
     {
         var src = texture.PixelData;
-        if (scratch.Length < src.Length) scratch = new byte[src.Length];
-        Premultiply(src, scratch);
-        gpu.SetData(scratch, 0, src.Length);
+        int row = texture.Width * 4;
+        int rows = Math.Max(1, UploadStepBytes / row);
+        if (scratch.Length < Math.Min(src.Length, rows * row)) scratch = new byte[Math.Min(src.Length, rows * row)];
+        for (int y = 0; y < texture.Height; y += rows)
+        {
+            int h = Math.Min(rows, texture.Height - y);
+            Premultiply(src.Slice(y * row, h * row), scratch);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, y, texture.Width, h), scratch, 0, h * row);
+        }
     }
 
     /// <summary>Straight RGBA to premultiplied RGBA, rounding to nearest.</summary>

@@ -38,6 +38,9 @@ public sealed class DesktopSessionTests : IDisposable
         int shown = Array.FindIndex(log, l => l.Contains("the first frame is shown", StringComparison.Ordinal));
         int launched = Array.FindIndex(log, l => l.Contains("wrapVersion:", StringComparison.Ordinal));
         Assert.True(shown >= 0 && launched > shown, $"first picture at line {shown}, the launch's first frame at line {launched}");
+        // and before the renderer, the fonts and the sound are made: the sound's line (no sound card here) follows it
+        int sound = Array.FindIndex(log, l => l.EndsWith(Engine.MonoGame.SoundOutput.NoDeviceMessage, StringComparison.Ordinal));
+        Assert.True(sound > shown, $"first picture at line {shown}, the sound opened at line {sound}");
 
         var again = Run("--frames", "300", "--data", data, "--verbose");
         Assert.Equal(0, again.Exit);

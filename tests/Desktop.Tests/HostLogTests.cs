@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Desktop.Logging;
 using Engine;
+using Microsoft.Extensions.Logging;
 
 namespace Desktop.Tests;
 
@@ -28,6 +29,37 @@ public sealed class HostLogTests : IDisposable
             ["debug   AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage.velto3d", "info    ======Enter Game========", "warning MainAppLauch 更新失败", "error   a {brace} is text, not a template"],
             lines.Select(l => l[24..]));
         Assert.All(lines, l => Assert.Matches(new Regex(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} "), l));
+    }
+
+    [Fact]
+    public void Lines_written_before_the_logger_is_ready_keep_their_order_and_their_time()
+    {
+        using var factoryMayBeMade = new ManualResetEventSlim();
+        var file = new RotatingLogFile(Path.Combine(folder, HostLog.FileName));
+        DateTime written;
+        using (HostLog.Start(file, () =>
+        {
+            factoryMayBeMade.Wait();
+            return LoggerFactory.Create(b => b.SetMinimumLevel(Microsoft.Extensions.Logging.LogLevel.Debug).AddProvider(new FileLoggerProvider(file)));
+        }))
+        {
+            Log.Info("First start: progress, settings and game.log are kept in /data");
+            Log.Info("no sound device: sound is off");
+            Log.Debug("the first frame is shown, 300 ms after the start");
+            written = DateTime.Now;
+            Assert.False(File.Exists(file.Path) && File.ReadAllText(file.Path).Length > 0, "nothing is written before the logger is ready");
+            // the logger comes later than the lines: each must still show the time it was written
+            while (DateTime.Now < written.AddMilliseconds(50)) Thread.Yield();
+            factoryMayBeMade.Set();
+            Log.Warning("MainAppLauch 更新失败");
+        }
+        var lines = File.ReadAllLines(file.Path);
+        Assert.Equal(
+            ["info    First start: progress, settings and game.log are kept in /data", "info    no sound device: sound is off", "debug   the first frame is shown, 300 ms after the start", "warning MainAppLauch 更新失败"],
+            lines.Select(l => l[24..]));
+        var times = lines.Select(l => DateTime.ParseExact(l[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.All(times.Take(3), t => Assert.True(t <= written, $"{t:HH:mm:ss.fff} is later than the line was written ({written:HH:mm:ss.fff})"));
+        Assert.True(times[3] >= written.AddMilliseconds(49));
     }
 
     [Fact]

@@ -121,4 +121,40 @@ public sealed class SpritePixelTests
         });
         Assert.Equal(expectedCalls, calls);
     }
+
+    [Fact]
+    public void A_decoded_texture_gives_up_its_pixels_once_uploaded_and_still_paints_every_frame()
+    {
+        // Taller than one upload step: bottom half red, top half green, so rows sent in steps must land in place.
+        const int size = 300;
+        Assert.True(size * size * 4 > TextureCache.UploadStepBytes);
+        var painted = new Texture2D(size, size);
+        var px = new Color[size * size];
+        for (int i = 0; i < px.Length; i++) px[i] = i / size < size / 2 ? Color.red : Color.green;
+        painted.SetPixels(px);
+        Texture2D? texture = null;
+        SpriteRenderer? sprite = null;
+        var released = new List<bool>();
+        var frames = Draw.Frames(gpu,
+            () =>
+            {
+                Draw.Camera(Background);
+                texture = Texture2D.FromImage(painted.EncodeToPNG());
+                sprite = Draw.Sprite("decoded", texture!, Vector3.Zero, Color.white, pixelsPerUnit: 100f);
+            },
+            () => { },
+            () => { released.Add(texture!.PixelsReleased); sprite!.Transform.Position = new Vector3(0.5f, 0, 0); },
+            () => { released.Add(texture!.PixelsReleased); sprite!.Color = new Color(1, 1, 1, 0.999f); });
+        Assert.Equal(new[] { true, true }, released);
+        float[] xs = { 0f, 0.5f, 0.5f };
+        for (int f = 0; f < frames.Length; f++)
+        {
+            // the camera shows 10 units over the frame's height, centred on the origin
+            float perUnit = GraphicsFixture.Height / 10f;
+            Vector2 At(float x, float y) => new(GraphicsFixture.Width / 2f + x * perUnit, GraphicsFixture.Height / 2f + y * perUnit);
+            var (bottom, top) = (At(xs[f], -0.75f), At(xs[f], 0.75f));
+            Assert.True(Frame.Near(frames[f].At(bottom), new Color32(255, 0, 0, 255)), $"frame {f}: the bottom half is {frames[f].At(bottom)}");
+            Assert.True(Frame.Near(frames[f].At(top), new Color32(0, 255, 0, 255)), $"frame {f}: the top half is {frames[f].At(top)}");
+        }
+    }
 }

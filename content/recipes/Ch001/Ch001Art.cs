@@ -46,7 +46,7 @@ public sealed class Ch001Art : IContentRecipe
     };
 
 
-    /// <summary>The hint finger's pictures, by the names <see cref="Ch001Layout.AddFinger"/> asks for; a chapter adds them to its own art.</summary>
+    /// <summary>The hint finger's pictures, by the names <see cref="Kit.RecipeKit.Finger"/> asks for; a chapter adds them to its own art.</summary>
     public static readonly (string name, IPicture recipe)[] FingerPictures = UiArt.Finger;
 
     public void Define(ContentPlan plan)

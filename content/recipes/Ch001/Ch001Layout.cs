@@ -1,7 +1,9 @@
 using System.Numerics;
 using ContentBuilder.Documents;
+using ContentBuilder.Recipes.Kit;
 using Engine;
 using Engine.UI;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch001;
 
@@ -12,48 +14,180 @@ namespace ContentBuilder.Recipes.Ch001;
 /// world backgrounds, story armatures and face overlays under "GameContent", and the extra
 /// children of the tool buttons. Each method answers the builders the scene recipe wires into
 /// the kit's components (drag tools, progress bars, the step components), which it adds itself.
-/// All pictures come from <see cref="Ch001Art.ArtBundle"/>.
+/// Positions, sizes and pictures (all from <see cref="Ch001Art.ArtBundle"/>) are rows of <see cref="Layout"/>.
 /// </summary>
 public static class Ch001Layout
 {
-    /// <summary>Right ingredients of the drink, and where each one pours (position, tilt).</summary>
-    public static readonly (string number, Vector2 at, float tilt)[] PourPoints =
+    /// <summary>
+    /// Where each object stands, how big it is and what it shows. Canvas rows are anchored positions
+    /// and sizes in canvas pixels (a 0 x 0 row with a picture fills its parent); world rows (under
+    /// "GameContent") are local positions in world units, sized by their box collider (the curtain
+    /// by its mesh); the face's overlays are placed from its named points, their rows saying how far off.
+    /// </summary>
+    public static readonly LayoutTable Layout = new(Ch001Art.ArtBundle)
     {
-        ("7", new Vector2(-120, 150), -115), ("5", new Vector2(0, 175), 180), ("4", new Vector2(120, 150), 115),
+        // name                                         x       y      w      h  picture
+        { "GamePage/Mask",                              0,      0,     0,     0, "mask" },
+        { "GamePage/tool1Page",                        60,  -1200,  1000,   620, "page" },
+        { "tool1Page/bowl",                           -60,     40,   280,   190, "bowl" },
+        { "bowl/moveToPos",                             0,      0,    10,    10 },
+        { "moveToPos/7",                             -120,    150,    10,    10 },
+        { "moveToPos/5",                                0,    175,    10,    10 },
+        { "moveToPos/4",                              120,    150,    10,    10 },
+        { "bowl/parPos",                                0,     20,    10,    10 },
+        { "bowl/in",                                    0,    -20,   210,   120 },
+        { "in/7",                                       0,    -30,   200,    44, "liquid_7" },
+        { "in/5",                                       0,     -8,   200,    44, "liquid_5" },
+        { "in/4",                                       0,     14,   200,    44, "liquid_4" },
+        { "bowl/finish",                                0,    -10,   210,    60, "mix" },
+        { "bowl/spoon_parent",                          0,     30,    10,    10 },
+        { "spoon_parent/pos1",                         40,     70,    10,    10 },
+        { "spoon_parent/pos2",                        -30,     70,    10,    10 },
+        { "tool1Page/spoon",                          330,    150,    70,   190, "spoon" },
+        { "spoon/in",                                   0,     60,    38,    26, "spoon_in" },
+        { "spoon/par",                                  0,     80,    24,    24 },
+        { "tool1Page/spoon_outPos1",                  240,     80,    10,    10 },
+        { "tool1Page/bottle",                         420,    -20,   110,   200, "drink_bottle" },
+        { "bottle/in",                                  0,    -30,    90,   110, "drink_in" },
+        { "bottle/parPos",                              0,    110,    10,    10 },
+        { "bottle/top",                                 0,    100,    44,    30, "cork" },
+        { "tool1Page/dragItem1",                     -420,   -205,   100,   180, "shelf_spot" },
+        { "dragItem1/down",                             0,    -10,    96,   150, "ingredient_1" },
+        { "dragItem1/down/par",                         0,     80,    24,    24 },
+        { "dragItem1/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem2",                     -300,   -205,   100,   180, "shelf_spot" },
+        { "dragItem2/down",                             0,    -10,    96,   150, "ingredient_2" },
+        { "dragItem2/down/par",                         0,     80,    24,    24 },
+        { "dragItem2/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem3",                     -180,   -205,   100,   180, "shelf_spot" },
+        { "dragItem3/down",                             0,    -10,    96,   150, "ingredient_3" },
+        { "dragItem3/down/par",                         0,     80,    24,    24 },
+        { "dragItem3/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem4",                      -60,   -205,   100,   180, "shelf_spot" },
+        { "dragItem4/down",                             0,    -10,    96,   150, "ingredient_4" },
+        { "dragItem4/down/par",                         0,     80,    24,    24 },
+        { "dragItem4/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem5",                       60,   -205,   100,   180, "shelf_spot" },
+        { "dragItem5/down",                             0,    -10,    96,   150, "ingredient_5" },
+        { "dragItem5/down/par",                         0,     80,    24,    24 },
+        { "dragItem5/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem6",                      180,   -205,   100,   180, "shelf_spot" },
+        { "dragItem6/down",                             0,    -10,    96,   150, "ingredient_6" },
+        { "dragItem6/down/par",                         0,     80,    24,    24 },
+        { "dragItem6/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem7",                      300,   -205,   100,   180, "shelf_spot" },
+        { "dragItem7/down",                             0,    -10,    96,   150, "ingredient_7" },
+        { "dragItem7/down/par",                         0,     80,    24,    24 },
+        { "dragItem7/up",                               0,      0,    56,    34, "lid" },
+        { "tool1Page/dragItem8",                      420,   -205,   100,   180, "shelf_spot" },
+        { "dragItem8/down",                             0,    -10,    96,   150, "ingredient_8" },
+        { "dragItem8/down/par",                         0,     80,    24,    24 },
+        { "dragItem8/up",                               0,      0,    56,    34, "lid" },
+        { "GamePage/tool4Page",                         0,      0,  1334,   750 },
+        { "tool4Page/Mask",                             0,      0,     0,     0, "mask" },
+        { "tool4Page/glass",                            0,      0,   300,   300, "glass" },
+        { "glass/item",                                 0,      0,    90,    90, "spot_big" },
+        { "glass/1",                                    0,     30,    60,   110, "pull_1" },
+        { "glass/2",                                    0,     50,    60,   130, "pull_2" },
+        { "glass/3",                                    0,     70,    60,   150, "pull_3" },
+        { "glass/hand",                                90,    110,    70,   220 },
+        { "hand/tweezers",                              0,      0,    70,   220, "tweezers" },
+        { "GamePage/tool5Page",                         0,      0,  1334,   750 },
+        { "tool5Page/plate",                          411,   -250,   260,   120, "plate" },
+        { "plate/ArrowUI",                              0,     90,    50,    40, "arrow" },
+        { "plate/item1",                              -70,     10,    10,    10 },
+        { "plate/item2",                                0,     10,    10,    10 },
+        { "plate/item3",                               70,     10,    10,    10 },
+        { "tool5Page/item1",                         -230,    230,    60,    60, "burr" },
+        { "tool5Page/item2",                          -60,    260,    60,    60, "burr" },
+        { "tool5Page/item3",                          110,    225,    60,    60, "burr" },
+        { "GamePage/tool6Page",                         0,      0,  1334,   750 },
+        { "tool6Page/drag_mianshuang",                800,   -230,   130,   110, "cream_jar" },
+        { "drag_mianshuang/dragTarget",                 0,     60,    60,    60, "cream_dab" },
+        { "GamePage/step_bottleToPos",                120,    120,    10,    10 },
+        { "GamePage/bubble",                            0,      0,    40,    40, "bubble" },
+
+        { "tool1/tool1_2",                              0,      0,    80,   120, "icon_bottle" },
+        { "tool2/tool2_2",                              0,      0,   110,   110 },
+        { "tool2_2/down",                               0,      0,   110,   110, "icon_shower" },
+        { "tool2_2/dragTarget",                         0,      0,   110,   110, "icon_shower" },
+        { "dragTarget/spray1",                        -25,    -50,    10,    10 },
+        { "dragTarget/spray2",                         25,    -50,    10,    10 },
+        { "tool2/dragItem",                             0,    -50,    10,    10 },
+        { "tool4/dragTraget",                           0,      0,    90,   160 },
+        { "dragTraget/open",                            0,      0,    90,   160, "clip_open" },
+        { "dragTraget/close",                           0,      0,    60,   160, "clip_closed" },
+        { "dragTraget/item1",                           0,    -90,    60,    60, "burr" },
+        { "dragTraget/item2",                           0,    -90,    60,    60, "burr" },
+        { "dragTraget/item3",                           0,    -90,    60,    60, "burr" },
+
+        { "GameContent/bg_night",                       0,      0,     0,     0, "room_night" },
+        { "bg_night/window",                         3.6f,   1.2f,     0,     0, "window_night" },
+        { "GameContent/bg_sun",                         0,      0,     0,     0, "room_day" },
+        { "bg_sun/armatureName",                     3.6f,   1.2f,     0,     0 },
+        { "armatureName/curtain",                       0,      0,     3,  3.6f, "curtain_dark" },
+        { "phone_model/body",                           0,      0,     0,     0, "girl_phone" },
+        { "xixuegui/body",                              0,      0,     0,     0, "girl_vampire" },
+        { "face/portrait",                              0,      0,     0,     0, "lulu_face" },
+        { "face/blackeye",                              0,      0,     0,     0, "dark_circles" },
+        { "face/xuesi",                                 0,      0,     0,     0, "bloodshot" },
+        { "face/facedirty",                         0.15f,      0,     0,     0, "dirt" },
+        { "face/makeup",                           -0.25f,      0,     0,     0, "old_makeup" },
+        { "face/faceCollider",                          0,  -0.4f,  2.4f,  1.8f },
+        { "face/dou1",                                  0,      0,     0,     0, "spot" },
+        { "face/dou2",                                  0,      0,     0,     0, "spot" },
+        { "face/dou3",                                  0,      0,     0,     0, "spot" },
+        { "face/creamLayer",                            0,      0,  2.2f,  1.8f, "cream_layer" },
+
+        { "StoryPage/board",                            0,     40,   900,   420, "board" },
+        { "board/BGText",                               0,     20,   800,   300 },
+        { "board/close",                              420,    180,    64,    64, "close" },
+        { "StoryPage/phone",                         1000,      0,   200,   360, "phone" },
+        { "phone/phoneText",                            0,    230,   420,   120, "phone_panel" },
+        { "phoneText/cn",                               0,      0,   400,   100 },
+        { "phoneText/en",                               0,      0,   400,   100 },
+        { "StoryPage/tapArea",                          0,      0,  1334,   750 },
+        { "StoryPage/bubbles",                          0,      0,  1334,   750 },
+        { "bubbles/leftItem",                        -300,    220,   520,   170, "bubble_left" },
+        { "leftItem/Text",                              0,      0,   480,   140 },
+        { "bubbles/rightItem",                        260,    220,   520,   170, "bubble_right" },
+        { "rightItem/Text",                             0,      0,   480,   140 },
+        { "StoryPage/monologueItem",                    0,   -260,   900,   150, "board" },
+        { "monologueItem/monologueText",                0,      0,   860,   130 },
+        { "StoryPage/btnSkip",                        400,    340,   160,    64, "skip" },
+        { "StoryPage/lightImg",                         0,      0,  1334,   750 },
+        { "StoryPage/par_end",                          0,      0,    10,    10 },
+        { "StoryPage/step2Obj",                         0,      0,  1334,   750 },
+        { "step2Obj/bg1",                               0,      0,   760,   460, "ring_panel" },
+        { "bg1/Text",                                   0,    130,   700,    90 },
+        { "bg1/Btn1",                                -170,    -60,   240,    80, "button" },
+        { "Btn1/Text",                                  0,      0,   230,    70 },
+        { "bg1/Btn2",                                 170,    -60,   240,    80, "button" },
+        { "Btn2/Text",                                  0,      0,   230,    70 },
+        { "bg1/bed",                                    0,      0,   600,   300, "board" },
+        { "bed/Text",                                   0,     20,   560,   120 },
+        { "bed/close",                                280,    130,    64,    64, "close" },
+        { "step2Obj/bg2",                               0,      0,   760,   460, "ring_panel" },
+        { "bg2/close",                                360,    210,    64,    64, "close" },
+        { "bg2/SkipBtn",                              260,   -190,   160,    64, "skip" },
+        { "bg2/SkipBtnCN",                            260,   -190,   160,    64, "skip_cn" },
+        { "bg2/back",                                   0,     60,   420,   200, "ring_slot" },
+        { "bg2/line",                                   0,     60,   400,     6, "bar_back" },
+        { "bg2/ProgressBar",                            0,   -120,   400,    30, "bar_back" },
+        { "ProgressBar/fill",                           0,      0,   400,    30, "bar" },
+        { "bg2/done",                                   0,     60,   160,   160, "ring_done" },
+        { "bg2/moveTo1",                              -90,     60,    74,    74, "ring_slot" },
+        { "bg2/moveTo2",                                0,     60,    74,    74, "ring_slot" },
+        { "bg2/moveTo3",                               90,     60,    74,    74, "ring_slot" },
+        { "bg2/piece1",                               200,    -40,    70,    70, "ring_piece" },
+        { "bg2/piece2",                              -220,    -40,    70,    70, "ring_piece" },
+        { "bg2/piece3",                                20,    -60,    70,    70, "ring_piece" },
     };
 
-    /// <summary>Rest anchored position of ingredient bottle <paramref name="n"/> (1 to 8) on the page.</summary>
-    public static Vector2 IngredientAt(int n) => new(-420 + (n - 1) * 120, -205);
+    /// <summary>The right ingredients of the drink and the tilt each one pours at.</summary>
+    static readonly (string number, float tilt)[] PourTilts = { ("7", -115), ("5", 180), ("4", 115) };
 
-    public static AssetRef Art(string name) => AssetRef.InBundle(Ch001Art.ArtBundle, name);
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, float alpha = 1f, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
-
-    static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color)
-        => o.Add<Text>(t => t.Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
-            .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
-
-    static ObjectBuilder ButtonLook(ObjectBuilder o, string sprite) => Picture(o, sprite, raycast: true).Add<Button>();
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-        });
-
-    static readonly Color Ink = new(0.25f, 0.2f, 0.35f, 1f);
+    public static AssetRef Art(string name) => Layout.Art(name);
 
     // ---------------------------------------------------------------- step pages
 
@@ -67,62 +201,53 @@ public static class Ch001Layout
     /// <summary>Adds "Mask", "tool1Page", "tool4Page", "tool5Page", "tool6Page", "step_bottleToPos" and the foam template "bubble" to the game page object.</summary>
     public static PageParts AddPages(ObjectBuilder gamePage)
     {
-        var mask = gamePage.NewChild("Mask").Inactive().Ui(r => r.Stretch());
-        Picture(mask, "mask", raycast: true);
+        var mask = Layout.Cover(gamePage, "GamePage/Mask", raycast: true).Inactive();
         var tool1 = Tool1Page(gamePage);
         var (tool4, glass, hand) = Tool4Page(gamePage);
         var (tool5, plate, items) = Tool5Page(gamePage);
         var (tool6, cream) = Tool6Page(gamePage);
-        var bottleTo = Ui(gamePage, "step_bottleToPos", 120, 120, 10, 10);
-        var bubble = Ui(gamePage, "bubble", 0, 0, 40, 40).Inactive();
-        Sprite(bubble, "bubble", 12);
+        var bottleTo = Layout.Ui(gamePage, "GamePage/step_bottleToPos");
+        var (bubble, foam) = Layout.UiShowing(gamePage, "GamePage/bubble");
+        Sprite(bubble.Inactive(), foam, 12);
         return new PageParts(mask, tool1, tool4, glass, hand, tool5, plate, items, tool6, cream, bottleTo, bubble);
     }
 
     static Tool1Parts Tool1Page(ObjectBuilder gamePage)
     {
-        var page = Ui(gamePage, "tool1Page", 60, -1200, 1000, 620).Inactive();
-        Picture(page, "page", raycast: true);
+        var page = Layout.Picture(gamePage, "GamePage/tool1Page", raycast: true).Inactive();
 
-        var bowl = Ui(page, "bowl", -60, 40, 280, 190);
-        Picture(bowl, "bowl");
+        var bowl = Layout.Picture(page, "tool1Page/bowl");
+        // The spoon stirs in the bowl's middle: its collider is a little smaller than its picture.
         var bowlCollider = bowl.Component<BoxCollider2D>().Set(x => x.Size, new Vector2(260, 170));
-        var moveTo = Ui(bowl, "moveToPos", 0, 0, 10, 10);
-        foreach (var (n, at, tilt) in PourPoints) Ui(moveTo, n, at.X, at.Y, 10, 10).Rotated(tilt);
-        Ui(bowl, "parPos", 0, 20, 10, 10);
-        var layers = Ui(bowl, "in", 0, -20, 210, 120);
-        int k = 0;
-        foreach (var (n, _, _) in PourPoints) Picture(Ui(layers, n, 0, -30 + 22 * k++, 200, 44), "liquid_" + n, alpha: 0f);
-        Picture(Ui(bowl, "finish", 0, -10, 210, 60), "mix", alpha: 0f);
-        var spoonParent = Ui(bowl, "spoon_parent", 0, 30, 10, 10);
-        Ui(spoonParent, "pos1", 40, 70, 10, 10);
-        Ui(spoonParent, "pos2", -30, 70, 10, 10);
+        var moveTo = Layout.Ui(bowl, "bowl/moveToPos");
+        foreach (var (n, tilt) in PourTilts) Layout.Ui(moveTo, "moveToPos/" + n).Rotated(tilt);
+        Layout.Ui(bowl, "bowl/parPos");
+        var layers = Layout.Ui(bowl, "bowl/in");
+        foreach (var (n, _) in PourTilts) Layout.Picture(layers, "in/" + n, alpha: 0f);
+        Layout.Picture(bowl, "bowl/finish", alpha: 0f);
+        var spoonParent = Layout.Ui(bowl, "bowl/spoon_parent");
+        Layout.Ui(spoonParent, "spoon_parent/pos1");
+        Layout.Ui(spoonParent, "spoon_parent/pos2");
 
-        var spoon = Ui(page, "spoon", 330, 150, 70, 190);
-        Picture(spoon, "spoon", raycast: true);
-        Box(spoon, 70, 190);
-        Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
-        GamePage.GamePageContent.Pour(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
-        Ui(page, "spoon_outPos1", 240, 80, 10, 10);
+        var spoon = Layout.Box(Layout.Picture(page, "tool1Page/spoon", raycast: true), "tool1Page/spoon");
+        Layout.Picture(spoon, "spoon/in", alpha: 0f);
+        GamePage.GamePageContent.Pour(Layout.Ui(spoon, "spoon/par").Inactive(), Art("drop"));
+        Layout.Ui(page, "tool1Page/spoon_outPos1");
 
-        var bottle = Ui(page, "bottle", 420, -20, 110, 200);
-        Picture(bottle, "drink_bottle");
-        Picture(Ui(bottle, "in", 0, -30, 90, 110), "drink_in", alpha: 0f);
-        Ui(bottle, "parPos", 0, 110, 10, 10);
-        Picture(Ui(bottle, "top", 0, 100, 44, 30), "cork");
+        var bottle = Layout.Picture(page, "tool1Page/bottle");
+        Layout.Picture(bottle, "bottle/in", alpha: 0f);
+        Layout.Ui(bottle, "bottle/parPos");
+        Layout.Picture(bottle, "bottle/top");
 
         var ingredients = new List<ObjectBuilder>();
         for (int n = 1; n <= 8; n++)
         {
-            var at = IngredientAt(n);
-            var item = Ui(page, "dragItem" + n, at.X, at.Y, 100, 180);
-            Picture(item, "shelf_spot", raycast: true);
-            var down = Ui(item, "down", 0, -10, 96, 150);
-            Picture(down, "ingredient_" + n);
-            GamePage.GamePageContent.Pour(Ui(down, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
+            var item = Layout.Picture(page, "tool1Page/dragItem" + n, raycast: true);
+            var down = Layout.Picture(item, $"dragItem{n}/down");
+            GamePage.GamePageContent.Pour(Layout.Ui(down, $"dragItem{n}/down/par").Inactive(), Art("drop"));
             // The step jumps a lid back to anchored (0, 0) after each pour: that must be the bottle's top.
             float top = (180 / 2 + 75) / 180f;
-            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
+            Layout.Picture(item, $"dragItem{n}/up").Ui(r => r.Anchors(0.5f, top, 0.5f, top));
             ingredients.Add(item);
         }
         return new Tool1Parts(page, bowl, spoon, bottle, ingredients, bowlCollider);
@@ -130,16 +255,16 @@ public static class Ch001Layout
 
     static (ObjectBuilder page, ObjectBuilder glass, ObjectBuilder hand) Tool4Page(ObjectBuilder gamePage)
     {
-        var page = Ui(gamePage, "tool4Page", 0, 0, 1334, 750).Inactive();
+        var page = Layout.Ui(gamePage, "GamePage/tool4Page").Inactive();
         // The close-up's own dimming layer: it goes with the page.
-        Picture(page.NewChild("Mask").Ui(r => r.Stretch()), "mask", raycast: true);
-        var glass = Ui(page, "glass", 0, 0, 300, 300).Inactive().Scaled(0);
-        ButtonLook(glass, "glass");
-        Picture(Ui(glass, "item", 0, 0, 90, 90), "spot_big");
-        for (int i = 1; i <= 3; i++) Picture(Ui(glass, i.ToString(), 0, 10 + 20 * i, 60, 90 + 20 * i).Inactive(), "pull_" + i);
-        var hand = Ui(glass, "hand", 90, 110, 70, 220);
+        Layout.Cover(page, "tool4Page/Mask", raycast: true);
+        var glass = Layout.ButtonLook(page, "tool4Page/glass").Inactive().Scaled(0);
+        Layout.Picture(glass, "glass/item");
+        for (int i = 1; i <= 3; i++) Layout.Picture(glass, "glass/" + i).Inactive();
+        var hand = Layout.Ui(glass, "glass/hand");
+        var tweezers = Layout["hand/tweezers"];
         var arm = ArmatureBuilder.On(hand);
-        arm.Slot("tweezers", s => Picture(s.Object.Ui(r => r.Size(70, 220)), "tweezers"));
+        arm.Slot("tweezers", s => Picture(s.Object.Ui(r => r.Size(tweezers.W, tweezers.H)), Layout.ArtOf(tweezers.Name)));
         arm.Animation(new ArmatureAnimation { name = "null", duration = 0.1f, playTimes = 1, timelines = { Still("tweezers") } });
         arm.Animation(new ArmatureAnimation
         {
@@ -149,60 +274,24 @@ public static class Ch001Layout
         return (page, glass, hand);
     }
 
-    static SlotTimeline Still(string slot) => new() { slot = slot, position = { new(0, Vector3.Zero) } };
-
     static (ObjectBuilder page, ObjectBuilder plate, IReadOnlyList<ObjectBuilder> items) Tool5Page(ObjectBuilder gamePage)
     {
-        var page = Ui(gamePage, "tool5Page", 0, 0, 1334, 750).Inactive();
-        var plate = Ui(page, "plate", 411, -250, 260, 120);
-        Picture(plate, "plate");
-        plate.Component<BoxCollider2D>().Set(x => x.Size, new Vector2(260, 120)).Disabled();
-        Picture(Ui(plate, "ArrowUI", 0, 90, 50, 40).Inactive(), "arrow");
-        for (int i = 1; i <= 3; i++) Ui(plate, "item" + i, -70 + 70 * (i - 1), 10, 10, 10).Rotated(-20 + 20 * (i - 1));
+        var page = Layout.Ui(gamePage, "GamePage/tool5Page").Inactive();
+        var plate = Layout.Picture(page, "tool5Page/plate");
+        plate.Component<BoxCollider2D>().Set(x => x.Size, new Vector2(Layout["tool5Page/plate"].W, Layout["tool5Page/plate"].H)).Disabled();
+        Layout.Picture(plate, "plate/ArrowUI").Inactive();
+        for (int i = 1; i <= 3; i++) Layout.Ui(plate, "plate/item" + i).Rotated(-20 + 20 * (i - 1));
         var items = new List<ObjectBuilder>();
-        Vector2[] at = { new(-230, 230), new(-60, 260), new(110, 225) };
-        for (int i = 1; i <= 3; i++)
-        {
-            var item = Ui(page, "item" + i, at[i - 1].X, at[i - 1].Y, 60, 60);
-            Picture(item, "burr");
-            Box(item, 60, 60);
-            items.Add(item);
-        }
+        for (int i = 1; i <= 3; i++) items.Add(Layout.Box(Layout.Picture(page, "tool5Page/item" + i), "tool5Page/item" + i));
         return (page, plate, items);
     }
 
     static (ObjectBuilder page, ObjectBuilder cream) Tool6Page(ObjectBuilder gamePage)
     {
-        var page = Ui(gamePage, "tool6Page", 0, 0, 1334, 750).Inactive();
-        var cream = Ui(page, "drag_mianshuang", 800, -230, 130, 110);
-        Picture(cream, "cream_jar", raycast: true);
-        Picture(Ui(cream, "dragTarget", 0, 60, 60, 60), "cream_dab");
+        var page = Layout.Ui(gamePage, "GamePage/tool6Page").Inactive();
+        var cream = Layout.Picture(page, "tool6Page/drag_mianshuang", raycast: true);
+        Layout.Picture(cream, "drag_mianshuang/dragTarget");
         return (page, cream);
-    }
-
-    // ---------------------------------------------------------------- hint finger
-
-    /// <summary>Adds the hint finger "Finger" to the canvas (last, so it draws over the pages and the story): a see-through canvas group with its five pictures.</summary>
-    public static ObjectBuilder AddFinger(ObjectBuilder canvas, Func<string, AssetRef>? art = null)
-    {
-        art ??= Art;
-        var finger = canvas.NewChild("Finger").Ui(r => r.Size(120, 120));
-        var group = finger.Component<CanvasGroup>().Set(x => x.Alpha, 0f).Set(x => x.BlocksRaycasts, false);
-        DocumentRef Part(string name, string sprite, float w, float h, bool active)
-        {
-            var child = finger.NewChild(name).Ui(r => r.Size(w, h).Pivot(0.3f, 0.9f)).Active(active);
-            child.Add<Image>(i => i.Set(x => x.Sprite, art(sprite)).Set(x => x.RaycastTarget, false));
-            return child.Ref;
-        }
-        var tap = Part("tap", "finger_tap", 90, 120, true);
-        var hold = Part("hold", "finger_hold", 90, 120, false);
-        var circle = Part("circle", "finger_circle", 70, 70, false);
-        var scaleTap = Part("scaleTap", "finger_scale", 110, 110, false);
-        var arround = Part("arround", "finger_arround", 160, 160, false);
-        finger.Add<Game.Activity.FingerManager>(f => f
-            .Set(x => x.tap, tap).Set(x => x.hold, hold).Set(x => x.circle, circle)
-            .Set(x => x.scaleTap, scaleTap).Set(x => x.arround, arround).Set(x => x.canvasGroup, group.Ref));
-        return finger;
     }
 
     // ---------------------------------------------------------------- tool buttons
@@ -212,19 +301,18 @@ public static class Ch001Layout
     /// <summary>Adds the second icons and drag targets the steps switch to: "tool1_2", "tool2_2" (with "down" and "dragTarget"), "dragItem", "dragTraget" (with "open", "close" and the item copies).</summary>
     public static ButtonParts AddToolButtonExtras(ObjectBuilder tool1, ObjectBuilder tool2, ObjectBuilder tool4)
     {
-        Picture(Ui(tool1, "tool1_2", 0, 0, 80, 120).Inactive(), "icon_bottle");
+        Layout.Picture(tool1, "tool1/tool1_2").Inactive();
         // The rinsing tool carries its own drag handle: its drag target "dragTarget" (with the
         // spray points) shows while it is held, its "down" picture while it rests.
-        var rinse = Ui(tool2, "tool2_2", 0, 0, 110, 110).Inactive();
-        Picture(Ui(rinse, "down", 0, 0, 110, 110), "icon_shower", raycast: true);
-        var shower = Ui(rinse, "dragTarget", 0, 0, 110, 110).Inactive();
-        Picture(shower, "icon_shower");
-        var sprays = new[] { Ui(shower, "spray1", -25, -50, 10, 10), Ui(shower, "spray2", 25, -50, 10, 10) };
-        Ui(tool2, "dragItem", 0, -50, 10, 10);
-        var clip = Ui(tool4, "dragTraget", 0, 0, 90, 160).Inactive();
-        Picture(Ui(clip, "open", 0, 0, 90, 160), "clip_open");
-        Picture(Ui(clip, "close", 0, 0, 60, 160).Inactive(), "clip_closed");
-        for (int i = 1; i <= 3; i++) Picture(Ui(clip, "item" + i, 0, -90, 60, 60).Inactive().Scaled(0), "burr");
+        var rinse = Layout.Ui(tool2, "tool2/tool2_2").Inactive();
+        Layout.Picture(rinse, "tool2_2/down", raycast: true);
+        var shower = Layout.Picture(rinse, "tool2_2/dragTarget").Inactive();
+        var sprays = new[] { Layout.Ui(shower, "dragTarget/spray1"), Layout.Ui(shower, "dragTarget/spray2") };
+        Layout.Ui(tool2, "tool2/dragItem");
+        var clip = Layout.Ui(tool4, "tool4/dragTraget").Inactive();
+        Layout.Picture(clip, "dragTraget/open");
+        Layout.Picture(clip, "dragTraget/close").Inactive();
+        for (int i = 1; i <= 3; i++) Layout.Picture(clip, "dragTraget/item" + i).Inactive().Scaled(0);
         return new ButtonParts(rinse, shower, sprays, clip);
     }
 
@@ -237,60 +325,50 @@ public static class Ch001Layout
     /// <summary>Adds "bg_night", "bg_sun" (with the armature "armatureName"), the story armatures "phone_model" and "xixuegui", and "face" with its overlays to "GameContent".</summary>
     public static WorldParts AddWorld(ObjectBuilder gameContent)
     {
-        var night = gameContent.NewChild("bg_night");
-        Sprite(night, "room_night", -20);
-        Sprite(night.NewChild("window").At(3.6f, 1.2f), "window_night", -19);
+        var night = Layout.Sprite(gameContent, "GameContent/bg_night", -20);
+        Layout.Sprite(night, "bg_night/window", -19);
 
-        var sun = gameContent.NewChild("bg_sun").Inactive();
-        Sprite(sun, "room_day", -20);
-        var window = sun.NewChild("armatureName").At(3.6f, 1.2f);
+        var sun = Layout.Sprite(gameContent, "GameContent/bg_sun", -20).Inactive();
+        var window = Layout.Point(sun, "bg_sun/armatureName");
+        var curtain = Layout["armatureName/curtain"];
         ArmatureBuilder.On(window)
-            .Slot("curtain", s => s.Mesh("导出切图{道具}_0000_窗帘", Art("curtain_dark"), new Vector2(3f, 3.6f), -18))
+            .Slot("curtain", s => s.Mesh("导出切图{道具}_0000_窗帘", Layout.ArtOf(curtain.Name), new Vector2(curtain.W, curtain.H), -18))
             .Animation(new ArmatureAnimation
             {
                 name = "animation", duration = 1f, playTimes = 1,
                 timelines = { new SlotTimeline { slot = "curtain", position = { new(0, Vector3.Zero), new(1f, new Vector3(1.2f, 0, 0)) }, scale = { new(0, Vector3.One), new(1f, new Vector3(0.3f, 1, 1)) } } },
             });
 
+        // The story's armatures stand where the art drew them (the phone model slides in from the left).
         var phoneModel = gameContent.NewChild("phone_model").At(-8f, Ch001Art.BodyAt.Y).Inactive();
-        var talk = ArmatureBuilder.On(phoneModel).Slot("body", s => s.Frame("girl", Art("girl_phone"), 2));
+        var talk = ArmatureBuilder.On(phoneModel).Slot("body", s => s.Frame("girl", Layout.ArtOf("phone_model/body"), 2));
         foreach (var (name, angle) in new[] { ("talk lv1-02", 0f), ("talk lv1-02_1", 3f), ("talk lv1-03", -3f), ("talk lv1-04", 4f), ("talk lv1-05", -4f), ("talk lv1-06", 6f), ("talk lv1-07", -6f) })
             talk.Animation(Sway(name, angle));
         var vampire = gameContent.NewChild("xixuegui").At(Ch001Art.BodyAt.X, Ch001Art.BodyAt.Y).Inactive();
         // A slight sway: the body breathes under the face, whose overlays stay on it.
-        ArmatureBuilder.On(vampire).Slot("body", s => s.Frame("girl", Art("girl_vampire"), 2)).Animation(Sway("vampire", 1.5f, 0));
+        ArmatureBuilder.On(vampire).Slot("body", s => s.Frame("girl", Layout.ArtOf("xixuegui/body"), 2)).Animation(Sway("vampire", 1.5f, 0));
 
-        // "face" stands on Lulu's eyes' line; her portrait and every overlay sit on the face's named points.
+        // "face" stands on Lulu's eyes' line; her portrait and every overlay sit on the face's named points (the rows say how far off them).
         var face = gameContent.NewChild("face").At(Ch001Art.FaceAt.X, Ch001Art.FaceAt.Y);
-        Sprite(face.NewChild("portrait"), "lulu_face", 5);
-        static Vector3 On(string anchor) => new(Ch001Art.OnFace(anchor), 0);
-        var blackeye = Sprite(face.NewChild("blackeye").At(On("under_eyes")), "dark_circles", 6);
-        var xuesi = Sprite(face.NewChild("xuesi").At(On("eyes")), "bloodshot", 7);
-        var dirt = Sprite(face.NewChild("facedirty").At(On("cheek_left") + new Vector3(0.15f, 0, 0)), "dirt", 8);
-        var makeup = Sprite(face.NewChild("makeup").At(On("cheek_right") - new Vector3(0.25f, 0, 0)), "old_makeup", 8);
-        var faceCollider = face.NewChild("faceCollider").At(0, -0.4f);
-        Box(faceCollider, 2.4f, 1.8f);
+        Layout.Sprite(face, "face/portrait", 5);
+        static Vector2 On(string anchor) => Ch001Art.OnFace(anchor);
+        var blackeye = Layout.Sprite(face, "face/blackeye", 6, from: On("under_eyes"));
+        var xuesi = Layout.Sprite(face, "face/xuesi", 7, from: On("eyes"));
+        var dirt = Layout.Sprite(face, "face/facedirty", 8, from: On("cheek_left"));
+        var makeup = Layout.Sprite(face, "face/makeup", 8, from: On("cheek_right"));
+        var faceCollider = Layout.Box(Layout.Point(face, "face/faceCollider"), "face/faceCollider");
         var spots = new List<ObjectBuilder>();
         // Low on the face (the cheeks and the chin): each spot's close-up opens centred on it and reaches 2.2 units above it with its tweezers.
-        Vector3[] spotAt = { On("cheek_left"), On("cheek_right"), On("chin") };
+        string[] spotOn = { "cheek_left", "cheek_right", "chin" };
         for (int i = 0; i < 3; i++)
         {
-            var spot = face.NewChild("dou" + (i + 1)).At(spotAt[i].X, spotAt[i].Y);
-            Sprite(spot, "spot", 9);
+            var spot = Layout.Sprite(face, "face/dou" + (i + 1), 9, from: On(spotOn[i]));
             spot.Add<CircleCollider2D>(c => c.Set(x => x.Radius, 0.25f));
             spots.Add(spot);
         }
-        var creamLayer = face.NewChild("creamLayer").At(On("nose")).Inactive();
-        Sprite(creamLayer, "cream_layer", 9, alpha: 0f);
-        creamLayer.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(2.2f, 1.8f)));
+        var creamLayer = Layout.Box(Layout.Sprite(face, "face/creamLayer", 9, alpha: 0f, from: On("nose")).Inactive(), "face/creamLayer");
         return new WorldParts(night, sun, phoneModel, vampire, face, spots, faceCollider, creamLayer, blackeye, xuesi, dirt, makeup, window);
     }
-
-    static ArmatureAnimation Sway(string name, float angle, int playTimes = 0) => new()
-    {
-        name = name, duration = 1.2f, playTimes = playTimes,
-        timelines = { new SlotTimeline { slot = "body", rotation = { new(0, 0), new(0.6f, angle), new(1.2f, 0) } } },
-    };
 
     // ---------------------------------------------------------------- story page
 
@@ -312,76 +390,59 @@ public static class Ch001Layout
     public static StoryParts AddStoryPage(ObjectBuilder canvas)
     {
         var page = canvas.NewChild("StoryPage").Inactive().Ui(r => r.Stretch());
-        var board = Ui(page, "board", 0, 40, 900, 420).Scaled(0).Inactive();
-        Picture(board, "board");
-        var bgText = Label(Ui(board, "BGText", 0, 20, 800, 300), "", 38, Ink);
-        var close = ButtonLook(Ui(board, "close", 420, 180, 64, 64), "close");
+        var board = Layout.Picture(page, "StoryPage/board").Scaled(0).Inactive();
+        var bgText = Label(Layout.Ui(board, "board/BGText"), "", 38);
+        var close = Layout.ButtonLook(board, "board/close");
 
-        var phone = Ui(page, "phone", 1000, 0, 200, 360).Inactive();
-        Picture(phone, "phone");
-        var phoneText = Ui(phone, "phoneText", 0, 230, 420, 120).Scaled(0);
-        Picture(phoneText, "phone_panel");
-        Label(Ui(phoneText, "cn", 0, 0, 400, 100).Inactive(), PhoneZh, 34, Ink);
-        Label(Ui(phoneText, "en", 0, 0, 400, 100).Inactive(), PhoneEn, 34, Ink);
+        var phone = Layout.Picture(page, "StoryPage/phone").Inactive();
+        var phoneText = Layout.Picture(phone, "phone/phoneText").Scaled(0);
+        Label(Layout.Ui(phoneText, "phoneText/cn").Inactive(), PhoneZh, 34);
+        Label(Layout.Ui(phoneText, "phoneText/en").Inactive(), PhoneEn, 34);
 
-        var tap = Ui(page, "tapArea", 0, 0, 1334, 750).Inactive().Ui(r => r.Stretch());
+        var tap = Layout.Ui(page, "StoryPage/tapArea").Inactive().Ui(r => r.Stretch());
         tap.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0)));
-        var bubbles = Ui(page, "bubbles", 0, 0, 1334, 750).Inactive();
-        var left = Ui(bubbles, "leftItem", -300, 220, 520, 170).Inactive();
-        Picture(left, "bubble_left");
-        Label(Ui(left, "Text", 0, 0, 480, 140), "", 30, Ink);
-        var right = Ui(bubbles, "rightItem", 260, 220, 520, 170).Inactive();
-        Picture(right, "bubble_right");
-        Label(Ui(right, "Text", 0, 0, 480, 140), "", 30, Ink);
-        var mono = Ui(page, "monologueItem", 0, -260, 900, 150).Inactive();
-        Picture(mono, "board");
-        var monoText = Label(Ui(mono, "monologueText", 0, 0, 860, 130), "", 32, Ink);
+        var bubbles = Layout.Ui(page, "StoryPage/bubbles").Inactive();
+        var left = Layout.Picture(bubbles, "bubbles/leftItem").Inactive();
+        Label(Layout.Ui(left, "leftItem/Text"), "", 30);
+        var right = Layout.Picture(bubbles, "bubbles/rightItem").Inactive();
+        Label(Layout.Ui(right, "rightItem/Text"), "", 30);
+        var mono = Layout.Picture(page, "StoryPage/monologueItem").Inactive();
+        var monoText = Label(Layout.Ui(mono, "monologueItem/monologueText"), "", 32);
         // Top right, left of the game page's more-games button and above the right bubble, clear of both.
-        var skip = ButtonLook(Ui(page, "btnSkip", 400, 340, 160, 64).Inactive(), "skip");
-        var light = Ui(page, "lightImg", 0, 0, 1334, 750).Inactive().Ui(r => r.Stretch());
+        var skip = Layout.ButtonLook(page, "StoryPage/btnSkip").Inactive();
+        var light = Layout.Ui(page, "StoryPage/lightImg").Inactive().Ui(r => r.Stretch());
         light.Add<Image>(i => i.Set(x => x.Color, new Color(1, 1, 1, 0)).Set(x => x.RaycastTarget, false));
-        var parEnd = Ui(page, "par_end", 0, 0, 10, 10);
+        var parEnd = Layout.Ui(page, "StoryPage/par_end");
 
-        var step2 = Ui(page, "step2Obj", 0, 0, 1334, 750).Inactive();
-        var bg1 = Ui(step2, "bg1", 0, 0, 760, 460).Scaled(0);
-        Picture(bg1, "ring_panel");
-        Label(Ui(bg1, "Text", 0, 130, 700, 90), QuestionEn, 44, Ink);
-        var btn1 = ButtonLook(Ui(bg1, "Btn1", -170, -60, 240, 80), "button");
-        Label(Ui(btn1, "Text", 0, 0, 230, 70), UnderBedEn, 30, Color.white);
-        var btn2 = ButtonLook(Ui(bg1, "Btn2", 170, -60, 240, 80), "button");
-        Label(Ui(btn2, "Text", 0, 0, 230, 70), OnTableEn, 30, Color.white);
-        var bed = Ui(bg1, "bed", 0, 0, 600, 300).Scaled(0);
-        Picture(bed, "board", raycast: true);
-        Label(Ui(bed, "Text", 0, 20, 560, 120), NotHereEn, 36, Ink);
-        var bedClose = ButtonLook(Ui(bed, "close", 280, 130, 64, 64), "close");
+        var step2 = Layout.Ui(page, "StoryPage/step2Obj").Inactive();
+        var bg1 = Layout.Picture(step2, "step2Obj/bg1").Scaled(0);
+        Label(Layout.Ui(bg1, "bg1/Text"), QuestionEn, 44);
+        var btn1 = Layout.ButtonLook(bg1, "bg1/Btn1");
+        Label(Layout.Ui(btn1, "Btn1/Text"), UnderBedEn, 30, Color.white);
+        var btn2 = Layout.ButtonLook(bg1, "bg1/Btn2");
+        Label(Layout.Ui(btn2, "Btn2/Text"), OnTableEn, 30, Color.white);
+        var bed = Layout.Picture(bg1, "bg1/bed", raycast: true).Scaled(0);
+        Label(Layout.Ui(bed, "bed/Text"), NotHereEn, 36);
+        var bedClose = Layout.ButtonLook(bed, "bed/close");
 
-        var bg2 = Ui(step2, "bg2", 0, 0, 760, 460).Scaled(0);
-        Picture(bg2, "ring_panel");
-        var bg2Close = ButtonLook(Ui(bg2, "close", 360, 210, 64, 64), "close");
-        var skipBtn = ButtonLook(Ui(bg2, "SkipBtn", 260, -190, 160, 64), "skip");
-        var skipCn = ButtonLook(Ui(bg2, "SkipBtnCN", 260, -190, 160, 64), "skip_cn");
-        Picture(Ui(bg2, "back", 0, 60, 420, 200), "ring_slot", alpha: 0.5f);
-        Picture(Ui(bg2, "line", 0, 60, 400, 6), "bar_back");
-        var bar = Ui(bg2, "ProgressBar", 0, -120, 400, 30);
-        Picture(bar, "bar_back");
-        Picture(Ui(bar, "fill", 0, 0, 400, 30), "bar");
-        Picture(Ui(bg2, "done", 0, 60, 160, 160).Scaled(0), "ring_done", alpha: 0f);
+        var bg2 = Layout.Picture(step2, "step2Obj/bg2").Scaled(0);
+        var bg2Close = Layout.ButtonLook(bg2, "bg2/close");
+        var skipBtn = Layout.ButtonLook(bg2, "bg2/SkipBtn");
+        var skipCn = Layout.ButtonLook(bg2, "bg2/SkipBtnCN");
+        Layout.Picture(bg2, "bg2/back", alpha: 0.5f);
+        Layout.Picture(bg2, "bg2/line");
+        var bar = Layout.Picture(bg2, "bg2/ProgressBar");
+        Layout.Picture(bar, "ProgressBar/fill");
+        Layout.Picture(bg2, "bg2/done", alpha: 0f).Scaled(0);
         var slots = new List<ObjectBuilder>();
         var pieces = new List<ObjectBuilder>();
         for (int i = 1; i <= 3; i++)
         {
-            var slot = Ui(bg2, "moveTo" + i, -90 + 90 * (i - 1), 60, 74, 74).Rotated(-30 + 30 * (i - 1));
-            Picture(slot, "ring_slot");
-            Box(slot, 74, 74);
+            var slot = Layout.Picture(bg2, "bg2/moveTo" + i).Rotated(-30 + 30 * (i - 1));
+            Layout.Box(slot, "bg2/moveTo" + i);
             slots.Add(slot);
         }
-        Vector2[] pieceAt = { new(200, -40), new(-220, -40), new(20, -60) };
-        for (int i = 1; i <= 3; i++)
-        {
-            var piece = Ui(bg2, "piece" + i, pieceAt[i - 1].X, pieceAt[i - 1].Y, 70, 70).Rotated(45 * i);
-            Picture(piece, "ring_piece", raycast: true);
-            pieces.Add(piece);
-        }
+        for (int i = 1; i <= 3; i++) pieces.Add(Layout.Picture(bg2, "bg2/piece" + i, raycast: true).Rotated(45 * i));
         return new StoryParts(page, board, bgText, close, phone, phoneText, left, right, mono, monoText, tap, skip, light, parEnd,
             step2, bg1, bed, bedClose, btn1, btn2, bg2, bg2Close, skipBtn, skipCn, bar, pieces, slots);
     }

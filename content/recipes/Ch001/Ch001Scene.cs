@@ -4,11 +4,10 @@ using ContentBuilder.Plan;
 using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Chapters;
 using Game.Chapters.Ch001;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch001;
 
@@ -32,15 +31,13 @@ public sealed class Ch001Scene : IContentRecipe
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch001Art.ArtFile, Ch001Art.StoryFile, "ch_001_page.velto3d").Scene(Scene());
+        Ch001Layout.Layout.CheckArt(plan);
     }
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.12f, 0.14f, 0.28f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.12f, 0.14f, 0.28f, 1f));
+        var game = frame.Game;
         var world = Ch001Layout.AddWorld(game);
         // The story page shows the character and moves it to local (0.46, -7.47, 0.5) at scale 1.8 for
         // the tool phase; the picture sits high above the armature's origin so that it is on screen there.
@@ -57,27 +54,19 @@ public sealed class Ch001Scene : IContentRecipe
         var tip = game.NewChild("modelTip").At(mouth.X, mouth.Y);
         var tipFace = game.NewChild("modelTip_face").At(Ch001Art.FaceAt.X, Ch001Art.FaceAt.Y);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         var (page, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Ch001Layout.Art).ToArray(), PageBundle);
         var pages = Ch001Layout.AddPages(gamePage);
         var extras = Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
         var story = Ch001Layout.AddStoryPage(canvas);
         var storyPage = Ch001Wiring.Wire(world, pages, story, extras, buttons, character);
-        Ch001Layout.AddFinger(canvas);
+        AddFinger(canvas, Ch001Layout.Art);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_001_GameController>(c => c
             .Set(x => x.modelSpr, armature.Component.Ref).Set(x => x.modelTip, tip.Ref).Set(x => x.modelTip_face, tipFace.Ref)
             .Set(x => x.bg_sun, world.BgSun.Ref).Set(x => x.bg_night, world.BgNight.Ref).Set(x => x.storyPage, storyPage));
-        return scene;
+        return frame.Scene;
     }
-
-    /// <summary>A gentle breathing of a slot: its scale rises to <paramref name="peak"/> halfway and back.</summary>
-    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
-    {
-        slot = slot,
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
 }

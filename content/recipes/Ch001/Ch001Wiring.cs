@@ -5,6 +5,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch001;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch001;
 
@@ -19,30 +20,11 @@ public static class Ch001Wiring
 {
     static AssetRef Story(string name) => AssetRef.InBundle(Ch001Art.StoryBundle, name);
 
-    static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
-    /// <summary>Wires the button the layout put on <paramref name="button"/>.</summary>
-    static void OnClick(ObjectBuilder button, DocumentRef target, string method)
-        => button.Existing<Button>().Set(x => x.OnClick, Calls(target, method));
-
-    static ComponentBuilder<UGUIDrag_Tavrinko> Handle(ObjectBuilder o, ObjectBuilder? dragTarget = null, bool enabled = true)
-    {
-        var h = o.Component<UGUIDrag_Tavrinko>()
-            .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-            .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-        if (dragTarget != null) h.Set(x => x.dragTarget, dragTarget.Ref).Set(x => x.triggerPos, dragTarget.Ref);
-        if (!enabled) h.Disabled();
-        return h;
-    }
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
     public static DocumentRef Wire(Ch001Layout.WorldParts world, Ch001Layout.PageParts pages, Ch001Layout.StoryParts story,
         Ch001Layout.ButtonParts extras, IReadOnlyList<ObjectBuilder> buttons, ObjectBuilder character)
     {
-        // The character's picture stands 4.15 above the armature's origin at a scale of 0.55.
-        character.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(1.43f, 2.86f)).Set(x => x.Offset, new Vector2(0, 4.15f)));
+        // The character's picture stands high above the armature's origin: the collider covers its body there.
+        character.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(1.43f, 2.86f)).Set(x => x.Offset, new Vector2(0, Ch001Art.ModelPictureY)));
         var page = WireStory(world, story);
         WireTool1(world, pages, buttons[0]);
         WireTool2(world, pages, extras, buttons[1]);
@@ -126,7 +108,7 @@ public static class Ch001Wiring
 
     static void WireTool4(Ch001Layout.WorldParts world, Ch001Layout.PageParts pages, ObjectBuilder button)
     {
-        button.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, Refs(world.Spots)));
+        Trigger(button, world.Spots);
         var step = button.Component<Ch_001_Tool4>().Set(x => x.tool4Page, pages.Tool4Page.Ref)
             .Set(x => x.glass, pages.Glass.Ref).Set(x => x.fingerAnimator, pages.Hand.Ref);
         OnClick(pages.Glass, step.Ref, nameof(Ch_001_Tool4.ClickDou));

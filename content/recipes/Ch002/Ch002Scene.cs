@@ -6,12 +6,11 @@ using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Recipes.Story;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch002;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch002;
 
@@ -35,45 +34,129 @@ public sealed class Ch002Scene : IContentRecipe
     /// <summary>The head's centre in the zoom node before the zoom, and the make-up head's own place there.</summary>
     public static readonly Vector2 Head = new(0.15f, 1.86f), MakeUpAt = new(0.341f, 0.1f);
 
-    public static readonly Vector2 ToolOutAt = new(900, -282);
+    /// <summary>
+    /// Where each object stands, how big it is and what it shows. World rows (under "GameContent")
+    /// are local positions in world units, sized by their box collider (a hair layer by its mesh);
+    /// the make-up head's rows are offsets from the head's centre, or from the point of the figure
+    /// its make-up sits on; canvas rows are anchored positions and sizes in canvas pixels. The comb
+    /// waits off-screen right, at (900, −282), before it slides in.
+    /// </summary>
+    static readonly LayoutTable Layout = new(Ch002Art.ArtBundle)
+    {
+        // name                                         x       y      w      h  picture
+        { "GameContent/bg_1",                           0,      0,     0,     0, "room" },
+        { "GameContent/scaleNote",                      0,      0,     0,     0 },
+        { "GameContent/ModelSpr",                   0.15f, -0.55f,  1.5f,  5.4f },
+        { "ModelSpr/body",                              0,      0,     0,     0, "girl" },
+        { "ModelSpr/model_body",                        0,  -0.6f,     0,     0 },
+        { "model_body/item1",                           0,      0,     0,     0, "outfit1" },
+        { "model_body/item2",                           0,      0,     0,     0, "outfit2" },
+        { "model_body/item3",                           0,      0,     0,     0, "outfit3" },
+        { "model_body/item4",                           0,      0,     0,     0, "outfit4" },
+        { "model_body/item5",                           0,      0,     0,     0, "outfit5" },
+        { "model_body/item6",                           0,      0,     0,     0, "outfit6" },
+        { "model_body/1",                               0,      0,     0,     0, "banshen" },
+        // the make-up head: from the head's centre, or from the point of the face a layer sits on
+        { "ModelSpr_Makeup/face",                       0,      0,     0,     0, "head" },
+        { "ModelSpr_Makeup/banshen",                    0,  -0.6f,     0,     0, "banshen" },
+        { "ModelSpr_Makeup/hairup0",                    0,  0.42f,     1,  0.5f, "hair_messy" },
+        { "ModelSpr_Makeup/hairup1",                    0,  0.42f,     1,  0.5f, "hair_wavy" },
+        { "ModelSpr_Makeup/hairup2",                    0,  0.42f,     1,  0.5f, "hair_neat" },
+        { "ModelSpr_Makeup/hairup3",                    0,  0.42f,     1,  0.5f, "hair_smooth" },
+        { "ModelSpr_Makeup/hairdown0",                  0, -0.05f,     1,  0.5f, "hair_messy" },
+        { "ModelSpr_Makeup/hairdown1",                  0, -0.05f,     1,  0.5f, "hair_wavy" },
+        { "ModelSpr_Makeup/hairdown2",                  0, -0.05f,     1,  0.5f, "hair_neat" },
+        { "ModelSpr_Makeup/hairdown3",                  0, -0.05f,     1,  0.5f, "hair_smooth" },
+        { "ModelSpr_Makeup/hairmid0",                   0,   0.2f,     1,  0.5f, "hair_messy" },
+        { "ModelSpr_Makeup/hairmid1",                   0,   0.2f,     1,  0.5f, "hair_wavy" },
+        { "ModelSpr_Makeup/hair",                       0,   0.3f,     1,  0.6f },
+        { "ModelSpr_Makeup/dyeHair",                    0,  0.42f,     1,  0.5f, "hair_dye" },
+        { "ModelSpr_Makeup/lipColor",                   0,      0,     0,     0, "eye_colour" },
+        { "ModelSpr_Makeup/liphuawen",                  0,      0,     0,     0, "eye_pattern" },
+        { "ModelSpr_Makeup/lipTeizi",                   0,      0,     0,     0, "eye_pattern" },
+        { "ModelSpr_Makeup/blusher",                    0,      0,     0,     0, "eye_colour" },
+        { "ModelSpr_Makeup/eyeTeizi",                   0,      0,     0,     0, "eye_pattern" },
+        { "ModelSpr_Makeup/eyeClosed",                  0,      0,     0,     0, "eye_colour" },
+        { "ModelSpr_Makeup/lashes",                     0,      0,     0,     0, "eye_pattern" },
+        { "ModelSpr_Makeup/openeye",                    0,      0,     0,     0 },
+        { "ModelSpr_Makeup/eyepattern",                 0,      0,     0,     0 },
+        { "openeye/lv2_0000s_0001",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0002",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0003",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0004",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0005",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0006",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0007",                     0,      0,     0,     0, "eye_colour" },
+        { "openeye/lv2_0000s_0008",                     0,      0,     0,     0, "eye_colour" },
+        { "eyepattern/eyeb_01",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_02",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_03",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_04",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_05",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_06",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_07",                         0,      0,     0,     0, "eye_pattern" },
+        { "eyepattern/eyeb_08",                         0,      0,     0,     0, "eye_pattern" },
+        { "ModelSpr_Makeup/tool3Pos",                   0,      0,     0,     0 },
+        { "tool3Pos/pos1",                          -0.1f,      0,     0,     0 },
+        { "tool3Pos/pos2",                           0.1f,      0,     0,     0 },
+        { "ModelSpr_Makeup/tool4Pos",                   0,      0,     0,     0 },
+        { "tool4Pos/pos1",                              0,      0,     0,     0 },
+        { "tool4Pos/pos2",                              0,      0,     0,     0 },
+        { "ModelSpr_Makeup/modelTip",                   0,      0,     0,     0 },
+        { "GameContent/bag_trans",                      1,  -1.3f,     0,     0, "bag_packed" },
+        { "GameContent/bag_move",                       0,      0,     0,     0, "bag_packed" },
+
+        { "tool4/brush",                                0,      0,    60,   130, "blusher_brush" },
+        { "step2Page/tool",                           900,   -282,   150,    60, "comb" },
+        { "tool2/tool2_2",                              0,      0,    60,   120, "dye_brush" },
+        { "step3Page/BG",                              80,     10,   900,   520, "page" },
+        { "step3Page/BG/face",                          0,     60,Ch002Art.PreviewWidth,Ch002Art.PreviewHeight, "preview_face" },
+        { "step3Page/BG/tab1",                       -360,    180,   120,    60, "tab_colour" },
+        { "step3Page/BG/tab1/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step3Page/BG/tab2",                       -360,    100,   120,    60, "tab_pattern" },
+        { "step3Page/BG/tab2/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step3Page/BG/tab3",                       -360,     20,   120,    60, "tab_sticker" },
+        { "step3Page/BG/tab3/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step3Page/BG/close",                       400,    210,    70,    70, "close" },
+        { "step5Page/BG",                              80,     10,   900,   520, "page" },
+        { "step5Page/BG/face",                          0,     60,Ch002Art.PreviewWidth,Ch002Art.PreviewHeight, "preview_face" },
+        { "step5Page/BG/tab1",                       -360,    180,   120,    60, "tab_colour" },
+        { "step5Page/BG/tab1/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step5Page/BG/tab2",                       -360,    100,   120,    60, "tab_pattern" },
+        { "step5Page/BG/tab2/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step5Page/BG/tab3",                       -360,     20,   120,    60, "tab_sticker" },
+        { "step5Page/BG/tab3/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step5Page/BG/tab4",                       -360,    -60,   120,    60, "tab_lashes" },
+        { "step5Page/BG/tab4/clickbg",                  0,      0,   128,    68, "tab_on" },
+        { "step5Page/BG/close",                       400,    210,    70,    70, "close" },
+        { "step6Page/bg",                              80,      0,   900,   520, "page" },
+        { "bg/bag",                                  -200,    100,   280,   220, "bag" },
+        { "bg/lanzi",                                 200,    100,   280,   200, "basket" },
+        { "bag/item1",                                -90,    -10,    10,    10 },
+        { "bag/item2",                                -30,     10,    10,    10 },
+        { "bag/item3",                                 30,    -10,    10,    10 },
+        { "bag/item4",                                 90,     10,    10,    10 },
+        { "lanzi/item5",                              -90,    -10,    10,    10 },
+        { "lanzi/item6",                              -30,     10,    10,    10 },
+        { "lanzi/item7",                               30,    -10,    10,    10 },
+        { "lanzi/item8",                               90,     10,    10,    10 },
+        { "bg/item1",                                -380,   -170,    90,    90, "item1" },
+        { "bg/item2",                                -272,   -170,    90,    90, "item2" },
+        { "bg/item3",                                -164,   -170,    90,    90, "item3" },
+        { "bg/item4",                                 -56,   -170,    90,    90, "item4" },
+        { "bg/item5",                                  52,   -170,    90,    90, "item5" },
+        { "bg/item6",                                 160,   -170,    90,    90, "item6" },
+        { "bg/item7",                                 268,   -170,    90,    90, "item7" },
+        { "bg/item8",                                 376,   -170,    90,    90, "item8" },
+        { "board/close",                              420,    180,    64,    64, "board_close" },
+    };
 
     public void Define(ContentPlan plan)
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch002Art.ArtFile, Ch002Art.StoryFile, "ch_002_page.velto3d").Scene(Scene());
+        Layout.CheckArt(plan);
     }
-
-    static AssetRef Art(string name) => AssetRef.InBundle(Ch002Art.ArtBundle, name);
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, bool enabled = true)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (!enabled) r.Disabled();
-        });
-
-    static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
 
     sealed record Girl(ComponentBuilder<Armature> Body, ObjectBuilder Clothes, ComponentBuilder<Armature> MakeUp, ObjectBuilder Tip,
         ObjectBuilder HairHit, ObjectBuilder Dye, DocumentRef[] HairUp, DocumentRef[] HairDown, DocumentRef[] HairMid,
@@ -81,20 +164,15 @@ public sealed class Ch002Scene : IContentRecipe
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.9f, 0.93f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
-        var bg = game.NewChild("bg_1");
-        Sprite(bg, "room", -20);
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.99f, 0.9f, 0.93f, 1f));
+        var game = frame.Game;
+        var bg = Layout.Sprite(game, "GameContent/bg_1", -20);
         var girl = AddGirl(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
+        var (canvas, gamePage) = frame.AddCanvas();
         // The blusher step shows a brush while it dabs the cheeks and hides it when it is back: the icon stays on its button.
-        var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Art).ToArray(), PageBundle,
-            (s, button) => s == 3 ? Picture(Ui(button, "brush", 0, 0, 60, 130).Inactive(), "blusher_brush") : null);
+        var (manager, buttons) = GamePageContent.AddPage(gamePage, Ch002Art.Icons.Select(Layout.Art).ToArray(), PageBundle,
+            (s, button) => s == 3 ? Layout.Picture(button, "tool4/brush").Inactive() : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
         buttons[0].Add<Ch_002_Tool1>(k => k.Set(x => x.model_body, girl.Clothes.Ref));
@@ -104,105 +182,98 @@ public sealed class Ch002Scene : IContentRecipe
         WireEyes(gamePage, buttons[4], girl);
         WirePacking(gamePage, buttons[5], girl);
         var story = AddStory(canvas);
-        Ch001.Ch001Layout.AddFinger(canvas, Art);
+        AddFinger(canvas, Layout.Art);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_002_GameController>(k => k
             .Set(x => x.modelSpr, girl.Body.Ref).Set(x => x.modelSpr_MakeUp, girl.MakeUp.Ref).Set(x => x.modelTip, girl.Tip.Ref)
             .Set(x => x.storyPage, story).Set(x => x.bg_1, bg.Ref));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>The full-body girl in the zoom node, and the make-up head over her head; make-up positions are relative to the head's centre.</summary>
     static Girl AddGirl(ObjectBuilder game)
     {
-        game.NewChild("scaleNote");
-        var bodyObject = game.NewChild("ModelSpr").At(0.15f, -0.55f);
-        bodyObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 5.4f)));
-        var body = ArmatureBuilder.On(bodyObject).Atlas(Art(Ch002Art.ModelAtlas)).Slot("body", s => s.Frame("default", Art("girl"), sortingOrder: 1));
-        var clothes = bodyObject.NewChild("model_body").At(0, -0.6f);
-        for (int i = 1; i <= 6; i++) Sprite(clothes.NewChild("item" + i).Inactive(), "outfit" + i, 2);
-        Sprite(clothes.NewChild("1"), "banshen", 2, enabled: false);
+        Layout.Point(game, "GameContent/scaleNote");
+        var bodyObject = Layout.Box(Layout.Point(game, "GameContent/ModelSpr"), "GameContent/ModelSpr");
+        var body = ArmatureBuilder.On(bodyObject).Atlas(Layout.Art(Ch002Art.ModelAtlas)).Slot("body", s => s.Frame("default", Layout.ArtOf("ModelSpr/body"), sortingOrder: 1));
+        var clothes = Layout.Point(bodyObject, "ModelSpr/model_body");
+        for (int i = 1; i <= 6; i++) Layout.Sprite(clothes, "model_body/item" + i, 2).Inactive();
+        Layout.Sprite(clothes, "model_body/1", 2, enabled: false);
 
         var makeUpObject = game.NewChild("ModelSpr_Makeup").At(MakeUpAt.X, MakeUpAt.Y, -0.2f);
         var face = Head - MakeUpAt;
         makeUpObject.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(0.9f, 1.0f)).Set(x => x.Offset, face));
         var layers = new Dictionary<string, ObjectBuilder>();
-        var makeUp = ArmatureBuilder.On(makeUpObject).Atlas(Art(Ch002Art.ModelAtlas))
-            .Slot("face", s => { s.Object.At(face.X, face.Y); s.Frame("default", Art("head"), sortingOrder: 3); })
-            .Slot("banshen", s => { s.Object.At(face.X, face.Y - 0.6f); s.Frame("default", Art("banshen"), sortingOrder: 4); });
-        ObjectBuilder At(string name, float dx, float dy) => makeUpObject.NewChild(name).At(face.X + dx, face.Y + dy);
+        void Place(SlotBuilder s)
+        {
+            var row = Layout["ModelSpr_Makeup/" + s.Object.Name];
+            s.Object.At(face.X + row.X, face.Y + row.Y);
+            s.Frame("default", Layout.ArtOf(row.Name), sortingOrder: s.Object.Name == "face" ? 3 : 4);
+        }
+        var makeUp = ArmatureBuilder.On(makeUpObject).Atlas(Layout.Art(Ch002Art.ModelAtlas)).Slot("face", Place).Slot("banshen", Place);
+        ObjectBuilder At(string name, Vector2 from) => Layout.Point(makeUpObject, "ModelSpr_Makeup/" + name, from);
 
-        DocumentRef[] HairLayers(string prefix, float dy, int count, int order)
+        DocumentRef[] HairLayers(string prefix, int count, int order)
         {
             var refs = new List<DocumentRef>();
-            string[] looks = { "hair_messy", "hair_wavy", "hair_neat", "hair_smooth" };
             for (int i = 0; i < count; i++)
             {
-                var o = At(prefix + i, 0, dy);
+                var row = Layout["ModelSpr_Makeup/" + prefix + i];
+                var o = makeUpObject.NewChild(row.ObjectName).At(face.X + row.X, face.Y + row.Y);
                 bool on = i == 0;
-                var tex = looks[Math.Min(i, looks.Length - 1)];
                 o.Add<MeshFilter>().Add<MeshRenderer>(r => { r.Set(k => k.SortingOrder, order); if (!on) r.Disabled(); })
-                 .Add<SpriteMesh>(m => m.Set(k => k.texture, Art(tex)).Set(k => k.size, new Vector2(1.0f, 0.5f)));
+                 .Add<SpriteMesh>(m => m.Set(k => k.texture, Layout.ArtOf(row.Name)).Set(k => k.size, new Vector2(row.W, row.H)));
                 refs.Add(o.Existing<MeshRenderer>().Ref);
             }
             return refs.ToArray();
         }
-        var up = HairLayers("hairup", 0.42f, 4, 6);
-        var down = HairLayers("hairdown", -0.05f, 4, 2);
-        var mid = HairLayers("hairmid", 0.2f, 2, 5);
-        var hairHit = At("hair", 0, 0.3f);
-        hairHit.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.6f)));
-        var dye = At("dyeHair", 0, 0.42f);
-        dye.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, Art("hair_dye")).Set(x => x.SortingOrder, 7).Set(x => x.Color, new Color(1, 1, 1, 0)))
-           .Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.0f, 0.5f)));
+        var up = HairLayers("hairup", 4, 6);
+        var down = HairLayers("hairdown", 4, 2);
+        var mid = HairLayers("hairmid", 2, 5);
+        var hairHit = Layout.Box(At("hair", face), "ModelSpr_Makeup/hair");
+        var dye = Layout.Box(Layout.Sprite(makeUpObject, "ModelSpr_Makeup/dyeHair", 7, alpha: 0f, from: face), "ModelSpr_Makeup/dyeHair");
 
-        ObjectBuilder On(string name, Vector2 sheet) { var d = Ch002Art.OnHead(sheet); return At(name, d.X, d.Y); }
-        void Layer(string key, Vector2 sheet, string sprite, int order) => layers[key] = Sprite(On(key, sheet), sprite, order, enabled: false);
-        Layer("lipColor", MakeUp.Lips, "eye_colour", 8);
-        Layer("liphuawen", MakeUp.Lips, "eye_pattern", 9);
-        Layer("lipTeizi", MakeUp.LipSticker, "eye_pattern", 10);
-        Layer("blusher", MakeUp.Cheeks, "eye_colour", 8);
-        Layer("eyeTeizi", MakeUp.EyeSticker, "eye_pattern", 10);
-        Layer("eyeClosed", MakeUp.Eyes, "eye_colour", 8);
-        Layer("lashes", MakeUp.Lashes, "eye_pattern", 9);
-        var open = On("openeye", MakeUp.Eyes);
-        var patterns = On("eyepattern", MakeUp.EyePattern);
+        Vector2 On(Vector2 sheet) => face + Ch002Art.OnHead(sheet);
+        void Layer(string key, Vector2 sheet, int order) => layers[key] = Layout.Sprite(makeUpObject, "ModelSpr_Makeup/" + key, order, enabled: false, from: On(sheet));
+        Layer("lipColor", MakeUp.Lips, 8);
+        Layer("liphuawen", MakeUp.Lips, 9);
+        Layer("lipTeizi", MakeUp.LipSticker, 10);
+        Layer("blusher", MakeUp.Cheeks, 8);
+        Layer("eyeTeizi", MakeUp.EyeSticker, 10);
+        Layer("eyeClosed", MakeUp.Eyes, 8);
+        Layer("lashes", MakeUp.Lashes, 9);
+        var open = At("openeye", On(MakeUp.Eyes));
+        var patterns = At("eyepattern", On(MakeUp.EyePattern));
         for (int i = 1; i <= 8; i++)
         {
-            Sprite(open.NewChild("lv2_0000s_000" + i).Inactive(), "eye_colour", 8);
-            Sprite(patterns.NewChild("eyeb_0" + i).Inactive(), "eye_pattern", 9);
+            Layout.Sprite(open, "openeye/lv2_0000s_000" + i, 8).Inactive();
+            Layout.Sprite(patterns, "eyepattern/eyeb_0" + i, 9).Inactive();
         }
         layers["openeye"] = open;
         layers["eyepattern"] = patterns;
-        var lipPos = makeUpObject.NewChild("tool3Pos");
-        var lips = face + Ch002Art.OnHead(MakeUp.Lips);
-        lipPos.NewChild("pos1").At(lips.X - 0.1f, lips.Y);
-        lipPos.NewChild("pos2").At(lips.X + 0.1f, lips.Y);
-        var cheekPos = makeUpObject.NewChild("tool4Pos");
-        var left = face + Ch002Art.OnHead(Figure.Anchors["cheek_left"]);
-        var right = face + Ch002Art.OnHead(Figure.Anchors["cheek_right"]);
-        cheekPos.NewChild("pos1").At(left.X, left.Y);
-        cheekPos.NewChild("pos2").At(right.X, right.Y);
-        var tip = At("modelTip", 0, 0);
+        var lipPos = At("tool3Pos", default);
+        var lips = On(MakeUp.Lips);
+        Layout.Point(lipPos, "tool3Pos/pos1", lips);
+        Layout.Point(lipPos, "tool3Pos/pos2", lips);
+        var cheekPos = At("tool4Pos", default);
+        Layout.Point(cheekPos, "tool4Pos/pos1", On(Figure.Anchors["cheek_left"]));
+        Layout.Point(cheekPos, "tool4Pos/pos2", On(Figure.Anchors["cheek_right"]));
+        var tip = At("modelTip", face);
 
-        var bagTrans = game.NewChild("bag_trans").Inactive().At(1.0f, -1.3f).Scaled(0.6f);
-        Sprite(bagTrans, "bag_packed", 12);
-        var bagMove = game.NewChild("bag_move").Inactive();
-        Sprite(bagMove, "bag_packed", 30);
+        var bagTrans = Layout.Sprite(game, "GameContent/bag_trans", 12).Inactive().Scaled(0.6f);
+        var bagMove = Layout.Sprite(game, "GameContent/bag_move", 30).Inactive();
         return new Girl(body.Component, clothes, makeUp.Component, tip, hairHit, dye, up, down, mid, layers, bagTrans, bagMove);
     }
 
     static void WireHair(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
     {
         var page = gamePage.NewChild("step2Page").Inactive().Ui(r => r.Stretch());
-        var comb = Ui(page, "tool", ToolOutAt.X, ToolOutAt.Y, 150, 60);
-        Picture(comb, "comb", raycast: true);
+        var comb = Layout.Picture(page, "step2Page/tool", raycast: true);
         Handle(comb);
-        comb.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.HairHit.Ref }));
-        var brush = Ui(button, "tool2_2", 0, 0, 60, 120).Inactive();
-        Picture(brush, "dye_brush", raycast: true);
+        Trigger(comb, g.HairHit);
+        var brush = Layout.Picture(button, "tool2/tool2_2", raycast: true).Inactive();
         Handle(brush, enabled: false);
         brush.Add<Drag_AlphaChangeTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { g.Dye.Ref }));
         button.Add<Ch_002_Tool2>(k => k.Set(x => x.step2Page, page.Ref)
@@ -231,10 +302,9 @@ public sealed class Ch002Scene : IContentRecipe
     {
         var tabNames = places.Select(p => p.Tab).ToArray();
         var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
-        var panel = Ui(page, "BG", 80, 10, 900, 520).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        var faceAt = new Vector2(0, 60);
-        Picture(Ui(panel, "face", faceAt.X, faceAt.Y, Ch002Art.PreviewWidth, Ch002Art.PreviewHeight), "preview_face");
+        var panel = Layout.Picture(page, name + "/BG", raycast: true).Scaled(0);
+        Layout.Picture(panel, name + "/BG/face");
+        var faceAt = new Vector2(Layout[name + "/BG/face"].X, Layout[name + "/BG/face"].Y);
         // Each preview sits on its feature of the preview face, at the face's scale; a picture of another shape (longer lashes) keeps its own.
         var previews = places.Select(place =>
         {
@@ -246,14 +316,12 @@ public sealed class Ch002Scene : IContentRecipe
         }).ToArray();
         var tabs = tabNames.Select((t, i) =>
         {
-            var tab = Ui(panel, "tab" + (i + 1), -360, 180 - i * 80, 120, 60);
-            Picture(tab, "tab_" + t, raycast: true);
-            Picture(Ui(tab, "clickbg", 0, 0, 128, 68).Inactive(), "tab_on");
+            var tab = Layout.Picture(panel, $"{name}/BG/tab{i + 1}", raycast: true);
+            Layout.Picture(tab, $"{name}/BG/tab{i + 1}/clickbg").Inactive();
             return tab;
         }).ToArray();
         var strip = GamePageContent.AddHorizontalPlate(panel, PageBundle, 40, -190, 700);
-        var close = Ui(panel, "close", 400, 210, 70, 70);
-        Picture(close, "close", raycast: true);
+        var close = Layout.Picture(panel, name + "/BG/close", raycast: true);
         return (page, tabs, previews, strip, close);
     }
 
@@ -301,22 +369,16 @@ public sealed class Ch002Scene : IContentRecipe
     static void WirePacking(ObjectBuilder gamePage, ObjectBuilder button, Girl g)
     {
         var page = gamePage.NewChild("step6Page").Inactive().Ui(r => r.Stretch());
-        var panel = Ui(page, "bg", 80, 0, 900, 520).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        var bag = Ui(panel, "bag", -200, 100, 280, 220);
-        Picture(bag, "bag");
-        bag.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 220)));
-        var basket = Ui(panel, "lanzi", 200, 100, 280, 200);
-        Picture(basket, "basket");
-        basket.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(280, 200)));
+        var panel = Layout.Picture(page, "step6Page/bg", raycast: true).Scaled(0);
+        var bag = Layout.Box(Layout.Picture(panel, "bg/bag"), "bg/bag");
+        var basket = Layout.Box(Layout.Picture(panel, "bg/lanzi"), "bg/lanzi");
         var items = new List<DocumentRef>();
         for (int n = 1; n <= 8; n++)
         {
             var holder = n < 5 ? bag : basket;
             int k = (n - 1) % 4;
-            Ui(holder, "item" + n, -90 + k * 60, -10 + (k % 2) * 20, 10, 10).Scaled(0.6f).Rotated(k * 8 - 12);
-            var item = Ui(panel, "item" + n, -380 + (n - 1) * 108, -170, 90, 90);
-            Picture(item, "item" + n, raycast: true);
+            Layout.Ui(holder, $"{holder.Name}/item{n}").Scaled(0.6f).Rotated(k * 8 - 12);
+            var item = Layout.Picture(panel, "bg/item" + n, raycast: true);
             Handle(item);
             items.Add(item.Component<Drag_CollisionTriggerTool>().Set(x => x.v_tbColliderFromRefAssets, new[] { bag.Ref, basket.Ref }).Ref);
         }
@@ -328,12 +390,11 @@ public sealed class Ch002Scene : IContentRecipe
     {
         var root = canvas.NewChild("StoryPage").Inactive();
         var page = root.Component<StoryPage_ch002>();
-        var parts = StoryPageLayout.Build(root, Art, page.Ref);
+        var parts = StoryPageLayout.Build(root, Layout.Art, page.Ref);
         StoryPageLayout.Wire(page, parts.ToRefs(), new StoryPageLayout.Story(AssetRef.InBundle(Ch002Art.StoryBundle, "story_en"),
             AssetRef.InBundle(Ch002Art.StoryBundle, "story_zh"),
             new[] { AssetRef.InBundle(Ch002Art.StoryBundle, "bg_voice1") }, Array.Empty<AssetRef>(), Array.Empty<AssetRef>()));
-        var close = Ui(parts.Board, "close", 420, 180, 64, 64);
-        Picture(close, "board_close", raycast: true);
+        var close = Layout.Picture(parts.Board, "board/close", raycast: true);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page.Ref, nameof(StoryPage_ch002.ClickClose))));
         return page.Ref;
     }

@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Story;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch003;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch003;
 
@@ -33,47 +32,75 @@ public sealed class Ch003Scene : IContentRecipe
 
     static readonly string[] Icons = { "icon_razor", "icon_towel", "icon_wrench", "icon_comb", "icon_sponge", "icon_bag" };
 
-    /// <summary>Where a page's tool waits off-screen before it slides in.</summary>
-    public static readonly Vector2 ToolOutAt = new(900, -282);
+    /// <summary>
+    /// Where each object stands, how big it is and what it shows. World rows (under "GameContent")
+    /// are local positions in world units, sized by their box collider (an odour cloud by its mesh);
+    /// canvas rows are anchored positions and sizes in canvas pixels. The tools of the close-ups wait
+    /// off-screen right, at (900, −282), before they slide in.
+    /// </summary>
+    static readonly LayoutTable Layout = new(Ch003Art.ArtBundle)
+    {
+        // name                                    x       y      w      h   picture
+        { "GameContent/bg",                        0,      0,     0,     0, "bathroom" },
+        { "ChangeScaleNode/left",              -3.6f,   0.2f,     0,     0 },
+        { "left/mirror",                           0,   1.2f,     0,     0, "mirror" },
+        { "left/sink",                             0,  -0.8f,     0,     0, "sink" },
+        { "ChangeScaleNode/right",                 0,      0,  2.6f,  6.4f },
+        { "right/body",                            0,      0,     0,     0, "grandpa" },
+        { "right/mustache",                    0.05f,   2.2f,  1.5f,  0.6f, "mustache" },
+        { "mustache_renderer/Arrow",               0,   0.6f,     0,     0, "arrow" },
+        { "right/" + Ch_003_Tool3.SpotLeft,    -1.05f,  0.9f,    1f,    1f, "odour" },
+        { Ch_003_Tool3.SpotLeft + "/Arrow",        0,   0.7f,     0,     0, "arrow" },
+        { "right/" + Ch_003_Tool3.SpotRight,    1.05f,  0.9f,    1f,    1f, "odour" },
+        { Ch_003_Tool3.SpotRight + "/Arrow",       0,   0.7f,     0,     0, "arrow" },
+        { "right/hair",                            0,  2.95f,    2f,    1f },
+        { "hair/Arrow",                            0,   0.8f,     0,     0, "arrow" },
+        { "hair/core",                             0,      0,     0,     0, "hair_core" },
+        { "hair/look1",                            0,      0,     0,     0, "hair_1" },
+        { "hair/look2",                            0,      0,     0,     0, "hair_2" },
+        { "hair/look3",                            0,      0,     0,     0, "hair_3" },
+        { "hair/look4",                            0,      0,     0,     0, "hair_4" },
+        { "right/lather1",                     -0.3f,   2.0f,     0,     0, "lather" },
+        { "right/lather2",                      0.3f,   2.0f,     0,     0, "lather" },
+        { "right/lather3",                        0f,   1.8f,     0,     0, "lather" },
+        { "right/mud1",                       -0.45f, -2.75f,     0,     0, "mud" },
+        { "right/mud2",                        0.45f, -2.85f,     0,     0, "mud" },
+        { "right/modelTip",                    0.25f,   0.9f,     0,     0 },
+
+        { "step1Page/tool",                      900,   -282,    90,   170, "razor" },
+        { "step2Page/tool",                      900,   -282,   150,   110, "towel" },
+        { "step3Page/bg",                         60,      0,   760,   480, "page" },
+        { "step3Page/bg/pipe",                  -200,      0,    80,   300, "pipe" },
+        { "step3Page/bg/item_move",             -200,      0,    60,    60, "bolt" },
+        { "step3Page/bg/button_click",             0,    -20,   220,    70, "wrench" },
+        { "step3Page/bg/ProgressBar",              0,    180,   380,    40 },
+        { "ProgressBar/ProgressPath",              0,      0,   380,    40, "bar_back" },
+        { "ProgressPath/progress",                 0,      0,   360,    26, "bar" },
+        { "ProgressPath/moveItem",              -170,      0,    60,    60, "star" },
+        { "tool3/tool3_2",                         0,      0,    90,   120, "spray" },
+        { "step4Page/tool",                      900,   -282,   150,   110, "dryer" },
+        { "step5Page/tool",                      900,   -282,   140,   100, "sponge" },
+        { "step6Page/bg",                         60,      0,   760,   480, "page" },
+        { "step6Page/bg/line",                     0,     40,   600,     8, "line" },
+        { "step6Page/bg/done",                     0,    -60,   120,   120, "done_spot" },
+        { "step6Page/bg/moveTo1",               -220,    130,   130,   130, "slot" },
+        { "step6Page/bg/moveTo2",                  0,    130,   130,   130, "slot" },
+        { "step6Page/bg/moveTo3",                220,    130,   130,   130, "slot" },
+        { "step6Page/bg/item1",                 -250,   -170,   110,   110, "item_bowtie" },
+        { "step6Page/bg/item2",                  250,   -170,   110,   110, "item_comb" },
+        { "step6Page/bg/item3",                    0,   -180,   110,   110, "item_perfume" },
+        { "board/close",                         420,    180,    64,    64, "board_close" },
+    };
 
     public void Define(ContentPlan plan)
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch003Art.ArtFile, Ch003Art.StoryFile, "ch_003_page.velto3d").Scene(Scene());
+        Layout.CheckArt(plan);
     }
 
-    static AssetRef Art(string name) => AssetRef.InBundle(Ch003Art.ArtBundle, name);
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-        });
-
-    static void Arrow(ObjectBuilder owner, float x, float y) => Sprite(owner.NewChild("Arrow").At(x, y).Inactive().Rotated(180), "arrow", 20);
-
-    static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
-    /// <summary>A drag handle that carries its own object and springs back on release.</summary>
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
+    /// <summary>The hint arrow over <paramref name="owner"/>, pointing down.</summary>
+    static void Arrow(ObjectBuilder owner) => Layout.Sprite(owner, owner.Name + "/Arrow", 20).Inactive().Rotated(180);
 
     static ObjectBuilder Particle(ObjectBuilder parent, string name, Color color)
     {
@@ -85,26 +112,19 @@ public sealed class Ch003Scene : IContentRecipe
         return p;
     }
 
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
     sealed record Character(ObjectBuilder Node, ObjectBuilder Right, ComponentBuilder<Armature> Armature, ObjectBuilder Tip,
         ObjectBuilder Mustache, ObjectBuilder Hair, IReadOnlyList<ObjectBuilder> HairLooks, IReadOnlyList<ObjectBuilder> Lather,
         IReadOnlyList<ObjectBuilder> Odour, IReadOnlyList<ObjectBuilder> Mud);
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.75f, 0.9f, 0.95f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
-        var bg = game.NewChild("bg");
-        Sprite(bg, "bathroom", -20);
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.75f, 0.9f, 0.95f, 1f));
+        var game = frame.Game;
+        var bg = Layout.Sprite(game, "GameContent/bg", -20);
         var c = AddCharacter(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
-        var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Take(6).Select(Art).ToArray(), PageBundle);
+        var (canvas, gamePage) = frame.AddCanvas();
+        var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Take(6).Select(Layout.Art).ToArray(), PageBundle);
         WireStep1(gamePage, buttons[0], c);
         WireStep2(gamePage, buttons[1], c);
         WireStep3(gamePage, buttons[2], c);
@@ -112,14 +132,14 @@ public sealed class Ch003Scene : IContentRecipe
         WireStep5(gamePage, buttons[4], c);
         WireStep6(gamePage, buttons[5]);
         var story = AddStory(canvas);
-        Ch001.Ch001Layout.AddFinger(canvas, Art);
+        AddFinger(canvas, Layout.Art);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(k => k.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_003_GameController>(k => k
             .Set(x => x.modelSpr, c.Armature.Ref).Set(x => x.modelTip, c.Tip.Ref).Set(x => x.storyPage, story)
             .Set(x => x.ChangeScaleNode, c.Node.Ref).Set(x => x.bg, bg.Ref));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>
@@ -130,94 +150,85 @@ public sealed class Ch003Scene : IContentRecipe
     static Character AddCharacter(ObjectBuilder game)
     {
         var node = game.NewChild("ChangeScaleNode").At(Ch003ToolStep.ZoomHome);
-        var left = node.NewChild("left").At(-3.6f, 0.2f);
-        Sprite(left.NewChild("mirror").At(0, 1.2f), "mirror", -10);
-        Sprite(left.NewChild("sink").At(0, -0.8f), "sink", -9);
+        var left = Layout.Point(node, "ChangeScaleNode/left");
+        Layout.Sprite(left, "left/mirror", -10);
+        Layout.Sprite(left, "left/sink", -9);
 
-        var right = node.NewChild("right").At(0, 0);
-        right.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(2.6f, 6.4f)));
+        var right = Layout.Box(Layout.Point(node, "ChangeScaleNode/right"), "ChangeScaleNode/right");
         var odour = new List<ObjectBuilder>();
+        var mustache = Layout["right/mustache"];
         var arm = ArmatureBuilder.On(right)
-            .Slot("body", s => s.Frame("grandpa", Art("grandpa"), sortingOrder: 1))
+            .Slot("body", s => s.Frame("grandpa", Layout.ArtOf("right/body"), sortingOrder: 1))
             .Slot("mustache", s =>
             {
-                s.Object.At(0.05f, 2.2f);
-                s.Frame("mustache_renderer", Art("mustache"), sortingOrder: 8, more: m =>
+                s.Object.At(mustache.X, mustache.Y);
+                s.Frame("mustache_renderer", Layout.ArtOf(mustache.Name), sortingOrder: 8, more: m =>
                 {
-                    m.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(1.5f, 0.6f)));
-                    Arrow(m, 0, 0.6f);
+                    Box(m, mustache.W, mustache.H);
+                    Arrow(m);
                 });
             });
-        foreach (var (name, x) in new[] { (Ch_003_Tool3.SpotLeft, -1.05f), (Ch_003_Tool3.SpotRight, 1.05f) })
+        foreach (var name in new[] { Ch_003_Tool3.SpotLeft, Ch_003_Tool3.SpotRight })
             arm.Slot(name, s =>
             {
-                var o = s.Object.At(x, 0.9f);
+                var cloud = Layout["right/" + name];
+                var o = s.Object.At(cloud.X, cloud.Y);
                 o.Add<MeshFilter>().Add<MeshRenderer>(r => r.Set(k => k.SortingOrder, 9))
-                 .Add<SpriteMesh>(m => m.Set(k => k.texture, Art("odour")).Set(k => k.size, new Vector2(1f, 1f)))
+                 .Add<SpriteMesh>(m => m.Set(k => k.texture, Layout.ArtOf(cloud.Name)).Set(k => k.size, new Vector2(cloud.W, cloud.H)))
                  .Add<CircleCollider2D>(k => k.Set(v => v.Radius, 0.45f));
-                Arrow(o, 0, 0.7f);
+                Arrow(o);
                 odour.Add(o);
             });
         arm.Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
            .Animation(new ArmatureAnimation { name = "zacflower_1", duration = 1.2f, playTimes = 1, timelines = { Breathe("body", 1.2f, 1.1f) } })
            .Default("daiji", 0);
 
-        var hair = right.NewChild("hair").At(0, 2.95f);
-        hair.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(2f, 1f)));
-        Arrow(hair, 0, 0.8f);
+        var hair = Layout.Box(Layout.Point(right, "right/hair"), "right/hair");
+        Arrow(hair);
         // What all four looks cover stays opaque under them: while two looks are both half
         // visible, the head does not show through the hair.
-        Sprite(hair.NewChild("core"), "hair_core", 3);
+        Layout.Sprite(hair, "hair/core", 3);
         var looks = new List<ObjectBuilder>();
-        for (int i = 1; i <= 4; i++) looks.Add(Sprite(hair.NewChild("look" + i), "hair_" + i, 3 + i, i == 1 ? 1f : 0f));
+        for (int i = 1; i <= 4; i++) looks.Add(Layout.Sprite(hair, "hair/look" + i, 3 + i, i == 1 ? 1f : 0f));
 
         var lather = new List<ObjectBuilder>();
-        foreach (var (x, y) in new[] { (-0.3f, 2.0f), (0.3f, 2.0f), (0f, 1.8f) })
+        for (int i = 1; i <= 3; i++)
         {
-            var spot = right.NewChild("lather" + (lather.Count + 1)).At(x, y).Inactive();
-            Sprite(spot, "lather", 10);
+            var spot = Layout.Sprite(right, "right/lather" + i, 10).Inactive();
             spot.Add<CircleCollider2D>(k => k.Set(v => v.Radius, 0.3f));
             lather.Add(spot);
         }
         var mud = new List<ObjectBuilder>();
-        foreach (var (x, y) in new[] { (-0.45f, -2.75f), (0.45f, -2.85f) })
+        for (int i = 1; i <= 2; i++)
         {
-            var spot = right.NewChild("mud" + (mud.Count + 1)).At(x, y);
-            Sprite(spot, "mud", 10);
+            var spot = Layout.Sprite(right, "right/mud" + i, 10);
             spot.Add<CircleCollider2D>(k => k.Set(v => v.Radius, 0.35f));
             mud.Add(spot);
         }
-        var tip = right.NewChild("modelTip").At(0.25f, 0.9f);
+        var tip = Layout.Point(right, "right/modelTip");
         return new Character(node, right, arm.Component, tip, right, hair, looks, lather, odour, mud);
     }
 
-    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
-    {
-        slot = slot,
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
-
     /// <summary>A close-up step's page: stretched, hidden, with its tool "tool" waiting off-screen right.</summary>
-    static (ObjectBuilder page, ObjectBuilder tool) ToolPage(ObjectBuilder gamePage, string name, string sprite, float w, float h)
+    static (ObjectBuilder page, ObjectBuilder tool) ToolPage(ObjectBuilder gamePage, string name)
     {
         var page = gamePage.NewChild(name).Inactive().Ui(r => r.Stretch());
-        var tool = Ui(page, "tool", ToolOutAt.X, ToolOutAt.Y, w, h);
-        Picture(tool, sprite, raycast: true);
+        var tool = Layout.Picture(page, name + "/tool", raycast: true);
         Handle(tool);
         return (page, tool);
     }
 
     static void WireStep1(ObjectBuilder gamePage, ObjectBuilder button, Character c)
     {
-        var (page, tool) = ToolPage(gamePage, "step1Page", "razor", 90, 170);
+        var (page, tool) = ToolPage(gamePage, "step1Page");
         Particle(tool, "particle", new Color(1f, 1f, 1f, 1f));
-        tool.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { c.Mustache.Ref }));
+        Trigger(tool, c.Mustache);
         button.Add<Ch_003_Tool1>(k => k.Set(x => x.step1Page, page.Ref));
     }
 
     static void WireStep2(ObjectBuilder gamePage, ObjectBuilder button, Character c)
     {
-        var (page, tool) = ToolPage(gamePage, "step2Page", "towel", 150, 110);
+        var (page, tool) = ToolPage(gamePage, "step2Page");
         Particle(tool, "particle", new Color(0.7f, 0.9f, 1f, 1f));
         tool.Add<Drag_AlphaChangeTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, Refs(c.Lather)));
         button.Add<Ch_003_Tool2>(k => k.Set(x => x.step2Page, page.Ref));
@@ -226,24 +237,19 @@ public sealed class Ch003Scene : IContentRecipe
     static void WireStep3(ObjectBuilder gamePage, ObjectBuilder button, Character c)
     {
         var page = gamePage.NewChild("step3Page").Inactive().Ui(r => r.Stretch());
-        var panel = Ui(page, "bg", 60, 0, 760, 480).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        Picture(Ui(panel, "pipe", -200, 0, 80, 300), "pipe");
-        var bolt = Ui(panel, "item_move", -200, 0, 60, 60);
-        Picture(bolt, "bolt");
-        var wrench = Ui(panel, "button_click", 0, -20, 220, 70);
-        Picture(wrench, "wrench", raycast: true);
-        var bar = Ui(panel, "ProgressBar", 0, 180, 380, 40);
-        var path = Ui(bar, "ProgressPath", 0, 0, 380, 40);
-        Picture(path, "bar_back");
-        Picture(Ui(path, "progress", 0, 0, 360, 26), "bar");
-        Picture(Ui(path, "moveItem", -170, 0, 60, 60), "star");
+        var panel = Layout.Picture(page, "step3Page/bg", raycast: true).Scaled(0);
+        Layout.Picture(panel, "step3Page/bg/pipe");
+        var bolt = Layout.Picture(panel, "step3Page/bg/item_move");
+        var wrench = Layout.Picture(panel, "step3Page/bg/button_click", raycast: true);
+        var bar = Layout.Ui(panel, "step3Page/bg/ProgressBar");
+        var path = Layout.Picture(bar, "ProgressBar/ProgressPath");
+        Layout.Picture(path, "ProgressPath/progress");
+        Layout.Picture(path, "ProgressPath/moveItem");
         var barComponent = bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
 
-        var stage2 = Ui(button, "tool3_2", 0, 0, 90, 120).Inactive();
-        Picture(stage2, "spray", raycast: true);
+        var stage2 = Layout.Picture(button, "tool3/tool3_2", raycast: true).Inactive();
         Handle(stage2, enabled: false);
-        stage2.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, Refs(c.Odour)));
+        Trigger(stage2, c.Odour);
 
         var step = button.Component<Ch_003_Tool3>()
             .Set(x => x.step3Page, page.Ref).Set(x => x.step3Page_BG, panel.Ref).Set(x => x.button_click, wrench.Ref)
@@ -253,16 +259,16 @@ public sealed class Ch003Scene : IContentRecipe
 
     static void WireStep4(ObjectBuilder gamePage, ObjectBuilder button, Character c)
     {
-        var (page, tool) = ToolPage(gamePage, "step4Page", "dryer", 150, 110);
+        var (page, tool) = ToolPage(gamePage, "step4Page");
         Particle(tool, "Smoke", new Color(0.9f, 0.9f, 0.95f, 0.8f));
-        tool.Add<Drag_CollisionTriggerTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, new[] { c.Hair.Ref }));
+        Trigger(tool, c.Hair);
         button.Add<Ch_003_Tool4>(k => k.Set(x => x.step4Page, page.Ref).Set(x => x.hair, c.Hair.Ref)
             .Set(x => x.spritesHiar, Refs(c.HairLooks)));
     }
 
     static void WireStep5(ObjectBuilder gamePage, ObjectBuilder button, Character c)
     {
-        var (page, tool) = ToolPage(gamePage, "step5Page", "sponge", 140, 100);
+        var (page, tool) = ToolPage(gamePage, "step5Page");
         tool.Add<Drag_AlphaChangeTool>(k => k.Set(x => x.v_tbColliderFromRefAssets, Refs(c.Mud)));
         button.Add<Ch_003_Tool5>(k => k.Set(x => x.step5Page, page.Ref));
     }
@@ -271,24 +277,20 @@ public sealed class Ch003Scene : IContentRecipe
     static void WireStep6(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var page = gamePage.NewChild("step6Page").Inactive().Ui(r => r.Stretch());
-        var panel = Ui(page, "bg", 60, 0, 760, 480).Scaled(0);
-        Picture(panel, "page", raycast: true);
-        Picture(Ui(panel, "line", 0, 40, 600, 8), "line");
-        Picture(Ui(panel, "done", 0, -60, 120, 120), "done_spot");
+        var panel = Layout.Picture(page, "step6Page/bg", raycast: true).Scaled(0);
+        Layout.Picture(panel, "step6Page/bg/line");
+        Layout.Picture(panel, "step6Page/bg/done");
         var slots = new List<ObjectBuilder>();
         for (int i = 1; i <= 3; i++)
         {
-            var slot = Ui(panel, "moveTo" + i, -220 + 220 * (i - 1), 130, 130, 130).Scaled(0.9f);
-            Picture(slot, "slot");
-            slot.Add<BoxCollider2D>(k => k.Set(x => x.Size, new Vector2(130, 130)));
+            var slot = Layout.Picture(panel, "step6Page/bg/moveTo" + i).Scaled(0.9f);
+            Layout.Box(slot, "step6Page/bg/moveTo" + i);
             slots.Add(slot);
         }
         var items = new List<DocumentRef>();
-        Vector2[] at = { new(-250, -170), new(250, -170), new(0, -180) };
         for (int i = 0; i < Ch003Art.Items.Length; i++)
         {
-            var item = Ui(panel, "item" + (i + 1), at[i].X, at[i].Y, 110, 110);
-            Picture(item, "item_" + Ch003Art.Items[i].name, raycast: true);
+            var item = Layout.Picture(panel, "step6Page/bg/item" + (i + 1), raycast: true);
             Handle(item);
             items.Add(item.Component<Drag_CollisionTriggerTool>().Set(x => x.v_tbColliderFromRefAssets, Refs(slots)).Ref);
         }
@@ -300,12 +302,11 @@ public sealed class Ch003Scene : IContentRecipe
     {
         var root = canvas.NewChild("StoryPage").Inactive();
         var page = root.Component<StoryPage_ch003>();
-        var parts = StoryPageLayout.Build(root, Art, page.Ref);
+        var parts = StoryPageLayout.Build(root, Layout.Art, page.Ref);
         var story = AssetRef.InBundle(Ch003Art.StoryBundle, "story_en");
         StoryPageLayout.Wire(page, parts.ToRefs(), new StoryPageLayout.Story(story, AssetRef.InBundle(Ch003Art.StoryBundle, "story_zh"),
             new[] { AssetRef.InBundle(Ch003Art.StoryBundle, "bg_voice1") }, Array.Empty<AssetRef>(), Array.Empty<AssetRef>()));
-        var close = Ui(parts.Board, "close", 420, 180, 64, 64);
-        Picture(close, "board_close", raycast: true);
+        var close = Layout.Picture(parts.Board, "board/close", raycast: true);
         close.Add<Button>(b => b.Set(x => x.OnClick, Calls(page.Ref, nameof(StoryPage_ch003.ClickClose))));
         return page.Ref;
     }

@@ -27,20 +27,40 @@ public sealed class Ch004Art : IContentRecipe
     /// <summary>Mia's parts: the body without arms or clothes, the dress (its window centred where the "dress" slot sits, 0.5 units below the body's middle), an arm.</summary>
     public static SvgPicture Body(string tint) => (Mia with { ShowArms = false, ShowClothes = false, Collar = tint }).Full(BodyScale, 200);
     public static SvgPicture Dress(string colour) => (Mia with { Outfit = colour }).ClothesOnly(BodyScale, 150, 300 + 50 / BodyScale, 190, 200);
-    public static SvgPicture Arm(string colour) => (Mia with { Outfit = colour }).Arm(44, 150);
 
     /// <summary>
-    /// Her left arm is two slots, the upper arm and below it the forearm that swings to drink (its
-    /// middle <see cref="ForearmDrop"/> pixels lower): drawn as the two pieces of one arm, it is as long as the right.
+    /// Her arms hang from her shoulders, their tops under the dress's short sleeves: each shoulder
+    /// lies <see cref="Shoulder"/> from the body's middle (units, the left one mirrored), the elbow
+    /// <see cref="UpperLength"/> pixels below it and the palm <see cref="ForeLength"/> below that.
     /// </summary>
-    public static SvgPicture UpperArm(string colour) => (Mia with { Outfit = colour }).UpperArm(44, 150);
-    public static SvgPicture Forearm() => Mia.Forearm(44, 150, ForearmDrop, RightHandY, 16);
+    public static readonly System.Numerics.Vector2 Shoulder = new(0.62f, -0.04f);
+    public const int ArmWidth = 44, UpperLength = 42, ForeLength = 42, HandRadius = 16;
 
-    /// <summary>How far the forearm's slot sits below the upper arm's, in picture pixels (0.5 units).</summary>
-    public const float ForearmDrop = 50;
+    /// <summary>A whole arm, shoulder at its top edge and the palm at <see cref="UpperLength"/> + <see cref="ForeLength"/> below it; its middle lies <see cref="ArmMiddleDrop"/> below the shoulder.</summary>
+    public static SvgPicture Arm(string colour) => (Mia with { Outfit = colour }).Arm(ArmWidth, ArmHeight, handR: HandRadius);
+    public const int ArmHeight = 2 + UpperLength + ForeLength + 20;
+    public const float ArmMiddleDrop = (ArmHeight / 2f - 2) / 100f;
 
-    /// <summary>Where the right hand ("NhandR", 0.7 units below the right arm, its palm 4 pixels above its picture's middle) sits in an arm's pixels: the left hand matches it.</summary>
-    public const float RightHandY = 75 + 70 - 4;
+    /// <summary>
+    /// Her left arm is two slots, so that it bends to drink: the upper arm, turning about the
+    /// shoulder (its picture's middle), and the forearm, turning about the elbow (its picture's
+    /// middle); drawn as the two pieces of one arm, it is as long as the right.
+    /// </summary>
+    public static SvgPicture UpperArm(string colour) => (Mia with { Outfit = colour }).UpperArm(ArmWidth, UpperLength);
+    public static SvgPicture Forearm() => Mia.Forearm(ArmWidth, ForeLength, HandRadius);
+
+    /// <summary>The forearm with the cup in her hand, drawn upside down in the hanging arm so that it stands, tipped a little towards her mouth, once the forearm is raised (<see cref="DrinkAngle"/>).</summary>
+    public static SvgPicture ForearmWithCup()
+        => Mia.Forearm(ArmWidth, ForeLength, HandRadius, $"<g transform=\"translate(0 14) rotate({Pic.N(DrinkAngle + 30)}) scale(0.45) translate(-40 -40)\">{Things.Cup(80, 80).Markup}</g>");
+
+    /// <summary>How far the forearm turns up about the elbow to drink (degrees, towards her face).</summary>
+    public const float DrinkAngle = 160;
+
+    /// <summary>Where a slot of the left (side -1) or right (side 1) arm sits from the body's middle: the shoulder, the elbow, the whole arm's middle, the palm.</summary>
+    public static System.Numerics.Vector2 ShoulderAt(int side) => new(side * Shoulder.X, Shoulder.Y);
+    public static System.Numerics.Vector2 ElbowAt(int side) => ShoulderAt(side) - new System.Numerics.Vector2(0, UpperLength / 100f);
+    public static System.Numerics.Vector2 WholeArmAt(int side) => ShoulderAt(side) - new System.Numerics.Vector2(0, ArmMiddleDrop);
+    public static System.Numerics.Vector2 PalmAt(int side) => ElbowAt(side) - new System.Numerics.Vector2(0, ForeLength / 100f);
 
     /// <summary>The red light about her: a soft glow behind her head and shoulders, no mark on her.</summary>
     public static SvgPicture RedLight() => Pic.Blob(200, 260, "#FF5A5A", 0.55f);
@@ -80,6 +100,7 @@ public sealed class Ch004Art : IContentRecipe
             .Sprite("forearm", Forearm())
             .Sprite("hand", Pic.Of(44, 44, Mia.Hand(22, 18, 16)))
             .Texture("arm_mesh", Forearm())
+            .Sprite("forearm_cup", ForearmWithCup())
             .Sprite("light", RedLight())
             .Sprite("table", Things.Table(420, 130, Ch004LoosePictures.TableCloth))
             .Sprite("vase", Pic.Emoji("1f3fa", 80, 130))

@@ -91,8 +91,8 @@ public sealed class Ch004LoosePictures : IContentRecipe
             plan.StreamingSprite("ch_004raw/model/body/bbody_" + c + ".png", Ch004Art.Body(colour));
             plan.StreamingSprite("ch_004raw/model/dress/dress_" + c + ".png", Ch004Art.Dress(colour));
         }
-        // outfit 5's forearm pictures: the left arm's lower slot, below its sleeved upper arm
-        plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.Forearm());
+        // outfit 5's forearm pictures: the left arm's lower slot, below its sleeved upper arm (the drinking one holds the cup)
+        plan.StreamingSprite("ch_004raw/model/arm/4343.png", Ch004Art.ForearmWithCup());
         plan.StreamingSprite("ch_004raw/model/arm/bsml_p.png", Ch004Art.Forearm());
         plan.StreamingSprite("ch_004raw/model/arm/vsml_p.png", Ch004Art.Forearm());
         plan.StreamingSprite("ch_004raw/redlight.png", Ch004Art.RedLight());

@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Stories;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch004;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch004;
 
@@ -36,76 +35,218 @@ public sealed class Ch004Scene : IContentRecipe
     /// <summary>The end dialogue's body animations, "lv4_07" to "lv4_14".</summary>
     public static IEnumerable<string> DialogueAnimations => Enumerable.Range(7, 8).Select(k => "lv4_" + k.ToString("00"));
 
-    /// <summary>The right ingredients of the drink and where each one pours (position in the bowl, tilt).</summary>
-    public static readonly (string number, Vector2 at, float tilt)[] PourPoints =
+    /// <summary>The right ingredients of the drink and the tilt each one pours at.</summary>
+    static readonly (string number, float tilt)[] PourTilts = { ("1", -115), ("4", 180), ("6", 115) };
+
+    /// <summary>
+    /// Where each object stands, how big it is and what it shows. World rows (under "GameContent")
+    /// are local positions in world units, sized by their box collider (an arm mesh by its mesh);
+    /// canvas rows are anchored positions and sizes in canvas pixels; a 0 x 0 row with a picture fills its parent.
+    /// </summary>
+    static readonly LayoutTable Layout = new(Ch004Art.ArtBundle)
     {
-        ("1", new Vector2(-120, 150), -115), ("4", new Vector2(0, 175), 180), ("6", new Vector2(120, 150), 115),
+        // name                                         x       y      w      h  picture
+        { "GameContent/bg_1",                           0,      0,     0,     0, "room" },
+        { "GameContent/ModelSpr",                    3.2f,  -0.6f,     2,  4.4f },
+        { "ModelSpr/Bdress",                            0,      0,     0,     0, "girl" },
+        { "ModelSpr/dress",                             0,  -0.5f,     0,     0, "dress" },
+        { "ModelSpr/light",                             0,   0.4f,     0,     0, "light" },
+        { "ModelSpr/BarmR",                             0,      0,     0,     0, "arm" },
+        { "ModelSpr/BarmL",                             0,      0,     0,     0, "arm_upper" },
+        { "ModelSpr/VarmR",                             0,      0,     0,     0, "arm" },
+        { "ModelSpr/VarmL",                             0,      0,     0,     0, "arm_upper" },
+        { "ModelSpr/VsarmL",                            0,      0,     0,     0, "forearm" },
+        { "ModelSpr/NhandR",                            0, -0.04f,     0,     0, "hand" },
+        { "ModelSpr/BsarmL",                            0,      0,     0,     0, "forearm" },
+        { "ModelSpr/BsarmL_mesh",                       0,      0,     0,     0, "arm_mesh" },
+        { "ModelSpr/VsarmL_mesh",                       0,      0,     0,     0, "arm_mesh" },
+        { "BsarmL/drink3",                              0,      0,     0,     0, "forearm_cup" },
+        { "ModelSpr/drink",                             0,      0,     0,     0, "cup" },
+        { "ModelSpr/modelTip",                          0,   1.2f,     0,     0 },
+        { "GameContent/plate",                       0.2f,  -2.6f,  4.2f,  1.3f, "table" },
+        { "GameContent/" + Vase,                    -1.2f,  -1.4f,  0.8f,  1.3f, "vase" },
+        { Vase + "/flower",                             0,   0.8f,     0,     0, "flower" },
+        { "GameContent/cup1",                        0.4f, -1.75f,  0.8f,  0.8f, "cup" },
+        { "cup1/in",                                    0,  0.15f,     0,     0, "cup_in" },
+        { "cup1/bottlepos",                        -0.55f,  1.25f,     0,     0 },
+        { "GameContent/cup2",                        1.5f, -1.75f,  0.8f,  0.8f, "cup" },
+        { "cup2/in",                                    0,  0.15f,     0,     0, "cup_in" },
+        { "cup2/bottlepos",                        -0.55f,  1.25f,     0,     0 },
+
+        { "tool2/dragTarget",                           0,      0,    16,   110, "match" },
+        { "dragTarget/change",                          0,     50,    22,    22, "match_head" },
+        { "dragTarget/fire1",                           0,     72,    34,    34, "flame" },
+        { "tool2Page/lazhu",                          120,    -40,   240,   220 },
+        { "lazhu/fire1",                              -70,     80,    34,    34, "flame" },
+        { "lazhu/fire2",                                0,     80,    34,    34, "flame" },
+        { "lazhu/fire3",                               70,     80,    34,    34, "flame" },
+        { "lazhu/ArrowUI",                              0,    140,    50,    40, "arrow" },
+        { "lazhu/candle1",                            -70,      0,    36,   110, "candle" },
+        { "lazhu/candle2",                              0,      0,    36,   110, "candle" },
+        { "lazhu/candle3",                             70,      0,    36,   110, "candle" },
+        { "tool2Page/plate",                          126,    252,   200,   120, "matchbox" },
+        { "plate/huocai",                               0,    -35,   180,    30, "strike" },
+        { "plate/ArrowUI",                              0,     90,    50,    40, "arrow" },
+        { "GamePage/Mask",                              0,      0,     0,     0, "mask" },
+        { "GamePage/tool3Page",                        60,  -1200,  1000,   620, "page" },
+        { "tool3Page/bowl",                           -60,     40,   280,   190, "bowl" },
+        { "bowl/moveToPos",                             0,      0,    10,    10 },
+        { "moveToPos/1",                             -120,    150,    10,    10 },
+        { "moveToPos/4",                                0,    175,    10,    10 },
+        { "moveToPos/6",                              120,    150,    10,    10 },
+        { "bowl/parPos",                                0,     20,    10,    10 },
+        { "bowl/in",                                    0,    -20,   210,   120 },
+        { "in/1",                                       0,    -30,   200,    44, "bowl_in" },
+        { "in/2",                                       0,     -8,   200,    44, "bowl_in" },
+        { "in/3",                                       0,     14,   200,    44, "bowl_in" },
+        { "bowl/finish",                                0,    -10,   210,    60, "mix" },
+        { "bowl/spoon_parent",                          0,     30,    10,    10 },
+        { "spoon_parent/pos1",                         40,     70,    10,    10 },
+        { "spoon_parent/pos2",                        -30,     70,    10,    10 },
+        { "tool3Page/spoon",                          330,    150,    70,   190, "spoon" },
+        { "spoon/in",                                   0,     60,    38,    26, "spoon_in" },
+        { "spoon/par",                                  0,     80,    24,    24 },
+        { "tool3Page/spoon_outPos1",                  240,     80,    10,    10 },
+        { "tool3Page/bottle",                         420,    -20,   110,   200, "drink_bottle" },
+        { "tool3Page/bottle/in",                        0,    -30,    90,   110, "drink_in" },
+        { "tool3Page/bottle/parPos",                    0,    110,    10,    10 },
+        { "tool3Page/bottle/top",                       0,    100,    44,    30, "cork" },
+        { "tool3Page/dragItem1",                     -420,   -205,   100,   180, "ingredient_1" },
+        { "dragItem1/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem1/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem2",                     -300,   -205,   100,   180, "ingredient_2" },
+        { "dragItem2/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem2/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem3",                     -180,   -205,   100,   180, "ingredient_3" },
+        { "dragItem3/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem3/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem4",                      -60,   -205,   100,   180, "ingredient_4" },
+        { "dragItem4/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem4/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem5",                       60,   -205,   100,   180, "ingredient_5" },
+        { "dragItem5/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem5/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem6",                      180,   -205,   100,   180, "ingredient_6" },
+        { "dragItem6/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem6/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem7",                      300,   -205,   100,   180, "ingredient_7" },
+        { "dragItem7/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem7/par",                              0,    100,    24,    24 },
+        { "tool3Page/dragItem8",                      420,   -205,   100,   180, "ingredient_8" },
+        { "dragItem8/up",                               0,      0,    56,    34, "lid" },
+        { "dragItem8/par",                              0,    100,    24,    24 },
+        { "tool3_1/tool3_1",                            0,      0,    50,    80, "icon_bottle" },
+
+        { "step4Page/bg",                              60,      0,  1000,   620, "set_page" },
+        { "bg/choosePage",                              0,      0,  1000,   620 },
+        { "choosePage/text",                            0,    220,   800,    60 },
+        { "choosePage/1",                            -345,    -20,   180,   180, "set_1" },
+        { "choosePage/2",                            -115,    -20,   180,   180, "set_2" },
+        { "choosePage/3",                             115,    -20,   180,   180, "set_3" },
+        { "choosePage/4",                             345,    -20,   180,   180, "set_4" },
+        { "bg/drag",                                    0,      0,  1000,   620 },
+        { "drag/ProgressBar",                           0,    265,   380,    40 },
+        { "ProgressBar/ProgressPath",                   0,      0,   380,    40, "bar_back" },
+        { "ProgressPath/progress",                      0,      0,   360,    26, "bar" },
+        { "ProgressPath/moveItem",                   -170,      0,    60,    60, "star" },
+        { "drag/tip1",                               -330,    130,   120,   120, "spot" },
+        { "tip1/slot",                                  0,      0,   100,   100 },
+        { "drag/down1",                              -385,   -215,    10,    10 },
+        { "drag/tip2",                               -110,    130,   120,   120, "spot" },
+        { "tip2/slot",                                  0,      0,   100,   100 },
+        { "drag/down2",                              -275,   -215,    10,    10 },
+        { "drag/tip3",                                110,    130,   120,   120, "spot" },
+        { "tip3/slot",                                  0,      0,   100,   100 },
+        { "drag/down3",                              -165,   -215,    10,    10 },
+        { "drag/tip4",                                330,    130,   120,   120, "spot" },
+        { "tip4/slot",                                  0,      0,   100,   100 },
+        { "drag/down4",                               -55,   -215,    10,    10 },
+        { "drag/tip5",                               -330,    -30,   120,   120, "spot" },
+        { "tip5/slot",                                  0,      0,   100,   100 },
+        { "drag/down5",                                55,   -215,    10,    10 },
+        { "drag/tip6",                               -110,    -30,   120,   120, "spot" },
+        { "tip6/slot",                                  0,      0,   100,   100 },
+        { "drag/down6",                               165,   -215,    10,    10 },
+        { "drag/tip7",                                110,    -30,   120,   120, "spot" },
+        { "tip7/slot",                                  0,      0,   100,   100 },
+        { "drag/down7",                               275,   -215,    10,    10 },
+        { "drag/tip8",                                330,    -30,   120,   120, "spot" },
+        { "tip8/slot",                                  0,      0,   100,   100 },
+        { "drag/down8",                               385,   -215,    10,    10 },
+        { "drag/item1",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item2",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item3",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item4",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item5",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item6",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item7",                                 0,   -215,   100,   100, "spot" },
+        { "drag/item8",                                 0,   -215,   100,   100, "spot" },
+
+        { "step5Page/fingerAnim",                       0,  -1421,    10,    10 },
+        { "fingerAnim/finger",                          0,   4.3f,     0,     0, "finger" },
+        { "step5Page/bg",                              60,      0,  1000,   620, "care_page" },
+        { "bg/hand",                                   10,     40,   160,   380, "finger" },
+        { "hand/shangkou",                              0,     90,    60,    40, "wound" },
+        { "bg/fingerCollider",                          0,    120,   140,   200 },
+        { "fingerCollider/tool1",                       0,      0,    90,    60, "ointment" },
+        { "fingerCollider/tool2",                       0,      0,    10,    10 },
+        { "tool2/stitch1",                              0,    -10,    40,     8, "stitch" },
+        { "tool2/stitch2",                              0,    -22,    40,     8, "stitch" },
+        { "tool2/stitch3",                              0,    -34,    40,     8, "stitch" },
+        { "tool2/stitch4",                              0,    -46,    40,     8, "stitch" },
+        { "fingerCollider/tool3",                       0,     60,    20,    40 },
+        { "tool3/liquid",                               0,      0,    20,    40, "squirt" },
+        { "fingerCollider/tool4",                      30,      0,    10,    10 },
+        { "tool4/strip1",                               0,     40,   110,    26, "strip" },
+        { "tool4/strip2",                               0,     10,   110,    26, "strip" },
+        { "tool4/strip3",                               0,    -20,   110,    26, "strip" },
+        { "bg/icon1",                                -130,   -222,    84,    84, "care_cream" },
+        { "bg/icon2",                              -44.2f,-222.5f,    84,    84, "spot" },
+        { "icon2/tool",                                 0,      0,    80,    80, "care_needle" },
+        { "tool/thread",                                0,    -30,    40,     8, "stitch" },
+        { "bg/icon3",                               41.7f,-224.5f,    84,    84, "spot" },
+        { "icon3/tool",                                 0,      0,    80,    80 },
+        { "tool/look",                                  0,      0,    80,    80, "care_squirt" },
+        { "bg/icon4",                                 128,-222.5f,    84,    84, "spot" },
+        { "icon4/tool",                                 0,      0,    80,    80, "care_bandage" },
+        { "icon1/done",                                30,    -30,    36,    36, "done" },
+        { "icon2/done",                                30,    -30,    36,    36, "done" },
+        { "icon3/done",                                30,    -30,    36,    36, "done" },
+        { "icon4/done",                                30,    -30,    36,    36, "done" },
+        { "bg/tool1",                                   0,      0,  1000,   620 },
+        { "tool1/bottle",                            -800,    -60,    70,   130, "tube" },
+        { "tool1/bottle/top",                           0,     76,    40,    24, "tube_top" },
+        { "tool1/nizi_drag",                          800,    -40,    24,   150, "spreader" },
+        { "bg/ProgressBar",                             0,    270,   380,    40 },
     };
-
-    /// <summary>Rest anchored position of ingredient bottle <paramref name="n"/> (1 to 8) on the mixing page.</summary>
-    public static Vector2 IngredientAt(int n) => new(-420 + (n - 1) * 120, -205);
-
-    /// <summary>Where piece <paramref name="i"/> of the table set waits (its "downPos") and where its outline lies (its "tipPos").</summary>
-    public static Vector2 PieceDown(int i) => new(-385 + i * 110, -215);
-
-    public static Vector2 PieceOutline(int i) => new(-330 + i % 4 * 220, i < 4 ? 130 : -30);
 
     public void Define(ContentPlan plan)
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch004Art.ArtFile, "ch_004_storypage.velto3d", "ch_004_page.velto3d").Scene(Scene());
+        Layout.CheckArt(plan);
     }
 
-    static AssetRef Art(string name) => AssetRef.InBundle(Ch004Art.ArtBundle, name);
+    static readonly Vector2 ForearmSize = new(Ch004Art.ArmWidth / 100f, Ch004Art.Forearm().Height / 100f);
 
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f, bool enabled = true)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!enabled) r.Disabled();
-        });
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false, float alpha = 1f)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
-
-    static ObjectBuilder Label(ObjectBuilder o, string text, int size)
-        => o.Add<Text>(t => t.Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, new Color(0.25f, 0.2f, 0.35f, 1f))
-            .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
-
-    static ObjectBuilder Handle(ObjectBuilder o, bool enabled = true)
-        => o.Add<UGUIDrag_Tavrinko>(h =>
-        {
-            h.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-             .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition);
-            if (!enabled) h.Disabled();
-        });
-
-    static ObjectBuilder Trigger(ObjectBuilder o, params ObjectBuilder[] targets)
-        => o.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, Refs(targets)));
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
-    static SlotTimeline Breathe(string slot, float seconds, float peak) => new()
+    /// <summary>
+    /// Drinking: the forearm, with the cup in her hand, turns up about the elbow towards her face,
+    /// holds there and comes down again, where the hand without the cup shows again.
+    /// </summary>
+    static ArmatureAnimation Drink() => new()
     {
-        slot = slot,
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
-
-    static SlotTimeline Swing(string slot, float seconds, float angle) => new()
-    {
-        slot = slot,
-        rotation = { new(0, 0), new(seconds / 2, angle), new(seconds, 0) },
+        name = "drink",
+        duration = 2f,
+        playTimes = 1,
+        timelines =
+        {
+            new SlotTimeline
+            {
+                slot = "BsarmL",
+                rotation = { new(0, 0), new(0.5f, Ch004Art.DrinkAngle), new(1.5f, Ch004Art.DrinkAngle), new(2f, 0) },
+                visible = { new(0, "drink3"), new(2f, "BsarmL") },
+            },
+        },
     };
 
     sealed record World(ObjectBuilder Bg, ComponentBuilder<Armature> Model, ObjectBuilder ModelObject, ObjectBuilder Tip,
@@ -113,16 +254,12 @@ public sealed class Ch004Scene : IContentRecipe
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.99f, 0.93f, 0.88f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.99f, 0.93f, 0.88f, 1f));
+        var game = frame.Game;
         var world = AddWorld(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
-        var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
+        var (canvas, gamePage) = frame.AddCanvas();
+        var (manager, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Layout.Art).ToArray(), PageBundle, (s, button) => s == 1 ? Match(button) : null);
         GamePageContent.AddOptionPlates(gamePage, manager, PageBundle);
 
         buttons[0].Add<Ch_004_Tool1>(c => c.Set(x => x.flower, world.Flower.Ref).Set(x => x.bottle, world.Vase.Ref));
@@ -132,11 +269,11 @@ public sealed class Ch004Scene : IContentRecipe
         WireCare(gamePage, buttons[4]);
         var storyPage = AddStoryPage(canvas);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_004_GameController>(c => c
             .Set(x => x.modelSpr, world.Model.Ref).Set(x => x.modelTip, world.Tip.Ref).Set(x => x.bg_1, world.Bg.Ref).Set(x => x.storyPage, storyPage));
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>
@@ -146,55 +283,52 @@ public sealed class Ch004Scene : IContentRecipe
     /// </summary>
     static World AddWorld(ObjectBuilder game)
     {
-        var bg = game.NewChild("bg_1");
-        Sprite(bg, "room", -20);
+        var bg = Layout.Sprite(game, "GameContent/bg_1", -20);
 
-        var modelObject = game.NewChild("ModelSpr").At(3.2f, -0.6f);
-        Box(modelObject, 2.0f, 4.4f);
-        var model = ArmatureBuilder.On(modelObject).Atlas(Art(Ch004Art.ModelAtlas))
-            .Slot("Bdress", s => s.Frame("Bdress", Art("girl"), sortingOrder: 1))
-            .Slot("dress", s => { s.Object.At(0, -0.5f); s.Frame("dress", Art("dress"), sortingOrder: 2); })
+        var modelObject = Layout.Box(Layout.Point(game, "GameContent/ModelSpr"), "GameContent/ModelSpr");
+        AssetRef Art(string slot) => Layout.ArtOf("ModelSpr/" + slot);
+        // A slot stands at its row's place; an arm's slot that far from its joint on her picture.
+        SlotBuilder At(SlotBuilder s, Vector2 from = default)
+        {
+            var row = Layout["ModelSpr/" + s.Object.Name];
+            s.Object.At(from.X + row.X, from.Y + row.Y);
+            return s;
+        }
+        // Each slot shows its row's picture; the alternatives the outfits switch to show the same picture.
+        var model = ArmatureBuilder.On(modelObject).Atlas(Layout.Art(Ch004Art.ModelAtlas))
+            .Slot("Bdress", s => s.Frame("Bdress", Art("Bdress"), sortingOrder: 1))
+            .Slot("dress", s => At(s).Frame("dress", Art("dress"), sortingOrder: 2))
             // the red light glows behind her, about her head and shoulders
-            .Slot("light", s => { s.Object.At(0, 0.4f); s.Frame("light", Art("light"), sortingOrder: -1); })
-            .Slot("BarmR", s => { s.Object.At(0.85f, -0.1f); s.Frame("BarmR", Art("arm"), sortingOrder: 0).Frame("b", Art("arm"), shown: false); })
-            .Slot("BarmL", s => { s.Object.At(-0.85f, -0.1f); s.Frame("BarmL", Art("arm_upper"), sortingOrder: 0).Frame("a", Art("arm_upper"), shown: false); })
-            .Slot("VarmR", s => { s.Object.At(0.85f, 0.2f); s.Frame("VarmR", Art("arm"), sortingOrder: 4, shown: false).Frame("4", Art("arm"), shown: false).Frame("d", Art("arm"), shown: false); })
-            .Slot("VarmL", s => { s.Object.At(-0.85f, 0.2f); s.Frame("VarmL", Art("arm_upper"), sortingOrder: 4, shown: false).Frame("c", Art("arm_upper"), shown: false); })
-            .Slot("VsarmL", s => { s.Object.At(-0.85f, -0.5f); s.Frame("VsarmL", Art("forearm"), sortingOrder: 4, shown: false).Frame("4", Art("forearm"), shown: false); })
-            .Slot("NhandR", s => { s.Object.At(0.85f, -0.8f); s.Frame("NhandR", Art("hand"), sortingOrder: 5).Frame("4", Art("hand"), shown: false); })
-            .Slot("BsarmL", s =>
-            {
-                s.Object.At(-0.85f, -0.6f);
-                s.Frame("BsarmL", Art("forearm"), sortingOrder: 5).Frame("BarmL4", Art("forearm"), sortingOrder: 5, shown: false)
-                 .Frame("drink3", Art("cup"), sortingOrder: 6, shown: false);
-            })
+            .Slot("light", s => At(s).Frame("light", Art("light"), sortingOrder: -1))
+            .Slot("BarmR", s => At(s, Ch004Art.WholeArmAt(1)).Frame("BarmR", Art("BarmR"), sortingOrder: 0).Frame("b", Art("BarmR"), shown: false))
+            .Slot("BarmL", s => At(s, Ch004Art.ShoulderAt(-1)).Frame("BarmL", Art("BarmL"), sortingOrder: 0).Frame("a", Art("BarmL"), shown: false))
+            .Slot("VarmR", s => At(s, Ch004Art.WholeArmAt(1)).Frame("VarmR", Art("VarmR"), sortingOrder: 4, shown: false).Frame("4", Art("VarmR"), shown: false).Frame("d", Art("VarmR"), shown: false))
+            .Slot("VarmL", s => At(s, Ch004Art.ShoulderAt(-1)).Frame("VarmL", Art("VarmL"), sortingOrder: 4, shown: false).Frame("c", Art("VarmL"), shown: false))
+            .Slot("VsarmL", s => At(s, Ch004Art.ElbowAt(-1)).Frame("VsarmL", Art("VsarmL"), sortingOrder: 4, shown: false).Frame("4", Art("VsarmL"), shown: false))
+            .Slot("NhandR", s => At(s, Ch004Art.PalmAt(1)).Frame("NhandR", Art("NhandR"), sortingOrder: 5).Frame("4", Art("NhandR"), shown: false))
+            // the forearm bends at the elbow (the slot's place and its pictures' middle); "drink3" is it with the cup in hand
+            .Slot("BsarmL", s => At(s, Ch004Art.ElbowAt(-1)).Frame("BsarmL", Art("BsarmL"), sortingOrder: 5).Frame("BarmL4", Art("BsarmL"), sortingOrder: 5, shown: false)
+                 .Frame("drink3", Layout.ArtOf("BsarmL/drink3"), sortingOrder: 6, shown: false))
             // the sprite meshes that outfit 5's arm pictures go on; hidden like the other alternatives
-            .Slot("BsarmL_mesh", s => { s.Object.At(-0.85f, -0.6f); s.Mesh("BsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 5, shown: false); })
-            .Slot("VsarmL_mesh", s => { s.Object.At(-0.85f, -0.5f); s.Mesh("VsarmL", Art("arm_mesh"), new Vector2(0.44f, 1.5f), sortingOrder: 4, shown: false); })
-            .Slot("drink", s => { s.Object.At(-0.85f, -0.9f); s.Frame("drink1", Art("cup"), sortingOrder: 6, shown: false).Frame("drink2", Art("cup"), sortingOrder: 6, shown: false); })
+            .Slot("BsarmL_mesh", s => At(s, Ch004Art.ElbowAt(-1)).Mesh("BsarmL", Art("BsarmL_mesh"), ForearmSize, sortingOrder: 5, shown: false))
+            .Slot("VsarmL_mesh", s => At(s, Ch004Art.ElbowAt(-1)).Mesh("VsarmL", Art("VsarmL_mesh"), ForearmSize, sortingOrder: 4, shown: false))
+            .Slot("drink", s => At(s, Ch004Art.PalmAt(-1)).Frame("drink1", Art("drink"), sortingOrder: 6, shown: false).Frame("drink2", Art("drink"), sortingOrder: 6, shown: false))
             .Animation(new ArmatureAnimation { name = "LV4standby mode", duration = 2f, playTimes = 0, timelines = { Breathe("Bdress", 2f, 1.02f) } })
-            .Animation(new ArmatureAnimation { name = "drink", duration = 2f, playTimes = 1, timelines = { Swing("BsarmL", 2f, -60f) } });
+            .Animation(Drink());
         int k = 0;
         foreach (var name in DialogueAnimations)
             model.Animation(new ArmatureAnimation { name = name, duration = 1.2f, playTimes = 0, timelines = { Swing("Bdress", 1.2f, (k++ % 2 == 0 ? 1 : -1) * (2f + k % 3)) } });
         model.Default("LV4standby mode", 0);
-        var tip = modelObject.NewChild("modelTip").At(0, 1.2f);
+        var tip = Layout.Point(modelObject, "ModelSpr/modelTip");
 
-        var table = game.NewChild("plate").At(0.2f, -2.6f);
-        Sprite(table, "table", 2);
-        Box(table, 4.2f, 1.3f);
-        var vase = game.NewChild(Vase).At(-1.2f, -1.4f);
-        Sprite(vase, "vase", 4);
-        Box(vase, 0.8f, 1.3f);
-        var flower = vase.NewChild("flower").At(0, 0.8f);
-        Sprite(flower, "flower", 5, enabled: false);
-        foreach (var (name, x) in new[] { ("cup1", 0.4f), ("cup2", 1.5f) })
+        var table = Layout.Box(Layout.Sprite(game, "GameContent/plate", 2), "GameContent/plate");
+        var vase = Layout.Box(Layout.Sprite(game, "GameContent/" + Vase, 4), "GameContent/" + Vase);
+        var flower = Layout.Sprite(vase, Vase + "/flower", 5, enabled: false);
+        foreach (var name in new[] { "cup1", "cup2" })
         {
-            var cup = game.NewChild(name).At(x, -1.75f);
-            Sprite(cup, "cup", 4);
-            Box(cup, 0.8f, 0.8f);
-            Sprite(cup.NewChild("in").At(0, 0.15f), "cup_in", 5, alpha: 0f);
-            cup.NewChild("bottlepos").At(-0.55f, 1.25f).Rotated(-110);
+            var cup = Layout.Box(Layout.Sprite(game, "GameContent/" + name, 4), "GameContent/" + name);
+            Layout.Sprite(cup, name + "/in", 5, alpha: 0f);
+            Layout.Point(cup, name + "/bottlepos").Rotated(-110);
         }
         return new World(bg, model.Component, modelObject, tip, vase, flower);
     }
@@ -202,10 +336,9 @@ public sealed class Ch004Scene : IContentRecipe
     /// <summary>The match the candle button's drag pulls out: its lit head "change" and its flame "fire1" show once struck.</summary>
     static ObjectBuilder Match(ObjectBuilder button)
     {
-        var match = Ui(button, "dragTarget", 0, 0, 16, 110).Inactive();
-        Picture(match, "match");
-        Picture(Ui(match, "change", 0, 50, 22, 22).Inactive(), "match_head");
-        Picture(Ui(match, "fire1", 0, 72, 34, 34).Inactive(), "flame");
+        var match = Layout.Picture(button, "tool2/dragTarget").Inactive();
+        Layout.Picture(match, "dragTarget/change").Inactive();
+        Layout.Picture(match, "dragTarget/fire1").Inactive();
         return match;
     }
 
@@ -213,19 +346,15 @@ public sealed class Ch004Scene : IContentRecipe
     static void WireCandles(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var page = gamePage.NewChild("tool2Page").Inactive().Ui(r => r.Stretch());
-        var candles = Ui(page, "lazhu", 120, -40, 240, 220);
-        Box(candles, 240, 220);
-        for (int i = 0; i < 3; i++) Picture(Ui(candles, "fire" + (i + 1), -70 + i * 70, 80, 34, 34).Inactive(), "flame");
-        Picture(Ui(candles, "ArrowUI", 0, 140, 50, 40).Inactive().Rotated(180), "arrow");
-        for (int i = 0; i < 3; i++) Picture(Ui(candles, "candle" + (i + 1), -70 + i * 70, 0, 36, 110), "candle");
+        var candles = Layout.Box(Layout.Ui(page, "tool2Page/lazhu"), "tool2Page/lazhu");
+        for (int i = 1; i <= 3; i++) Layout.Picture(candles, "lazhu/fire" + i).Inactive();
+        Layout.Picture(candles, "lazhu/ArrowUI").Inactive().Rotated(180);
+        for (int i = 1; i <= 3; i++) Layout.Picture(candles, "lazhu/candle" + i);
 
-        var box = Ui(page, "plate", 126, 252, 200, 120).Scaled(0);
-        Picture(box, "matchbox");
-        Box(box, 200, 120);
-        var strike = Ui(box, "huocai", 0, -35, 180, 30);
-        Picture(strike, "strike");
-        Box(strike, 180, 40);
-        Picture(Ui(box, "ArrowUI", 0, 90, 50, 40).Inactive().Rotated(180), "arrow");
+        var box = Layout.Box(Layout.Picture(page, "tool2Page/plate").Scaled(0), "tool2Page/plate");
+        // The strip takes the match a little above and below its picture.
+        var strike = Box(Layout.Picture(box, "plate/huocai"), 180, 40);
+        Layout.Picture(box, "plate/ArrowUI").Inactive().Rotated(180);
 
         Trigger(button, strike, candles);
         button.Add<Ch_004_Tool2>(c => c.Set(x => x.tool2Page, page.Ref).Set(x => x.plate, box.Ref).Set(x => x.lazhu, candles.Ref));
@@ -238,55 +367,49 @@ public sealed class Ch004Scene : IContentRecipe
     /// </summary>
     static void WireDrink(ObjectBuilder gamePage, ObjectBuilder button)
     {
-        var mask = gamePage.NewChild("Mask").Inactive().Ui(r => r.Stretch());
-        Picture(mask, "mask", raycast: true, alpha: 0.5f);
-        var page = Ui(gamePage, "tool3Page", 60, -1200, 1000, 620).Inactive();
-        Picture(page, "page", raycast: true);
+        var mask = Layout.Cover(gamePage, "GamePage/Mask", raycast: true, alpha: 0.5f).Inactive();
+        var page = Layout.Picture(gamePage, "GamePage/tool3Page", raycast: true).Inactive();
 
-        var bowl = Ui(page, "bowl", -60, 40, 280, 190);
-        Picture(bowl, "bowl");
-        Box(bowl, 260, 170);
-        var moveTo = Ui(bowl, "moveToPos", 0, 0, 10, 10);
-        foreach (var (n, at, tilt) in PourPoints) Ui(moveTo, n, at.X, at.Y, 10, 10).Rotated(tilt);
-        Ui(bowl, "parPos", 0, 20, 10, 10);
-        var layers = Ui(bowl, "in", 0, -20, 210, 120);
-        for (int k = 1; k <= PourPoints.Length; k++) Picture(Ui(layers, k.ToString(), 0, -52 + 22 * k, 200, 44), "bowl_in", alpha: 0f);
-        Picture(Ui(bowl, "finish", 0, -10, 210, 60), "mix", alpha: 0f);
-        var spoonParent = Ui(bowl, "spoon_parent", 0, 30, 10, 10);
-        Ui(spoonParent, "pos1", 40, 70, 10, 10);
-        Ui(spoonParent, "pos2", -30, 70, 10, 10);
+        // The spoon stirs in the bowl's middle: its collider is a little smaller than its picture.
+        var bowl = Box(Layout.Picture(page, "tool3Page/bowl"), 260, 170);
+        var moveTo = Layout.Ui(bowl, "bowl/moveToPos");
+        foreach (var (n, tilt) in PourTilts) Layout.Ui(moveTo, "moveToPos/" + n).Rotated(tilt);
+        Layout.Ui(bowl, "bowl/parPos");
+        var layers = Layout.Ui(bowl, "bowl/in");
+        for (int k = 1; k <= PourTilts.Length; k++) Layout.Picture(layers, "in/" + k, alpha: 0f);
+        Layout.Picture(bowl, "bowl/finish", alpha: 0f);
+        var spoonParent = Layout.Ui(bowl, "bowl/spoon_parent");
+        Layout.Ui(spoonParent, "spoon_parent/pos1");
+        Layout.Ui(spoonParent, "spoon_parent/pos2");
 
-        var spoon = Ui(page, "spoon", 330, 150, 70, 190);
-        Picture(spoon, "spoon", raycast: true);
-        Picture(Ui(spoon, "in", 0, 60, 38, 26), "spoon_in", alpha: 0f);
-        GamePageContent.Pour(Ui(spoon, "par", 0, 80, 24, 24).Inactive(), Art("drop"));
+        var spoon = Layout.Picture(page, "tool3Page/spoon", raycast: true);
+        Layout.Picture(spoon, "spoon/in", alpha: 0f);
+        GamePageContent.Pour(Layout.Ui(spoon, "spoon/par").Inactive(), Layout.Art("drop"));
         Handle(spoon, enabled: false);
         Trigger(spoon, bowl);
-        Ui(page, "spoon_outPos1", 240, 80, 10, 10);
+        Layout.Ui(page, "tool3Page/spoon_outPos1");
 
-        var bottle = Ui(page, "bottle", 420, -20, 110, 200);
-        Picture(bottle, "drink_bottle");
+        var bottle = Layout.Picture(page, "tool3Page/bottle");
         // The pour into the cups empties the bottle by its fill.
-        Ui(bottle, "in", 0, -30, 90, 110).Add<Image>(i => i.Set(x => x.Sprite, Art("drink_in")).Set(x => x.Color, new Color(1, 1, 1, 0))
+        var (fill, drink) = Layout.UiShowing(bottle, "tool3Page/bottle/in");
+        fill.Add<Image>(i => i.Set(x => x.Sprite, drink).Set(x => x.Color, new Color(1, 1, 1, 0))
             .Set(x => x.RaycastTarget, false).Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f));
-        Ui(bottle, "parPos", 0, 110, 10, 10);
-        Picture(Ui(bottle, "top", 0, 100, 44, 30), "cork");
+        Layout.Ui(bottle, "tool3Page/bottle/parPos");
+        Layout.Picture(bottle, "tool3Page/bottle/top");
 
         for (int n = 1; n <= 8; n++)
         {
-            var at = IngredientAt(n);
-            var item = Ui(page, "dragItem" + n, at.X, at.Y, 100, 180);
-            Picture(item, "ingredient_" + n, raycast: true);
+            var item = Layout.Picture(page, "tool3Page/dragItem" + n, raycast: true);
             // The step jumps a lid back to anchored (0, 0) after each pour: that is the bottle's top.
             float top = (180 / 2 + 15) / 180f;
-            Picture(item.NewChild("up").Ui(r => r.Anchors(0.5f, top, 0.5f, top).Position(0, 0).Size(56, 34)), "lid");
-            GamePageContent.Pour(Ui(item, "par", 0, 100, 24, 24).Inactive(), Art("drop"));
+            Layout.Picture(item, $"dragItem{n}/up").Ui(r => r.Anchors(0.5f, top, 0.5f, top));
+            GamePageContent.Pour(Layout.Ui(item, $"dragItem{n}/par").Inactive(), Layout.Art("drop"));
             Handle(item);
             Trigger(item, bowl);
         }
 
         var icon = button.ChildNamed("tool3_1")!;
-        Picture(Ui(icon, "tool3_1", 0, 0, 50, 80).Inactive(), "icon_bottle");
+        Layout.Picture(icon, "tool3_1/tool3_1").Inactive();
         button.Add<Ch_004_Tool3>(c => c.Set(x => x.tool3Page, page.Ref).Set(x => x.Mask, mask.Ref));
     }
 
@@ -298,43 +421,36 @@ public sealed class Ch004Scene : IContentRecipe
     static void WireTable(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var page = gamePage.NewChild("step4Page").Inactive().Ui(r => r.Stretch());
-        var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
-        Picture(panel, "set_page", raycast: true);
+        var panel = Layout.Picture(page, "step4Page/bg", raycast: true).Scaled(0);
 
-        var choose = Ui(panel, "choosePage", 0, 0, 1000, 620);
-        var text = Ui(choose, "text", 0, 220, 800, 60);
+        var choose = Layout.Ui(panel, "bg/choosePage");
+        var text = Layout.Ui(choose, "choosePage/text");
         Label(text, "Choose the table set you like.", 34);
         var sets = new List<ObjectBuilder>();
         for (int s = 1; s <= 4; s++)
         {
-            var set = Ui(choose, s.ToString(), -345 + (s - 1) * 230, -20, 180, 180);
-            Picture(set, "set_" + s, raycast: true);
+            var set = Layout.Picture(choose, "choosePage/" + s, raycast: true);
             set.Add<Button>();
             sets.Add(set);
         }
 
-        var drag = Ui(panel, "drag", 0, 0, 1000, 620).Scaled(0);
-        var bar = Ui(drag, "ProgressBar", 0, 265, 380, 40);
-        AddBar(bar);
+        var drag = Layout.Ui(panel, "bg/drag").Scaled(0);
+        AddBar(Layout.Ui(drag, "drag/ProgressBar"));
         var outlines = new List<ObjectBuilder>();
         var downs = new List<ObjectBuilder>();
         var pieces = new List<ObjectBuilder>();
-        for (int i = 0; i < 8; i++)
+        for (int i = 1; i <= 8; i++)
         {
-            var o = PieceOutline(i);
-            var outline = Ui(drag, "tip" + (i + 1), o.X, o.Y, 120, 120);
-            Picture(outline, "spot");
-            Box(Ui(outline, "slot", 0, 0, 100, 100), 100, 100);
+            var outline = Layout.Picture(drag, "drag/tip" + i);
+            Layout.Box(Layout.Ui(outline, $"tip{i}/slot"), $"tip{i}/slot");
             outlines.Add(outline);
-            var d = PieceDown(i);
-            downs.Add(Ui(drag, "down" + (i + 1), d.X, d.Y, 10, 10).Scaled(0.8f));
+            downs.Add(Layout.Ui(drag, "drag/down" + i).Scaled(0.8f));
         }
-        for (int i = 0; i < 8; i++)
+        for (int i = 1; i <= 8; i++)
         {
-            var piece = Ui(drag, "item" + (i + 1), 0, -215, 100, 100).Scaled(0);
-            Picture(piece, "spot", raycast: true);
+            var piece = Layout.Picture(drag, "drag/item" + i, raycast: true).Scaled(0);
             Handle(piece);
-            Trigger(piece, outlines[i].ChildNamed("slot")!);
+            Trigger(piece, outlines[i - 1].ChildNamed("slot")!);
             pieces.Add(piece);
         }
 
@@ -348,10 +464,9 @@ public sealed class Ch004Scene : IContentRecipe
 
     static void AddBar(ObjectBuilder bar)
     {
-        var path = Ui(bar, "ProgressPath", 0, 0, 380, 40);
-        Picture(path, "bar_back");
-        Picture(Ui(path, "progress", 0, 0, 360, 26), "bar");
-        Picture(Ui(path, "moveItem", -170, 0, 60, 60), "star");
+        var path = Layout.Picture(bar, "ProgressBar/ProgressPath");
+        Layout.Picture(path, "ProgressPath/progress");
+        Layout.Picture(path, "ProgressPath/moveItem");
         bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
     }
 
@@ -364,64 +479,55 @@ public sealed class Ch004Scene : IContentRecipe
     static void WireCare(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var page = gamePage.NewChild("step5Page").Inactive().Ui(r => r.Stretch());
-        var fingerObject = page.NewChild("fingerAnim").Inactive().Ui(r => r.Position(0, -1421).Size(10, 10)).Scaled(100);
+        var fingerObject = Layout.Ui(page, "step5Page/fingerAnim").Inactive().Scaled(100);
+        var fingerAt = Layout["fingerAnim/finger"];
         var finger = ArmatureBuilder.On(fingerObject)
-            .Slot("finger", s => { s.Object.At(0, 4.3f); s.Frame("finger", Art("finger"), sortingOrder: 60); })
+            .Slot("finger", s => { s.Object.At(fingerAt.X, fingerAt.Y); s.Frame("finger", Layout.ArtOf(fingerAt.Name), sortingOrder: 60); })
             .Animation(new ArmatureAnimation { name = "animation", duration = 1.5f, playTimes = 0, timelines = { Swing("finger", 1.5f, 6f) } });
 
-        var panel = Ui(page, "bg", 60, 0, 1000, 620).Scaled(0);
-        Picture(panel, "care_page", raycast: true);
+        var panel = Layout.Picture(page, "step5Page/bg", raycast: true).Scaled(0);
 
-        var hand = Ui(panel, "hand", 10, 40, 160, 380);
-        Picture(hand, "finger");
-        Picture(Ui(hand, "shangkou", 0, 90, 60, 40), "wound");
-        var fingerCollider = Ui(panel, "fingerCollider", 0, 120, 140, 200);
-        Box(fingerCollider, 140, 200);
-        Picture(Ui(fingerCollider, "tool1", 0, 0, 90, 60), "ointment", alpha: 0f);
-        var stitches = Ui(fingerCollider, "tool2", 0, 0, 10, 10);
-        for (int i = 0; i < 4; i++) Picture(Ui(stitches, "stitch" + (i + 1), 0, -10 - i * 12, 40, 8).Inactive(), "stitch");
-        var squirt = Ui(fingerCollider, "tool3", 0, 60, 20, 40).Scaled(0);
-        Picture(Ui(squirt, "liquid", 0, 0, 20, 40), "squirt");
-        var strips = Ui(fingerCollider, "tool4", 30, 0, 10, 10);
-        for (int i = 0; i < 3; i++) Picture(Ui(strips, "strip" + (i + 1), 0, 40 - i * 30, 110, 26).Inactive(), "strip");
+        var hand = Layout.Picture(panel, "bg/hand");
+        Layout.Picture(hand, "hand/shangkou");
+        var fingerCollider = Layout.Box(Layout.Ui(panel, "bg/fingerCollider"), "bg/fingerCollider");
+        Layout.Picture(fingerCollider, "fingerCollider/tool1", alpha: 0f);
+        var stitches = Layout.Ui(fingerCollider, "fingerCollider/tool2");
+        for (int i = 1; i <= 4; i++) Layout.Picture(stitches, "tool2/stitch" + i).Inactive();
+        var squirt = Layout.Ui(fingerCollider, "fingerCollider/tool3").Scaled(0);
+        Layout.Picture(squirt, "tool3/liquid");
+        var strips = Layout.Ui(fingerCollider, "fingerCollider/tool4");
+        for (int i = 1; i <= 3; i++) Layout.Picture(strips, "tool4/strip" + i).Inactive();
 
-        ObjectBuilder Done(ObjectBuilder icon) => Picture(Ui(icon, "done", 30, -30, 36, 36).Inactive(), "done");
+        ObjectBuilder Done(ObjectBuilder icon) => Layout.Picture(icon, icon.Name + "/done").Inactive();
 
         // The four tools in a row under the finger; each of the last three carries its tool out and back.
-        var cream = Ui(panel, "icon1", -130, -222, 84, 84);
-        Picture(cream, "care_cream", raycast: true);
+        var cream = Layout.Picture(panel, "bg/icon1", raycast: true);
         cream.Add<Button>();
         Done(cream);
 
-        ObjectBuilder Carrier(string name, float x, float y, Action<ObjectBuilder> held)
+        ObjectBuilder Carrier(string name, Action<ObjectBuilder> held)
         {
-            var icon = Ui(panel, name, x, y, 84, 84);
-            icon.Add<Image>(i => i.Set(x => x.Sprite, Art("spot")));
-            var tool = Ui(icon, "tool", 0, 0, 80, 80);
+            var icon = Layout.Picture(panel, "bg/" + name, raycast: true);
+            var tool = Layout[name + "/tool"].Art == null ? Layout.Ui(icon, name + "/tool") : Layout.Picture(icon, name + "/tool");
             held(tool);
             Done(icon);
-            icon.Add<UGUIDrag_Tavrinko>(h => h.Set(x => x.dragTarget, tool.Ref).Set(x => x.triggerPos, tool.Ref)
-                .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-                .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition).Disabled());
+            Handle(icon, tool, enabled: false);
             Trigger(icon, fingerCollider);
             return icon;
         }
         // The needle shows its thread while held; the squirt's picture is its first child.
-        Carrier("icon2", -44.2f, -222.5f, t => { Picture(t, "care_needle"); Picture(Ui(t, "thread", 0, -30, 40, 8).Inactive(), "stitch"); });
-        Carrier("icon3", 41.7f, -224.5f, t => Picture(Ui(t, "look", 0, 0, 80, 80), "care_squirt"));
-        Carrier("icon4", 128f, -222.5f, t => Picture(t, "care_bandage"));
+        Carrier("icon2", t => Layout.Picture(t, "tool/thread").Inactive());
+        Carrier("icon3", t => Layout.Picture(t, "tool/look"));
+        Carrier("icon4", _ => { });
 
-        var ointment = Ui(panel, "tool1", 0, 0, 1000, 620).Inactive();
-        var tube = Ui(ointment, "bottle", -800, -60, 70, 130);
-        Picture(tube, "tube");
-        Box(tube, 70, 130);
-        Picture(Ui(tube, "top", 0, 76, 40, 24), "tube_top");
-        var spreader = Ui(ointment, "nizi_drag", 800, -40, 24, 150);
-        Picture(spreader, "spreader", raycast: true);
+        var ointment = Layout.Ui(panel, "bg/tool1").Inactive();
+        var tube = Layout.Box(Layout.Picture(ointment, "tool1/bottle"), "tool1/bottle");
+        Layout.Picture(tube, "tool1/bottle/top");
+        var spreader = Layout.Picture(ointment, "tool1/nizi_drag", raycast: true);
         Handle(spreader, enabled: false);
         Trigger(spreader, tube, fingerCollider);
 
-        AddBar(Ui(panel, "ProgressBar", 0, 270, 380, 40));
+        AddBar(Layout.Ui(panel, "bg/ProgressBar"));
 
         button.Add<Ch_004_Tool5>(c => c.Set(x => x.step5Page, page.Ref).Set(x => x.bg, panel.Ref)
             .Set(x => x.fingerAnim, finger.Component.Ref).Set(x => x.fingerCollider, fingerCollider.Ref));

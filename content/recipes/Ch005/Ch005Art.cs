@@ -87,6 +87,7 @@ public sealed class Ch005Art : IContentRecipe
             .Sprite("hair_0", Hair(HairStages[0], 0), HairPivot)
             .Sprite("hair_1", Hair(HairStages[1], 1), HairPivot)
             .Sprite("hair_2", Hair(HairStages[2], 2), HairPivot)
+            .Sprite("hair_core", Look.Figure.HairCore(HairStages, "#5A3444", Scale, Width, HairHeight, Look.Figure.Anchors["eyes"], EyesPixel), HairPivot)
             // Tools and their plate icons.
             .Sprite("icon_cloth", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#9FD8FF").Markup, "</g>"))
             .Sprite("icon_towel", Pic.Of(90, 90, "<g transform=\"translate(8 20)\">", Things.Towel(74, 50, "#FFC0D8").Markup, "</g>"))

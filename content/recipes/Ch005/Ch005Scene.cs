@@ -5,12 +5,11 @@ using ContentBuilder.Recipes.GamePage;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Stories;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Activity;
 using Game.Chapters;
 using Game.Chapters.Ch005;
-using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Ch005;
 
@@ -34,53 +33,82 @@ public sealed class Ch005Scene : IContentRecipe
 
     static readonly string[] Icons = { "icon_cloth", "icon_towel", "icon_foam", "icon_drops", "icon_comb" };
 
-    /// <summary>Where the hair tool rests before it slides in (it slides to (194, -256)).</summary>
-    public static readonly Vector2 CombStart = new(800, -256);
+    /// <summary>
+    /// Where each object stands, how big it is and what it shows. World rows (under "GameContent")
+    /// are local positions in world units, sized by their box collider; canvas rows are anchored
+    /// positions and sizes in canvas pixels. The hair page's comb rests off-screen right and slides
+    /// to (194, −256).
+    /// </summary>
+    static readonly LayoutTable Layout = new(Ch005Art.ArtBundle)
+    {
+        // name                                     x       y      w      h   picture
+        { "GameContent/bg",                         0,      0,     0,     0, "bathroom" },
+        { "bg/mirror",                          -2.6f,   0.9f,     0,     0, "mirror" },
+        { "bg/modelSpr",                           1f,  -0.5f,     0,     0 },
+        { "modelSpr/body",                          0,      0,     0,     0, "girl" },
+        { "bg/modelSpr_bad",                       1f,  -0.5f,     0,     0 },
+        { "modelSpr_bad/body",                      0,      0,     0,     0, "girl_bad" },
+        { "bg/modelTip",                           1f,   1.0f,     0,     0 },
+        { "bg/face",                               1f,   1.1f,     0,     0 },
+        { "face/smudge1",                       -0.5f,  0.55f,  0.9f,  0.7f, "smudge" },
+        { "face/smudge2",                       0.55f, -0.45f,  0.9f,  0.7f, "smudge" },
+        { "face/oily",                              0,  -0.1f,  2.0f,  1.2f, "oily" },
+        { "face/oilFace",                           0,  -0.1f,     0,     0, "oil_face" },
+        { "face/eyeL",                          -0.4f,  0.25f,     0,     0, "eye_tired" },
+        { "face/eyeR",                           0.4f,  0.25f,     0,     0, "eye_tired" },
+        { "face/lidL",                          -0.4f,  0.38f,     0,     0, "eye_lid" },
+        { "face/lidR",                           0.4f,  0.38f,     0,     0, "eye_lid" },
+        { "face/openEyeL",                      -0.4f,  0.25f,     0,     0, "eye_open" },
+        { "face/openEyeR",                       0.4f,  0.25f,     0,     0, "eye_open" },
+        { "face/closeEyeLeft",                  -0.4f,  0.25f,     0,     0, "eye_closed" },
+        { "face/closeEyeRight",                  0.4f,  0.25f,     0,     0, "eye_closed" },
+        { "face/facedirty",                     -0.1f, -0.55f,     0,     0, "dirt" },
+        { "face/oil",                            0.1f,  0.55f,     0,     0, "oil" },
+        { "face/faceCollider",                      0,  -0.1f,  2.2f,  1.6f },
+        { "face/redEyeL",                       -0.4f,  0.25f,     0,     0, "eye_red" },
+        { "redEyeL/moveToPos",                  0.35f,  0.85f,     0,     0 },
+        { "redEyeL/dropTopos",                      0,  0.05f,     0,     0 },
+        { "redEyeL/drop",                           0,  0.05f,     0,     0, "eye_drop" },
+        { "redEyeL/Arrow",                          0,  0.55f,     0,     0, "arrow" },
+        { "face/redEyeR",                        0.4f,  0.25f,     0,     0, "eye_red" },
+        { "redEyeR/moveToPos",                  0.35f,  0.85f,     0,     0 },
+        { "redEyeR/dropTopos",                      0,  0.05f,     0,     0 },
+        { "redEyeR/drop",                           0,  0.05f,     0,     0, "eye_drop" },
+        { "redEyeR/Arrow",                          0,  0.55f,     0,     0, "arrow" },
+        { "girl/hair",                              0,      0,     0,     0 },
+        { "hair/core",                              0,      0,     0,     0, "hair_core" },
+        { "hair/stage0",                            0,      0,     0,     0, "hair_0" },
+        { "hair/stage1",                            0,      0,     0,     0, "hair_1" },
+        { "hair/stage2",                            0,      0,     0,     0, "hair_2" },
+        { "hair/Arrow",                             0,   1.0f,     0,     0, "arrow" },
+        { "hair/" + Ch_005_Tool5.DropTarget,        0,      0,  2.8f,  1.1f },
+        { "GameContent/bubble",                     0,      0,     0,     0, "bubble" },
+
+        { "tool1/dragTarget",                       0,      0,   110,    80, "cloth" },
+        { "tool2/dragTarget",                       0,      0,   120,    90, "towel" },
+        { "dragTarget/stain",                       0,    -10,    80,    50, "stain" },
+        { "tool3/tool3_2",                          0,      0,   100,   100 },
+        { "tool3_2/down",                           0,      0,    90,    90, "icon_shower" },
+        { "tool3_2/dragTarget",                     0,      0,   100,   100, "icon_shower" },
+        { "dragTarget/spray1",                    -25,    -50,    10,    10 },
+        { "dragTarget/spray2",                     25,    -50,    10,    10 },
+        { "dragTarget/spray3",                      0,    -60,    10,    10 },
+        { "tool3/dragItem",                         0,    -50,    10,    10 },
+        { "tool4/dragTarget",                       0,      0,    70,   130, "bottle" },
+        { "dragTarget/drop",   Ch_005_Tool4.BottleDropAt.X, Ch_005_Tool4.BottleDropAt.Y, 22, 22, "eye_drop" },
+        { "GamePage/step5Page",                     0,      0,  1334,   750 },
+        { "step5Page/tool",                       800,   -256,   200,    90, "comb" },
+    };
 
     public void Define(ContentPlan plan)
     {
         GamePageContent.AddPageArt(plan.Bundle(PageBundle));
         plan.Bundle(SceneBundle).DependsOn(Ch005Art.ArtFile, "ch_005_storypage.velto3d", "ch_005_page.velto3d").Scene(Scene());
+        Layout.CheckArt(plan);
     }
-
-    static AssetRef Art(string name) => AssetRef.InBundle(Ch005Art.ArtBundle, name);
 
     /// <summary>A wash tool's loop, kept with the story page the scene depends on.</summary>
     static AssetRef WashSound(string name) => AssetRef.InBundle(Stories.ChapterStoryContent.Bundle(5), name);
-
-    static ObjectBuilder Sprite(ObjectBuilder o, string sprite, int order, float alpha = 1f)
-        => o.Add<SpriteRenderer>(r =>
-        {
-            r.Set(x => x.Sprite, Art(sprite)).Set(x => x.SortingOrder, order);
-            if (alpha != 1f) r.Set(x => x.Color, new Color(1, 1, 1, alpha));
-        });
-
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, bool raycast = false, float alpha = 1f)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, Art(sprite));
-            if (alpha != 1f) i.Set(x => x.Color, new Color(1, 1, 1, alpha));
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Box(ObjectBuilder o, float w, float h) => o.Add<BoxCollider2D>(c => c.Set(x => x.Size, new Vector2(w, h)));
-
-    static DocumentRef[] Refs(IEnumerable<ObjectBuilder> objects) => objects.Select(o => o.Ref).ToArray();
-
-    static ArmatureAnimation Sway(string name, float angle, int playTimes = 0) => new()
-    {
-        name = name, duration = 1.2f, playTimes = playTimes,
-        timelines = { new SlotTimeline { slot = "body", rotation = { new(0, 0), new(0.6f, angle), new(1.2f, 0) } } },
-    };
-
-    static SlotTimeline Breathe(float seconds, float peak) => new()
-    {
-        slot = "body",
-        scale = { new VectorKey(0, Vector3.One), new VectorKey(seconds / 2, new Vector3(peak, peak, 1)), new VectorKey(seconds, Vector3.One) },
-    };
 
     /// <summary>The end dialogue's body animations, "lv5_06" to "lv5_17".</summary>
     public static IEnumerable<string> BadFormAnimations => Enumerable.Range(6, 12).Select(k => "lv5_" + k.ToString("00"));
@@ -93,115 +121,95 @@ public sealed class Ch005Scene : IContentRecipe
 
     static SceneBuilder Scene()
     {
-        var scene = Doc.Scene(SceneName);
-        var camera = SceneCamera.Add(scene, new Color(0.12f, 0.14f, 0.28f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
-
-        var game = scene.NewRoot("GameContent");
+        var frame = ChapterFrame.Begin(SceneName, new Color(0.12f, 0.14f, 0.28f, 1f));
+        var game = frame.Game;
         var world = AddWorld(game);
 
-        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
-        var gamePage = canvas.NewChild("GamePage").Ui(r => r.Stretch());
-        var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Art).ToArray(), PageBundle, (s, button) =>
+        var (canvas, gamePage) = frame.AddCanvas();
+        var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Layout.Art).ToArray(), PageBundle, (s, button) =>
             s switch
             {
-                0 => Held(button, "cloth", 110, 80),
-                1 => Held(button, "towel", 120, 90),
-                3 => Held(button, "bottle", 70, 130),
+                0 or 1 or 3 => Held(button),
                 _ => null,
             });
-        var step5Page = Ui(gamePage, "step5Page", 0, 0, 1334, 750).Inactive();
-        var comb = Ui(step5Page, "tool", CombStart.X, CombStart.Y, 200, 90);
-        Picture(comb, "comb", raycast: true);
+        var step5Page = Layout.Ui(gamePage, "GamePage/step5Page").Inactive();
+        var comb = Layout.Picture(step5Page, "step5Page/tool", raycast: true);
 
         WireSteps(world, buttons, step5Page, comb);
         var storyPage = AddStoryPage(canvas);
 
-        scene.Root("LuaController", o => o.Add<Tavrinko_LuaComponent>(c => c.Set(x => x.luaPath, Script)));
+        frame.AddScript(Script);
 
         game.Add<Ch_005_GameController>(c => c
             .Set(x => x.modelSpr, world.Model.Ref).Set(x => x.modelSpr_bad, world.ModelBad.Ref).Set(x => x.modelTip, world.Tip.Ref)
             .Set(x => x.bg, world.Bg.Ref).Set(x => x.storyPage, storyPage));
         game.NewChild("plate");
-        return scene;
+        return frame.Scene;
     }
 
     /// <summary>The object a button's drag carries, hidden while it rests; step 2's towel has the stain that takes the oil's colour, the bottle its drop.</summary>
-    static ObjectBuilder Held(ObjectBuilder button, string sprite, float w, float h)
+    static ObjectBuilder Held(ObjectBuilder button)
     {
-        var held = Ui(button, "dragTarget", 0, 0, w, h).Inactive();
-        Picture(held, sprite);
-        if (sprite == "towel") Picture(Ui(held, "stain", 0, -10, 80, 50), "stain", alpha: 0.8f);
-        if (sprite == "bottle") Picture(Ui(held, "drop", Ch_005_Tool4.BottleDropAt.X, Ch_005_Tool4.BottleDropAt.Y, 22, 22).Scaled(0), "eye_drop");
+        var held = Layout.Picture(button, button.Name + "/dragTarget").Inactive();
+        if (button.Name == "tool2") Layout.Picture(held, "dragTarget/stain", alpha: 0.8f);
+        if (button.Name == "tool4") Layout.Picture(held, "dragTarget/drop").Scaled(0);
         return held;
     }
 
     static World AddWorld(ObjectBuilder game)
     {
-        var bg = game.NewChild("bg");
-        Sprite(bg, "bathroom", -20);
-        Sprite(bg.NewChild("mirror").At(-2.6f, 0.9f), "mirror", -19);
+        var bg = Layout.Sprite(game, "GameContent/bg", -20);
+        Layout.Sprite(bg, "bg/mirror", -19);
 
-        var model = bg.NewChild("modelSpr").At(1f, -0.5f);
+        var model = Layout.Point(bg, "bg/modelSpr");
         ObjectBuilder? picture = null;
         var armature = ArmatureBuilder.On(model)
-            .Slot("body", s => s.Frame("girl", Art("girl"), sortingOrder: 1, more: p => picture = p))
-            .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe(2f, 1.02f) } })
-            .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe(1.6f, 1.01f) } })
+            .Slot("body", s => s.Frame("girl", Layout.ArtOf("modelSpr/body"), sortingOrder: 1, more: p => picture = p))
+            .Animation(new ArmatureAnimation { name = "daiji", duration = 2f, playTimes = 0, timelines = { Breathe("body", 2f, 1.02f) } })
+            .Animation(new ArmatureAnimation { name = "biyandaiji", duration = 1.6f, playTimes = 0, timelines = { Breathe("body", 1.6f, 1.01f) } })
             .Default("daiji", 0);
-        var bad = bg.NewChild("modelSpr_bad").At(1f, -0.5f).Inactive();
-        var badArmature = ArmatureBuilder.On(bad).Slot("body", s => s.Frame("girl", Art("girl_bad"), sortingOrder: 1));
+        var bad = Layout.Point(bg, "bg/modelSpr_bad").Inactive();
+        var badArmature = ArmatureBuilder.On(bad).Slot("body", s => s.Frame("girl", Layout.ArtOf("modelSpr_bad/body"), sortingOrder: 1));
         int k = 0;
         foreach (var name in BadFormAnimations) badArmature.Animation(Sway(name, (k++ % 2 == 0 ? 1 : -1) * (3f + k % 4)));
         badArmature.Default("lv5_06", 0);
 
-        var tip = bg.NewChild("modelTip").At(1f, 1.0f);
-        var face = bg.NewChild("face").At(1f, 1.1f);
-        ObjectBuilder At(string name, float x, float y) => face.NewChild(name).At(x, y);
+        var tip = Layout.Point(bg, "bg/modelTip");
+        var face = Layout.Point(bg, "bg/face");
+        ObjectBuilder On(string name, int order, float alpha = 1f) => Layout.Sprite(face, "face/" + name, order, alpha);
 
-        var smudges = new[] { At("smudge1", -0.5f, 0.55f), At("smudge2", 0.55f, -0.45f) };
-        foreach (var s in smudges) { Sprite(s, "smudge", 12); Box(s, 0.9f, 0.7f); }
-        var oily = At("oily", 0, -0.1f);
-        Sprite(oily, "oily", 11);
-        Box(oily, 2.0f, 1.2f);
-        var oilFace = At("oilFace", 0, -0.1f);
-        Sprite(oilFace, "oil_face", 6, alpha: 0f);
-        var tired = new[] { At("eyeL", -0.4f, 0.25f), At("eyeR", 0.4f, 0.25f) };
-        foreach (var e in tired) Sprite(e, "eye_tired", 5);
-        var lids = new[] { At("lidL", -0.4f, 0.38f), At("lidR", 0.4f, 0.38f) };
-        foreach (var e in lids) Sprite(e, "eye_lid", 6);
-        var open = new[] { At("openEyeL", -0.4f, 0.25f).Inactive(), At("openEyeR", 0.4f, 0.25f).Inactive() };
-        foreach (var e in open) Sprite(e, "eye_open", 5);
-        var closed = new[] { At("closeEyeLeft", -0.4f, 0.25f), At("closeEyeRight", 0.4f, 0.25f) };
-        foreach (var e in closed) Sprite(e, "eye_closed", 9, alpha: 0f);
+        var smudges = new[] { On("smudge1", 12), On("smudge2", 12) };
+        foreach (var s in smudges) Layout.Box(s, "face/" + s.Name);
+        var oily = Layout.Box(On("oily", 11), "face/oily");
+        var oilFace = On("oilFace", 6, alpha: 0f);
+        var tired = new[] { On("eyeL", 5), On("eyeR", 5) };
+        var lids = new[] { On("lidL", 6), On("lidR", 6) };
+        var open = new[] { On("openEyeL", 5).Inactive(), On("openEyeR", 5).Inactive() };
+        var closed = new[] { On("closeEyeLeft", 9, alpha: 0f), On("closeEyeRight", 9, alpha: 0f) };
 
-        var dirt = At("facedirty", -0.1f, -0.55f);
-        Sprite(dirt, "dirt", 8);
-        var oil = At("oil", 0.1f, 0.55f);
-        Sprite(oil, "oil", 8);
-        var faceCollider = At("faceCollider", 0, -0.1f);
-        Box(faceCollider, 2.2f, 1.6f);
+        var dirt = On("facedirty", 8);
+        var oil = On("oil", 8);
+        var faceCollider = Layout.Box(Layout.Point(face, "face/faceCollider"), "face/faceCollider");
 
-        var red = new[] { At("redEyeL", -0.4f, 0.25f), At("redEyeR", 0.4f, 0.25f) };
+        var red = new[] { On("redEyeL", 10), On("redEyeR", 10) };
         foreach (var e in red)
         {
-            Sprite(e, "eye_red", 10);
             e.Add<CircleCollider2D>(c => c.Set(x => x.Radius, 0.3f));
-            e.NewChild("moveToPos").At(0.35f, 0.85f).Rotated(150);
-            e.NewChild("dropTopos").At(0, 0.05f);
-            Sprite(e.NewChild("drop").At(0, 0.05f), "eye_drop", 11, alpha: 0f);
-            Sprite(e.NewChild("Arrow").At(0, 0.55f).Inactive(), "arrow", 13);
+            Layout.Point(e, e.Name + "/moveToPos").Rotated(150);
+            Layout.Point(e, e.Name + "/dropTopos");
+            Layout.Sprite(e, e.Name + "/drop", 11, alpha: 0f);
+            Layout.Sprite(e, e.Name + "/Arrow", 13).Inactive();
         }
 
-        var hair = picture!.NewChild("hair").At(Ch005Art.HairAt.X, Ch005Art.HairAt.Y);
-        var stages = new[] { hair.NewChild("stage0"), hair.NewChild("stage1"), hair.NewChild("stage2") };
-        for (int i = 0; i < 3; i++) Sprite(stages[i], "hair_" + i, 3 + i, alpha: i == 0 ? 1f : 0f);
-        Sprite(hair.NewChild("Arrow").At(0, 1.0f).Inactive(), "arrow", 13);
-        var hairTarget = hair.NewChild(Ch_005_Tool5.DropTarget);
-        Box(hairTarget, 2.8f, 1.1f);
+        // The hair stands where the art drew it on her picture (the row says how far off).
+        var hair = Layout.Point(picture!, "girl/hair", from: Ch005Art.HairAt);
+        // What all three stages cover stays opaque under them while two are both half visible.
+        Layout.Sprite(hair, "hair/core", 2);
+        var stages = new[] { Layout.Sprite(hair, "hair/stage0", 3), Layout.Sprite(hair, "hair/stage1", 4, alpha: 0f), Layout.Sprite(hair, "hair/stage2", 5, alpha: 0f) };
+        Layout.Sprite(hair, "hair/Arrow", 13).Inactive();
+        var hairTarget = Layout.Box(Layout.Point(hair, "hair/" + Ch_005_Tool5.DropTarget), "hair/" + Ch_005_Tool5.DropTarget);
 
-        var bubble = game.NewChild("bubble").Inactive();
-        Sprite(bubble, "bubble", 14);
+        var bubble = Layout.Sprite(game, "GameContent/bubble", 14).Inactive();
         return new World(bg, armature.Component, badArmature.Component, tip, smudges, oily, closed, oilFace, tired, lids, open,
             dirt, oil, faceCollider, red, hair, stages, hairTarget, bubble);
     }
@@ -224,27 +232,23 @@ public sealed class Ch005Scene : IContentRecipe
         foamButton.Add<Drag_BubbleTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.bubblePrefab, w.Bubble.Ref)
             .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Foam))
             .Set(x => x.maxCount, 50f).Set(x => x.minDistance, 0.15f).Set(x => x.minBubbleScalse, 0.8f).Set(x => x.maxBubbleScalse, 1.3f));
-        var rinse = Ui(foamButton, "tool3_2", 0, 0, 100, 100).Inactive();
-        Picture(Ui(rinse, "down", 0, 0, 90, 90), "icon_shower", raycast: true);
-        var shower = Ui(rinse, "dragTarget", 0, 0, 100, 100).Inactive();
-        Picture(shower, "icon_shower");
-        var sprays = new[] { Ui(shower, "spray1", -25, -50, 10, 10), Ui(shower, "spray2", 25, -50, 10, 10), Ui(shower, "spray3", 0, -60, 10, 10) };
-        rinse.Add<UGUIDrag_Tavrinko>(c => c.Set(x => x.dragTarget, shower.Ref).Set(x => x.triggerPos, shower.Ref)
-            .Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-            .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition));
+        var rinse = Layout.Ui(foamButton, "tool3/tool3_2").Inactive();
+        Layout.Picture(rinse, "tool3_2/down", raycast: true);
+        var shower = Layout.Picture(rinse, "tool3_2/dragTarget").Inactive();
+        var sprays = new[] { Layout.Ui(shower, "dragTarget/spray1"), Layout.Ui(shower, "dragTarget/spray2"), Layout.Ui(shower, "dragTarget/spray3") };
+        Handle(rinse, shower);
         rinse.Add<Drag_BubbleRemoveTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, face).Set(x => x.TriggerPos, Refs(sprays))
             .Set(x => x.m_DragingSoundT, WashSound(Audio.SceneSounds.Rinse)));
-        Ui(foamButton, "dragItem", 0, -50, 10, 10);
+        Layout.Ui(foamButton, "tool3/dragItem");
         foamButton.Add<Ch_005_Tool3>(c => c.Set(x => x.facedirty, w.FaceDirty.Ref).Set(x => x.oil, w.Oil.Ref));
 
         // Step 4: the bottle's drops into both eyes.
-        buttons[3].Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, w.RedEyes.Select(e => e.Ref).ToArray()));
+        Trigger(buttons[3], w.RedEyes);
         buttons[3].Add<Ch_005_Tool4>(c => c.Set(x => x.eyeCloses, Refs(w.ClosedEyes)));
 
         // Step 5: the comb on its page over the hair.
-        comb.Add<UGUIDrag_Tavrinko>(c => c.Set(x => x.sendHoverEvent, true).Set(x => x.rayCastMask, Physics2D.AllLayers)
-            .Set(x => x.releaseAutoBack, true).Set(x => x.backEffect, DragBackEffect.TweenPosition).Disabled());
-        comb.Add<Drag_CollisionTriggerTool>(c => c.Set(x => x.v_tbColliderFromRefAssets, new[] { w.HairTarget.Ref }));
+        Handle(comb, enabled: false);
+        Trigger(comb, w.HairTarget);
         buttons[4].Add<Ch_005_Tool5>(c => c.Set(x => x.step5Page, step5Page.Ref).Set(x => x.hair, w.Hair.Ref)
             .Set(x => x.spritesHiar, Refs(w.HairStages)));
     }

@@ -93,17 +93,7 @@ public sealed class DemoContent : IContentRecipe
 
         scene.Root("EventSystem", o => o.Add<EventSystem>());
 
-        var canvas = scene.NewRoot("Canvas").Ui(r => r.Size(1334, 750))
-            .Add<Canvas>(c => c
-                .Set(x => x.RenderMode, RenderMode.ScreenSpaceCamera)
-                .Set(x => x.WorldCamera, camera.Ref)
-                .Set(x => x.PlaneDistance, 10f)
-                .Set(x => x.SortingOrder, 10))
-            .Add<CanvasScaler>(c => c
-                .Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
-                .Set(x => x.ReferenceResolution, new Vector2(1334, 750))
-                .Set(x => x.MatchWidthOrHeight, 1f))
-            .Add<GraphicRaycaster>();
+        var canvas = SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
 
         var panel = canvas.NewChild("Panel").Ui(r => r.Position(-80, 235).Size(760, 180))
             .Add<Image>(i => i.Set(x => x.Sprite, Comm("panel")));
@@ -128,8 +118,7 @@ public sealed class DemoContent : IContentRecipe
         return scene;
     }
 
-    static ObjectBuilder Picture(ObjectBuilder o, string sprite, int order)
-        => o.Add<SpriteRenderer>(r => r.Set(x => x.Sprite, Comm(sprite)).Set(x => x.SortingOrder, order));
+    static ObjectBuilder Picture(ObjectBuilder o, string sprite, int order) => Kit.RecipeKit.Sprite(o, Comm(sprite), order);
 
     static void Label(ObjectBuilder o, string text, int size, Color color, bool raycast = true)
         => o.Add<Text>(t =>

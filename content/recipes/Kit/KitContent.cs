@@ -35,22 +35,7 @@ public sealed class KitContent : IContentRecipe
     static PrefabBuilder Finger()
     {
         var prefab = Doc.Prefab(FingerPrefab);
-        var root = prefab.Root.Ui(r => r.Size(120, 120));
-        var group = root.Component<CanvasGroup>().Set(x => x.Alpha, 0f).Set(x => x.BlocksRaycasts, false);
-        DocumentRef Picture(string name, string sprite, float w, float h, bool active = true)
-        {
-            var child = root.NewChild(name).Ui(r => r.Size(w, h).Pivot(0.3f, 0.9f)).Active(active);
-            child.Add<Image>(i => i.Set(x => x.Sprite, AssetRef.Local(sprite)).Set(x => x.RaycastTarget, false));
-            return child.Ref;
-        }
-        var tap = Picture("tap", "finger_tap", 90, 120);
-        var hold = Picture("hold", "finger_hold", 90, 120, active: false);
-        var circle = Picture("circle", "finger_circle", 70, 70, active: false);
-        var scaleTap = Picture("scaleTap", "finger_scale", 110, 110, active: false);
-        var arround = Picture("arround", "finger_arround", 160, 160, active: false);
-        root.Add<FingerManager>(f => f
-            .Set(x => x.tap, tap).Set(x => x.hold, hold).Set(x => x.circle, circle)
-            .Set(x => x.scaleTap, scaleTap).Set(x => x.arround, arround).Set(x => x.canvasGroup, group.Ref));
+        RecipeKit.Finger(prefab.Root, AssetRef.Local);
         return prefab;
     }
 }

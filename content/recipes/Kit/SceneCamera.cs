@@ -1,6 +1,7 @@
 using System.Numerics;
 using ContentBuilder.Documents;
 using Engine;
+using Engine.EventSystems;
 using Engine.UI;
 using Game.Platform;
 
@@ -20,6 +21,14 @@ public static class SceneCamera
         var root = scene.NewRoot(Name).At(0, 0, -10).Tag(Camera.MainCameraTag);
         var camera = root.Component<Camera>().Set(x => x.OrthographicSize, 3.75f).Set(x => x.BackgroundColor, background);
         root.Add<CameraBannerAdjust>();
+        return camera;
+    }
+
+    /// <summary>The main camera and, after it, the scene's event system "EventSystem".</summary>
+    public static ComponentBuilder<Camera> AddWithEvents(SceneBuilder scene, Color background)
+    {
+        var camera = Add(scene, background);
+        scene.Root("EventSystem", o => o.Add<EventSystem>());
         return camera;
     }
 

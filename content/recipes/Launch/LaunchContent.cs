@@ -5,10 +5,10 @@ using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Look;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Launch;
 using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Launch;
 
@@ -73,10 +73,6 @@ public sealed class LaunchContent : IContentRecipe
     /// <summary>The build variant that packages only chapter 1: the others download from the content server.</summary>
     public const string ChapterOneVariant = "chapter1";
 
-    static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
-        .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
-        .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
-
     static ObjectBuilder Overlay(ObjectBuilder o, int order) => o.Ui(r => r.Stretch())
         .Add<Canvas>(c => c.Set(x => x.RenderMode, RenderMode.ScreenSpaceOverlay).Set(x => x.SortingOrder, order))
         .Add<CanvasScaler>(c => c.Set(x => x.UIScaleMode, CanvasScaler.ScaleMode.ScaleWithScreenSize)
@@ -135,8 +131,7 @@ public sealed class LaunchContent : IContentRecipe
     static SceneBuilder Map()
     {
         var scene = Doc.Scene(MapScene);
-        var camera = SceneCamera.Add(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        var camera = SceneCamera.AddWithEvents(scene, new Color(0.84f, 0.93f, 0.84f, 1f));
         scene.Root("Canvas", o =>
         {
             SceneCamera.Canvas(o, camera.Ref, 0)

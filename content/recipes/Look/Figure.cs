@@ -64,34 +64,76 @@ public sealed record Figure(
     /// or changes while the figure stays. <paramref name="id"/> names the picture's mask.
     /// </summary>
     public SvgPicture HairFramed(float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "figure")
-        => Pic.Of(w, h, $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">",
-            $"<mask id=\"{id}\" maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>",
-            InBlack(Body() + (ShowHead ? HeadAndFace() : "")), "</mask>",
-            $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
+        => Pic.Of(w, h, FrameOpen(scale, sheet, pixel), Uncovered(id), $"<g mask=\"url(#{id})\">{HairBack()}</g>", ShowHead ? HairFront() : "", "</g>");
 
-    /// <summary>Markup with every colour it paints turned black: the figure's silhouette, for a mask.</summary>
-    static string InBlack(string markup) => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", "$1=\"#000000\"");
+    /// <summary>
+    /// What every one of the figures' hairs covers (<paramref name="hairs"/>: one figure with
+    /// different hairs, their outlines included), framed as <see cref="HairFramed"/>, as one flat
+    /// shape of <paramref name="colour"/>: laid under a crossfade of those hairs it keeps the hair
+    /// opaque while two of them are both half visible.
+    /// </summary>
+    public static SvgPicture HairCore(IReadOnlyList<Figure> hairs, string colour, float scale, int w, int h, Vector2 sheet, Vector2 pixel, string id = "core")
+    {
+        // Each further hair as a mask of what it covers, outlines included: its hair behind, the
+        // figure over that, its hair in front over both.
+        var masks = string.Concat(hairs.Skip(1).Select((f, i) => $"<mask id=\"{id}{i}\" {MaskBox}>"
+            + Painted(f.HairBack(), "#FFFFFF") + f.Silhouette("#000000") + Painted(f.HairFront(), "#FFFFFF") + "</mask>"));
+        var first = hairs[0];
+        return Pic.Of(w, h, FrameOpen(scale, sheet, pixel), first.Uncovered(id + "m"), masks,
+            string.Concat(hairs.Skip(1).Select((_, i) => $"<g mask=\"url(#{id}{i})\">")),
+            $"<g mask=\"url(#{id}m)\">", Painted(first.HairBack(), colour), "</g>", Painted(first.HairFront(), colour),
+            string.Concat(hairs.Skip(1).Select(_ => "</g>")), "</g>");
+    }
+
+    static string FrameOpen(float scale, Vector2 sheet, Vector2 pixel)
+        => $"<g transform=\"translate({N(pixel.X - sheet.X * scale)} {N(pixel.Y - sheet.Y * scale)}) scale({N(scale)})\">";
+
+    const string MaskBox = "maskUnits=\"userSpaceOnUse\" x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\"";
+
+    /// <summary>A mask named <paramref name="id"/> that lets through everything but the figure's silhouette (body and head).</summary>
+    string Uncovered(string id)
+        => $"<mask id=\"{id}\" {MaskBox}><rect x=\"-300\" y=\"-300\" width=\"900\" height=\"1200\" fill=\"#FFFFFF\"/>" + Silhouette("#000000") + "</mask>";
+
+    /// <summary>The figure's body and head, outlines included, all in <paramref name="colour"/>.</summary>
+    string Silhouette(string colour) => Painted(Body() + (ShowHead ? HeadAndFace() : ""), colour);
+
+    /// <summary>Markup with every colour it paints, outlines included, turned to <paramref name="colour"/>.</summary>
+    static string Painted(string markup, string colour)
+        => System.Text.RegularExpressions.Regex.Replace(markup, "(fill|stroke)=\"#[0-9A-Fa-f]{3,8}\"", $"$1=\"{colour}\"");
 
     /// <summary>Only the clothes, in a window of <paramref name="w"/> x <paramref name="h"/> pixels centred on sheet point (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
     public SvgPicture ClothesOnly(float scale, float cx, float cy, int w, int h)
         => Pic.Of(w, h, $"<g transform=\"translate({N(w / 2f - cx * scale)} {N(h / 2f - cy * scale)}) scale({N(scale)})\">", Wide(Clothes()), "</g>");
 
-    /// <summary>One arm hanging straight down, its sleeve at the top and the hand at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
-    public SvgPicture Arm(int w, int h, bool sleeve = true) => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, h) : "", Hand(w / 2f, h - w * 0.45f, w * 0.42f));
+    /// <summary>One arm hanging straight down, its sleeve at the top and the hand (of radius <paramref name="handR"/>, else 0.42 of the width) at the bottom, filling <paramref name="w"/> x <paramref name="h"/> pixels.</summary>
+    public SvgPicture Arm(int w, int h, bool sleeve = true, float handR = 0)
+        => Pic.Of(w, h, ArmSkin(w, 2, h - w * 0.5f + 2), sleeve ? Sleeve(w, 2, h * 0.35f) : "", Hand(w / 2f, h - w * 0.45f, handR > 0 ? handR : w * 0.42f));
 
     /// <summary>
-    /// An arm in two pieces as long as <see cref="Arm"/>: the upper arm with its sleeve down past
-    /// the elbow, and the forearm for a picture of the same size whose middle sits
-    /// <paramref name="drop"/> pixels lower (its own slot, so it can swing), with a hand of radius
-    /// <paramref name="handR"/> at <paramref name="handY"/> (in the upper arm's pixels).
+    /// An upper arm <paramref name="length"/> pixels from shoulder to elbow, hanging down with its
+    /// sleeve, in a picture whose middle is the shoulder: turned about its middle, it swings from
+    /// the shoulder.
     /// </summary>
-    public SvgPicture UpperArm(int w, int h) => Pic.Of(w, h, ArmSkin(w, 2, Elbow(h) + w * 0.45f), Sleeve(w, h));
+    public SvgPicture UpperArm(int w, float length)
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + r, r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + r), Sleeve(w, mid - r - 2, length * 0.75f + r + 2));
+    }
 
-    /// <inheritdoc cref="UpperArm"/>
-    public SvgPicture Forearm(int w, int h, float drop, float handY, float handR)
-        => Pic.Of(w, h, ArmSkin(w, Elbow(h) - drop, h - w * 0.5f + 2 - drop), Hand(w / 2f, handY - drop, handR));
+    /// <summary>
+    /// A forearm <paramref name="length"/> pixels from elbow to palm with a hand of radius
+    /// <paramref name="handR"/>, in a picture whose middle is the elbow: turned about its middle, it
+    /// bends at the elbow. <paramref name="held"/> is drawn in the hand, in the picture's pixels about the palm.
+    /// </summary>
+    public SvgPicture Forearm(int w, float length, float handR, string held = "")
+    {
+        float r = w * 0.32f, mid = JointMiddle(length + handR * 1.5f + (held.Length > 0 ? 40 : 0), r);
+        return Pic.Of(w, (int)(2 * mid), ArmSkin(w, mid - r, mid + length + 2), Hand(w / 2f, mid + length, handR),
+            held.Length > 0 ? $"<g transform=\"translate({N(w / 2f)} {N(mid + length)})\">{held}</g>" : "");
+    }
 
-    static float Elbow(int h) => h * 0.47f;
+    /// <summary>The middle (the joint) of a picture holding a piece that reaches <paramref name="reach"/> below the joint and a round end of radius <paramref name="r"/> above it.</summary>
+    static float JointMiddle(float reach, float r) => MathF.Ceiling(MathF.Max(reach, r) + 4);
 
     string ArmSkin(int w, float top, float bottom)
     {
@@ -99,10 +141,10 @@ public sealed record Figure(
         return $"<rect x=\"{N(w / 2f - r)}\" y=\"{N(top)}\" width=\"{N(2 * r)}\" height=\"{N(bottom - top)}\" rx=\"{N(r)}\" fill=\"{Skin}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
-    string Sleeve(int w, int h)
+    string Sleeve(int w, float top, float height)
     {
         float r = w * 0.32f;
-        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"2\" width=\"{N(2 * r + 6)}\" height=\"{N(h * 0.35f)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
+        return $"<rect x=\"{N(w / 2f - r - 3)}\" y=\"{N(top)}\" width=\"{N(2 * r + 6)}\" height=\"{N(height)}\" rx=\"{N(r)}\" fill=\"{Outfit}\" stroke=\"{Outline}\" stroke-width=\"3\"/>";
     }
 
     /// <summary>A hand of radius <paramref name="r"/>: a palm and a pointing finger below it.</summary>

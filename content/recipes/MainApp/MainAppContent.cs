@@ -5,9 +5,9 @@ using ContentBuilder.Plan;
 using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Look;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using LuaFramework_Tavrinko;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.MainApp;
 
@@ -56,10 +56,6 @@ public sealed class MainAppContent : IContentRecipe
             .Scene(MainPage(plan.Variant == "changed"), MainPageBuildIndex);
     }
 
-    static ObjectBuilder Label(ObjectBuilder o, string text, int size, Color color) => o.Add<Text>(t => t
-        .Set(x => x.Content, text).Set(x => x.FontSize, size).Set(x => x.Color, color)
-        .Set(x => x.Alignment, TextAnchor.MiddleCenter).Set(x => x.RaycastTarget, false));
-
     static ObjectBuilder ButtonLook(ObjectBuilder o) => o
         .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(CommBundle, "button")))
         .Add<Button>();
@@ -78,8 +74,7 @@ public sealed class MainAppContent : IContentRecipe
     {
         var background = changed ? ChangedBackground : new Color(0.87f, 0.92f, 1f, 1f);
         var scene = Doc.Scene(MainPageScene);
-        var camera = SceneCamera.Add(scene, background);
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        var camera = SceneCamera.AddWithEvents(scene, background);
         scene.Root("Canvas", o => SceneCamera.Canvas(o, camera.Ref, 0)
             .Child("Background", b => b.Ui(r => r.Stretch()).Add<Image>(i => i
                 .Set(x => x.Sprite, AssetRef.InBundle(CommBundle, MainPicture)).Set(x => x.Color, background).Set(x => x.RaycastTarget, false)))

@@ -7,9 +7,9 @@ using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Look;
 using ContentBuilder.Recipes.Story;
 using Engine;
-using Engine.EventSystems;
 using Engine.UI;
 using Game.Chapters;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Stories;
 
@@ -93,15 +93,10 @@ public static class StoryScenes
         return close;
     }
 
-    /// <summary>A button's click list with one call of <paramref name="method"/> on <paramref name="target"/>.</summary>
-    public static object Calls(DocumentRef target, string method)
-        => DocumentValues.Record(("PersistentCalls", new[] { DocumentValues.Record(("Target", target), ("MethodName", method)) }));
-
     /// <summary>The camera, the event system and the camera-mode canvas "Canvas" (1334x750) of a story scene.</summary>
     public static ObjectBuilder Canvas(SceneBuilder scene)
     {
-        var camera = SceneCamera.Add(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
-        scene.Root("EventSystem", o => o.Add<EventSystem>());
+        var camera = SceneCamera.AddWithEvents(scene, new Color(0.08f, 0.08f, 0.14f, 1f));
         return SceneCamera.Canvas(scene.NewRoot("Canvas"), camera.Ref);
     }
 

@@ -2,6 +2,7 @@ using ContentBuilder.Documents;
 using Engine;
 using Engine.UI;
 using Game.Chapters;
+using static ContentBuilder.Recipes.Kit.RecipeKit;
 
 namespace ContentBuilder.Recipes.Story;
 
@@ -120,17 +121,6 @@ public static class StoryPageLayout
         return (bubble, text);
     }
 
-    static ObjectBuilder Ui(ObjectBuilder parent, string name, float x, float y, float w, float h)
-        => parent.NewChild(name).Ui(r => r.Position(x, y).Size(w, h));
-
-    static ObjectBuilder Picture(ObjectBuilder o, AssetRef sprite, bool raycast = false)
-        => o.Add<Image>(i =>
-        {
-            i.Set(x => x.Sprite, sprite);
-            if (!raycast) i.Set(x => x.RaycastTarget, false);
-        });
-
-    static ObjectBuilder Label(ObjectBuilder o, int size)
-        => o.Add<Text>(t => t.Set(x => x.Content, "").Set(x => x.FontSize, size).Set(x => x.Color, Ink)
-            .Set(x => x.Alignment, TextAnchor.MiddleLeft).Set(x => x.RaycastTarget, false));
+    /// <summary>An empty left-aligned text, filled as the story plays.</summary>
+    static ObjectBuilder Label(ObjectBuilder o, int size) => Kit.RecipeKit.Label(o, "", size, Ink, TextAnchor.MiddleLeft);
 }

@@ -20,7 +20,7 @@ public sealed class FileLoggerProvider(RotatingLogFile file) : ILoggerProvider
             if (!IsEnabled(logLevel)) return;
             string text = formatter(state, exception);
             if (exception != null) text += Environment.NewLine + exception;
-            file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} {HostLog.NameOf(logLevel),-7} {text}");
+            file.WriteLine($"{HostLine.TimeOf(state):yyyy-MM-dd HH:mm:ss.fff} {HostLog.NameOf(logLevel),-7} {text}");
         }
     }
 }

@@ -10,24 +10,39 @@ namespace Desktop.Logging;
 /// Microsoft.Extensions.Logging, to the console (info and above, or debug with --verbose; warnings
 /// and errors on the error output) as "time level text", and every line, debug included, to
 /// "game.log" in the data folder, rotated by size. Dispose flushes the console and closes the file.
+/// The logger factory is made on a worker, so that the window does not wait for it: lines written
+/// before it is ready are kept, with the time they were written, and go out first, in their order.
 /// </summary>
 public sealed class HostLog : IDisposable
 {
     public const string FileName = "game.log";
 
-    readonly ILoggerFactory factory;
-    readonly ILogger logger;
     readonly RotatingLogFile file;
     readonly bool engineConsole;
+    readonly Lock gate = new();
+    readonly Queue<(EngineLevel level, HostLine line)> early = new();
+    readonly Task<ILoggerFactory> making;
+    ILoggerFactory? factory;
+    ILogger? logger;
 
-    HostLog(ILoggerFactory factory, RotatingLogFile file)
+    HostLog(RotatingLogFile file, Func<ILoggerFactory> makeFactory)
     {
-        this.factory = factory;
         this.file = file;
-        logger = factory.CreateLogger("Game");
         engineConsole = EngineLog.ToConsole;
         EngineLog.ToConsole = false;
         EngineLog.Written += Forward;
+        making = Task.Run(() =>
+        {
+            var made = makeFactory();
+            var madeLogger = made.CreateLogger("Game");
+            lock (gate)
+            {
+                while (early.TryDequeue(out var e)) Write(madeLogger, e.level, e.line);
+                factory = made;
+                logger = madeLogger;
+            }
+            return made;
+        });
     }
 
     public string FilePath => file.Path;
@@ -36,7 +51,7 @@ public sealed class HostLog : IDisposable
     public static HostLog Start(string dataFolder, bool verbose, bool console = true, long maxFileBytes = 4 * 1024 * 1024)
     {
         var file = new RotatingLogFile(Path.Combine(dataFolder, FileName), maxFileBytes);
-        var factory = LoggerFactory.Create(b =>
+        return Start(file, () => LoggerFactory.Create(b =>
         {
             b.SetMinimumLevel(LogLevel.Debug);
             b.AddProvider(new FileLoggerProvider(file));
@@ -44,9 +59,11 @@ public sealed class HostLog : IDisposable
             b.AddConsole(o => { o.FormatterName = LineConsoleFormatter.Name; o.LogToStandardErrorThreshold = LogLevel.Warning; })
              .AddConsoleFormatter<LineConsoleFormatter, ConsoleFormatterOptions>();
             b.AddFilter<ConsoleLoggerProvider>(null, verbose ? LogLevel.Debug : LogLevel.Information);
-        });
-        return new HostLog(factory, file);
+        }));
     }
+
+    /// <summary>Starts logging into <paramref name="file"/> through the factory that <paramref name="makeFactory"/> makes on a worker.</summary>
+    internal static HostLog Start(RotatingLogFile file, Func<ILoggerFactory> makeFactory) => new(file, makeFactory);
 
     /// <summary>The line a first start prints: where the game keeps its data, and how to use another folder.</summary>
     public static string FirstStartLine(string dataFolder)
@@ -71,16 +88,25 @@ public sealed class HostLog : IDisposable
 
     void Forward(EngineLevel level, string text)
     {
-#pragma warning disable CA2254 // the engine's lines are plain texts, not message templates
-        logger.Log(LevelOf(level), "{Text}", text);
-#pragma warning restore CA2254
+        var line = new HostLine(DateTime.Now, text);
+        ILogger? ready;
+        lock (gate)
+        {
+            ready = logger;
+            if (ready == null) { early.Enqueue((level, line)); return; }
+        }
+        Write(ready, level, line);
     }
+
+    static void Write(ILogger to, EngineLevel level, HostLine line)
+        => to.Log(LevelOf(level), default, line, null, static (l, _) => l.Text);
 
     public void Dispose()
     {
         EngineLog.Written -= Forward;
         EngineLog.ToConsole = engineConsole;
-        factory.Dispose();
+        making.GetAwaiter().GetResult();   // a factory that could not be made fails here, not unseen
+        factory?.Dispose();
         file.Dispose();
     }
 }

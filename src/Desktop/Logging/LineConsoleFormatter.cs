@@ -12,6 +12,6 @@ public sealed class LineConsoleFormatter() : ConsoleFormatter(Name)
     public override void Write<TState>(in LogEntry<TState> logEntry, IExternalScopeProvider? scopeProvider, TextWriter textWriter)
     {
         string text = logEntry.Formatter(logEntry.State, logEntry.Exception);
-        textWriter.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {HostLog.NameOf(logEntry.LogLevel),-7} {text}");
+        textWriter.WriteLine($"{HostLine.TimeOf(logEntry.State):HH:mm:ss.fff} {HostLog.NameOf(logEntry.LogLevel),-7} {text}");
     }
 }

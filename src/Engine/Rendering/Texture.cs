@@ -7,19 +7,51 @@ namespace Engine;
 /// <see cref="Version"/>; the drawing backend re-uploads a texture when its version moved and
 /// premultiplies alpha itself on upload if its blend states want that.
 /// Destroying a texture frees its pixels.
+/// A texture decoded from image bytes that nothing read or changed gives up its CPU pixels once the
+/// backend has uploaded them (<see cref="ReleaseUploadedPixels"/>): it keeps its alpha for hit tests
+/// and the image bytes, and decodes them again the first time anything reads its pixels, keeping
+/// them from then on.
 /// </summary>
 public abstract class Texture : EngineObject, IDestroyable
 {
-    internal byte[] pixels;
+    byte[] store;
     int width, height;
+    // the image bytes the pixels were decoded from, while nothing read or changed them since
+    byte[]? encoded;
+    int encodedVersion;
+    bool touched;
+    // while the pixels are released: their alpha, one byte a pixel
+    byte[]? releasedAlpha;
 
     protected Texture(int width, int height)
     {
         if (width < 0 || height < 0) throw new ArgumentOutOfRangeException(nameof(width), "Texture sizes cannot be negative.");
         this.width = width;
         this.height = height;
-        pixels = new byte[width * height * 4];
+        store = new byte[width * height * 4];
     }
+
+    /// <summary>The pixel bytes for reading and writing; a released texture decodes them again, and keeps them once read here.</summary>
+    internal byte[] pixels
+    {
+        get
+        {
+            touched = true;
+            return Stored;
+        }
+    }
+
+    byte[] Stored
+    {
+        get
+        {
+            if (releasedAlpha != null) Restore();
+            return store;
+        }
+    }
+
+    /// <summary>True while the CPU pixels are given up (the GPU copy and the alpha remain).</summary>
+    public bool PixelsReleased => releasedAlpha != null;
 
     public int Width => width;
     public int Height => height;
@@ -31,12 +63,54 @@ public abstract class Texture : EngineObject, IDestroyable
     public int Version { get; private set; }
 
     /// <summary>The pixel bytes: RGBA, straight alpha, bottom row first. Read-only view for the backend.</summary>
-    public ReadOnlySpan<byte> PixelData => pixels;
+    public ReadOnlySpan<byte> PixelData => Stored;
 
     /// <summary>The size of one pixel in texture coordinates.</summary>
     public System.Numerics.Vector2 TexelSize => new(width == 0 ? 0 : 1f / width, height == 0 ? 0 : 1f / height);
 
     internal void MarkChanged() => Version++;
+
+    /// <summary>Records the image bytes the current pixels were decoded from, so they can be given up after an upload.</summary>
+    internal void KeepEncoded(byte[] image)
+    {
+        encoded = image;
+        encodedVersion = Version;
+        touched = false;
+    }
+
+    /// <summary>
+    /// Gives up the CPU pixels after the backend uploaded this version, when they came from image
+    /// bytes and nothing has read or changed them since: only their alpha stays (for hit tests).
+    /// </summary>
+    internal void ReleaseUploadedPixels()
+    {
+        if (encoded == null || touched || releasedAlpha != null || Version != encodedVersion || store.Length == 0) return;
+        var alpha = new byte[width * height];
+        for (int i = 0; i < alpha.Length; i++) alpha[i] = store[i * 4 + 3];
+        releasedAlpha = alpha;
+        store = Array.Empty<byte>();
+    }
+
+    void Restore()
+    {
+        var image = Texture2D.DecodeImage(encoded!);
+        releasedAlpha = null;
+        if (image.Error != null || image.Width != width || image.Height != height)
+        {
+            Log.Error($"Texture '{Name}': its image could not be decoded again ({image.Error ?? "its size changed"}); its pixels read as transparent.");
+            store = new byte[width * height * 4];
+            return;
+        }
+        store = image.Pixels;
+    }
+
+    /// <summary>The alpha (0..255) of pixel (x, y), wrapped; released pixels answer from the alpha kept.</summary>
+    internal byte AlphaAt(int x, int y)
+    {
+        if (width == 0 || height == 0) return 0;
+        int i = WrappedIndex(x, y);
+        return releasedAlpha != null ? releasedAlpha[i / 4] : store[i + 3];
+    }
 
     /// <summary>Replaces the size; the pixels become transparent black.</summary>
     internal void ResizeStorage(int newWidth, int newHeight)
@@ -44,7 +118,8 @@ public abstract class Texture : EngineObject, IDestroyable
         if (newWidth < 0 || newHeight < 0) throw new ArgumentOutOfRangeException(nameof(newWidth), "Texture sizes cannot be negative.");
         width = newWidth;
         height = newHeight;
-        pixels = new byte[newWidth * newHeight * 4];
+        Forget();
+        store = new byte[newWidth * newHeight * 4];
         MarkChanged();
     }
 
@@ -52,7 +127,8 @@ public abstract class Texture : EngineObject, IDestroyable
     {
         width = newWidth;
         height = newHeight;
-        pixels = rgbaBottomUp;
+        Forget();
+        store = rgbaBottomUp;
         MarkChanged();
     }
 
@@ -102,9 +178,16 @@ public abstract class Texture : EngineObject, IDestroyable
         return Color.LerpUnclamped(Color.LerpUnclamped(c00, c10, tx), Color.LerpUnclamped(c01, c11, tx), ty);
     }
 
+    void Forget()
+    {
+        encoded = null;
+        releasedAlpha = null;
+    }
+
     void IDestroyable.OnDestroyed()
     {
-        pixels = Array.Empty<byte>();
+        Forget();
+        store = Array.Empty<byte>();
         width = height = 0;
         MarkChanged();
     }

@@ -244,11 +244,18 @@ public sealed class Texture2D : Texture
         ImageDecoding?.Invoke(data);
         ImageResult image;
         try { image = ImageResult.FromMemory(data, ColorComponents.RedGreenBlueAlpha); }
-        catch (Exception e) { return new DecodedImage(0, 0, Array.Empty<byte>(), e.Message); }
+        catch (Exception e) { return new DecodedImage(0, 0, Array.Empty<byte>(), e.Message, null); }
         int w = image.Width, h = image.Height, row = w * 4;
-        var flipped = new byte[row * h];
-        for (int y = 0; y < h; y++) Buffer.BlockCopy(image.Data, (h - 1 - y) * row, flipped, y * row, row);
-        return new DecodedImage(w, h, flipped, null);
+        // rows swapped in place: a second full-size copy would only be garbage the moment it is made
+        var pixels = image.Data;
+        var spare = new byte[row];
+        for (int top = 0, bottom = h - 1; top < bottom; top++, bottom--)
+        {
+            Buffer.BlockCopy(pixels, top * row, spare, 0, row);
+            Buffer.BlockCopy(pixels, bottom * row, pixels, top * row, row);
+            Buffer.BlockCopy(spare, 0, pixels, bottom * row, row);
+        }
+        return new DecodedImage(w, h, pixels, null, data);
     }
 
     /// <summary>Runs at the start of every image decode, on the decoding thread (tests see where decodes run).</summary>
@@ -263,6 +270,7 @@ public sealed class Texture2D : Texture
             return false;
         }
         ReplaceStorage(image.Width, image.Height, image.Pixels);
+        if (image.Source != null) KeepEncoded(image.Source);
         if (Format is TextureFormat.RGB24 or TextureFormat.Alpha8) Format = TextureFormat.RGBA32;
         if (markNonReadable) IsReadable = false;
         return true;
@@ -289,5 +297,5 @@ public sealed class Texture2D : Texture
     }
 }
 
-/// <summary>An image decoded to RGBA rows bottom-up, or the reason its bytes are not an image.</summary>
-internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, string? Error);
+/// <summary>An image decoded to RGBA rows bottom-up (with the bytes it came from), or the reason its bytes are not an image.</summary>
+internal sealed record DecodedImage(int Width, int Height, byte[] Pixels, string? Error, byte[]? Source);

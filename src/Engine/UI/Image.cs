@@ -125,7 +125,7 @@ public class Image : Graphic, IFillTarget, ICanvasRaycastFilter, ILayoutElement
         if (u < 0 || u > 1 || v < 0 || v > 1) return false;
         int px = Math.Clamp((int)(s.Rect.x + u * s.Rect.width), 0, tex.Width - 1);
         int py = Math.Clamp((int)(s.Rect.y + v * s.Rect.height), 0, tex.Height - 1);
-        return tex.GetPixel(px, py).a >= alphaHitTestMinimumThreshold;
+        return tex.AlphaAt(px, py) / 255f >= alphaHitTestMinimumThreshold;   // the alpha stays when the pixels were released
     }
 
     // ---- layout element: the sprite's size ----

@@ -22,6 +22,7 @@ public static class LaunchScene
     public static void Build()
     {
         LuaFramework_Tavrinko.LuaBinding.RegisterInBackground();
+        SQLiteExtension.SQLite.WarmUpInBackground();
         var cam = new GameObject("Main Camera");
         cam.Tag = "MainCamera";
         cam.Transform.LocalPosition = new Vector3(0, 0, -10);

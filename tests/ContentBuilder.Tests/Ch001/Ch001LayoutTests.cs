@@ -53,7 +53,7 @@ public sealed class Ch001LayoutTests : IDisposable
         Ch001Layout.AddPages(gamePage);
         Ch001Layout.AddToolButtonExtras(buttons[0], buttons[1], buttons[3]);
         Ch001Layout.AddStoryPage(canvas);
-        Ch001Layout.AddFinger(canvas);
+        ContentBuilder.Recipes.Kit.RecipeKit.AddFinger(canvas, Ch001Layout.Art);
         Ch001Layout.AddWorld(scene.NewRoot("GameContent"));
         return scene;
     }

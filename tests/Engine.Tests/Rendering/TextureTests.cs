@@ -29,6 +29,63 @@ public class TextureTests
         Assert.Equal((Color32)new Color(1, 0, 0, 1), (Color32)back.GetPixel(0, 0));
     }
 
+    /// <summary>What happens to a texture between its decode (or making) and its upload, and whether the upload may then release its pixels.</summary>
+    public static TheoryData<string, Func<Texture2D>, bool> ReleaseCases => new()
+    {
+        { "decoded and only drawn", () => Texture2D.FromImage(Pattern().EncodeToPNG())!, true },
+        { "loaded into an existing texture", () => { var t = new Texture2D(1, 1); t.LoadImage(Pattern().EncodeToPNG()); return t; }, true },
+        { "made and painted in code", Pattern, false },
+        { "decoded, then read", () => { var t = Texture2D.FromImage(Pattern().EncodeToPNG())!; t.GetPixel(0, 0); return t; }, false },
+        { "decoded, then written", () => { var t = Texture2D.FromImage(Pattern().EncodeToPNG())!; t.SetPixel(0, 0, Color.green); return t; }, false },
+        { "decoded, then applied", () => { var t = Texture2D.FromImage(Pattern().EncodeToPNG())!; t.Apply(); return t; }, false },
+        { "decoded, then resized", () => { var t = Texture2D.FromImage(Pattern().EncodeToPNG())!; t.Reinitialize(3, 2); return t; }, false },
+        { "decoded, then greyed", () => { var t = Texture2D.FromImage(Pattern().EncodeToPNG())!; TextureComposer.Grey(t); return t; }, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(ReleaseCases))]
+    public void AnUploadReleasesThePixelsOnlyOfADecodedTextureNothingReadOrChanged(string name, Func<Texture2D> make, bool released)
+    {
+        using var host = new EngineHost();
+        var t = make();
+        var before = t.PixelData.ToArray();
+        t.ReleaseUploadedPixels();
+        Assert.True(released == t.PixelsReleased, name);
+        Assert.Equal(before, t.PixelData.ToArray());
+    }
+
+    [Fact]
+    public void ReleasedPixelsReadBackExactlyAndStayOnceRead()
+    {
+        using var host = new EngineHost();
+        var source = Pattern();
+        var t = Texture2D.FromImage(source.EncodeToPNG())!;
+        int version = t.Version;
+        t.ReleaseUploadedPixels();
+        Assert.True(t.PixelsReleased);
+        Assert.Equal(source.PixelData.ToArray(), t.PixelData.ToArray());   // the backend's view decodes again…
+        t.ReleaseUploadedPixels();
+        Assert.True(t.PixelsReleased);                                     // …and may release again after its upload
+        Assert.Equal(source.GetPixels32(), t.GetPixels32());                // a read decodes again
+        Assert.False(t.PixelsReleased);
+        t.ReleaseUploadedPixels();
+        Assert.False(t.PixelsReleased);                                    // and keeps them from then on
+        Assert.Equal(version, t.Version);
+        Assert.Equal((3, 2), (t.Width, t.Height));
+    }
+
+    [Fact]
+    public void ABlitFromAReleasedTextureCopiesItsPixels()
+    {
+        using var host = new EngineHost();
+        var source = Pattern();
+        var t = Texture2D.FromImage(source.EncodeToPNG())!;
+        t.ReleaseUploadedPixels();
+        var rt = new RenderTexture(3, 2, 0);
+        Graphics.Blit(t, rt);
+        Assert.Equal(source.PixelData.ToArray(), rt.PixelData.ToArray());
+    }
+
     [Fact]
     public void GarbageIsRefusedAndLeavesTheTextureAlone()
     {

@@ -86,8 +86,11 @@ public class GraphicRaycastTests
         Assert.Equal(new[] { "img" }, f.HitsAt(Centre));
     }
 
-    [Fact]
-    public void AnAlphaThresholdTestsTheSpritesPixels()
+    [Theory]
+    [InlineData("painted in code", false)]
+    [InlineData("decoded from an image", false)]
+    [InlineData("decoded, its pixels released after an upload", true)]
+    public void AnAlphaThresholdTestsTheSpritesPixels(string kind, bool release)
     {
         using var f = new UIFixture();
         var canvas = f.OverlayCanvas();
@@ -95,11 +98,15 @@ public class GraphicRaycastTests
         tex.SetPixel(0, 0, new Color(1, 1, 1, 0));
         tex.SetPixel(1, 0, new Color(1, 1, 1, 1));
         tex.Apply();
+        if (kind != "painted in code") tex = Texture2D.FromImage(tex.EncodeToPNG())!;
+        if (release) tex.ReleaseUploadedPixels();
+        Assert.Equal(release, tex.PixelsReleased);
         var img = UIFixture.Image("img", canvas.Transform, Vector2.Zero, new Vector2(200, 100));
         img.Sprite = Sprite.Create(tex, 100);
         img.AlphaHitTestMinimumThreshold = 0.5f;
         Assert.Empty(f.HitsAt(Centre - new Vector2(50, 0)));
         Assert.Equal(new[] { "img" }, f.HitsAt(Centre + new Vector2(50, 0)));
+        Assert.Equal(release, tex.PixelsReleased);   // hit tests answer from the alpha kept, without decoding again
     }
 
     [Fact]

@@ -34,6 +34,9 @@ public sealed class BundlePlan
 
     public IReadOnlyList<string> Dependencies => info.Dependencies;
 
+    /// <summary>Whether the bundle holds an asset of that name.</summary>
+    public bool Holds(string assetName) => info.Assets.Exists(e => e.Name == assetName);
+
     /// <summary>Bundles of the same folder this one needs, by file name.</summary>
     public BundlePlan DependsOn(params string[] bundleFileNames)
     {

@@ -29,6 +29,7 @@ public sealed class ContentPlan
     readonly SortedDictionary<string, PlannedFile> loose = new(StringComparer.Ordinal);
     readonly List<(string zip, string folder)> archives = new();
     readonly List<(string list, string[] folders)> lists = new();
+    readonly List<Action> checks = new();
     readonly string artSalt;
 
     public ContentPlan(string contentDir)
@@ -170,9 +171,17 @@ public sealed class ContentPlan
 
     // ---- the whole build ----
 
+    /// <summary>A check that runs once every recipe has planned its part, before any file is made; it fails the build by throwing.</summary>
+    public ContentPlan Check(Action check)
+    {
+        checks.Add(check);
+        return this;
+    }
+
     /// <summary>Every file of the build, sorted by path: bundles, manifests, loose and copied files, archives.</summary>
     public List<PlannedFile> Files()
     {
+        foreach (var check in checks) check();
         var all = new SortedDictionary<string, PlannedFile>(StringComparer.Ordinal);
         foreach (var b in bundles.Values)
         {

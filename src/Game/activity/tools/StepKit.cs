@@ -7,8 +7,7 @@ namespace Game.Activity;
 
 /// <summary>
 /// What the tool steps of every chapter share: a chapter clip, the shine cover, the step keys sent to
-/// the chapter script, the hint finger and the idle hint, the small shakes and fades, the mixing page's
-/// stir, a tools-plate button's drag target put back, and the lookup of a collider by its object's name.
+/// the chapter script, the hint finger and the idle hint, the small shakes and fades, a tools-plate button's drag target put back, and the lookup of a collider by its object's name.
 /// </summary>
 public static class StepKit
 {
@@ -55,51 +54,6 @@ public static class StepKit
         return seq.SetTarget(t);
     }
 
-    /// <summary>
-    /// The mixing page's stir, up to the spoon resting beside the bottle: the spoon dips into the
-    /// bowl ("spoon_parent/pos1", then under it to "pos2"), the three layers give way to "finish"
-    /// while the loop "scar_ointment_use" of <paramref name="audio"/> plays over six stirring
-    /// rounds, the bottle slides in and the spoon comes out to (154, −73) on the page.
-    /// </summary>
-    public static Sequence StirAndLift(GameToolBase step, string audio, RectTransform bowl, RectTransform spoon, RectTransform bottle, Transform page)
-    {
-        var spoonParent = bowl.Find("spoon_parent")!;
-        var layers = bowl.Find("in")!;
-        var spoonIn = spoon.Find("in");
-        var seq = Tween.Sequence()
-            .Append(spoon.TweenMove(spoonParent.Find("pos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(spoonParent, true);
-                spoon.TweenMove(spoonParent.Find("pos2")!.Position, 0.3f);
-            })
-            .AppendInterval(0.5f)
-            .AppendCallback(() =>
-            {
-                for (int i = 0; i < 3 && i < layers.ChildCount; i++) Fade(layers.GetChild(i), 0f, 2f);
-                Fade(bowl.Find("finish"), 1f, 2f);
-                Fade(spoonIn, 1f, 2f);
-                step.StartMusic(audio, "scar_ointment_use");
-            });
-        for (int i = 0; i < 6; i++)
-            seq.Append(spoon.TweenLocalRotate(new Vector3(0, 0, 10), 0.1f))
-               .Append(spoon.TweenLocalRotate(new Vector3(0, 0, -10), 0.2f))
-               .Append(spoon.TweenLocalRotate(Vector3.Zero, 0.1f));
-        return seq.AppendCallback(() =>
-            {
-                layers.GameObject.SetActive(false);
-                step.StopMusic("scar_ointment_use");
-            })
-            .Append(bottle.TweenAnchorPosX(131.3f, 0.5f))
-            .Append(spoon.TweenMove(page.Find("spoon_outPos1")!.Position, 0.3f))
-            .AppendCallback(() =>
-            {
-                spoon.SetParent(page, true);
-                spoon.TweenAnchorPos(new Vector2(154, -73), 0.3f);
-            })
-            .AppendInterval(0.3f);
-    }
-
     /// <summary>Fades the sprite or image on an object (whichever it has) to <paramref name="alpha"/>.</summary>
     public static Tween? Fade(Component? c, float alpha, float duration)
     {
@@ -121,6 +75,39 @@ public static class StepKit
         if (target.GameObject.GetComponent<Image>() is { } image && image) image.RaycastTarget = true;
     }
 
+    /// <summary>
+    /// The tools-plate button hooks of a step opened by a tap or by a drop on its target. A tap hides the finger,
+    /// stops the plate's wiggle, opens with the button and then runs <paramref name="onTap"/>; a pick-up hides the
+    /// finger and runs <paramref name="onPickUp"/>; a drop where <paramref name="hitsTarget"/> holds stops the
+    /// wiggle, locks the handle, puts its drag target back, marks the button done and opens with the handle.
+    /// </summary>
+    public static void BindOpenHooks(GamePage_ToolItem button, Action? stopWiggle, Func<Collider2D[], bool> hitsTarget,
+        Action<Transform> open, Action? onTap = null, Action? onPickUp = null)
+    {
+        button.OnClickToolEvent = t =>
+        {
+            HideFinger();
+            stopWiggle?.Invoke();
+            open(t);
+            onTap?.Invoke();
+        };
+        button.OnBeginDragActionEvent = _ =>
+        {
+            onPickUp?.Invoke();
+            HideFinger();
+        };
+        button.OnEndDragActionEvent = _ => { };
+        button.OnDragActionEvent = (handle, colliders) =>
+        {
+            if (!hitsTarget(colliders)) return;
+            stopWiggle?.Invoke();
+            handle.Enabled = false;
+            ResetDragTarget(handle);
+            button.CheckShowDone();
+            open(handle.Transform);
+        };
+    }
+
     /// <summary>True when one of <paramref name="colliders"/> sits on an object named <paramref name="name"/> (exact, ordinal).</summary>
     public static bool HitsNamed(Collider2D[] colliders, string? name)
     {
@@ -128,55 +115,5 @@ public static class StepKit
         foreach (var c in colliders)
             if (c && c.GameObject.Name == name) return true;
         return false;
-    }
-
-    /// <summary>
-    /// The rinse after the foam: <paramref name="rinse"/> takes over the bubbles <paramref name="foam"/> made and
-    /// removes them at 0.04 a step; while it is dragged its drag target shows and its "down" picture hides, back
-    /// home they swap again; <paramref name="complete"/> runs when the last bubble is gone.
-    /// </summary>
-    public static Drag_BubbleRemoveTool SetUpRinse(Drag_BubbleRemoveTool rinse, Drag_BubbleTool foam, Action complete)
-    {
-        rinse.m_removeSpeed = 0.04f;
-        rinse.Init();
-        foreach (var bubble in foam.m_Bubbles)
-            if (bubble) rinse.m_Bubbles.Add(bubble.Transform);
-        rinse.v_onToolStart = (handle, _) =>
-        {
-            HideFinger();
-            handle.dragTarget?.GameObject.SetActive(true);
-            rinse.Transform.Find("down")?.GameObject.SetActive(false);
-        };
-        rinse.v_onToolEnd = (_, _) => { };
-        rinse.v_onDragToolTweenOver = handle =>
-        {
-            handle.dragTarget?.GameObject.SetActive(false);
-            rinse.Transform.Find("down")?.GameObject.SetActive(true);
-        };
-        rinse.m_onCompleteCall = complete;
-        return rinse;
-    }
-
-    /// <summary>
-    /// The mixing page's pour after the stir: the spoon's particle "par" moves under <paramref name="particleParent"/>
-    /// and shows, the spoon tips to 25° and its contents fade in 0.3 s, "drink_use" of <paramref name="audio"/> plays,
-    /// and the particle plays while it travels to the bottle's "parPos" in <paramref name="seconds"/>, stopping there.
-    /// Gives the particle, when the spoon has one.
-    /// </summary>
-    public static Particle2DUGUI? PourFromSpoon(RectTransform spoon, Transform particleParent, RectTransform bottle, float seconds, string audio)
-    {
-        var spoonPar = spoon.Find("par");
-        var particle = spoonPar?.GameObject.GetComponent<Particle2DUGUI>();
-        if (spoonPar != null)
-        {
-            spoonPar.SetParent(particleParent, true);
-            spoonPar.GameObject.SetActive(true);
-        }
-        spoon.TweenLocalRotate(new Vector3(0, 0, 25), 0.3f);
-        Fade(spoon.Find("in"), 0f, 0.3f);
-        PlayLevel(audio, "drink_use");
-        particle?.Play();
-        spoonPar?.TweenMove(bottle.Find("parPos")!.Position, seconds).OnComplete(() => particle?.Stop(false));
-        return particle;
     }
 }

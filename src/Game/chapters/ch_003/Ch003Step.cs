@@ -45,31 +45,17 @@ public abstract class Ch003ToolStep : GameToolBase
     {
         base.Init();
         GameController = Ch_003_GameController.Instance;
-        var button = toolItem!;
-        button.OnClickToolEvent = t =>
-        {
-            HideFinger();
-            GameController?.StopItemRotate();
-            if (TapSound) PlayUI("button36");
-            OpenOnce(t);
-            PlayVoiceOnce();
-        };
-        button.OnBeginDragActionEvent = _ =>
-        {
-            PlayUI("button36");
-            HideFinger();
-            PlayVoiceOnce();
-        };
-        button.OnEndDragActionEvent = _ => { };
-        button.OnDragActionEvent = (handle, colliders) =>
-        {
-            if (!HitsCharacter(GameController, colliders)) return;
-            GameController?.StopItemRotate();
-            handle.Enabled = false;
-            ResetDragTarget(handle);
-            button.CheckShowDone();
-            OpenOnce(handle.Transform);
-        };
+        BindOpenHooks(toolItem!, () => GameController?.StopItemRotate(), colliders => HitsCharacter(GameController, colliders), OpenOnce,
+            onTap: () =>
+            {
+                if (TapSound) PlayUI("button36");
+                PlayVoiceOnce();
+            },
+            onPickUp: () =>
+            {
+                PlayUI("button36");
+                PlayVoiceOnce();
+            });
         var click = GetComponent<Button>();
         if (click.Exists()) click.Enabled = true;
         var drag = GetComponent<UGUIDrag_Tavrinko>();

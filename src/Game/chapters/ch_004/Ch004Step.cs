@@ -13,33 +13,10 @@ public static class Ch004Step
 
     public static void Play4(string clip) => StepKit.PlayLevel(Audio4, clip);
 
-    /// <summary>
-    /// The button hooks of a step opened by a tap or by a drop on the object named
-    /// <paramref name="targetName"/>: tap hides the finger, stops the wiggle and opens; pick-up
-    /// hides the finger; a drop on the target stops the wiggle, locks the handle, puts its drag
-    /// target back and opens.
-    /// </summary>
+    /// <summary>The button hooks of a step opened by a tap or by a drop on the object named <paramref name="targetName"/> (see <see cref="StepKit.BindOpenHooks"/>).</summary>
     public static void BindOpenHooks(GameToolBase step, Func<string?> targetName)
-    {
-        var button = step.toolItem!;
-        button.OnClickToolEvent = t =>
-        {
-            HideFinger();
-            Ch_004_GameController.Instance?.StopItemRotate();
-            step.InitNowTools(t);
-        };
-        button.OnBeginDragActionEvent = _ => HideFinger();
-        button.OnEndDragActionEvent = _ => { };
-        button.OnDragActionEvent = (handle, colliders) =>
-        {
-            if (!HitsNamed(colliders, targetName())) return;
-            Ch_004_GameController.Instance?.StopItemRotate();
-            handle.Enabled = false;
-            ResetDragTarget(handle);
-            button.CheckShowDone();
-            step.InitNowTools(handle.Transform);
-        };
-    }
+        => StepKit.BindOpenHooks(step.toolItem!, () => Ch_004_GameController.Instance?.StopItemRotate(),
+            colliders => HitsNamed(colliders, targetName()), step.InitNowTools);
 
     /// <summary>Enables the button's click (and its drag handler when <paramref name="drag"/>) and clears its icon's grey material.</summary>
     public static void EnableButton(GameToolBase step, string icon, bool drag)

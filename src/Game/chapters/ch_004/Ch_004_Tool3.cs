@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using Game.Framework;
 using static Game.Activity.StepKit;
 using static Game.Chapters.Ch004.Ch004Step;
 
@@ -14,42 +13,25 @@ namespace Game.Chapters.Ch004;
 /// the button carries the bottle: dropped on "cup1" or "cup2" it pours into that cup and then
 /// the other, the character drinks and the step hands over with 3.
 /// </summary>
-public class Ch_004_Tool3 : GameToolBase
+public class Ch_004_Tool3 : MixingPageStep
 {
     [NonSerialized] public Ch_004_GameController? GameController;
     public GameObject? tool3Page;
-    public GameObject? Mask;
-    public Transform? blackeye;
-    public Transform? xuesi;
-    [NonSerialized] public RectTransform? bowl;
-    [NonSerialized] public RectTransform? spoon;
-    [NonSerialized] public RectTransform? bottle;
-    [NonSerialized] public Transform? moveToPos;
-    [NonSerialized] public int dragCount;
-    [NonSerialized] public Particle2DUGUI? finishPar;
-    [NonSerialized] public bool isStep1 = true;
     [NonSerialized] public bool step2IsEnd;
     [NonSerialized] public bool isplaydragvo;
-    [NonSerialized] public string[] rightIndexTB = { "1", "4", "6" };
-    [NonSerialized] public Dictionary<string, bool> isdragItem = new() { ["1"] = false, ["4"] = false, ["6"] = false };
 
-    readonly List<Drag_CollisionTriggerTool> items = new();
-    Transform? bowlParPos;
+    public Ch_004_Tool3() : base(right: new[] { "1", "4", "6" }, hintOrder: new[] { "1", "4", "6" }) { }
 
-    GamePage_UIManager? UI => GamePage_UIManager.Instance;
+    protected override GameObject? Page => tool3Page;
+    protected override string ChapterAudio => Audio4;
+    protected override MixingPour Pour { get; } = new(ParticleUnderPage: false, Seconds: 0.5f, WaitAfterPour: 1f, WaitAfterFill: 1f, Ease.InBack);
+
     Transform? Icon => toolItem ? toolItem!.Transform.Find("tool3_1") : null;
 
     public override void Init()
     {
         base.Init();
         GameController = Ch_004_GameController.Instance;
-        var page = tool3Page!.Transform;
-        bowl = page.Find("bowl") as RectTransform;
-        spoon = page.Find("spoon") as RectTransform;
-        bottle = page.Find("bottle") as RectTransform;
-        moveToPos = bowl!.Find("moveToPos");
-        bowlParPos = bowl.Find("parPos");
-
         var button = toolItem!;
         button.OnClickToolEvent = t =>
         {
@@ -76,26 +58,12 @@ public class Ch_004_Tool3 : GameToolBase
         };
         button.OnDragActionEvent = OnDrop;
 
-        for (int n = 1; n <= 8; n++)
-        {
-            var obj = page.Find("dragItem" + n)!;
-            var tool = obj.GameObject.GetComponent<Drag_CollisionTriggerTool>()!;
-            tool.Init();
-            string number = n.ToString();
-            items.Add(tool);
-            tool.v_onToolStart = (handle, _) => PickUp(Lid(handle));
-            tool.v_onHoverCollision = (handle, _) => OverBowl(number, tool, handle);
-            tool.v_onToolEnd = (handle, _) => Lid(handle)?.TweenAnchorJump(Vector2.Zero, 10, 1, 0.5f);
-        }
-
         button.SetDragEnabled(true);
         EnableButton(this, "tool3_1", false);
         HideShine();
         FingerManager.Instance?.PlayScale(button.Transform);
         SendPlay("tool3_step1");
     }
-
-    static RectTransform? Lid(UGUIDrag_Tavrinko handle) => handle.Transform.Find("up") as RectTransform;
 
     public override void InitNowTools(Transform buttonTemp)
     {
@@ -108,127 +76,7 @@ public class Ch_004_Tool3 : GameToolBase
         GameController?.ShowNextTool(3);
     }
 
-    public bool CheckIsRight(string index) => Array.IndexOf(rightIndexTB, index) >= 0;
-
-    public Drag_CollisionTriggerTool InitSpoon()
-    {
-        var tool = spoon!.GameObject.GetComponent<Drag_CollisionTriggerTool>()!;
-        tool.Init();
-        tool.v_onHoverCollision = (_, _) => Stir(tool);
-        return tool;
-    }
-
-    public void disableAllItems()
-    {
-        foreach (var tool in items) tool.setDragEnable(false);
-    }
-
-    void OpenPage()
-    {
-        StopTip();
-        ShowShine();
-        tool3Page!.SetActive(true);
-        Mask?.SetActive(true);
-        ((RectTransform)tool3Page.Transform).TweenAnchorPosY(0, 0.5f).OnComplete(() =>
-        {
-            Hint(IngredientHint);
-            HideShine();
-        });
-    }
-
-    /// <summary>Demonstrates the first unpoured right ingredient ("1", "4", "6" in that order) to the bowl.</summary>
-    public void IngredientHint()
-    {
-        foreach (var (n, poured) in isdragItem)
-        {
-            if (poured) continue;
-            ShowDrag(tool3Page!.Transform.Find("dragItem" + n), bowl);
-            return;
-        }
-    }
-
-    void PickUp(RectTransform? lid)
-    {
-        Play4("drink_pick");
-        lid?.TweenAnchorJump(new Vector2(32, -63.5f), 10, 1, 0.5f);
-        HideFinger();
-    }
-
-    void OverBowl(string n, Drag_CollisionTriggerTool tool, UGUIDrag_Tavrinko handle)
-    {
-        if (CheckIsRight(n)) PourRight(n, tool, handle);
-        else RefuseWrong(tool, handle);
-    }
-
-    void PourRight(string n, Drag_CollisionTriggerTool tool, UGUIDrag_Tavrinko handle)
-    {
-        if (isdragItem[n]) return;
-        dragCount++;
-        tool.setDragEnable(false);
-        isdragItem[n] = true;
-        var lid = Lid(handle);
-        var moved = handle.dragTarget ?? (Transform)handle.Transform;
-        var to = moveToPos!.Find(n)!;
-        var par = moved.Find("par");
-        var layer = bowl!.Find("in/" + dragCount);
-        var seq = Tween.Sequence()
-            .Append(moved.TweenMove(to.Position, 0.5f))
-            .Join(moved.TweenRotate(to.EulerAngles, 0.5f))
-            .AppendCallback(() =>
-            {
-                if (par == null) return;
-                par.GameObject.SetActive(true);
-                par.GameObject.GetComponent<Particle2DUGUI>()?.Play();
-                par.SetParent(tool3Page!.Transform, true);
-                Play4("drink_use");
-                par.TweenMove(bowlParPos!.Position, 1f).OnComplete(() => Fade(layer, 1f, 0.5f));
-            })
-            .AppendInterval(1f)
-            .AppendCallback(() =>
-            {
-                lid?.TweenAnchorJump(Vector2.Zero, 20, 1, 0.5f);
-                par?.GameObject.GetComponent<Particle2DUGUI>()?.Stop(false);
-                handle.BackPosition();
-            });
-        if (dragCount < 3) return;
-        StopTip();
-        var spoonTool = InitSpoon();
-        ShowShine();
-        seq.AppendInterval(1f).AppendCallback(() =>
-        {
-            spoonTool.setDragEnable(true);
-            HideShine();
-            Hint(() => ShowDrag(spoon, bowl));
-            disableAllItems();
-        });
-    }
-
-    void RefuseWrong(Drag_CollisionTriggerTool tool, UGUIDrag_Tavrinko handle)
-    {
-        ShowShine();
-        Lid(handle)?.TweenAnchorJump(Vector2.Zero, 10, 1, 0.5f);
-        handle.BackPosition();
-        GameRes_Tavrinko.Instance.PlayLevelAudio(GameRes_Tavrinko.LevelAudio.Ch_001Audio, "lv1-17", 0f);
-        Shake(bowl!, 5, 2).OnComplete(() =>
-        {
-            HideShine();
-            tool.setDragEnable(true);
-        });
-    }
-
-    void Stir(Drag_CollisionTriggerTool tool)
-    {
-        StopTip();
-        tool.setDragEnable(false);
-        var spoon = this.spoon!;
-        StirAndLift(this, Audio4, bowl!, spoon, bottle!, tool3Page!.Transform)
-            .AppendCallback(() => finishPar = PourFromSpoon(spoon, bottle!, bottle!, 0.5f, Audio4))
-            .AppendInterval(1f)
-            .Append(Fade(bottle!.Find("in"), 1f, 0.3f) ?? Tween.Sequence().AppendInterval(0.3f))
-            .AppendInterval(1f)
-            .Append(((RectTransform)tool3Page.Transform).TweenAnchorPosY(-1200, 0.5f).SetEase(Ease.InBack))
-            .AppendCallback(ChangeStage);
-    }
+    protected override void MixingDone() => ChangeStage();
 
     void ChangeStage()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Engine;
 using Engine.UI;
 using Game.Activity;
-using Game.Framework;
 using static Game.Activity.StepKit;
 using static Game.Chapters.Ch005.Ch005Step;
 
@@ -41,29 +40,13 @@ public class Ch_005_Tool5 : GameToolBase
         base.Init();
         GameController = Ch_005_GameController.Instance;
         var button = toolItem!;
-        button.OnClickToolEvent = t =>
-        {
-            HideFinger();
-            GameController?.StopItemRotate();
-            InitNowTools(t);
-            PlayVoiceOnce();
-        };
-        button.OnBeginDragActionEvent = _ =>
-        {
-            GameRes_Tavrinko.Instance.PlayUIAudio("button36", 0f);
-            HideFinger();
-            PlayVoiceOnce();
-        };
-        button.OnEndDragActionEvent = _ => { };
-        button.OnDragActionEvent = (handle, colliders) =>
-        {
-            if (!HitsNamed(colliders, DropTarget)) return;
-            GameController?.StopItemRotate();
-            handle.Enabled = false;
-            ResetDragTarget(handle);
-            button.CheckShowDone();
-            InitNowTools(handle.Transform);
-        };
+        BindOpenHooks(button, () => GameController?.StopItemRotate(), colliders => HitsNamed(colliders, DropTarget), InitNowTools,
+            onTap: PlayVoiceOnce,
+            onPickUp: () =>
+            {
+                PlayUI("button36");
+                PlayVoiceOnce();
+            });
         var click = GetComponent<Button>();
         if (click.Exists()) click.Enabled = true;
         if (button.drag_self.Exists()) button.drag_self.Enabled = true;

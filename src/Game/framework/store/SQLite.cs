@@ -38,6 +38,26 @@ public sealed class SQLite
         }
     }
 
+    /// <summary>
+    /// Loads the database library on a worker (an in-memory database opened and asked once), so that
+    /// the store's first open does not wait on the main loop for the library and its native code.
+    /// </summary>
+    public static void WarmUpInBackground()
+    {
+        ThreadPool.QueueUserWorkItem(static _ =>
+        {
+            try
+            {
+                using var warm = new SqliteConnection("Data Source=:memory:");
+                warm.Open();
+                using var ask = warm.CreateCommand();
+                ask.CommandText = "SELECT 1";
+                ask.ExecuteScalar();
+            }
+            catch (Exception) { }   // the store's own open meets the same failure and reports it, on the main loop
+        });
+    }
+
     /// <summary>Closes and forgets the store, so that the next use opens the database again (tests, restarts).</summary>
     internal static void ResetInstance()
     {

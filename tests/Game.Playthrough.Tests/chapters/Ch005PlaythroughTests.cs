@@ -13,6 +13,7 @@ using Game.Chapters;
 using Game.Chapters.Ch005;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
 using static GameTests.Playthrough.ChapterPlaythrough;
@@ -334,6 +335,12 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         play.WaitFor("the hair tool", () => step.itemDrag != null && step.itemDrag.v_drag!.Enabled && !ShineShown, 3);
         var tool = step.itemDrag!;
         var hair = GameObject.Find(HairTarget)!.GetComponent<Collider2D>()!;
+        // while one stage gives way to the next, the hair never lets through what is behind it where every stage has hair
+        var stages = GameObject.Find(Ch005Scene.Hair)!.Transform;
+        var layers = stages.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
+        var everyStage = PictureCoverage.InsideAll(stages, step.spritesHiar, new Vector2(-1.7f, -2.7f), new Vector2(1.7f, 1f));
+        Assert.True(everyStage.Count > 100, "the stages share the top of her head: " + everyStage.Count + " points");
+        var thinnest = (cover: 1f, time: 0f);
         void Hover(float seconds)
         {
             float until = step.addTime + seconds;
@@ -341,6 +348,8 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
             {
                 host.Step();
                 tool.v_onHoverCollision!(tool.v_drag!, hair);
+                float cover = everyStage.Min(p => PictureCoverage.CoverageAt(layers, stages.TransformPoint(p)));
+                if (cover < thinnest.cover) thinnest = (cover, step.addTime);
             }
         }
         Hover(1f);
@@ -355,6 +364,7 @@ public sealed class Ch005PlaythroughTests : FrameworkTest
         Assert.False(step.finished);
         Hover(0.2f);
         Assert.True(step.finished);
+        Assert.True(thinnest.cover > 0.99f, $"where every stage has hair, {1 - thinnest.cover:0.00} shows through after {thinnest.time:0.00} s");
         for (int i = 0; i < 30; i++) { host.Step(); tool.v_onHoverCollision!(tool.v_drag!, hair); }
         play.WaitFor("the bat", () => play.IsActive("GameContent/bg/modelSpr_bad"), 8, () => AllLogs);
         Assert.Single(StepKeys(), k => k == "finish tool5_step1");

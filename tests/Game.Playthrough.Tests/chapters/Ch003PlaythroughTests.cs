@@ -12,6 +12,7 @@ using Game.Chapters;
 using Game.Chapters.Ch003;
 using Game.Tests.Activity;
 using Game.Tests.Framework;
+using Game.Tests.Playthrough;
 using GameTests.Chapters;
 using GameTests.Playthrough;
 using LuaFramework_Tavrinko;
@@ -92,10 +93,20 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 2f);
         Assert.InRange(s1.addTime, 1.5f, 2.6f);
         play.Wait(0.6f);
-        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f);
+        // from the hover step that finishes the shave on, nothing of the mustache is drawn
+        var mustache = s1.huzi!;
+        var shaven = PictureCoverage.InsideAll(mustache.Transform, new[] { mustache }, new Vector2(-0.75f, -0.23f), new Vector2(0.75f, 0.23f), margin: 0);
+        Assert.NotEmpty(shaven);
+        float lingering = 0;
+        void Shaved()
+        {
+            if (s1.addTime >= s1.finishTime)
+                lingering = MathF.Max(lingering, shaven.Max(p => PictureCoverage.AlphaAt(mustache, mustache.Transform.TransformPoint(p))));
+        }
+        play.HoldOver(Page + "/step1Page/tool", Model + "/slots/mustache/mustache_renderer", 3f, during: _ => Shaved());
         Assert.True(s1.addTime >= 4f, "hover time " + s1.addTime);
-        Assert.Equal(0f, s1.huzi!.Color.a, 3);
-        play.WaitFor("step 2", () => Step<Ch_003_Tool2>(2).isInit, 3);
+        play.WaitFor("step 2", () => { Shaved(); return Step<Ch_003_Tool2>(2).isInit; }, 3);
+        Assert.Equal(0f, lingering);
         Assert.Equal(1f, Zoom.LocalScale.X, 3);
 
         // step 2: the towel over the lather
@@ -133,7 +144,7 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         OpenStep(4);
         var hair = GameObject.Find(Model + "/hair")!.Transform;
         var layers = hair.GetComponentsInChildren<SpriteRenderer>(true).Where(r => r.GameObject.Name != "Arrow").ToList();
-        var everyLook = PointsEveryLookCovers(hair, s4.spritesHiar);
+        var everyLook = PictureCoverage.InsideAll(hair, s4.spritesHiar, new Vector2(-1f, -0.5f), new Vector2(1f, 0.5f));
         Assert.True(everyLook.Count > 100, "the looks share the crown of the head: " + everyLook.Count + " points");
         var thinnest = (cover: 1f, ratio: 0f);
         float nextShot = 1 / 6f;
@@ -188,25 +199,6 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
                 "play tool4_step1", "finish tool4_step1", "play tool5_step1", "finish tool5_step1",
                 "play tool6_step1", "finish tool6_step1",
             }, GamePageContent.BatSeconds + 1));
-    }
-
-    /// <summary>
-    /// Points of the hair (in its local units, on a grid over its box) well inside every one of
-    /// <paramref name="looks"/>: each draws opaque hair there and 3 pixels round it (the outlines
-    /// of different looks cross each other).
-    /// </summary>
-    static List<Vector3> PointsEveryLookCovers(Transform hair, IReadOnlyList<SpriteRenderer> looks)
-    {
-        const float margin = 0.03f;
-        bool Inside(Vector3 p) => looks.All(l => PictureCoverage.PictureAlphaAt(l, hair.TransformPoint(p)) > 0.999f);
-        var points = new List<Vector3>();
-        for (float x = -1f; x <= 1f; x += 0.05f)
-            for (float y = -0.5f; y <= 0.5f; y += 0.05f)
-            {
-                var p = new Vector3(x, y, 0);
-                if (new[] { Vector3.Zero, new(margin, 0, 0), new(-margin, 0, 0), new(0, margin, 0), new(0, -margin, 0) }.All(d => Inside(p + d))) points.Add(p);
-            }
-        return points;
     }
 
     /// <summary>Enters the chapter, closes the intro and makes step <paramref name="number"/> the current one, as its predecessor's hand-over does.</summary>

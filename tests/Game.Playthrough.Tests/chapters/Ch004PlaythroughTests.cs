@@ -154,6 +154,16 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         Assert.False(play.IsActive(Page + "/Mask"));
         play.Wait(1f);
         play.DragVia(Tools + "/tool3", PullOut, "GameContent/cup2");
+        // She drinks: the forearm with the cup bends up at the elbow, still joined to the upper arm, and brings the cup above her shoulder.
+        const string Arm = "GameContent/ModelSpr/slots/";
+        play.WaitFor("the drinking", () => play.IsActive(Arm + "BsarmL/drink3"), 12, () => AllLogs);
+        play.Wait(0.8f);
+        play.Shot("the cup at her mouth");
+        var cup = ChapterPlaythrough.InkOf(GameObject.Find(Arm + "BsarmL/drink3")!.GetComponent<SpriteRenderer>()!).ToList();
+        var upper = ChapterPlaythrough.InkOf(GameObject.Find(Arm + "BarmL/BarmL")!.GetComponent<SpriteRenderer>()!).ToList();
+        float gap = cup.Min(p => upper.Min(q => Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(q.X, q.Y))));
+        Assert.True(gap < 0.05f, $"the raised forearm is {gap} units from the upper arm");
+        Assert.True(cup.Max(p => p.Y) > upper.Max(p => p.Y), $"the cup rises to {cup.Max(p => p.Y)}, not above her shoulder at {upper.Max(p => p.Y)}");
         play.WaitFor("step 4", () => Step<Ch_004_Tool4>(4).isInit, 18, () => AllLogs);
         Assert.False(play.IsActive("GameContent/cup1"));
         Assert.False(play.IsActive("GameContent/cup2"));
@@ -287,15 +297,16 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
     }
 
     /// <summary>
-    /// The left arm is two slots (the upper arm and the forearm that swings to drink), the right
-    /// one an arm and a hand: in every outfit both hands end at the same height and the left arm
-    /// shows one sleeve, not two arms stacked.
+    /// The left arm is two slots (the upper arm and the forearm that bends to drink), the right
+    /// one an arm and a hand: in every outfit both hands end at the same height, the left arm
+    /// shows one sleeve, not two arms stacked, and each arm's top is tucked under the dress's
+    /// sleeve (no arm stands above the shoulders).
     /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
     [InlineData(6)]
-    public void BothArmsAreAsLongInEveryOutfit(int outfit)
+    public void BothArmsAreAsLongAndHangFromTheShouldersInEveryOutfit(int outfit)
     {
         chapter.Enter(Build(), Ch004Scene.SceneBundle, Ch004Scene.SceneName, () => SQLiteExtension.SQLite.Instance.SetValue("mainapp", "ch_002_clothes", outfit));
         var model = Ch_004_GameController.Instance!.modelSpr!;
@@ -304,6 +315,22 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
             .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).Select(LowestInk).Min();
         float left = Lowest("BarmL", "BsarmL"), right = Lowest("BarmR", "NhandR");
         Assert.True(MathF.Abs(left - right) < 0.06f, $"outfit {outfit}: the left hand ends at {left}, the right at {right}");
+
+        // the dress the outfit loaded, read from its packaged picture (the device keeps the loaded pixels)
+        var dress = model.GetDisplay("dress", DisplayKind.Frame)!.GetComponent<SpriteRenderer>()!;
+        var file = new Texture2D(2, 2);
+        Assert.True(file.LoadImage(File.ReadAllBytes(Path.Combine(Build(), "ch_004raw/model/dress/dress_" + outfit + ".png"))));
+        var shown = dress.Sprite!;
+        var dressInk = ChapterPlaythrough.InkOf(dress, 2, Sprite.Create(file, new Rect(0, 0, file.Width, file.Height),
+            new Vector2(shown.Pivot.X / shown.Rect.width, shown.Pivot.Y / shown.Rect.height), shown.PixelsPerUnit)).Select(p => new Vector2(p.X, p.Y)).ToList();
+        foreach (var slot in new[] { "BarmR", "BarmL" })
+        {
+            var arm = model.Transform.Find("slots/" + slot)!.GetComponentsInChildren<SpriteRenderer>()
+                .Where(r => r.GameObject.ActiveInHierarchy && r.Enabled && r.Sprite != null).SelectMany(r => ChapterPlaythrough.InkOf(r)).ToList();
+            var top = arm.MaxBy(p => p.Y);
+            Assert.True(dressInk.Any(p => Vector2.Distance(p, new Vector2(top.X, top.Y)) < 0.04f),
+                $"outfit {outfit}: the top of {slot} at ({top.X}, {top.Y}) stands clear of the dress");
+        }
         chapter.AssertNoUnexpectedWarnings();
     }
 

@@ -252,8 +252,12 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Wait(0.3f);
     }
 
-    /// <summary>A chosen make-up layer shows its picture on the make-up head, inside the face's bounds, drawn over the face.</summary>
-    static void AssertOnFace(SpriteRenderer shown, string picture)
+    /// <summary>
+    /// A chosen make-up layer shows its picture on the make-up head, inside the face's bounds, drawn over the face;
+    /// its drawn pixels cover the face's points <paramref name="covers"/> (where the head's picture has them) and leave
+    /// <paramref name="clear"/> uncovered.
+    /// </summary>
+    static void AssertOnFace(SpriteRenderer shown, string picture, string[] covers, string[] clear)
     {
         string layer = shown.Name;
         Assert.True(shown.Enabled && shown.GameObject.ActiveInHierarchy, $"{layer} shown: enabled {shown.Enabled}, active {shown.GameObject.ActiveInHierarchy}, {shown.Sprite?.Name}");
@@ -269,6 +273,12 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         Assert.True(b.Size.X > face.Size.X * 0.1f, $"{layer} too small: {b.Size} on a face of {face.Size}");
         bool Inside(Vector3 p) => p.X >= face.Min.X && p.X <= face.Max.X && p.Y >= face.Min.Y && p.Y <= face.Max.Y;
         Assert.True(Inside(b.Min) && Inside(b.Max), $"{layer} at {b.Min}..{b.Max} off the face {face.Min}..{face.Max}");
+        // a loaded picture whose pixels cannot be read counts as painted over its whole frame
+        var painted = Game.Tests.Playthrough.DrawnExtent.World(shown) ?? b;
+        Vector3 Point(string anchor) => faceRenderer.Transform.TransformPoint(new Vector3(Ch002Art.OnHead(ContentBuilder.Recipes.Look.Figure.Anchors[anchor]), 0));
+        bool Covers(string anchor) => painted.Contains(Point(anchor) with { Z = painted.Center.Z });
+        Assert.All(covers, a => Assert.True(Covers(a), $"{layer} {painted.Min}..{painted.Max} leaves the {a} at {Point(a)} bare"));
+        Assert.All(clear, a => Assert.False(Covers(a), $"{layer} {painted.Min}..{painted.Max} covers the {a} at {Point(a)}"));
     }
 
     /// <summary>The done steps' buttons still show a picture: an active, enabled image with a sprite on the button.</summary>
@@ -322,7 +332,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/step3Page/BG/close");
         play.WaitFor("step 4", () => Step<Ch_002_Tool4>(4).isInit, 3);
         play.Wait(1f);
-        AssertOnFace(Step<Ch_002_Tool3>(3).model_LipColor!, "mousecolor_02");
+        AssertOnFace(Step<Ch_002_Tool3>(3).model_LipColor!, "mousecolor_02", MouthPoints[..1], EyePoints);
 
         // step 4: blusher
         play.Tap(Tools + "/tool4");
@@ -330,7 +340,7 @@ public sealed class Ch002PlaythroughTests : FrameworkTest
         play.Tap(Page + "/SecondTools/btnClose");
         play.WaitFor("step 5", () => Step<Ch_002_Tool5>(5).isInit, 3);
         play.Wait(1f);
-        AssertOnFace(Step<Ch_002_Tool4>(4).model_Blusher!, "face_03");
+        AssertOnFace(Step<Ch_002_Tool4>(4).model_Blusher!, "face_03", new[] { "cheek_left", "cheek_right" }, new[] { "eyes", "eye_left", "eye_right" });
 
         // step 5: eyes
         play.Tap(Tools + "/tool5");

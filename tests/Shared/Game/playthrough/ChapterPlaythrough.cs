@@ -321,11 +321,12 @@ public sealed class ChapterPlaythrough : IDisposable
 
     /// <summary>
     /// The world points where a sprite has ink (alpha above one half), every <paramref name="step"/>th
-    /// pixel; a picture whose pixels only the device keeps counts whole (its rect's grid).
+    /// pixel; a picture whose pixels only the device keeps counts whole (its rect's grid), unless
+    /// <paramref name="picture"/> gives the same picture readable.
     /// </summary>
-    public static IEnumerable<System.Numerics.Vector3> InkOf(SpriteRenderer r, int step = 2)
+    public static IEnumerable<System.Numerics.Vector3> InkOf(SpriteRenderer r, int step = 2, Sprite? picture = null)
     {
-        var s = r.Sprite!;
+        var s = picture ?? r.Sprite!;
         var t = s.Texture!;
         System.Numerics.Vector3 World(float x, float y) => r.Transform.TransformPoint(new System.Numerics.Vector3((x - s.Rect.x - s.Pivot.X) / s.PixelsPerUnit, (y - s.Rect.y - s.Pivot.Y) / s.PixelsPerUnit, 0));
         for (int y = (int)s.Rect.y; y <= (int)(s.Rect.y + s.Rect.height); y += step)
