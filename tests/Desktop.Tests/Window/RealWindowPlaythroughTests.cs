@@ -8,7 +8,8 @@ namespace Desktop.Tests.Window;
 /// run from Play through the opening story into chapter 1, its intro, the ring question and the
 /// ring pieces carried to their slots; at the tools Escape opens the home question, which "No"
 /// and Escape close; then the five tool steps, each done until the scripts report it, to the
-/// finish and back to the map.
+/// finish and back to the map; then chapter 2's choices, the comb and dye held over the hair and
+/// the eight things packed, back to the map.
 /// </summary>
 public sealed class RealWindowPlaythroughTests : IDisposable
 {
@@ -36,10 +37,13 @@ public sealed class RealWindowPlaythroughTests : IDisposable
     }
 
     [Fact]
-    public void AFirstRunPlaysFromPlayThroughTheOpeningStoryIntoChapterOne()
+    public void AFirstRunPlaysFromPlayThroughTheOpeningStoryAndChaptersOneAndTwo()
     {
         play.Step = "the main page";
         play.WaitForPressable("Canvas/PlayButton", 60);
+        // the banner comes a moment after the page and squeezes the picture above it, moving the buttons
+        play.WaitFor("the advert banner", () => game.Log().Any(l => l.Contains("Device>> banner on", StringComparison.Ordinal)), 30);
+        play.WaitForPressable("Canvas/PlayButton", 10);
         play.Shot("main page");
         play.Tap("Canvas/PlayButton");
 
@@ -113,13 +117,136 @@ public sealed class RealWindowPlaythroughTests : IDisposable
         PlayClip();
         PlayCream();
 
-        play.Step = "chapter 1: the finish";
+        BackOnTheMap("chapter 1");
+
+        PlayChapterTwo();
+        AssertNoErrors();
+    }
+
+    const string Plate = Page + "/SecondTools/Scroll View/Viewport/Content";
+    const string PlateDone = Page + "/SecondTools/btnClose";
+    const string MakeUp = "GameContent/ModelSpr_Makeup";
+
+    /// <summary>
+    /// Chapter 2 from the map, open after chapter 1: each choice made on its plate and confirmed,
+    /// the comb and the dye held over the hair, the eight things packed, back to the map.
+    /// </summary>
+    void PlayChapterTwo()
+    {
+        play.Step = "chapter 2: the map";
+        play.ForgetSteps();   // chapter 2 reports tool2_step1 and the like again
+        play.WaitForPressable("Canvas/Chapter2", 30);
+        play.Tap("Canvas/Chapter2");
+        play.Step = "chapter 2: the intro board";
+        play.WaitForPressable(Story + "/board/close", 60);
+        play.Shot("the intro board");
+        play.Tap(Story + "/board/close");
+
+        play.Step = "chapter 2: the outfit";
+        Open("tool1", Plate + "/ch_002_iocn1_clothes__2");
+        Choose(Plate + "/ch_002_iocn1_clothes__2", PlateDone, "tool1_step1_item2");
+
+        PlayHair();
+
+        play.Step = "chapter 2: the lips";
+        const string LipPlate = Page + "/step3Page/BG/SecondtoolsObj/Scroll View/Viewport/Content";
+        Open("tool3", LipPlate + "/ch_002_tool2_1_lipColor__2");
+        Choose(LipPlate + "/ch_002_tool2_1_lipColor__2", Page + "/step3Page/BG/close", "tool3_step1_item2");
+
+        play.Step = "chapter 2: the blusher";
+        Open("tool4", Plate + "/ch_002_tool3_blusher__3");
+        Choose(Plate + "/ch_002_tool3_blusher__3", PlateDone, "tool4_step1_item3");
+
+        play.Step = "chapter 2: the eyes";
+        const string EyePlate = Page + "/step5Page/BG/SecondtoolsObj/Scroll View/Viewport/Content";
+        Open("tool5", EyePlate + "/ch_002_tool5_1_eyeshadow_color__1", startReported: false);
+        Choose(EyePlate + "/ch_002_tool5_1_eyeshadow_color__1", null, null);   // reported with the page's close
+        play.Tap(Page + "/step5Page/BG/tab4");
+        Choose(EyePlate + "/ch_002_tool5_4_eyeshadow_jiemao__3", Page + "/step5Page/BG/close", "tool5_step4_item3");
+
+        PlayPacking();
+        BackOnTheMap("chapter 2");
+    }
+
+    /// <summary>Step 2: the comb held over the hair until it is combed, the dye brush until the colours show, a colour chosen.</summary>
+    void PlayHair()
+    {
+        play.Step = "chapter 2: the comb";
+        const string Comb = Page + "/step2Page/tool";
+        Open("tool2", Comb);
+        play.Until("the hair combed", () => play.Finished("tool2_step1"), () =>
+        {
+            play.WaitForPressable(Comb, 10);
+            play.HoldOver(Comb, MakeUp + "/hair", () => play.Finished("tool2_step1"), 15);
+        }, tries: 3, settle: 2);
+
+        play.Step = "chapter 2: the dye";
+        const string Colour = Plate + "/ch_002_icon2_haircolor__3";
+        play.WaitForStepStart("tool2_step2");
+        play.Until("the hair dyed", () => play.IsActive(Colour), () =>
+        {
+            play.WaitForPressable(Tools + "/tool2/tool2_2", 10);
+            play.HoldOver(Tools + "/tool2/tool2_2", MakeUp + "/dyeHair", () => play.IsActive(Colour), 10, PullOut);
+        }, tries: 3, settle: 3);
+        Choose(Colour, PlateDone, "tool2_step2_item3");
+    }
+
+    /// <summary>Step 6: the plate scrolls on to the bag by itself; the eight things go into the bag (1 to 4) and the basket (5 to 8).</summary>
+    void PlayPacking()
+    {
+        play.Step = "chapter 2: the packing";
+        const string Bg = Page + "/step6Page/bg";
+        Open("tool6", Bg + "/item8");
+        foreach (int n in new[] { 8, 1, 5, 2, 6, 3, 7, 4 })
+        {
+            string item = Bg + "/item" + n, into = Bg + "/" + (n < 5 ? "bag" : "lanzi");
+            play.Until("item " + n + " packed", () => !play.IsActive(item), () =>
+            {
+                play.WaitForPressable(item, 10);
+                play.Drag(item, into);
+            }, settle: 3);
+        }
+        play.WaitFor("the packing done", () => play.Finished("tool6_step1"), 10);
+    }
+
+    /// <summary>
+    /// Taps a tool of the plate once the plate is still and waits until what it opens can be pressed. A tool is grey and
+    /// takes no press until its step begins: where the step reports its start then (<paramref name="startReported"/>),
+    /// the tap waits for that report and must open the tool at once; the eyes report theirs on opening, so there the
+    /// tool is tapped again as a player would until it opens.
+    /// </summary>
+    void Open(string tool, string opened, bool startReported = true)
+    {
+        if (startReported) play.WaitForStepStart(tool + "_step1");
+        play.Until(opened + " open", () => play.IsActive(opened), () =>
+        {
+            play.WaitForPressable(Tools + "/" + tool, 15);
+            play.Tap(Tools + "/" + tool);
+        }, tries: startReported ? 1 : 4, settle: 5);
+        play.WaitForPressable(opened, 10);
+    }
+
+    /// <summary>Taps an option of an open plate and confirms it with the plate's done button (when given) until the scripts report the choice.</summary>
+    void Choose(string option, string? done, string? reported)
+    {
+        play.WaitForPressable(option, 10);
+        play.Tap(option);
+        play.Shot("chose " + option[(option.LastIndexOf('/') + 1)..]);
+        if (done == null) return;
+        play.WaitForPressable(done, 10);
+        play.Tap(done);
+        play.WaitFor(reported + " reported", () => play.Finished(reported!), 10);
+    }
+
+    /// <summary>A chapter's finish: the bat flies by, then the map shows.</summary>
+    void BackOnTheMap(string chapter)
+    {
+        play.Step = chapter + ": the finish";
         play.WaitFor("the bat fly-by", () => play.Where("/[BatCanvas]").Found, 20);
         play.Shot("the bat fly-by");
-        play.Step = "chapter 1: back on the map";
+        play.Step = chapter + ": back on the map";
         play.WaitFor("the map", () => play.Where("Canvas/Title").Found && !play.Where("GameContent").Found, 30);
         play.Shot("the map");
-        AssertNoErrors();
     }
 
     const string Mix = Page + "/tool1Page";

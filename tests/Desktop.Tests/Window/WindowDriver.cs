@@ -58,8 +58,15 @@ public sealed class WindowDriver
     }
 
     /// <summary>The chapter steps the scripts have reported so far, as "play KEY" / "finish KEY", in order.</summary>
-    public string[] Steps() => game.Log().Select(l => l.IndexOf(StepReport, StringComparison.Ordinal) is var at and >= 0 ? l[(at + StepReport.Length)..] : null)
-        .OfType<string>().ToArray();
+    public string[] Steps() => AllSteps().Skip(stepsBefore).ToArray();
+
+    IEnumerable<string> AllSteps() => game.Log().Select(l => l.IndexOf(StepReport, StringComparison.Ordinal) is var at and >= 0 ? l[(at + StepReport.Length)..] : null)
+        .OfType<string>();
+
+    int stepsBefore;
+
+    /// <summary>Sets the reports so far aside, so the next chapter's steps (which reuse the keys of the last one) are read on their own.</summary>
+    public void ForgetSteps() => stepsBefore += Steps().Length;
 
     /// <summary>How the scripts' debug line reporting a step begins (the game shows debug lines with <c>--verbose</c>).</summary>
     const string StepReport = ">>> subapp_step_";
@@ -154,24 +161,27 @@ public sealed class WindowDriver
         return p.At;
     }
 
-    /// <summary>A quick click: 5 ms between press and release.</summary>
-    public void Tap(string path) => Click(path, Reachable(path));
+    /// <summary>A quick click: 5 ms between press and release. The place is asked after the step's picture is saved, so it is as fresh as it can be.</summary>
+    public void Tap(string path)
+    {
+        Note("tap " + path);
+        Shot("tap " + path);
+        Click(Reachable(path));
+    }
 
     /// <summary>Taps the object when a player could press it now; false (nothing pressed) when not.</summary>
     public bool TryTap(string path)
     {
+        if (!Pressable(path)) return false;
+        Note("tap " + path);
+        Shot("tap " + path);
         var p = Where(path);
         if (Check(path, p) != null) return false;
-        Click(path, p.At);
+        Click(p.At);
         return true;
     }
 
-    void Click(string path, Vector2 at)
-    {
-        Note("tap " + path);
-        Shot("tap " + path);
-        display.XDoTool("mousemove", I(at.X), I(at.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.005", "mouseup", "1");
-    }
+    void Click(Vector2 at) => display.XDoTool("mousemove", I(at.X), I(at.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.005", "mouseup", "1");
 
     public void Drag(string from, string to) => DragVia(from, Vector2.Zero, to);
 
@@ -187,21 +197,19 @@ public sealed class WindowDriver
     public void DragVia(string from, Vector2 pullOut, float circle, params string[] stops)
     {
         Note($"drag {from} via {string.Join(", ", stops)}");
-        var start = Reachable(from);
         Shot("drag " + from);
-        display.XDoTool("mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05");
-        try
+        Carry(from, pullOut, at =>
         {
-            var at = start;
-            if (pullOut != Vector2.Zero) at = MoveHeld(from, at, start + pullOut, 8);
             foreach (var stop in stops)
             {
                 var target = Visible(stop);
                 at = MoveHeld(from, at, target, 12);
-                HoldUntilSettled(from, target, circle, HoldSeconds);
+                // a drag that began after the pointer had moved on (all within one slow frame) keeps the tool that far
+                // from the pointer: the tool is aimed at the stop, as a player watching it aims it
+                if (Held() is { Found: true } h && Vector2.Distance(h.At, target) > 30) at = MoveHeld(from, at, at + (target - h.At), 4);
+                HoldUntilSettled(from, at, circle, HoldSeconds);
             }
-        }
-        finally { display.XDoTool("mouseup", "1"); }
+        });
         Shot("released over " + stops[^1]);
     }
 
@@ -244,20 +252,43 @@ public sealed class WindowDriver
             first ??= w.At;
             still = last is { } l && Vector2.Distance(l, w.At) <= 2 + 2 * circle ? still + 1 : 0;   // circling, it moves with the pointer
             last = w.At;
-            // at rest after it has followed the pointer (an object that has not begun to follow is also still)
-            if (still >= 2 && (Vector2.Distance(w.At, at) < 40 || Vector2.Distance(w.At, first.Value) > 10)) return;
+            // at rest after it has followed the pointer (an object that has not begun to follow is also still); a held
+            // object follows every frame, and each answer takes a frame, so one still for three answers has arrived
+            if (still >= 2 && (Vector2.Distance(w.At, at) < 40 || Vector2.Distance(w.At, first.Value) > 10 || (moving.Found && still >= 3))) return;
         }
-        Note($"{held} still moving after {seconds:0.#} s");
+        Note($"{held} still moving after {seconds:0.#} s: at {last}, the pointer at {at}");
+    }
+
+    /// <summary>
+    /// Presses a tool, pulls it out by <paramref name="pullOut"/> pixels, carries it onto an object and circles there
+    /// (a tool counts the time over an object only while it moves) until <paramref name="done"/> or for at most
+    /// <paramref name="seconds"/>, then lets go.
+    /// </summary>
+    public void HoldOver(string tool, string over, Func<bool> done, double seconds, Vector2 pullOut = default)
+    {
+        Note($"hold {tool} over {over}");
+        Shot("hold " + tool);
+        Carry(tool, pullOut, at =>
+        {
+            var target = Visible(over);
+            MoveHeld(tool, at, target, 12);
+            var until = DateTime.UtcNow.AddSeconds(seconds);
+            while (!done() && DateTime.UtcNow < until)
+            {
+                var args = new List<string>();
+                Hold(args, target, 0.5, circle: 10);
+                display.XDoTool(args.ToArray());
+            }
+        });
+        Shot("held over " + over);
     }
 
     /// <summary>Presses a tool and rubs it back and forth across an object in rows, as a player covers an area, letting go there.</summary>
     public void Rub(string tool, string over, int strokes = 10, float width = 160, float height = 60)
     {
         Note($"rub {tool} over {over} x{strokes}");
-        var start = Reachable(tool);
         var centre = Visible(over);
-        display.XDoTool("mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05");
-        try
+        Carry(tool, Vector2.Zero, start =>
         {
             var at = MoveHeld(tool, start, centre, 12);   // the tool has reached the area before the strokes begin
             var args = new List<string>();
@@ -269,9 +300,17 @@ public sealed class WindowDriver
             }
             Hold(args, centre, HoldSeconds);
             display.XDoTool(args.ToArray());
-        }
-        finally { display.XDoTool("mouseup", "1"); }
+        });
         Shot("rubbed " + over);
+    }
+
+    /// <summary>Presses an object a player could press, pulls it out by <paramref name="pullOut"/> pixels and makes the <paramref name="moves"/> from where the pointer then is; lets go at the end, also when a move fails.</summary>
+    void Carry(string what, Vector2 pullOut, Action<Vector2> moves)
+    {
+        var start = Reachable(what);
+        display.XDoTool("mousemove", I(start.X), I(start.Y), "sleep", "0.03", "mousedown", "1", "sleep", "0.05");
+        try { moves(pullOut == Vector2.Zero ? start : MoveHeld(what, start, start + pullOut, 8)); }
+        finally { display.XDoTool("mouseup", "1"); }
     }
 
     /// <summary>Adds a straight absolute-motion line of <paramref name="moves"/> steps to the command list.</summary>
