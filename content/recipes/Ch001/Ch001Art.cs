@@ -35,6 +35,7 @@ public sealed class Ch001Art : IContentRecipe
     /// <summary>Where an overlay of the face sits, from the eyes' line (the "face" object), in world units.</summary>
     public static System.Numerics.Vector2 OnFace(string anchor) => Figure.Offset(anchor, "eyes", FaceScale);
 
+
     /// <summary>The story's voice clips (one per line it plays) and its effects, with their lengths in seconds.</summary>
     /// <summary>The story page's voices (clip name, voice of content/audio/voices/ch_001): the board, the phone talk, the thoughts and the ring hunt.</summary>
     public static readonly (string clip, string voice)[] StoryVoices =
@@ -127,6 +128,13 @@ public sealed class Ch001Art : IContentRecipe
                "<g transform=\"translate(442 14) scale(0.4)\">", Phone(200, 360).Markup, "</g>"))
            .Sprite("board", UiArt.Page(900, 420))
            .Sprite("button", Pic.Panel(240, 80, "#FF9E40", "#FFFFFF", "#E07A20", 0.45f))
+           // The ring question's answers as pictures: the bed, and a table with a cup on it.
+           .Sprite("option_bed", Pic.Emoji("1f6cf", 110))
+           .Sprite("option_table", Pic.Of(110, 92,
+               Pic.Place("2615", 36, 0, 38, 38),
+               "<rect x=\"6\" y=\"36\" width=\"98\" height=\"14\" rx=\"4\" fill=\"#C08850\" stroke=\"#5A3A2A\" stroke-width=\"3\"/>",
+               "<path d=\"M18 50 V88 M92 50 V88\" stroke=\"#5A3A2A\" stroke-width=\"9\" stroke-linecap=\"round\"/>",
+               "<path d=\"M18 50 V88 M92 50 V88\" stroke=\"#C08850\" stroke-width=\"4\" stroke-linecap=\"round\"/>"))
            .Sprite("close", UiArt.Close(64))
            .Sprite("skip", UiArt.SkipWide(160, 64))
            .Sprite("skip_cn", UiArt.SkipWide(160, 64))

@@ -98,9 +98,9 @@ public static class Ch001Layout
         { "plate/item1",                              -70,     10,    10,    10 },
         { "plate/item2",                                0,     10,    10,    10 },
         { "plate/item3",                               70,     10,    10,    10 },
-        { "tool5Page/item1",                         -230,    230,    60,    60, "burr" },
-        { "tool5Page/item2",                          -60,    260,    60,    60, "burr" },
-        { "tool5Page/item3",                          110,    225,    60,    60, "burr" },
+        { "tool5Page/item1",                          -27,    248,    60,    60, "burr" },
+        { "tool5Page/item2",                           50,    276,    60,    60, "burr" },
+        { "tool5Page/item3",                          122,    254,    60,    60, "burr" },
         { "GamePage/tool6Page",                         0,      0,  1334,   750 },
         { "tool6Page/drag_mianshuang",                800,   -230,   130,   110, "cream_jar" },
         { "drag_mianshuang/dragTarget",                 0,     60,    60,    60, "cream_dab" },
@@ -162,8 +162,10 @@ public static class Ch001Layout
         { "bg1/Text",                                   0,    130,   700,    90 },
         { "bg1/Btn1",                                -170,    -60,   240,    80, "button" },
         { "Btn1/Text",                                  0,      0,   230,    70 },
+        { "Btn1/picture",                               0,     92,   110,    92, "option_bed" },
         { "bg1/Btn2",                                 170,    -60,   240,    80, "button" },
         { "Btn2/Text",                                  0,      0,   230,    70 },
+        { "Btn2/picture",                               0,     92,   110,    92, "option_table" },
         { "bg1/bed",                                    0,      0,   600,   300, "board" },
         { "bed/Text",                                   0,     20,   560,   120 },
         { "bed/close",                                280,    130,    64,    64, "close" },
@@ -383,8 +385,11 @@ public static class Ch001Layout
         Label(Layout.Ui(bg1, "bg1/Text"), QuestionEn, 44);
         var btn1 = Layout.ButtonLook(bg1, "bg1/Btn1");
         Label(Layout.Ui(btn1, "Btn1/Text"), UnderBedEn, 30, Color.white);
+        // Each answer's picture stands above its button and presses it too.
+        Layout.Picture(btn1, "Btn1/picture", raycast: true);
         var btn2 = Layout.ButtonLook(bg1, "bg1/Btn2");
         Label(Layout.Ui(btn2, "Btn2/Text"), OnTableEn, 30, Color.white);
+        Layout.Picture(btn2, "Btn2/picture", raycast: true);
         var bed = Layout.Picture(bg1, "bg1/bed", raycast: true).Scaled(0);
         Label(Layout.Ui(bed, "bed/Text"), NotHereEn, 36);
         var bedClose = Layout.ButtonLook(bed, "bed/close");

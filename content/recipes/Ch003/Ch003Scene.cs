@@ -243,7 +243,7 @@ public sealed class Ch003Scene : IContentRecipe
         var wrench = Layout.Picture(panel, "step3Page/bg/button_click", raycast: true);
         var bar = Layout.Ui(panel, "step3Page/bg/ProgressBar");
         var path = Layout.Picture(bar, "ProgressBar/ProgressPath");
-        Layout.Picture(path, "ProgressPath/progress");
+        Layout.ProgressFill(path, "ProgressPath/progress");
         Layout.Picture(path, "ProgressPath/moveItem");
         var barComponent = bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
 

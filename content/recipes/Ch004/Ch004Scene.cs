@@ -435,7 +435,7 @@ public sealed class Ch004Scene : IContentRecipe
     static void AddBar(ObjectBuilder bar)
     {
         var path = Layout.Picture(bar, "ProgressBar/ProgressPath");
-        Layout.Picture(path, "ProgressPath/progress");
+        Layout.ProgressFill(path, "ProgressPath/progress");
         Layout.Picture(path, "ProgressPath/moveItem");
         bar.Component<MainApp_ProgressBar>().Set(x => x.m_BasePos, Vector3.Zero).Set(x => x.m_HidePos, Vector3.Zero);
     }

@@ -125,7 +125,9 @@ public sealed class Ch005Scene : IContentRecipe
         var game = frame.Game;
         var world = AddWorld(game);
 
-        var (canvas, gamePage) = frame.AddCanvas();
+        // The face's dirt, drops and foam sort up to 14: the canvas sorts above them all, so the
+        // intro board, the tools and the story page cover the picture rather than lie under it.
+        var (canvas, gamePage) = frame.AddCanvas(sortingOrder: 20);
         var (_, buttons) = GamePageContent.AddPage(gamePage, Icons.Select(Layout.Art).ToArray(), PageBundle, (s, button) =>
             s switch
             {

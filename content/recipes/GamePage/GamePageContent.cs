@@ -2,6 +2,7 @@ using System.Numerics;
 using ContentBuilder.Art;
 using ContentBuilder.Documents;
 using ContentBuilder.Plan;
+using ContentBuilder.Recipes.Kit;
 using ContentBuilder.Recipes.Look;
 using Engine;
 using Engine.UI;
@@ -254,10 +255,7 @@ public sealed class GamePageContent : IContentRecipe
                 .Set(x => x.ReferenceResolution, new Vector2(1334, 750)).Set(x => x.MatchWidthOrHeight, 1f));
         var path = root.NewChild("ProgressPath").Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, 50).Size(380, 40))
             .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_bg")).Set(x => x.RaycastTarget, false));
-        path.NewChild("progress").Ui(r => r.Size(360, 26))
-            .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_fill"))
-                .Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Horizontal).Set(x => x.FillAmount, 0f)
-                .Set(x => x.RaycastTarget, false));
+        RecipeKit.ProgressFill(path.NewChild("progress").Ui(r => r.Size(360, 26)), AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_fill"));
         path.NewChild("moveItem").Ui(r => r.Position(-170, 0).Size(60, 60))
             .Add<Image>(i => i.Set(x => x.Sprite, AssetRef.InBundle(GamePage_GameManager.ProgressBundle, "bar_star")).Set(x => x.RaycastTarget, false));
         root.Add("MainApp_ProgressBar");

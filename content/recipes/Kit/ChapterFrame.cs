@@ -32,10 +32,10 @@ public sealed class ChapterFrame
         return new ChapterFrame(scene, camera, scene.NewRoot("GameContent"));
     }
 
-    /// <summary>Adds "Canvas" and its "GamePage"; call it once the world under "GameContent" stands.</summary>
-    public (ObjectBuilder canvas, ObjectBuilder gamePage) AddCanvas()
+    /// <summary>Adds "Canvas" (sorting order <paramref name="sortingOrder"/>) and its "GamePage"; call it once the world under "GameContent" stands.</summary>
+    public (ObjectBuilder canvas, ObjectBuilder gamePage) AddCanvas(int sortingOrder = 10)
     {
-        var canvas = SceneCamera.Canvas(Scene.NewRoot("Canvas"), Camera.Ref);
+        var canvas = SceneCamera.Canvas(Scene.NewRoot("Canvas"), Camera.Ref, sortingOrder);
         return (canvas, canvas.NewChild("GamePage").Ui(r => r.Stretch()));
     }
 

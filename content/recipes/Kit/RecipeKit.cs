@@ -31,6 +31,11 @@ public static class RecipeKit
             if (!raycast) i.Set(x => x.RaycastTarget, false);
         });
 
+    /// <summary>A progress bar's fill "progress": <paramref name="sprite"/> filled from the left, empty until the bar's component sets how much shows.</summary>
+    public static ObjectBuilder ProgressFill(ObjectBuilder o, AssetRef sprite)
+        => o.Add<Image>(i => i.Set(x => x.Sprite, sprite).Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Horizontal)
+            .Set(x => x.FillAmount, 0f).Set(x => x.RaycastTarget, false));
+
     /// <summary>A picture that takes touches, with a button.</summary>
     public static ObjectBuilder ButtonLook(ObjectBuilder o, AssetRef sprite) => Picture(o, sprite, raycast: true).Add<Button>();
 

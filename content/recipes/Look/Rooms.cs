@@ -97,13 +97,13 @@ public static class Rooms
             string.Concat(things));
 
     /// <summary>The map's path through the five chapters' buttons (the canvas's centre is 667, 375).</summary>
-    const string MapRoute = "M90 600 C120 420 150 360 187 335 S330 470 427 465 S600 330 667 335 S830 470 907 465 S1080 330 1147 335 S1230 220 1250 180";
+    const string MapRoute = "M85 560 C120 420 150 360 187 335 S330 470 427 465 S600 330 667 335 S830 470 907 465 S1080 330 1147 335 S1220 230 1240 180";
 
     /// <summary>The chapters' map: a winding path over the hills with a house at its start and a castle at its end.</summary>
     public static SvgPicture MapPath() => Outdoors("#A8E0FF", "#E8F8FF", "#8BCB6A",
         $"<path d=\"{MapRoute}\" fill=\"none\" stroke=\"#F3DDA8\" stroke-width=\"46\" stroke-linecap=\"round\"/>",
         $"<path d=\"{MapRoute}\" fill=\"none\" stroke=\"#FFFFFF\" stroke-width=\"6\" stroke-dasharray=\"18 22\" stroke-linecap=\"round\"/>",
-        Place("1f3e1", 10, 560, 140, 140), Place("1f3f0", 1180, 90, 150, 150),
-        Place("1f333", 540, 520, 110, 110), Place("1f332", 290, 180, 100, 100), Place("1f333", 1000, 560, 120, 120), Place("1f338", 780, 230, 70, 70),
+        Place("1f3e1", 20, 490, 130, 130), Place("1f3f0", 1165, 90, 150, 150),
+        Place("1f333", 540, 520, 110, 110), Place("1f332", 290, 180, 100, 100), Place("1f333", 1010, 520, 110, 110), Place("1f338", 780, 230, 70, 70),
         Place("2601", 300, 60, 160, 110), Place("2601", 820, 40, 140, 100));
 }

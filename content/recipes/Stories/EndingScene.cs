@@ -51,8 +51,10 @@ public sealed class EndingScene : IContentRecipe
         component.Set(x => x.bg1, bg1.Ref).Set(x => x.bg2, bg2.Ref).Set(x => x.bg1_armature, valley.Ref)
             .Set(x => x.bg2_armature, moon.Ref).Set(x => x.canvas, canvas.Ref);
         // The narration box stands above the dancers, and the skip button left of where the more-games button slides in.
-        parts.Board.Active(true).Scaled(1f).Ui(r => r.Position(0, 110).Size(900, 300));
-        parts.BGText.Ui(r => r.Size(800, 240));
+        // The box hangs from the canvas's top and its text fills it less a margin: the last page lowers the box to
+        // 600 below the top and insets the text by 150 a side, which so stays a box of room on the screen.
+        parts.Board.Active(true).Scaled(1f).Ui(r => r.Anchors(0.5f, 1, 0.5f, 1).Position(0, 110 - 375).Size(900, 300));
+        parts.BGText.Ui(r => r.Stretch().Size(-100, -60));
         parts.Skip.Ui(r => r.Position(400, 320));
         StoryScenes.MoreGameButton(canvas, Art);
 

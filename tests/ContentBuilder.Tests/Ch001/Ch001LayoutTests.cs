@@ -6,6 +6,7 @@ using ContentBuilder.Recipes.Ch001;
 using Engine;
 using Engine.UI;
 using GameTests.Chapters;
+using Look = ContentBuilder.Recipes.Look;
 
 namespace ContentBuilder.Tests.Ch001;
 
@@ -148,6 +149,60 @@ public sealed class Ch001LayoutTests : IDisposable
         var screen = Camera.Main!.WorldToScreenPoint(target.Position);
         Assert.InRange(screen.X, 150 + 40, 1334 - 40);
         Assert.InRange(screen.Y, 40, 750 - 40);
+    }
+
+    [Theory]
+    [InlineData("item1")]
+    [InlineData("item2")]
+    [InlineData("item3")]
+    public void EveryBurrOfTheClipPageSticksInLulusHair(string item)
+    {
+        using var host = Load();
+        // Lifted as the chapter's controller lifts it on a landscape screen.
+        GameObject.FindIncludingInactive("GameContent")!.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var page = GameObject.FindIncludingInactive(Ch001Names.GamePage + "/tool5Page")!;
+        page.SetActive(true);
+        host.Step();
+        var face = GameObject.FindIncludingInactive("GameContent/face")!.Transform.Position;
+        var burr = page.Transform.Find(item)!.Position;
+        // The burr's place on Lulu's figure sheet (y down), from her eyes' line.
+        var d = (burr - face) * 100 / Ch001Art.FaceScale;
+        var sheet = Look.Figure.Anchors["eyes"] + new Vector2(d.X, -d.Y);
+        // On the hair over her head: inside the head's outline grown by the hair, above her brows.
+        var fromCentre = (sheet - new Vector2(150, 150)) / new Vector2(118, 118);
+        Assert.True(fromCentre.Length() <= 1f, $"{item} at sheet point {sheet} lies off her head");
+        Assert.InRange(sheet.Y, 30, 112);
+    }
+
+    /// <summary>A child who cannot read answers the ring question by its pictures: each answer button shows its own, on the panel, clear of the question and of the other answer, and a tap on it presses the button.</summary>
+    [Theory]
+    [InlineData("Btn1", "option_bed", "Btn2")]
+    [InlineData("Btn2", "option_table", "Btn1")]
+    public void EachAnswerOfTheRingQuestionShowsItsPicture(string button, string sprite, string other)
+    {
+        using var host = Load();
+        var panel = GameObject.FindIncludingInactive("Canvas/StoryPage/step2Obj/bg1")!;
+        panel.Transform.LocalScale = Vector3.One;
+        GameObject.FindIncludingInactive("Canvas/StoryPage")!.SetActive(true);
+        GameObject.FindIncludingInactive("Canvas/StoryPage/step2Obj")!.SetActive(true);
+        host.Step();
+        var picture = panel.Transform.Find(button + "/picture")!.GameObject;
+        var image = picture.GetComponent<Image>()!;
+        Assert.Same(Bundle(Ch001Art.ArtBundle).LoadAsset<Sprite>(sprite), image.Sprite);
+        Assert.True(image.RaycastTarget);
+        var rect = PlayRect(picture);
+        var panelRect = PlayRect(panel);
+        Assert.True(rect.xMin >= panelRect.xMin && rect.xMax <= panelRect.xMax && rect.yMin >= panelRect.yMin && rect.yMax <= panelRect.yMax, $"{rect} off the panel {panelRect}");
+        foreach (var clear in new[] { "Text", other, other + "/picture" })
+            Assert.False(rect.Overlaps(PlayRect(panel.Transform.Find(clear)!.GameObject)), $"{button}'s picture covers {clear}");
+    }
+
+    /// <summary>Where <paramref name="go"/>'s rectangle lies in the world (all of these are on one canvas).</summary>
+    static Rect PlayRect(GameObject go)
+    {
+        var corners = new Vector3[4];
+        go.RectTransform!.GetWorldCorners(corners);
+        return Rect.MinMax(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
     }
 
     [Fact]

@@ -101,16 +101,19 @@ public abstract class LaunchTest : UpdaterTest
     /// <summary>Real seconds from the network answer's frame to the launch's end.</summary>
     protected double launchWallSeconds;
 
-    /// <summary>The largest managed heap seen while the launch ran (tests here run one at a time).</summary>
+    /// <summary>The largest live managed heap seen while the launch ran (tests here run one at a time).</summary>
     protected long peakManagedBytes;
 
     protected void RunToMainPage()
     {
         float start = Time.Elapsed;
         var wall = System.Diagnostics.Stopwatch.StartNew();
+        int step = 0;
         Assert.True(StepUntil(() =>
         {
-            peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(false));
+            // Live data only: garbage not yet collected (from earlier tests or this one) is no leak,
+            // and how much of it waits depends on the machine's load. What a fault keeps, stays.
+            if (step++ % 30 == 0) peakManagedBytes = Math.Max(peakManagedBytes, GC.GetTotalMemory(forceFullCollection: true));
             return Finishes > 0;
         }, 25), Dump());
         launchSeconds = Time.Elapsed - start;

@@ -132,6 +132,26 @@ public abstract class MixingPageStep : GameToolBase
         });
     }
 
+    /// <summary>
+    /// The second stage begins: the page's cover goes and the filled bottle, hidden, rides in the
+    /// step's button as what its drag carries, so a drag from the button shows it under the pointer.
+    /// </summary>
+    protected GamePage_ToolItem CarryBottleOnButton()
+    {
+        isStep1 = false;
+        Mask?.SetActive(false);
+        var button = toolItem!;
+        bottle!.GameObject.SetActive(false);
+        bottle.SetParent(button.Transform, false);
+        bottle.AnchoredPosition = new Vector2(1, 1);
+        if (button.drag_self.Exists())
+        {
+            button.drag_self.dragTarget = bottle;
+            button.drag_self.triggerPos = bottle;
+        }
+        return button;
+    }
+
     /// <summary>Demonstrates the first unpoured right ingredient to the bowl.</summary>
     public void IngredientHint()
     {

@@ -110,20 +110,10 @@ public class Ch_001_Tool1 : MixingPageStep
 
     void ChangeStage()
     {
-        isStep1 = false;
-        Mask?.SetActive(false);
-        var button = toolItem!;
+        var button = CarryBottleOnButton();
         button.Transform.Find("tool1_1")?.GameObject.SetActive(false);
         button.Transform.Find("tool1_2")?.GameObject.SetActive(true);
-        bottle!.GameObject.SetActive(false);
-        bottle.SetParent(button.Transform, false);
-        bottle.AnchoredPosition = new Vector2(1, 1);
-        if (button.drag_self.Exists())
-        {
-            button.drag_self.dragTarget = bottle;
-            button.drag_self.triggerPos = bottle;
-        }
-        bottle.Find("top")?.GameObject.SetActive(false);
+        bottle!.Find("top")?.GameObject.SetActive(false);
         Hint(() => ShowDrag(button.Transform.ChildCount > 0 ? button.Transform.GetChild(0) : button.Transform, GameController?.modelTip));
         button.SetDragEnabled(true);
         SendPlay("tool1_step2");

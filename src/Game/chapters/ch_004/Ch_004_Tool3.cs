@@ -80,18 +80,8 @@ public class Ch_004_Tool3 : MixingPageStep
 
     void ChangeStage()
     {
-        isStep1 = false;
-        Mask?.SetActive(false);
-        var button = toolItem!;
+        var button = CarryBottleOnButton();
         SetActive(button.Transform.Find("tool3_1/tool3_1"), true);
-        bottle!.GameObject.SetActive(false);
-        bottle.SetParent(button.Transform, false);
-        bottle.AnchoredPosition = new Vector2(1, 1);
-        if (button.drag_self.Exists())
-        {
-            button.drag_self.dragTarget = bottle;
-            button.drag_self.triggerPos = bottle;
-        }
         var cup1 = GameController ? GameController!.Transform.Find("cup1") : null;
         Hint(() => ShowDrag(button.Transform.ChildCount > 0 ? button.Transform.GetChild(0) : button.Transform, cup1), false);
         SendFinish("tool3_step1");

@@ -16,8 +16,8 @@ namespace Game.Tests.Chapters;
 /// <summary>
 /// The opening and ending stories on their built content, left to play without a tap: each page's
 /// background picture shows in turn and the story goes on by itself (the opening into chapter 1,
-/// the ending back to the main app), its figures clear of the narration box and its skip button clear of the
-/// more-games button. With PLAY_FRAMES set, every page is pictured.
+/// the ending back to the main app), its narration in a box of room on the screen, its figures clear of that box
+/// and its skip button clear of the more-games button. With PLAY_FRAMES set, every page is pictured.
 /// </summary>
 public sealed class StoryScenePlaythroughTests : FrameworkTest
 {
@@ -66,6 +66,14 @@ public sealed class StoryScenePlaythroughTests : FrameworkTest
                 if (play.ScreenRectOf(f).Overlaps(play.ScreenRectOf(board)))
                     faults.Add($"{when}: {f} {play.ScreenRectOf(f)} under the narration box {play.ScreenRectOf(board)}");
             }
+        // The narration itself: a box of room for its lines, wholly on the screen.
+        var text = board + "/BGText";
+        if (Shown(play, board) && play.IsActive(text))
+        {
+            var r = play.ScreenRectOf(text);
+            if (r.width < 200 || r.height < 60 || r.xMin < 0 || r.yMin < 0 || r.xMax > Screen.Width || r.yMax > Screen.Height)
+                faults.Add($"{when}: the narration {r} is not a box of room on the screen");
+        }
         var moreButtons = EngineObject.FindObjectsOfType<Transform>().Count(t => t.Name == "[MoreGameButton]" && t.GameObject.ActiveInHierarchy);
         if (moreButtons > 1) faults.Add($"{when}: {moreButtons} more-games buttons");
         var skip = board[..board.LastIndexOf('/')] + "/btnSkip";
