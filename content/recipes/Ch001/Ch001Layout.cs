@@ -193,10 +193,7 @@ public static class Ch001Layout
 
     // ---------------------------------------------------------------- step pages
 
-    public sealed record Tool1Parts(ObjectBuilder Page, ObjectBuilder Bowl, ObjectBuilder Spoon, ObjectBuilder Bottle,
-        IReadOnlyList<ObjectBuilder> Ingredients, ComponentBuilder<BoxCollider2D> BowlCollider);
-
-    public sealed record PageParts(ObjectBuilder Mask, Tool1Parts Tool1, ObjectBuilder Tool4Page, ObjectBuilder Glass,
+    public sealed record PageParts(ObjectBuilder Mask, MixingPage.Parts Tool1, ObjectBuilder Tool4Page, ObjectBuilder Glass,
         ObjectBuilder Hand, ObjectBuilder Tool5Page, ObjectBuilder Plate, IReadOnlyList<ObjectBuilder> Items,
         ObjectBuilder Tool6Page, ObjectBuilder Cream, ObjectBuilder BottleToPos, ObjectBuilder Bubble);
 
@@ -214,45 +211,12 @@ public static class Ch001Layout
         return new PageParts(mask, tool1, tool4, glass, hand, tool5, plate, items, tool6, cream, bottleTo, bubble);
     }
 
-    static Tool1Parts Tool1Page(ObjectBuilder gamePage)
+    static MixingPage.Parts Tool1Page(ObjectBuilder gamePage)
     {
-        var page = Layout.Picture(gamePage, "GamePage/tool1Page", raycast: true).Inactive();
-
-        var bowl = Layout.Picture(page, "tool1Page/bowl");
-        // The spoon stirs in the bowl's middle: its collider is a little smaller than its picture.
-        var bowlCollider = bowl.Component<BoxCollider2D>().Set(x => x.Size, new Vector2(260, 170));
-        var moveTo = Layout.Ui(bowl, "bowl/moveToPos");
-        foreach (var (n, tilt) in PourTilts) Layout.Ui(moveTo, "moveToPos/" + n).Rotated(tilt);
-        Layout.Ui(bowl, "bowl/parPos");
-        var layers = Layout.Ui(bowl, "bowl/in");
-        foreach (var (n, _) in PourTilts) Layout.Picture(layers, "in/" + n, alpha: 0f);
-        Layout.Picture(bowl, "bowl/finish", alpha: 0f);
-        var spoonParent = Layout.Ui(bowl, "bowl/spoon_parent");
-        Layout.Ui(spoonParent, "spoon_parent/pos1");
-        Layout.Ui(spoonParent, "spoon_parent/pos2");
-
-        var spoon = Layout.Box(Layout.Picture(page, "tool1Page/spoon", raycast: true), "tool1Page/spoon");
-        Layout.Picture(spoon, "spoon/in", alpha: 0f);
-        GamePage.GamePageContent.Pour(Layout.Ui(spoon, "spoon/par").Inactive(), Art("drop"));
-        Layout.Ui(page, "tool1Page/spoon_outPos1");
-
-        var bottle = Layout.Picture(page, "tool1Page/bottle");
-        Layout.Picture(bottle, "bottle/in", alpha: 0f);
-        Layout.Ui(bottle, "bottle/parPos");
-        Layout.Picture(bottle, "bottle/top");
-
-        var ingredients = new List<ObjectBuilder>();
-        for (int n = 1; n <= 8; n++)
-        {
-            var item = Layout.Picture(page, "tool1Page/dragItem" + n, raycast: true);
-            var down = Layout.Picture(item, $"dragItem{n}/down");
-            GamePage.GamePageContent.Pour(Layout.Ui(down, $"dragItem{n}/down/par").Inactive(), Art("drop"));
-            // The step jumps a lid back to anchored (0, 0) after each pour: that must be the bottle's top.
-            float top = (180 / 2 + 75) / 180f;
-            Layout.Picture(item, $"dragItem{n}/up").Ui(r => r.Anchors(0.5f, top, 0.5f, top));
-            ingredients.Add(item);
-        }
-        return new Tool1Parts(page, bowl, spoon, bottle, ingredients, bowlCollider);
+        var parts = MixingPage.Add(Layout, gamePage, "tool1Page", PourTilts, PourTilts.Select(t => t.number), lidLift: 75, drainingBottle: false);
+        // The spoon takes the bowl's trigger over its whole picture.
+        Layout.Box(parts.Spoon, "tool1Page/spoon");
+        return parts;
     }
 
     static (ObjectBuilder page, ObjectBuilder glass, ObjectBuilder hand) Tool4Page(ObjectBuilder gamePage)

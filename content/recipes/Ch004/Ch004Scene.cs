@@ -108,9 +108,9 @@ public sealed class Ch004Scene : IContentRecipe
         { "spoon/par",                                  0,     80,    24,    24 },
         { "tool3Page/spoon_outPos1",                  240,     80,    10,    10 },
         { "tool3Page/bottle",                         420,    -20,   110,   200, "drink_bottle" },
-        { "tool3Page/bottle/in",                        0,    -30,    90,   110, "drink_in" },
-        { "tool3Page/bottle/parPos",                    0,    110,    10,    10 },
-        { "tool3Page/bottle/top",                       0,    100,    44,    30, "cork" },
+        { "bottle/in",                                  0,    -30,    90,   110, "drink_in" },
+        { "bottle/parPos",                              0,    110,    10,    10 },
+        { "bottle/top",                                 0,    100,    44,    30, "cork" },
         { "tool3Page/dragItem1",                     -420,   -205,   100,   180, "ingredient_1" },
         { "dragItem1/up",                               0,      0,    56,    34, "lid" },
         { "dragItem1/par",                              0,    100,    24,    24 },
@@ -368,49 +368,19 @@ public sealed class Ch004Scene : IContentRecipe
     static void WireDrink(ObjectBuilder gamePage, ObjectBuilder button)
     {
         var mask = Layout.Cover(gamePage, "GamePage/Mask", raycast: true, alpha: 0.5f).Inactive();
-        var page = Layout.Picture(gamePage, "GamePage/tool3Page", raycast: true).Inactive();
-
-        // The spoon stirs in the bowl's middle: its collider is a little smaller than its picture.
-        var bowl = Box(Layout.Picture(page, "tool3Page/bowl"), 260, 170);
-        var moveTo = Layout.Ui(bowl, "bowl/moveToPos");
-        foreach (var (n, tilt) in PourTilts) Layout.Ui(moveTo, "moveToPos/" + n).Rotated(tilt);
-        Layout.Ui(bowl, "bowl/parPos");
-        var layers = Layout.Ui(bowl, "bowl/in");
-        for (int k = 1; k <= PourTilts.Length; k++) Layout.Picture(layers, "in/" + k, alpha: 0f);
-        Layout.Picture(bowl, "bowl/finish", alpha: 0f);
-        var spoonParent = Layout.Ui(bowl, "bowl/spoon_parent");
-        Layout.Ui(spoonParent, "spoon_parent/pos1");
-        Layout.Ui(spoonParent, "spoon_parent/pos2");
-
-        var spoon = Layout.Picture(page, "tool3Page/spoon", raycast: true);
-        Layout.Picture(spoon, "spoon/in", alpha: 0f);
-        GamePageContent.Pour(Layout.Ui(spoon, "spoon/par").Inactive(), Layout.Art("drop"));
-        Handle(spoon, enabled: false);
-        Trigger(spoon, bowl);
-        Layout.Ui(page, "tool3Page/spoon_outPos1");
-
-        var bottle = Layout.Picture(page, "tool3Page/bottle");
         // The pour into the cups empties the bottle by its fill.
-        var (fill, drink) = Layout.UiShowing(bottle, "tool3Page/bottle/in");
-        fill.Add<Image>(i => i.Set(x => x.Sprite, drink).Set(x => x.Color, new Color(1, 1, 1, 0))
-            .Set(x => x.RaycastTarget, false).Set(x => x.ImageType, Image.Type.Filled).Set(x => x.Method, Image.FillMethod.Vertical).Set(x => x.FillAmount, 1f));
-        Layout.Ui(bottle, "tool3Page/bottle/parPos");
-        Layout.Picture(bottle, "tool3Page/bottle/top");
-
-        for (int n = 1; n <= 8; n++)
+        var mixing = MixingPage.Add(Layout, gamePage, "tool3Page", PourTilts, new[] { "1", "2", "3" }, lidLift: 15, drainingBottle: true);
+        Handle(mixing.Spoon, enabled: false);
+        Trigger(mixing.Spoon, mixing.Bowl);
+        foreach (var item in mixing.Ingredients)
         {
-            var item = Layout.Picture(page, "tool3Page/dragItem" + n, raycast: true);
-            // The step jumps a lid back to anchored (0, 0) after each pour: that is the bottle's top.
-            float top = (180 / 2 + 15) / 180f;
-            Layout.Picture(item, $"dragItem{n}/up").Ui(r => r.Anchors(0.5f, top, 0.5f, top));
-            GamePageContent.Pour(Layout.Ui(item, $"dragItem{n}/par").Inactive(), Layout.Art("drop"));
             Handle(item);
-            Trigger(item, bowl);
+            Trigger(item, mixing.Bowl);
         }
 
         var icon = button.ChildNamed("tool3_1")!;
         Layout.Picture(icon, "tool3_1/tool3_1").Inactive();
-        button.Add<Ch_004_Tool3>(c => c.Set(x => x.tool3Page, page.Ref).Set(x => x.Mask, mask.Ref));
+        button.Add<Ch_004_Tool3>(c => c.Set(x => x.tool3Page, mixing.Page.Ref).Set(x => x.Mask, mask.Ref));
     }
 
     /// <summary>

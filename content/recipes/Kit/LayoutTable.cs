@@ -61,6 +61,9 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         }
     }
 
+    /// <summary>Whether the table has row <paramref name="name"/>, for a piece whose parts differ by chapter.</summary>
+    public bool Has(string name) => rows.ContainsKey(name);
+
     public IEnumerator<LayoutRow> GetEnumerator() => order.GetEnumerator();
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
