@@ -104,7 +104,6 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         return (RecipeKit.Ui(parent, row.ObjectName, row.X, row.Y, row.W, row.H), Art(row.Art!));
     }
 
-    /// <summary>The UI element of row <paramref name="name"/> as a button showing the row's picture.</summary>
     /// <summary>The progress bar fill of row <paramref name="name"/> (<see cref="RecipeKit.ProgressFill"/>) with the row's picture.</summary>
     public ObjectBuilder ProgressFill(ObjectBuilder parent, string name)
     {
@@ -112,6 +111,7 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         return RecipeKit.ProgressFill(RecipeKit.Ui(parent, row.ObjectName, row.X, row.Y, row.W, row.H), Art(row.Art!));
     }
 
+    /// <summary>The UI element of row <paramref name="name"/> as a button showing the row's picture.</summary>
     public ObjectBuilder ButtonLook(ObjectBuilder parent, string name)
     {
         var row = Row(parent, name, picture: true);
