@@ -455,9 +455,7 @@ public sealed partial class Ch001PlaythroughTests : FrameworkTest
         PlayCream();
 
         // the finish particle, then the return through the bat fly-by with the progress stored
-        play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
-            .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
-        var finish = GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true).First(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal));
+        var finish = chapter.WaitForFinishParticle();
         float sparkPixels = finish.StartSize * finish.Transform.LossyScale.X * Screen.Height / (2 * Camera.Main!.OrthographicSize);
         Assert.InRange(sparkPixels, 8f, 40f);   // sparks, not tiles over the character
         PictureAfter(0.3f, "the finish particle playing");

@@ -268,8 +268,7 @@ public sealed class Ch004PlaythroughTests : FrameworkTest
         PlayCare();
         PlayEndDialogue();
 
-        play.WaitFor("the finish particle", () => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
-            .Any(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying), 5);
+        chapter.WaitForFinishParticle();
         chapter.FinishWhole(chinese, new[]
             {
                 "play board1", "finish board1",

@@ -351,6 +351,15 @@ public sealed class ChapterPlaythrough : IDisposable
         return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
+    /// <summary>Waits until the chapter's finish particle plays and gives it.</summary>
+    public ParticleSystem WaitForFinishParticle()
+    {
+        static ParticleSystem? Playing() => GameObject.Find("GameContent")!.GetComponentsInChildren<ParticleSystem>(true)
+            .FirstOrDefault(p => p.GameObject.Name.StartsWith("finishParticle", StringComparison.Ordinal) && p.IsPlaying);
+        Play.WaitFor("the finish particle", () => Playing() != null, 5);
+        return Playing()!;
+    }
+
     /// <summary>
     /// The end every whole-chapter run shares: the chapter returns to the map within <paramref name="mapSeconds"/>
     /// (then <paramref name="afterMap"/> runs), the step keys the chapter script logged are <paramref name="keys"/>,
