@@ -247,7 +247,11 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
     internal bool Pump()
     {
         CountWorkerBytes();
-        while (!IsDone && inbox.TryDequeue(out var e))
+        // A frame hands over at most what had arrived when it began: each chunk taken lets the worker
+        // read another, so draining until empty could hand a fast body over in one long frame.
+        long budget = Interlocked.Read(ref queued), handed = 0;
+        while (!IsDone && inbox.TryPeek(out var next) && !(next.Kind == EventKind.Chunk && handed > 0 && handed + next.Count > budget)
+            && inbox.TryDequeue(out var e))
         {
             switch (e.Kind)
             {
@@ -257,6 +261,7 @@ public sealed class WebRequest : IKeepWaiting, IDisposable
                     if (e.Length > 0 && workerSink == null) Guard(h => h.ReceiveContentLength(e.Length));
                     break;
                 case EventKind.Chunk:
+                    handed += e.Count;
                     Interlocked.Add(ref queued, -e.Count);
                     DownloadedBytes += (ulong)e.Count;
                     bool more = true;
