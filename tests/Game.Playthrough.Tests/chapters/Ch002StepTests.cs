@@ -8,6 +8,7 @@ using Game.Framework;
 using Game.Tests.Framework;
 using LuaFramework_Tavrinko;
 using SQLiteExtension;
+using static Game.Tests.Activity.OptionPlateFixture;
 
 namespace Game.Tests.Chapters;
 
@@ -64,29 +65,6 @@ public sealed class Ch002StepTests : FrameworkTest
         var go = new GameObject(name);
         go.Transform.SetParent(parent, false);
         return go;
-    }
-
-    static RectTransform Plate(Transform parent, string name)
-    {
-        var view = GameObject.CreateUI(name, parent);
-        var viewport = GameObject.CreateUI("Viewport", view.Transform);
-        var content = GameObject.CreateUI("Content", viewport.Transform);
-        content.AddComponent<ToggleGroup>();
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.RectTransform;
-        scroll.Viewport = viewport.RectTransform;
-        return content.RectTransform!;
-    }
-
-    static GameObject Icon(Transform parent, string name)
-    {
-        var icon = GameObject.CreateUI(name, parent);
-        icon.AddComponent<Image>();
-        icon.AddComponent<Toggle>();
-        GameObject.CreateUI("Image", icon.Transform).AddComponent<Image>();
-        GameObject.CreateUI("clickBG", icon.Transform).AddComponent<Image>();
-        icon.SetActive(false);
-        return icon;
     }
 
     /// <summary>A tools-plate button carrying step <typeparamref name="T"/>, with its done mark and a drag target.</summary>

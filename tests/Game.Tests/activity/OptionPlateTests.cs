@@ -4,6 +4,7 @@ using Engine.UI;
 using Game.Activity;
 using Game.Framework;
 using Game.Tests.Framework;
+using static Game.Tests.Activity.OptionPlateFixture;
 
 namespace Game.Tests.Activity;
 
@@ -41,29 +42,6 @@ public sealed class OptionPlateTests : FrameworkTest
         page.Icon_One_h = Icon(canvas.Transform, "Icon_One_h");
         canvas.SetActive(true);
         for (int i = 1; i <= 6; i++) folders.Write(folders.Streaming, "plates/dress_" + i + ".png", new Texture2D(4 * i, 8).EncodeToPNG());
-    }
-
-    static RectTransform Plate(Transform parent, string name)
-    {
-        var view = GameObject.CreateUI(name, parent);
-        var viewport = GameObject.CreateUI("Viewport", view.Transform);
-        var content = GameObject.CreateUI("Content", viewport.Transform);
-        content.AddComponent<ToggleGroup>();
-        var scroll = view.AddComponent<ScrollRect>();
-        scroll.Content = content.RectTransform;
-        scroll.Viewport = viewport.RectTransform;
-        return content.RectTransform!;
-    }
-
-    static GameObject Icon(Transform parent, string name)
-    {
-        var icon = GameObject.CreateUI(name, parent);
-        icon.AddComponent<Image>();
-        icon.AddComponent<Toggle>();
-        GameObject.CreateUI("Image", icon.Transform).AddComponent<Image>();
-        GameObject.CreateUI("clickBG", icon.Transform).AddComponent<Image>();
-        icon.SetActive(false);
-        return icon;
     }
 
     void Fill(bool onVertical, int n, bool isUse0, string group = "dress")
