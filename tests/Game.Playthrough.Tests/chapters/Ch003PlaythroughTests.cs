@@ -249,21 +249,36 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         return data;
     }
 
+    // Entering the chapter is most of what a case costs and the lookups only read it: the first case
+    // of a test run enters it once and looks up every name of the table, each case checks its own.
+    static Dictionary<(NameKind kind, string root, string name), bool>? resolved;
+
     [Theory]
     [MemberData(nameof(Names))]
     public void EveryNameTheStepsReachResolvesInTheBuiltChapter(string step, NameKind kind, string root, string name)
     {
+        resolved ??= ResolveNames();
+        Assert.True(resolved[(kind, root, name)], $"{step}: {kind} {root} -> {name}");
+    }
+
+    Dictionary<(NameKind, string, string), bool> ResolveNames()
+    {
         EnterChapter();
-        var rootObject = GameObject.FindIncludingInactive(root);
-        bool found = kind switch
+        var found = new Dictionary<(NameKind, string, string), bool>();
+        foreach (var row in Names())
         {
-            NameKind.Object => rootObject?.Transform.Find(name) != null,
-            NameKind.Animation => rootObject?.GetComponent<Armature>()?.HasAnimation(name) == true,
-            NameKind.Clip => AssetBundle.LoadFromFile(Path.Combine(Application.StreamingAssetsPath, root)) is { } b && b.LoadAsset<AudioClip>(name) != null
-                || AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.Name == root)?.LoadAsset<AudioClip>(name) != null,
-            _ => false,
-        };
-        Assert.True(found, $"{step}: {kind} {root} -> {name}");
+            var (kind, root, name) = ((NameKind)row[1], (string)row[2], (string)row[3]);
+            var rootObject = GameObject.FindIncludingInactive(root);
+            found[(kind, root, name)] = kind switch
+            {
+                NameKind.Object => rootObject?.Transform.Find(name) != null,
+                NameKind.Animation => rootObject?.GetComponent<Armature>()?.HasAnimation(name) == true,
+                NameKind.Clip => AssetBundle.LoadFromFile(Path.Combine(Application.StreamingAssetsPath, root)) is { } b && b.LoadAsset<AudioClip>(name) != null
+                    || AssetBundle.GetAllLoadedAssetBundles().FirstOrDefault(b => b.Name == root)?.LoadAsset<AudioClip>(name) != null,
+                _ => false,
+            };
+        }
+        return found;
     }
 
     [Fact]
@@ -288,18 +303,32 @@ public sealed class Ch003PlaythroughTests : FrameworkTest
         { "step 3", -0.04f, 0f, "slots/" + Ch_003_Tool3.SpotLeft }, { "step 3", -0.04f, 0f, "slots/" + Ch_003_Tool3.SpotRight },
     };
 
+    // As with the names: one chapter entered per test run; each close-up sets the zoom node's scale and position whole.
+    static Dictionary<(string step, float x, float y, string target), Vector3>? closeUpScreens;
+
     [Theory]
     [MemberData(nameof(CloseUps))]
     public void EachTargetLiesOnScreenAtItsStepsZoom(string step, float x, float y, string target)
     {
-        EnterChapter();
-        var node = Ch_003_GameController.Instance!.ChangeScaleNode!;
-        bool zoomed = step != "step 3";
-        node.LocalScale = new Vector3(zoomed ? 1.7f : 1f);
-        node.LocalPosition = new Vector3(x, y, 0);
-        var screen = Camera.Main!.WorldToScreenPoint(GameObject.FindIncludingInactive(Model + "/" + target)!.Transform.Position);
+        closeUpScreens ??= CloseUpScreens();
+        var screen = closeUpScreens[(step, x, y, target)];
         Assert.InRange(screen.X, 150 + 40, 1334 - 40);
         Assert.InRange(screen.Y, 40, 750 - 40);
+    }
+
+    Dictionary<(string, float, float, string), Vector3> CloseUpScreens()
+    {
+        EnterChapter();
+        var node = Ch_003_GameController.Instance!.ChangeScaleNode!;
+        var screens = new Dictionary<(string, float, float, string), Vector3>();
+        foreach (var row in CloseUps())
+        {
+            var (step, x, y, target) = ((string)row[0], (float)row[1], (float)row[2], (string)row[3]);
+            node.LocalScale = new Vector3(step != "step 3" ? 1.7f : 1f);
+            node.LocalPosition = new Vector3(x, y, 0);
+            screens[(step, x, y, target)] = Camera.Main!.WorldToScreenPoint(GameObject.FindIncludingInactive(Model + "/" + target)!.Transform.Position);
+        }
+        return screens;
     }
 
     [Fact]
