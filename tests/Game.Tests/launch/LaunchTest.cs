@@ -6,7 +6,7 @@ using ContentBuilder.Recipes.MainApp;
 using ContentServer;
 using Engine;
 using Game.Launch;
-using Game.Tests.Activity;
+using GameTests;
 using LuaFramework_Tavrinko;
 
 namespace Game.Tests.Launch;
@@ -18,37 +18,20 @@ namespace Game.Tests.Launch;
 /// </summary>
 public abstract class LaunchTest : UpdaterTest
 {
-    // Built per test process, as the lists are signed with this process's test key; removed when the process ends.
-    static readonly string output = TemporaryFolder("launchtests-");
-
-    static string TemporaryFolder(string prefix)
-    {
-        var folder = Path.Combine(Path.GetTempPath(), prefix + Guid.NewGuid().ToString("N"));
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
-        {
-            try { if (Directory.Exists(folder)) Directory.Delete(folder, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        };
-        return folder;
-    }
     static readonly object gate = new();
-    static bool built;
+    static (string packaged, string changed)? builds;
 
     static IContentRecipe[] Recipes() => new IContentRecipe[] { new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent() };
 
+    /// <summary>The packaged and the changed version of the main app (kept between test runs, signed with the test key).</summary>
     protected static (string packaged, string changed) Build()
     {
         lock (gate)
         {
-            if (!built)
-            {
-                var recipes = Recipes();
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "packaged"), recipes: recipes, signingKey: TestKey);
-                Pipeline.Run(TestChapter.RepositoryFile("content"), Path.Combine(output, "changed"), recipes: recipes, variant: "changed", signingKey: TestKey);
-                built = true;
-            }
+            builds ??= (KeptContent.Build("launch-packaged", Recipes(), signingKey: TestKey),
+                KeptContent.Build("launch-changed", Recipes(), variant: "changed", signingKey: TestKey));
+            return (Path.Combine(builds.Value.packaged, ContentPlan.Streaming), Path.Combine(builds.Value.changed, ContentPlan.Streaming));
         }
-        return (Path.Combine(output, "packaged", ContentPlan.Streaming), Path.Combine(output, "changed", ContentPlan.Streaming));
     }
 
     static readonly object chapterGate = new();
@@ -61,10 +44,9 @@ public abstract class LaunchTest : UpdaterTest
         {
             if (chapterBuilds == null)
             {
-                var content = TestChapter.RepositoryFile("content");
-                Pipeline.Run(content, Path.Combine(output, "chapter1"), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
-                Pipeline.Run(content, Path.Combine(output, "full"), signingKey: TestKey);
-                chapterBuilds = (Path.Combine(output, "chapter1", ContentPlan.Streaming), Path.Combine(output, "full", ContentPlan.Streaming));
+                var chapterOne = KeptContent.Build("launch-chapter1", Pipeline.DiscoverRecipes().ToArray(), variant: LaunchContent.ChapterOneVariant, signingKey: TestKey);
+                var full = KeptContent.Build("launch-full", Pipeline.DiscoverRecipes().ToArray(), signingKey: TestKey);
+                chapterBuilds = (Path.Combine(chapterOne, ContentPlan.Streaming), Path.Combine(full, ContentPlan.Streaming));
             }
             return chapterBuilds.Value;
         }

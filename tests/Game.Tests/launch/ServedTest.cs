@@ -16,8 +16,8 @@ public abstract class ServedTest : FrameworkTest
     protected readonly string serverRoot;
     protected readonly LoopbackContentServer server;
 
-    /// <summary>The signing key of the test's published content.</summary>
-    protected static readonly ECDsa TestKey = ECDsa.Create(ECCurve.NamedCurves.nistP256);
+    /// <summary>The signing key of the test's published content (the one the kept test builds are signed with).</summary>
+    protected static readonly ECDsa TestKey = GameTests.KeptContent.SigningKey;
 
     protected ServedTest()
     {

@@ -68,39 +68,10 @@ public sealed class ChapterPlaythrough : IDisposable
         {
             if (!builds.TryGetValue(name, out var output))
             {
-                output = BuildKept(name, recipes(), variant);
+                output = KeptContent.Build(name, recipes(), variant);
                 builds[name] = output;
             }
             return Path.Combine(output, ContentPlan.Streaming);
-        }
-    }
-
-    /// <summary>
-    /// Builds into a folder kept between test runs (one per repository and build name), so a later run
-    /// rewrites only what changed, as the content tool does for the game. A lock file keeps two test
-    /// processes from writing the same folder at once; a build that was cut off is done again in full.
-    /// </summary>
-    static string BuildKept(string name, IContentRecipe[] recipes, string variant)
-    {
-        var repository = RepositoryFolder.PathOf("");
-        var key = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(repository)))[..12];
-        var output = Path.Combine(Path.GetTempPath(), "game-test-content", key, name);
-        Directory.CreateDirectory(output);
-        using var exclusive = Exclusive(output + ".lock");
-        var complete = output + ".complete";
-        var wasComplete = File.Exists(complete);
-        File.Delete(complete);
-        Pipeline.Run(Path.Combine(repository, "content"), output, force: !wasComplete, recipes: recipes, variant: variant);
-        File.WriteAllText(complete, "");
-        return output;
-    }
-
-    static FileStream Exclusive(string path)
-    {
-        for (var waited = 0; ; waited += 50)
-        {
-            try { return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None); }
-            catch (IOException) when (waited < 600_000) { Thread.Sleep(50); }
         }
     }
 
