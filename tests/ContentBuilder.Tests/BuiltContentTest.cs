@@ -18,11 +18,13 @@ public abstract class BuiltContentTest : IDisposable
 
     void OnLog(LogLevel level, string text) => logs.Add((level, text));
 
-    /// <summary>Builds the recipes and points the packaged and data folders at the build.</summary>
+    /// <summary>
+    /// Builds the recipes (into a build kept between test runs, one per set of recipes: the tests only
+    /// read it) and points the packaged folder at the build and the data folder into the temp folder.
+    /// </summary>
     protected void BuildAndUse(params IContentRecipe[] recipes)
     {
-        var output = Path.Combine(root, "build");
-        Pipeline.Run(Repository.Content(), output, recipes: recipes);
+        var output = GameTests.KeptContent.Build("recipes-" + string.Join("+", recipes.Select(r => r.GetType().Name)), recipes);
         Application.StreamingAssetsPath = Path.Combine(output, "StreamingAssets");
         Application.PersistentDataPath = Path.Combine(root, "data");
     }

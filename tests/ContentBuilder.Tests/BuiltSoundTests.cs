@@ -9,17 +9,13 @@ using Game.Chapters;
 
 namespace ContentBuilder.Tests;
 
-/// <summary>The whole content, built once for the sound checks.</summary>
-public sealed class WholeBuild : IDisposable
+/// <summary>The whole content, built once for the sound checks (into a build kept between test runs, which they only read).</summary>
+public sealed class WholeBuild
 {
     /// <summary>The test collection that shares one whole build.</summary>
     public const string Collection = "whole build";
 
-    public readonly string Output = Directory.CreateTempSubdirectory("wholebuild").FullName;
-
-    public WholeBuild() => Pipeline.Run(Repository.Content(), Output);
-
-    public void Dispose() => Directory.Delete(Output, true);
+    public readonly string Output = GameTests.KeptContent.Build("whole", Pipeline.DiscoverRecipes().ToArray());
 }
 
 [CollectionDefinition(WholeBuild.Collection)]
