@@ -27,7 +27,8 @@ internal static class ContentMedia
             var texture = SharedTexture(b, e.File);
             return new SpriteAtlas(texture, TextAsset.Decode(b.ReadFile(data)), e.Get("pixelsPerUnit", 100f), e.Name);
         }));
-        add(new AssetKinds.Kind("AudioClip", typeof(AudioClip), (b, e) => AudioClip.FromBytes(b.ReadFile(e.File), e.Name)
+        add(new AssetKinds.Kind("AudioClip", typeof(AudioClip), (b, e) =>
+            (b.TakeDecodedSound(e.File) is { } sound ? AudioClip.FromDecoded(sound, e.Name) : AudioClip.FromBytes(b.ReadFile(e.File), e.Name))
             ?? throw new FormatException($"'{e.File}' is not a sound this engine reads")));
         add(new AssetKinds.Kind("Font", typeof(Font), (b, e) => new Font(e.Name, b.ReadFile(e.File))));
     }
