@@ -30,6 +30,7 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     readonly ConcurrentDictionary<string, Task<DecodedImage>> decodes = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, Task<DecodedSound>> sounds = new(StringComparer.Ordinal);
     readonly ConcurrentDictionary<string, byte> filesMade = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, (int width, int height)> imageSizes = new(StringComparer.Ordinal);
     // the first image entry and the first clip entry of each name and file (letter case ignored), for the workers
     readonly Dictionary<string, BundleEntry> imageEntries = new(StringComparer.OrdinalIgnoreCase);
     readonly Dictionary<string, BundleEntry> soundEntries = new(StringComparer.OrdinalIgnoreCase);
@@ -284,8 +285,8 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
             foreach (var (bundleName, name) in refs)
             {
                 var owner = bundleName == null ? this : Array.Find(bundles, b => string.Equals(b.Name, bundleName, StringComparison.OrdinalIgnoreCase));
-                owner?.StartDecode(owner.imageEntries, owner.decodes, name, file => Texture2D.DecodeImage(owner.ReadFile(file)), decoding);
-                owner?.StartDecode(owner.soundEntries, owner.sounds, name, file => AudioClip.Decode(owner.ReadFile(file)), decoding);
+                owner?.StartDecode(owner.imageEntries, owner.decodes, name, owner.ReadImageSize, file => Texture2D.DecodeImage(owner.ReadFile(file)), decoding);
+                owner?.StartDecode(owner.soundEntries, owner.sounds, name, null, file => AudioClip.Decode(owner.ReadFile(file)), decoding);
             }
             return new PreparedScene(doc, decoding);
         });
@@ -302,13 +303,15 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
 
     /// <summary>
     /// Starts decoding the file of the first entry of that name or file in <paramref name="entries"/>
-    /// (images or sounds), unless its asset was made or its file is being decoded.
+    /// (images or sounds), unless its asset was made or its file is being decoded; <paramref name="ahead"/>
+    /// runs first, on the calling worker.
     /// </summary>
-    void StartDecode<T>(Dictionary<string, BundleEntry> entries, ConcurrentDictionary<string, Task<T>> running, string name, Func<string, T> decode, List<(AssetBundle, string)> decoding)
+    void StartDecode<T>(Dictionary<string, BundleEntry> entries, ConcurrentDictionary<string, Task<T>> running, string name, Action<string>? ahead, Func<string, T> decode, List<(AssetBundle, string)> decoding)
     {
         if (!entries.TryGetValue(name, out var e)) return;
         var file = e.File;
         if (filesMade.ContainsKey(file) || running.ContainsKey(file)) return;
+        ahead?.Invoke(file);
         running[file] = OnWorker(() => decode(file));
         decoding.Add((this, file));
     }
@@ -334,12 +337,36 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
             {
                 bundle.decodes.TryRemove(file, out _);
                 bundle.sounds.TryRemove(file, out _);
+                bundle.imageSizes.TryRemove(file, out _);
             }
         }
     }
 
-    /// <summary>The image a prepared load decoded from the file (waiting for it), or null when none was; the file's texture is made now.</summary>
-    internal DecodedImage? TakeDecodedImage(string file) => Take(decodes, file);
+    /// <summary>
+    /// The decode a prepared load started for the image file, with the size its header gave (none
+    /// when it is no PNG), or null when none was started; the file's texture is made now.
+    /// </summary>
+    internal (Task<DecodedImage> decode, (int width, int height)? size)? TakeImageDecode(string file)
+    {
+        filesMade[file] = 0;
+        if (!decodes.TryRemove(file, out var task)) return null;
+        return (task, imageSizes.TryRemove(file, out var size) ? size : null);
+    }
+
+    /// <summary>Reads the size from the header of a PNG file (its first bytes only), for a texture made before its decode ends.</summary>
+    void ReadImageSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        int read = 0;
+        lock (archive)
+        {
+            var entry = archive.GetEntry(file);
+            if (entry == null) return;
+            using var s = entry.Open();
+            for (int n; read < head.Length && (n = s.Read(head[read..])) > 0;) read += n;
+        }
+        if (Texture2D.PngSize(head[..read]) is { } size) imageSizes[file] = size;
+    }
 
     /// <summary>The sound a prepared load decoded from the file (waiting for it), or null when none was; the file's clip is made now.</summary>
     internal DecodedSound? TakeDecodedSound(string file) => Take(sounds, file);
@@ -423,6 +450,7 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         decodes.Clear();
         sounds.Clear();
         filesMade.Clear();
+        imageSizes.Clear();
         lock (archive) archive.Dispose();
     }
 

@@ -63,6 +63,8 @@ public class SceneLoadWorkerTests
             SceneManager.LoadScene("PicScene");
             var before = loaded;
             host.Step();
+            // pixels still decoding come at their first read: read them while the decodes are recorded
+            _ = GameObject.Find("Holder")?.GetComponent<SpriteRenderer>()?.Sprite?.Texture?.PixelData.Length;
             return (before, loaded, named.ToList(), unnamed.ToList());
         }
         finally { Texture2D.ImageDecoding = null; }
@@ -164,5 +166,51 @@ public class SceneLoadWorkerTests
         Assert.Equal((direct!.Channels, direct.Frequency, direct.SampleCount), (clip!.Channels, clip.Frequency, clip.SampleCount));
         Assert.Equal(direct.Samples.ToArray(), clip.Samples.ToArray());
         Assert.Same(clip, AssetBundle.GetLoaded("snd/snd_scene.velto3d")!.LoadAsset<AudioClip>("beep"));
+    }
+
+    public static TheoryData<string, byte[], Color32?> HeldPictures => new()
+    {
+        { "a picture", Named, new Color32(200, 40, 10, 255) },
+        { "a picture with its header only", Named[..33], null },   // signature and IHDR: the size is known, the pixels never come
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldPictures))]
+    public void ASceneStandsBeforeItsPicturesAreDecodedAndTheirPixelsComeAtTheirFirstRead(string what, byte[] picture, Color32? colour)
+    {
+        using var host = Host();
+        var info = new BundleInfo { Name = "pics/pics_scene.velto3d" };
+        info.Assets.Add(new BundleEntry("pic", "Sprite", "art/pic.png"));
+        info.Assets.Add(new BundleEntry("PicScene", "Scene", "scenes/PicScene.scene"));
+        Assert.NotNull(AssetBundle.LoadFromMemory(BinaryBundle(info, ("art/pic.png", picture),
+            ("scenes/PicScene.scene", System.Text.Encoding.UTF8.GetBytes(PictureScene(artApart: false))))));
+        using var decoding = new ManualResetEventSlim();
+        Texture2D.ImageDecoding = _ => decoding.Wait(TimeSpan.FromSeconds(10));
+        Texture texture;
+        try
+        {
+            SceneManager.LoadScene("PicScene");
+            host.Step();   // the decode is held: the scene stands all the same
+            texture = GameObject.Find("Holder")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture!;
+            Assert.True(texture.PixelsPending, what);
+            Assert.Equal((4, 2), (texture.Width, texture.Height));
+        }
+        finally
+        {
+            decoding.Set();
+            Texture2D.ImageDecoding = null;
+        }
+        var read = (Color32)((Texture2D)texture).GetPixel(1, 1);   // waits for the decode
+        Assert.False(texture.PixelsPending);
+        if (colour is { } c)
+        {
+            Assert.Equal(c, read);
+            Assert.Equal("", Errors);
+        }
+        else
+        {
+            Assert.Equal(new Color32(0, 0, 0, 0), read);
+            Assert.Contains("Texture 'pic': its image could not be decoded", Errors);
+        }
     }
 }
