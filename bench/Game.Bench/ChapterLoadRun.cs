@@ -21,7 +21,9 @@ namespace Game.Bench;
 /// built content of all five chapters, the main page comes up, and the chapter is entered through
 /// the scripts (the loading scene, then the chapter's bundle and scene). The loop runs at 60 frames
 /// a second in real time, as the window's does, so workers get the time between frames they get in
-/// the game. Gives every frame from the entering call until the chapter's scene stands.
+/// the game, and each frame's draw phase builds the draw list and reads the pixels of every texture
+/// in it, as the window's upload does (without the upload itself). Gives every frame from the
+/// entering call until half a second after the chapter's scene stands.
 /// </summary>
 public static class ChapterLoadRun
 {
@@ -47,8 +49,11 @@ public static class ChapterLoadRun
         return folder;
     }
 
-    /// <summary>Enters chapter <paramref name="chapter"/> (1 to 5) on the content built into <paramref name="built"/> and gives its load's frame times in milliseconds.</summary>
-    public static double[] Enter(string built, int chapter)
+    /// <summary>One frame's time and the part of it collections stopped the threads, in milliseconds.</summary>
+    public readonly record struct FrameTime(double Ms, double CollectionMs);
+
+    /// <summary>Enters chapter <paramref name="chapter"/> (1 to 5) on the content built into <paramref name="built"/> and gives its load's frames.</summary>
+    public static FrameTime[] Enter(string built, int chapter)
     {
         if (chapter < 1 || chapter > Chapters.Length) throw new ArgumentOutOfRangeException(nameof(chapter), "a chapter from 1 to 5");
         var (bundle, scene) = Chapters[chapter - 1];
@@ -59,7 +64,7 @@ public static class ChapterLoadRun
             Application.PersistentDataPath = Directory.CreateDirectory(Path.Combine(root, "persistent")).FullName;
             Application.TemporaryCachePath = Directory.CreateDirectory(Path.Combine(root, "cache")).FullName;
             Application.StreamingAssetsPath = Path.Combine(built, ContentPlan.Streaming);
-            using var host = new EngineHost();
+            using var host = new EngineHost { Draw = ReadDrawnPixels };
             Screen.SetResolution(1334, 750);
             Engine.Input.Simulate().Move(-100, -100);
             _ = Tavrinko_LuaManager.Instance;
@@ -71,6 +76,7 @@ public static class ChapterLoadRun
                 throw new InvalidOperationException("gEnterApp failed");
             loop.Frames.Clear();
             loop.RunUntil("the chapter scene", () => GameObject.Find("GameContent") != null, 10);
+            loop.RunFor(0.5f);
             return loop.Frames.ToArray();
         }
         finally
@@ -79,13 +85,21 @@ public static class ChapterLoadRun
         }
     }
 
+    /// <summary>What the window's draw asks of the textures: the pixels of each one the frame draws.</summary>
+    static void ReadDrawnPixels()
+    {
+        var drawn = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var command in DrawListBuilder.Build().AllCommands)
+            if (command.Texture is { } t && drawn.Add(t)) _ = t.PixelData.Length;
+    }
+
     /// <summary>The main loop at 60 frames a second: each frame starts on the 1/60 s mark after the last one's start, or at once when it ran late.</summary>
     sealed class Loop
     {
         readonly EngineHost host;
         readonly Stopwatch clock = Stopwatch.StartNew();
         TimeSpan next;
-        public readonly List<double> Frames = new();
+        public readonly List<FrameTime> Frames = new();
 
         public Loop(EngineHost host) => this.host = host;
 
@@ -111,14 +125,15 @@ public static class ChapterLoadRun
             if (wait > TimeSpan.Zero) Thread.Sleep(wait);
             var start = clock.Elapsed;
             next = start + TimeSpan.FromSeconds(1 / 60.0);
+            var paused = GC.GetTotalPauseDuration();
             host.Step();
-            Frames.Add((clock.Elapsed - start).TotalMilliseconds);
+            Frames.Add(new FrameTime((clock.Elapsed - start).TotalMilliseconds, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
         }
     }
 
     /// <summary>
     /// "--load-build DIR" builds the content; "--load N DIR" enters chapter N on it and prints its
-    /// load's longest frame and the frames over 20 ms; <paramref name="code"/> says how the program's
+    /// load's longest frame (with the time collections stopped it) and the frames over 20 ms; <paramref name="code"/> says how the program's
     /// code is compiled. False when the arguments are neither.
     /// </summary>
     public static bool Command(string[] args, string code)
@@ -131,9 +146,10 @@ public static class ChapterLoadRun
         if (args.Length != 3 || args[0] != "--load") return false;
         int chapter = int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture);
         var frames = Enter(args[2], chapter);
-        var slow = frames.Select((ms, i) => (ms, i)).Where(f => f.ms > 20).Select(f => FormattableString.Invariant($"#{f.i} {f.ms:F1}"));
+        var longest = frames.MaxBy(f => f.Ms);
+        var slow = frames.Select((f, i) => (f.Ms, i)).Where(f => f.Ms > 20).Select(f => FormattableString.Invariant($"#{f.i} {f.Ms:F1}"));
         Console.WriteLine(FormattableString.Invariant(
-            $"chapter {chapter} load ({code}): longest frame {frames.Max():F1} ms of {frames.Length} frames; over 20 ms: {string.Join(", ", slow)}"));
+            $"chapter {chapter} load ({code}): longest frame {longest.Ms:F1} ms (collections {longest.CollectionMs:F1} ms of it) of {frames.Length} frames; over 20 ms: {string.Join(", ", slow)}"));
         return true;
     }
 
