@@ -113,14 +113,19 @@ public static class LuaBinding
                 Script.GlobalOptions.CustomConverters.SetClrToScriptCustomConversion(t,
                     (script, o) => o is EngineObject e && e.Alive ? UserData.Create(o) : DynValue.Nil);
         }
-        foreach (var name in ExtensionTypeNames)
-        {
-            var t = types.FirstOrDefault(x => x.Name == name);
-            if (t != null) UserData.RegisterExtensionType(t, InteropAccessMode.Reflection);
-        }
         lock (describing)
+        {
             foreach (var d in new[] { typeof(Action), typeof(Action<bool>), typeof(Action<string>), typeof(Action<int>), typeof(Action<float>), typeof(Action<object>) })
                 AddDelegateConverter(d);
+            // Extension methods are called on the extended object, never through their own type: their delegates are converted from the start.
+            foreach (var name in ExtensionTypeNames)
+            {
+                var t = types.FirstOrDefault(x => x.Name == name);
+                if (t == null) continue;
+                UserData.RegisterExtensionType(t, InteropAccessMode.Reflection);
+                AddDelegateConverters(t);
+            }
+        }
         return types;
     }
 
@@ -130,8 +135,8 @@ public static class LuaBinding
     /// <summary>
     /// Reflects a type's members for the scripts, on its first touch: the standard descriptor, guarded,
     /// and a converter from a Lua function for each delegate type its members take or hold (a script
-    /// can hand a function to a member only of a type it has touched). Its extension types' and
-    /// nested types' members are described on their own first touch.
+    /// can hand a function to a member only of a type it has touched). Nested types are described
+    /// on their own first touch.
     /// </summary>
     static IUserDataDescriptor Describe(Type t, HashSet<string>? hidden)
     {
@@ -277,13 +282,24 @@ public static class LuaBinding
         public Type Type { get; }
         public bool IsDescribed => inner.IsValueCreated;
 
-        public DynValue Index(Script script, object obj, DynValue index, bool isDirectIndexing) => inner.Value.Index(script, obj, index, isDirectIndexing);
+        /// <summary>The described type; a failure to describe it is a script error, like a member's.</summary>
+        IUserDataDescriptor Inner
+        {
+            get
+            {
+                if (inner.IsValueCreated) return inner.Value;
+                try { return inner.Value; }
+                catch (Exception e) when (e is not InterpreterException) { throw ToScriptError(e); }
+            }
+        }
 
-        public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing) => inner.Value.SetIndex(script, obj, index, value, isDirectIndexing);
+        public DynValue Index(Script script, object obj, DynValue index, bool isDirectIndexing) => Inner.Index(script, obj, index, isDirectIndexing);
 
-        public string AsString(object obj) => inner.Value.AsString(obj);
+        public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing) => Inner.SetIndex(script, obj, index, value, isDirectIndexing);
 
-        public DynValue MetaIndex(Script script, object obj, string metaname) => inner.Value.MetaIndex(script, obj, metaname);
+        public string AsString(object obj) => Inner.AsString(obj);
+
+        public DynValue MetaIndex(Script script, object obj, string metaname) => Inner.MetaIndex(script, obj, metaname);
 
         public bool IsTypeCompatible(Type type, object obj) => type.IsInstanceOfType(obj);
     }
