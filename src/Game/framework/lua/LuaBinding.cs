@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Engine;
 using MoonSharp.Interpreter;
@@ -171,45 +170,29 @@ public static class LuaBinding
     {
         if (!convertedDelegates.Add(d)) return;
         var make = MakeDelegateFactory(d);
-        Script.GlobalOptions.CustomConverters.SetScriptToClrCustomConversion(DataType.Function, d, v => make(v));
+        if (make != null) Script.GlobalOptions.CustomConverters.SetScriptToClrCustomConversion(DataType.Function, d, v => make(v));
     }
 
     /// <summary>
     /// Builds, for one delegate type, a function that wraps a Lua function in a delegate of that type:
     /// a <see cref="LuaFunctionTarget"/> method made for the delegate's parameter and return types,
-    /// bound to the Lua function (expression trees only for signatures beyond those methods).
+    /// bound to the Lua function. Null for a signature those methods cannot take (more parameters,
+    /// by-reference ones): a script handing a function to such a member gets MoonSharp's conversion error.
     /// </summary>
-    static Func<DynValue, Delegate> MakeDelegateFactory(Type delegateType)
+    static Func<DynValue, Delegate>? MakeDelegateFactory(Type delegateType)
     {
         var invoke = delegateType.GetMethod("Invoke")!;
         var parameters = invoke.GetParameters();
         var ret = invoke.ReturnType;
-        if (parameters.Length <= LuaFunctionTarget.MostParameters && parameters.All(p => !p.ParameterType.IsByRef && !p.ParameterType.IsPointer)
-            && !ret.IsByRef && !ret.IsPointer)
-        {
-            var kinds = parameters.Select(p => p.ParameterType).ToList();
-            var name = (ret == typeof(void) ? "Action" : "Func") + parameters.Length;
-            if (ret != typeof(void)) kinds.Add(ret);
-            var method = typeof(LuaFunctionTarget).GetMethod(name)!;
-            if (kinds.Count > 0) method = method.MakeGenericMethod(kinds.ToArray());
-            return fn => Delegate.CreateDelegate(delegateType, new LuaFunctionTarget(fn), method);
-        }
-        return MakeExpressionFactory(delegateType, invoke);
-    }
-
-    static readonly MethodInfo InvokeMethod = typeof(LuaBinding).GetMethod(nameof(InvokeFromClr), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    static Func<DynValue, Delegate> MakeExpressionFactory(Type delegateType, MethodInfo invoke)
-    {
-        var fn = Expression.Parameter(typeof(DynValue), "fn");
-        var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        var args = Expression.NewArrayInit(typeof(object), ps.Select(p => Expression.Convert(p, typeof(object))));
-        var ret = invoke.ReturnType;
-        Expression call = Expression.Call(InvokeMethod, fn, args, Expression.Constant(ret, typeof(Type)));
-        Expression body = ret == typeof(void) ? call : Expression.Convert(call, ret);
-        var inner = Expression.Lambda(delegateType, body, ps);
-        var outer = Expression.Lambda<Func<DynValue, Delegate>>(inner, fn);
-        return outer.Compile();
+        if (parameters.Length > LuaFunctionTarget.MostParameters || ret.IsByRef || ret.IsPointer
+            || parameters.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer))
+            return null;
+        var kinds = parameters.Select(p => p.ParameterType).ToList();
+        var name = (ret == typeof(void) ? "Action" : "Func") + parameters.Length;
+        if (ret != typeof(void)) kinds.Add(ret);
+        var method = typeof(LuaFunctionTarget).GetMethod(name)!;
+        if (kinds.Count > 0) method = method.MakeGenericMethod(kinds.ToArray());
+        return fn => Delegate.CreateDelegate(delegateType, new LuaFunctionTarget(fn), method);
     }
 
     /// <summary>A Lua function behind a delegate: one method per arity, made generic for the delegate's types.</summary>
