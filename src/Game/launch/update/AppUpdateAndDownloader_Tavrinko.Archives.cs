@@ -115,6 +115,8 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         int n = ids.Length;
         bool allOk = true;
+        // The checks of chapters already installed run on workers beside the rest and the closing wait.
+        var checks = new List<Coroutine>();
         yield return WaitForEndOfFrame.Instance;
         for (int i = 0; i < n; i++)
         {
@@ -123,7 +125,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
             {
                 Log.Debug("OnExtractSubAppResource: Exist!!!");
-                yield return RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" });
+                checks.Add(StartCoroutine(RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" })));
                 continue;
             }
             string? list = ReadPackagedText(id + ".txt");
@@ -169,6 +171,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             PlayerPrefs.Save();
         }
         yield return new WaitForSeconds(0.1f);
+        foreach (var check in checks) yield return check;
         Call(OnComplete, "AllSubApp");
     }
 
