@@ -407,7 +407,9 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
                 yield break;
             }
             expectedMd5 = md5;
-            if (File.Exists(local) && FileMd5(local) == expectedMd5)
+            string localMd5 = "";
+            if (File.Exists(local)) yield return Md5OnWorker(local, d => localMd5 = d);
+            if (localMd5 == expectedMd5)
             {
                 Log.Debug("Download...和本地相同:" + local);
                 FrameworkSingleton.Call(Prefix, loadComplete);
@@ -425,12 +427,15 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string target = autoMoveFile ? local + "_" : local;
-        _customReq = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds) { OnProgress = loadProgress };
-        yield return _customReq;
-        bool error = _customReq.IsError;
-        _customReq.Dispose();
+        // An archive's digest is taken on the transfer's worker as the bytes are written.
+        var transfer = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds, digest: expectedMd5 != null) { OnProgress = loadProgress };
+        _customReq = transfer;
+        yield return transfer;
+        bool error = transfer.IsError;
+        string? fetchedMd5 = transfer.Md5;
+        transfer.Dispose();
         _customReq = null;
-        if (!error && expectedMd5 != null && FileMd5(target) != expectedMd5)
+        if (!error && expectedMd5 != null && fetchedMd5 != expectedMd5)
         {
             Log.Error(Prefix + "fetched archive does not match its description's MD5: " + url);
             error = true;
