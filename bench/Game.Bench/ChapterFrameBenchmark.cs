@@ -38,7 +38,7 @@ public class ChapterFrameBenchmark
         Log.ToConsole = false;
         root = Path.Combine(Path.GetTempPath(), "chapter-bench-" + Guid.NewGuid().ToString("N"));
         var built = Path.Combine(root, "built");
-        Pipeline.Run(ContentFolder(), built, recipes: new IContentRecipe[]
+        Pipeline.Run(ChapterLoadRun.ContentFolder(), built, recipes: new IContentRecipe[]
         {
             new LuaScripts(), new AudioBundles(), new MainAppContent(), new LaunchContent(), new GamePageContent(), new ChapterStoryContent(),
             new Ch004Art(), new Ch004LoosePictures(), new Ch004Scene(),
@@ -122,12 +122,5 @@ public class ChapterFrameBenchmark
         pointer.Move(at); host.Step();
         pointer.Press(at); host.Step();
         pointer.Release(0, at); host.Step();
-    }
-
-    static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Game.sln"))) return Path.Combine(dir.FullName, "content");
-        throw new DirectoryNotFoundException("the repository (no Game.sln above " + AppContext.BaseDirectory + ")");
     }
 }

@@ -23,6 +23,9 @@ if (args.Length == 2 && args[0] == "--frames")
     return;
 }
 
+// "--load-build DIR" and "--load N DIR": chapter N's first load in this process (run-time compiled code).
+if (ChapterLoadRun.Command(args, "run-time compiled")) return;
+
 // "--download URL FILE" fetches URL into FILE through the engine's web request with the main loop at 60 frames a second;
 // "--download-parts URL FILE" also times the parts of it one by one.
 if (args.Length == 3 && args[0] is "--download" or "--download-parts")

@@ -133,6 +133,26 @@ public sealed class AudioClip : EngineObject, IDestroyable
     }
 
     /// <summary>
+    /// Reads sound file bytes ahead of the clip's creation, touching nothing but its argument, so a
+    /// worker thread may run it: WAV is decoded to samples here, other formats are left to
+    /// <see cref="FromDecoded"/> (which reads them as <see cref="FromBytes"/> does).
+    /// </summary>
+    internal static DecodedSound Decode(byte[] data)
+    {
+        SoundDecoding?.Invoke(data);
+        return WavReader.LooksLikeWav(data) && WavReader.TryRead(data, out var samples, out int channels, out int frequency, out _)
+            ? new DecodedSound(data, samples, channels, frequency)
+            : new DecodedSound(data, null, 0, 0);
+    }
+
+    /// <summary>Runs at the start of every <see cref="Decode"/>, on the decoding thread (tests see where decodes run).</summary>
+    internal static Action<byte[]>? SoundDecoding;
+
+    /// <summary>The clip of sound bytes read by <see cref="Decode"/>: as <see cref="FromBytes"/> would make it from the same bytes.</summary>
+    internal static AudioClip? FromDecoded(DecodedSound sound, string name)
+        => sound.Samples != null ? new AudioClip(name, sound.Samples, sound.Channels, sound.Frequency) : FromBytes(sound.Bytes, name);
+
+    /// <summary>
     /// An Ogg Vorbis clip: its shape is read now, its samples are decoded on a worker thread.
     /// Null (and a warning) when the bytes are not a Vorbis stream this reader knows.
     /// </summary>
@@ -161,3 +181,6 @@ public sealed class AudioClip : EngineObject, IDestroyable
         frames = 0;
     }
 }
+
+/// <summary>Sound file bytes with their samples when a worker already decoded them (WAV), else none.</summary>
+internal sealed record DecodedSound(byte[] Bytes, float[]? Samples, int Channels, int Frequency);

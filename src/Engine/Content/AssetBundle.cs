@@ -24,11 +24,16 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
     readonly BundleScenes? scenes;
     readonly World world;
 
-    // A queued scene load reads and parses its document and decodes the bundle's images it names
-    // on worker threads; the build on the main loop takes the results (waiting for any not done).
+    // A queued scene load reads and parses its document, and decodes the bundle's images and sounds
+    // it names, on worker threads; the build on the main loop takes the results (waiting for any not done).
     readonly Dictionary<BundleEntry, Task<PreparedScene>> preparedScenes = new(ReferenceEqualityComparer.Instance);
     readonly ConcurrentDictionary<string, Task<DecodedImage>> decodes = new(StringComparer.Ordinal);
-    readonly ConcurrentDictionary<string, byte> texturesMade = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, Task<DecodedSound>> sounds = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, byte> filesMade = new(StringComparer.Ordinal);
+    readonly ConcurrentDictionary<string, (int width, int height)> imageSizes = new(StringComparer.Ordinal);
+    // the first image entry and the first clip entry of each name and file (letter case ignored), for the workers
+    readonly Dictionary<string, BundleEntry> imageEntries = new(StringComparer.OrdinalIgnoreCase);
+    readonly Dictionary<string, BundleEntry> soundEntries = new(StringComparer.OrdinalIgnoreCase);
 
     AssetBundle(ZipArchive archive, BundleInfo info, World world)
     {
@@ -37,6 +42,13 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         this.world = world;
         Name = info.Name;
         if (info.Assets.Any(a => a.Type == AssetKinds.Scene)) scenes = new BundleScenes(this);
+        foreach (var e in info.Assets)
+        {
+            var index = e.Type switch { "Texture2D" or "Sprite" or "SpriteAtlas" => imageEntries, "AudioClip" => soundEntries, _ => null };
+            if (index == null) continue;
+            index.TryAdd(e.Name, e);
+            index.TryAdd(e.File, e);
+        }
     }
 
     // ---- opening ----
@@ -273,7 +285,8 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
             foreach (var (bundleName, name) in refs)
             {
                 var owner = bundleName == null ? this : Array.Find(bundles, b => string.Equals(b.Name, bundleName, StringComparison.OrdinalIgnoreCase));
-                owner?.StartDecode(name, decoding);
+                owner?.StartDecode(owner.imageEntries, owner.decodes, name, owner.ReadImageSize, file => Texture2D.DecodeImage(owner.ReadFile(file)), decoding);
+                owner?.StartDecode(owner.soundEntries, owner.sounds, name, null, file => AudioClip.Decode(owner.ReadFile(file)), decoding);
             }
             return new PreparedScene(doc, decoding);
         });
@@ -288,18 +301,19 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
 
     sealed record PreparedScene(SceneDocument Document, List<(AssetBundle bundle, string file)> Decoding);
 
-    /// <summary>Starts decoding the image file of the texture, sprite or atlas entry of that name, unless its texture exists or is being decoded.</summary>
-    void StartDecode(string name, List<(AssetBundle, string)> decoding)
+    /// <summary>
+    /// Starts decoding the file of the first entry of that name or file in <paramref name="entries"/>
+    /// (images or sounds), unless its asset was made or its file is being decoded; <paramref name="ahead"/>
+    /// runs first, on the calling worker.
+    /// </summary>
+    void StartDecode<T>(Dictionary<string, BundleEntry> entries, ConcurrentDictionary<string, Task<T>> running, string name, Action<string>? ahead, Func<string, T> decode, List<(AssetBundle, string)> decoding)
     {
-        foreach (var e in info.Assets)
-        {
-            if (e.Type is not ("Texture2D" or "Sprite" or "SpriteAtlas") || !Matches(e, name, StringComparison.OrdinalIgnoreCase)) continue;
-            if (texturesMade.ContainsKey(e.File) || decodes.ContainsKey(e.File)) return;
-            var file = e.File;
-            decodes[file] = OnWorker(() => Texture2D.DecodeImage(ReadFile(file)));
-            decoding.Add((this, file));
-            return;
-        }
+        if (!entries.TryGetValue(name, out var e)) return;
+        var file = e.File;
+        if (filesMade.ContainsKey(file) || running.ContainsKey(file)) return;
+        ahead?.Invoke(file);
+        running[file] = OnWorker(() => decode(file));
+        decoding.Add((this, file));
     }
 
     /// <summary>
@@ -319,15 +333,48 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         try { DocumentBuilder.Build(prepared.Document, prepared.Document.Source!, null, false, this); }
         finally
         {
-            foreach (var (bundle, file) in prepared.Decoding) bundle.decodes.TryRemove(file, out _);
+            foreach (var (bundle, file) in prepared.Decoding)
+            {
+                bundle.decodes.TryRemove(file, out _);
+                bundle.sounds.TryRemove(file, out _);
+                bundle.imageSizes.TryRemove(file, out _);
+            }
         }
     }
 
-    /// <summary>The image a prepared load decoded from the file (waiting for it), or null when none was; the file's texture is made now.</summary>
-    internal DecodedImage? TakeDecodedImage(string file)
+    /// <summary>
+    /// The decode a prepared load started for the image file, with the size its header gave (none
+    /// when it is no PNG), or null when none was started; the file's texture is made now.
+    /// </summary>
+    internal (Task<DecodedImage> decode, (int width, int height)? size)? TakeImageDecode(string file)
     {
-        texturesMade[file] = 0;
-        return decodes.TryRemove(file, out var task) ? task.GetAwaiter().GetResult() : null;
+        filesMade[file] = 0;
+        if (!decodes.TryRemove(file, out var task)) return null;
+        return (task, imageSizes.TryRemove(file, out var size) ? size : null);
+    }
+
+    /// <summary>Reads the size from the header of a PNG file (its first bytes only), for a texture made before its decode ends.</summary>
+    void ReadImageSize(string file)
+    {
+        Span<byte> head = stackalloc byte[24];
+        int read = 0;
+        lock (archive)
+        {
+            var entry = archive.GetEntry(file);
+            if (entry == null) return;
+            using var s = entry.Open();
+            for (int n; read < head.Length && (n = s.Read(head[read..])) > 0;) read += n;
+        }
+        if (Texture2D.PngSize(head[..read]) is { } size) imageSizes[file] = size;
+    }
+
+    /// <summary>The sound a prepared load decoded from the file (waiting for it), or null when none was; the file's clip is made now.</summary>
+    internal DecodedSound? TakeDecodedSound(string file) => Take(sounds, file);
+
+    T? Take<T>(ConcurrentDictionary<string, Task<T>> running, string file) where T : class
+    {
+        filesMade[file] = 0;
+        return running.TryRemove(file, out var task) ? task.GetAwaiter().GetResult() : null;
     }
 
     static void CollectAssetRefs(JsonNode? node, HashSet<(string?, string)> refs)
@@ -401,7 +448,9 @@ public sealed class AssetBundle : EngineObject, IDestroyable, IAssetLookup
         world.GetService<LoadedBundles>().Remove(this);
         preparedScenes.Clear();
         decodes.Clear();
-        texturesMade.Clear();
+        sounds.Clear();
+        filesMade.Clear();
+        imageSizes.Clear();
         lock (archive) archive.Dispose();
     }
 

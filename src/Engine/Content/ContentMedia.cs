@@ -27,7 +27,8 @@ internal static class ContentMedia
             var texture = SharedTexture(b, e.File);
             return new SpriteAtlas(texture, TextAsset.Decode(b.ReadFile(data)), e.Get("pixelsPerUnit", 100f), e.Name);
         }));
-        add(new AssetKinds.Kind("AudioClip", typeof(AudioClip), (b, e) => AudioClip.FromBytes(b.ReadFile(e.File), e.Name)
+        add(new AssetKinds.Kind("AudioClip", typeof(AudioClip), (b, e) =>
+            (b.TakeDecodedSound(e.File) is { } sound ? AudioClip.FromDecoded(sound, e.Name) : AudioClip.FromBytes(b.ReadFile(e.File), e.Name))
             ?? throw new FormatException($"'{e.File}' is not a sound this engine reads")));
         add(new AssetKinds.Kind("Font", typeof(Font), (b, e) => new Font(e.Name, b.ReadFile(e.File))));
     }
@@ -36,7 +37,10 @@ internal static class ContentMedia
         => b.Shared("texture:" + file, () =>
         {
             var name = Path.GetFileNameWithoutExtension(file);
-            var t = (b.TakeDecodedImage(file) is { } image ? Texture2D.FromDecoded(image, name) : Texture2D.FromImage(b.ReadFile(file), name))
+            // a decode still running gives a texture of the size its header gives, its pixels taken when first used
+            var t = (b.TakeImageDecode(file) is var (decode, size)
+                    ? size is var (w, h) && !decode.IsCompleted ? Texture2D.FromPending(w, h, decode, name) : Texture2D.FromDecoded(decode.GetAwaiter().GetResult(), name)
+                    : Texture2D.FromImage(b.ReadFile(file), name))
                 ?? throw new FormatException($"'{file}' is not an image");
             t.WrapMode = TextureWrapMode.Clamp;
             return t;

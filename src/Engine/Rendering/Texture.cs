@@ -22,6 +22,8 @@ public abstract class Texture : EngineObject, IDestroyable
     bool touched;
     // while the pixels are released: their alpha, one byte a pixel
     byte[]? releasedAlpha;
+    // while a worker still decodes the image the texture is made from: its pixels, taken at their first use
+    Task<DecodedImage>? pending;
 
     protected Texture(int width, int height)
     {
@@ -36,8 +38,9 @@ public abstract class Texture : EngineObject, IDestroyable
     {
         get
         {
+            var stored = Stored;
             touched = true;
-            return Stored;
+            return stored;
         }
     }
 
@@ -45,6 +48,7 @@ public abstract class Texture : EngineObject, IDestroyable
     {
         get
         {
+            if (pending != null) TakePending();
             if (releasedAlpha != null) Restore();
             return store;
         }
@@ -104,10 +108,47 @@ public abstract class Texture : EngineObject, IDestroyable
         store = image.Pixels;
     }
 
+    /// <summary>
+    /// Makes this a texture of an image a worker is still decoding: its size is known now, its pixels
+    /// are taken (waiting for the worker if need be) the first time anything reads them. A decode
+    /// that fails then, or gives another size, is logged and leaves the pixels transparent.
+    /// </summary>
+    internal void ExpectImage(int imageWidth, int imageHeight, Task<DecodedImage> decode)
+    {
+        if (imageWidth < 0 || imageHeight < 0) throw new ArgumentOutOfRangeException(nameof(imageWidth), "Texture sizes cannot be negative.");
+        width = imageWidth;
+        height = imageHeight;
+        Forget();
+        store = Array.Empty<byte>();
+        pending = decode;
+        MarkChanged();
+    }
+
+    /// <summary>True while the pixels are still being decoded on a worker.</summary>
+    internal bool PixelsPending => pending is { IsCompleted: false };
+
+    void TakePending()
+    {
+        var decode = pending!;
+        pending = null;
+        DecodedImage image;
+        try { image = decode.GetAwaiter().GetResult(); }
+        catch (Exception e) when (e is not OutOfMemoryException) { image = new DecodedImage(0, 0, Array.Empty<byte>(), e.Message, null); }
+        if (image.Error != null || image.Width != width || image.Height != height)
+        {
+            Log.Error($"Texture '{Name}': its image could not be decoded ({image.Error ?? "its size is not the one its header gave"}); its pixels read as transparent.");
+            store = new byte[width * height * 4];
+            return;
+        }
+        store = image.Pixels;
+        if (image.Source != null) KeepEncoded(image.Source);
+    }
+
     /// <summary>The alpha (0..255) of pixel (x, y), wrapped; released pixels answer from the alpha kept.</summary>
     internal byte AlphaAt(int x, int y)
     {
         if (width == 0 || height == 0) return 0;
+        if (pending != null) TakePending();
         int i = WrappedIndex(x, y);
         return releasedAlpha != null ? releasedAlpha[i / 4] : store[i + 3];
     }
@@ -182,6 +223,7 @@ public abstract class Texture : EngineObject, IDestroyable
     {
         encoded = null;
         releasedAlpha = null;
+        pending = null;
     }
 
     void IDestroyable.OnDestroyed()

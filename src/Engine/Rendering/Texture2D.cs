@@ -290,6 +290,23 @@ public sealed class Texture2D : Texture
         return t.TakeImage(image) ? t : null;
     }
 
+    /// <summary>A new texture of the given size whose pixels come from a decode still running on a worker (see <see cref="Texture.ExpectImage"/>).</summary>
+    internal static Texture2D FromPending(int width, int height, Task<DecodedImage> decode, string name)
+    {
+        var t = new Texture2D(0, 0) { Name = name };
+        t.ExpectImage(width, height, decode);
+        return t;
+    }
+
+    /// <summary>The size a PNG file's header gives, from its first 24 bytes; null when they are no PNG header.</summary>
+    internal static (int width, int height)? PngSize(ReadOnlySpan<byte> head)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (head.Length < 24 || !head[..8].SequenceEqual(signature) || !head[12..16].SequenceEqual("IHDR"u8)) return null;
+        int w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[16..]), h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(head[20..]);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
+
     public byte[] EncodeToPNG()
     {
         CheckReadable();

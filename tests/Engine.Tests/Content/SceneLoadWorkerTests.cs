@@ -63,6 +63,8 @@ public class SceneLoadWorkerTests
             SceneManager.LoadScene("PicScene");
             var before = loaded;
             host.Step();
+            // pixels still decoding come at their first read: read them while the decodes are recorded
+            _ = GameObject.Find("Holder")?.GetComponent<SpriteRenderer>()?.Sprite?.Texture?.PixelData.Length;
             return (before, loaded, named.ToList(), unnamed.ToList());
         }
         finally { Texture2D.ImageDecoding = null; }
@@ -98,5 +100,117 @@ public class SceneLoadWorkerTests
         Assert.Empty(SceneManager.GetActiveScene().GetRootGameObjects());
         Assert.Empty(named);
         Assert.Contains("Scene 'PicScene' from bundle 'pics/pics_scene.velto3d' failed to load", Errors);
+    }
+
+    /// <summary>A WAV file of 16-bit samples.</summary>
+    static byte[] Wav(int channels, int rate, params short[] samples)
+    {
+        var ms = new MemoryStream();
+        var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + samples.Length * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels); w.Write(rate);
+        w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
+        w.Write("data"u8); w.Write(samples.Length * 2);
+        foreach (var v in samples) w.Write(v);
+        return ms.ToArray();
+    }
+
+    public static TheoryData<string, byte[], bool> SoundFiles => new()
+    {
+        { "a stereo WAV", Wav(2, 22050, 0, 16384, -32768, 32767, 8192, -8192), true },
+        { "bytes that are no sound", System.Text.Encoding.ASCII.GetBytes("not a sound at all"), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(SoundFiles))]
+    public void TheDocumentsSoundsDecodeOnAWorkerIntoTheClipTheMainLoopWouldMake(string what, byte[] file, bool isSound)
+    {
+        using var host = Host();
+        int main = Environment.CurrentManagedThreadId;
+        var info = new BundleInfo { Name = "snd/snd_scene.velto3d" };
+        info.Assets.Add(new BundleEntry("beep", "AudioClip", "audio/beep.wav"));
+        info.Assets.Add(new BundleEntry("unused", "AudioClip", "audio/unused.wav"));
+        info.Assets.Add(new BundleEntry("SoundScene", "Scene", "scenes/SoundScene.scene"));
+        var scene = new SceneDocument { Name = "SoundScene", Kind = DocumentKind.Scene };
+        var player = new DocumentObject { Id = 1, Name = "Player" };
+        var source = new DocumentComponent { Id = 2, Type = "AudioSource" };
+        source.Fields["clip"] = DocumentValues.Write(AssetRef.Local("beep"));
+        player.Components.Add(source);
+        scene.Objects.Add(player);
+        var unused = Wav(1, 8000, 1, 2, 3);
+        var decodedOn = new ConcurrentQueue<(int thread, bool unused)>();
+        AudioClip.SoundDecoding = data => decodedOn.Enqueue((Environment.CurrentManagedThreadId, data.AsSpan().SequenceEqual(unused)));
+        try
+        {
+            Assert.NotNull(AssetBundle.LoadFromMemory(BinaryBundle(info, ("audio/beep.wav", file), ("audio/unused.wav", unused),
+                ("scenes/SoundScene.scene", System.Text.Encoding.UTF8.GetBytes(scene.ToJson())))));
+            SceneManager.LoadScene("SoundScene");
+            host.Step();
+        }
+        finally { AudioClip.SoundDecoding = null; }
+
+        var (thread, wasUnused) = Assert.Single(decodedOn);   // the named clip once, the other not at all
+        Assert.True(thread != main, what + " was read on the main loop");
+        Assert.False(wasUnused);
+        var clip = GameObject.Find("Player")!.GetComponent<AudioSource>()!.Clip;
+        var direct = AudioClip.FromBytes(file, "beep");
+        if (!isSound)
+        {
+            Assert.Null(clip);
+            Assert.Null(direct);
+            Assert.Contains("cannot load 'beep' (AudioClip)", Errors);   // the failure the main loop reports
+            return;
+        }
+        Assert.Equal("", Errors);
+        Assert.NotNull(clip);
+        Assert.Equal((direct!.Channels, direct.Frequency, direct.SampleCount), (clip!.Channels, clip.Frequency, clip.SampleCount));
+        Assert.Equal(direct.Samples.ToArray(), clip.Samples.ToArray());
+        Assert.Same(clip, AssetBundle.GetLoaded("snd/snd_scene.velto3d")!.LoadAsset<AudioClip>("beep"));
+    }
+
+    public static TheoryData<string, byte[], Color32?> HeldPictures => new()
+    {
+        { "a picture", Named, new Color32(200, 40, 10, 255) },
+        { "a picture with its header only", Named[..33], null },   // signature and IHDR: the size is known, the pixels never come
+    };
+
+    [Theory]
+    [MemberData(nameof(HeldPictures))]
+    public void ASceneStandsBeforeItsPicturesAreDecodedAndTheirPixelsComeAtTheirFirstRead(string what, byte[] picture, Color32? colour)
+    {
+        using var host = Host();
+        var info = new BundleInfo { Name = "pics/pics_scene.velto3d" };
+        info.Assets.Add(new BundleEntry("pic", "Sprite", "art/pic.png"));
+        info.Assets.Add(new BundleEntry("PicScene", "Scene", "scenes/PicScene.scene"));
+        Assert.NotNull(AssetBundle.LoadFromMemory(BinaryBundle(info, ("art/pic.png", picture),
+            ("scenes/PicScene.scene", System.Text.Encoding.UTF8.GetBytes(PictureScene(artApart: false))))));
+        using var decoding = new ManualResetEventSlim();
+        Texture2D.ImageDecoding = _ => decoding.Wait(TimeSpan.FromSeconds(10));
+        Texture texture;
+        try
+        {
+            SceneManager.LoadScene("PicScene");
+            host.Step();   // the decode is held: the scene stands all the same
+            texture = GameObject.Find("Holder")!.GetComponent<SpriteRenderer>()!.Sprite!.Texture!;
+            Assert.True(texture.PixelsPending, what);
+            Assert.Equal((4, 2), (texture.Width, texture.Height));
+        }
+        finally
+        {
+            decoding.Set();
+            Texture2D.ImageDecoding = null;
+        }
+        var read = (Color32)((Texture2D)texture).GetPixel(1, 1);   // waits for the decode
+        Assert.False(texture.PixelsPending);
+        if (colour is { } c)
+        {
+            Assert.Equal(c, read);
+            Assert.Equal("", Errors);
+        }
+        else
+        {
+            Assert.Equal(new Color32(0, 0, 0, 0), read);
+            Assert.Contains("Texture 'pic': its image could not be decoded", Errors);
+        }
     }
 }
