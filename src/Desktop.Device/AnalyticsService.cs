@@ -32,6 +32,17 @@ public sealed class AnalyticsService : JavaSideObject
         On("setUserProperties", a => Write(new() { ["user_property"] = Str(a, 0), ["value"] = Str(a, 1) }));
     }
 
+    /// <summary>
+    /// Makes the serializer ready for the entries' shapes on a worker: its first use costs a few
+    /// tens of milliseconds, which the launch's first event would otherwise spend on the main loop.
+    /// The host calls it once the window shows, so that it does not compete with the window's opening.
+    /// </summary>
+    public static void WarmUpInBackground() => ThreadPool.QueueUserWorkItem(static _ =>
+    {
+        try { JsonSerializer.Serialize(new Dictionary<string, object> { ["time"] = "", ["event"] = "", ["value"] = 0L, ["params"] = new Dictionary<string, string> { ["k"] = "v" } }); }
+        catch (Exception) { }   // a real entry meets the same failure where it is written
+    });
+
     public string LogPath => Path.Combine(ctx.Settings.DataFolder, FileName);
 
     void Write(Dictionary<string, object> entry)

@@ -44,6 +44,7 @@ public static class HostWindow
             game.ReturnedToForeground += () => host.World.PostPlatformMessage("[GlobalManager]", "OnApplicationWillEnterForeground", "");
             if (device != null) device.QuitRequested += game.Exit;
             if (options.Probe) game.Started += Probe.Start;
+            game.Started += _ => AnalyticsService.WarmUpInBackground();
             game.Run();
             return 0;
         }

@@ -37,7 +37,7 @@ public class EngineGame : XnaGame
             PreferredBackBufferHeight = Options.Height,
             SynchronizeWithVerticalRetrace = true,
             GraphicsProfile = GraphicsProfile.HiDef,
-            PreferredDepthStencilFormat = DepthFormat.Depth24Stencil8,
+            PreferredDepthStencilFormat = DepthFormat.None,   // the window only shows the renderer's target
             HardwareModeSwitch = false,   // full screen on the desktop as it is, without a mode change
         };
         IsFixedTimeStep = true;

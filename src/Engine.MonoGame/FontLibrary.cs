@@ -14,6 +14,9 @@ public sealed class FontLibrary : IDisposable
     /// <summary>fonts/ beside the executable, where the build copies the default font.</summary>
     public static string DefaultFontPath => Path.Combine(AppContext.BaseDirectory, "fonts", DefaultFontFile);
 
+    /// <summary>Width and height of one glyph atlas page, in pixels.</summary>
+    public const int AtlasSize = 512;
+
     readonly byte[] fallbackBytes;
     readonly FontSystem fallback;
     readonly Dictionary<string, FontSystem> named = new(StringComparer.Ordinal);
@@ -69,8 +72,10 @@ public sealed class FontLibrary : IDisposable
     {
         // The rasteriser reads table offsets without bounds checks: check the table directory first.
         CheckFontTables(ttf);
-        // Premultiplied glyphs, to match the blend states every other drawing uses.
-        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true });
+        // Premultiplied glyphs, to match the blend states every other drawing uses. Atlas pages of
+        // 512x512 (1 MiB of texture) instead of 1024x1024: a screen's glyphs fit one, and a full
+        // page is followed by another.
+        var system = new FontSystem(new FontSystemSettings { PremultiplyAlpha = true, TextureWidth = AtlasSize, TextureHeight = AtlasSize });
         system.AddFont(ttf);
         // Glyphs a registered font lacks come from the default font.
         if (withFallback) system.AddFont(fallbackBytes);

@@ -7,8 +7,9 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace Engine.MonoGame;
 
 /// <summary>
-/// Draws a frame's draw list into an offscreen target the size of the picture (with a stencil
-/// buffer for masks), shows it in the window, and reads it back for screenshots and tests.
+/// Draws a frame's draw list into an offscreen target the size of the picture, shows it in the
+/// window, and reads it back for screenshots and tests. The target gets a depth and stencil buffer
+/// (as much memory again as its picture) only once a frame draws a stencil mask, and keeps it.
 /// Per pass: viewport, clear, projection, then the commands in order; triangles and text go
 /// through one batch, scissor and stencil commands flush it and change the device state.
 /// A camera with a render texture draws into that texture's pixels instead (see <see cref="DrawIntoTexture"/>).
@@ -40,7 +41,7 @@ public sealed class FrameRenderer : IDisposable
         batch = new TriangleBatch(device);
         text = new TextDrawer(fonts);
         var pp = device.PresentationParameters;
-        target = MakeTarget(width > 0 ? width : pp.BackBufferWidth, height > 0 ? height : pp.BackBufferHeight);
+        target = MakeTarget(width > 0 ? width : pp.BackBufferWidth, height > 0 ? height : pp.BackBufferHeight, stencil: false);
         drawing = target;
     }
 
@@ -50,19 +51,40 @@ public sealed class FrameRenderer : IDisposable
     public int Width => target.Width;
     public int Height => target.Height;
 
+    /// <summary>Whether the picture's target has a stencil buffer (made for the first frame that draws a mask).</summary>
+    public bool HasStencil => target.DepthStencilFormat != DepthFormat.None;
+
     /// <summary>Makes the target match the window size (a new, cleared target when it changed).</summary>
     public void Resize(int width, int height)
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
         if (target.Width == width && target.Height == height) return;
+        bool stencil = HasStencil;
         target.Dispose();
-        target = MakeTarget(width, height);
+        target = MakeTarget(width, height, stencil);
     }
 
-    RenderTarget2D MakeTarget(int width, int height) =>
+    RenderTarget2D MakeTarget(int width, int height, bool stencil) =>
         // Masks need the stencil: without Depth24Stencil8 they silently draw nothing.
-        new(device, width, height, false, SurfaceFormat.Color, DepthFormat.Depth24Stencil8, 0, RenderTargetUsage.PreserveContents);
+        new(device, width, height, false, SurfaceFormat.Color, stencil ? DepthFormat.Depth24Stencil8 : DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+
+    /// <summary>Whether a pass drawn into the picture (not into a render texture) pushes a stencil mask.</summary>
+    static bool MasksPicture(DrawList list)
+    {
+        foreach (var pass in list.Passes)
+            if (pass.Target == null && UsesStencil(pass)) return true;
+        return false;
+    }
+
+    static bool UsesStencil(DrawPass pass)
+    {
+        foreach (var c in pass.Commands)
+            if (c.Kind == DrawCommandKind.PushStencil) return true;
+        return false;
+    }
+
+    static ClearOptions DepthAndStencil(RenderTarget2D t) => t.DepthStencilFormat == DepthFormat.None ? 0 : ClearOptions.DepthBuffer | ClearOptions.Stencil;
 
     /// <summary>Draw calls of the last frame (none when it kept the picture).</summary>
     public int DrawCalls { get; private set; }
@@ -85,11 +107,16 @@ public sealed class FrameRenderer : IDisposable
             return;
         }
         memory.Forget();
+        if (!HasStencil && MasksPicture(list))
+        {
+            target.Dispose();
+            target = MakeTarget(target.Width, target.Height, stencil: true);
+        }
         batch.DrawCalls = 0;
         drawing = target;
         device.SetRenderTarget(target);
         device.Viewport = new Viewport(0, 0, target.Width, target.Height);
-        device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, XnaColor.Black, 1f, 0);
+        device.Clear(ClearOptions.Target | DepthAndStencil(target), XnaColor.Black, 1f, 0);
         try
         {
             foreach (var pass in list.Passes)
@@ -118,10 +145,12 @@ public sealed class FrameRenderer : IDisposable
     {
         if (!texture.Alive || texture.Width == 0 || texture.Height == 0) return;
         batch.Flush();
-        if (!textureTargets.TryGetValue(texture, out var gpu) || gpu.Width != texture.Width || gpu.Height != texture.Height)
+        bool stencil = UsesStencil(pass);
+        if (!textureTargets.TryGetValue(texture, out var gpu) || gpu.Width != texture.Width || gpu.Height != texture.Height
+            || (stencil && gpu.DepthStencilFormat == DepthFormat.None))
         {
             gpu?.Dispose();
-            gpu = MakeTarget(texture.Width, texture.Height);
+            gpu = MakeTarget(texture.Width, texture.Height, stencil);
             textureTargets[texture] = gpu;
         }
         int w = texture.Width, h = texture.Height, row = w * 4;
@@ -174,10 +203,10 @@ public sealed class FrameRenderer : IDisposable
         switch (pass.ClearFlags)
         {
             case CameraClearFlags.SolidColor:
-                device.Clear(ClearOptions.Target | ClearOptions.DepthBuffer | ClearOptions.Stencil, clearColor, 1f, 0);
+                device.Clear(ClearOptions.Target | DepthAndStencil(drawing), clearColor, 1f, 0);
                 break;
             default:
-                device.Clear(ClearOptions.DepthBuffer | ClearOptions.Stencil, clearColor, 1f, 0);
+                if (DepthAndStencil(drawing) != 0) device.Clear(DepthAndStencil(drawing), clearColor, 1f, 0);
                 break;
         }
         scissors.Clear();

@@ -20,8 +20,9 @@ public abstract class Texture : EngineObject, IDestroyable
     byte[]? encoded;
     int encodedVersion;
     bool touched;
-    // while the pixels are released: their alpha, one byte a pixel
+    // while the pixels are released: their alpha, one byte a pixel (AllOpaque when every pixel is opaque)
     byte[]? releasedAlpha;
+    static readonly byte[] AllOpaque = new byte[0];
     // while a worker still decodes the image the texture is made from: its pixels, taken at their first use
     Task<DecodedImage>? pending;
 
@@ -89,9 +90,15 @@ public abstract class Texture : EngineObject, IDestroyable
     internal void ReleaseUploadedPixels()
     {
         if (encoded == null || touched || releasedAlpha != null || Version != encodedVersion || store.Length == 0) return;
-        var alpha = new byte[width * height];
-        for (int i = 0; i < alpha.Length; i++) alpha[i] = store[i * 4 + 3];
-        releasedAlpha = alpha;
+        releasedAlpha = AllOpaque;
+        for (int i = 3; i < store.Length; i += 4)
+        {
+            if (store[i] == 255) continue;
+            var alpha = new byte[width * height];
+            for (int p = 0; p < alpha.Length; p++) alpha[p] = store[p * 4 + 3];
+            releasedAlpha = alpha;
+            break;
+        }
         store = Array.Empty<byte>();
     }
 
@@ -150,7 +157,8 @@ public abstract class Texture : EngineObject, IDestroyable
         if (width == 0 || height == 0) return 0;
         if (pending != null) TakePending();
         int i = WrappedIndex(x, y);
-        return releasedAlpha != null ? releasedAlpha[i / 4] : store[i + 3];
+        if (releasedAlpha == null) return store[i + 3];
+        return ReferenceEquals(releasedAlpha, AllOpaque) ? (byte)255 : releasedAlpha[i / 4];
     }
 
     /// <summary>Replaces the size; the pixels become transparent black.</summary>

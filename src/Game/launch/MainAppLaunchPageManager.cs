@@ -27,15 +27,15 @@ public sealed class MainAppLaunchPageManager : Behaviour
         _markInTime = Tavrinko_Util.GetTimeString();
     }
 
-    protected override void Start() => StartCoroutine(Run());
+    protected override void Start() => Run();
 
-    System.Collections.IEnumerator Run()
+    void Run()
     {
+        // The packaged file is read at once (no transfer to wait for), so the install starts in this frame.
         string config = Path.Combine(Application.StreamingAssetsPath, "config.json");
         string? text = null;
         try { if (File.Exists(config)) text = File.ReadAllText(config); }
         catch (IOException e) { Log.Error("config.json cannot be read: " + e.Message); }
-        yield return null;
         if (text != null) AppConst.SetConfig(text);
         ContentSignature.LoadPackagedKey(Application.StreamingAssetsPath);
 

@@ -74,6 +74,40 @@ public class TextureTests
         Assert.Equal((3, 2), (t.Width, t.Height));
     }
 
+    /// <summary>A 64x64 image: opaque everywhere, or with one half-transparent pixel at (5, 7).</summary>
+    static Texture2D Picture(bool oneTranslucentPixel)
+    {
+        var t = new Texture2D(64, 64);
+        t.SetPixels(Enumerable.Repeat(new Color(0.3f, 0.6f, 0.9f, 1f), 64 * 64).ToArray());
+        if (oneTranslucentPixel) t.SetPixel(5, 7, new Color(1, 1, 1, 0.5f));
+        t.Apply();
+        return Texture2D.FromImage(t.EncodeToPNG())!;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AReleasedTextureKeepsAlphaOnlyWhenSomePixelIsNotOpaqueAndAnswersItExactly(bool oneTranslucentPixel)
+    {
+        using var host = new EngineHost();
+        var t = Picture(oneTranslucentPixel);
+        var alpha = Enumerable.Range(0, 64 * 64).Select(i => t.PixelData[i * 4 + 3]).ToArray();
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        t.ReleaseUploadedPixels();
+        long kept = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(t.PixelsReleased);
+        // An opaque picture keeps nothing a pixel; one translucent pixel keeps a byte a pixel.
+        if (oneTranslucentPixel) Assert.True(kept >= 64 * 64, $"{kept} bytes kept");
+        else Assert.True(kept < 64 * 64, $"{kept} bytes kept");
+        for (int y = 0; y < 64; y++)
+            for (int x = 0; x < 64; x++)
+                Assert.Equal(alpha[y * 64 + x], t.AlphaAt(x, y));
+        Assert.True(t.PixelsReleased, "answering alpha reads no pixels");
+        Assert.InRange(t.AlphaAt(5, 7), oneTranslucentPixel ? 127 : 255, oneTranslucentPixel ? 128 : 255);
+    }
+
     [Fact]
     public void ABlitFromAReleasedTextureCopiesItsPixels()
     {

@@ -149,6 +149,23 @@ public sealed class ArchiveTests : UpdaterTest
         Assert.Contains(logs, l => l.level == LogLevel.Error && l.text.Contains("MD5"));
     }
 
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void An_archive_already_in_the_update_folder_is_fetched_only_when_its_digest_differs(bool intact, int fetched)
+    {
+        PublishChapter("ch_002");
+        var archive = File.ReadAllBytes(Path.Combine(serverRoot, Root + "ch_002.zip"));
+        if (!intact) archive[archive.Length / 2] ^= 0xff;
+        File.WriteAllBytes(Local("ch_002.zip"), archive);
+        Updater.DownloadSonApp("ch_002", 0);
+        Assert.True(RunToEnd());
+        Assert.Equal(new[] { "ch_002" }, Completed);
+        Assert.Equal("scene", ReadLocal("ch_002/scene.velto3d"));
+        Assert.Equal(fetched, server.CountRequests(p => p.EndsWith("ch_002.zip", StringComparison.Ordinal)));
+        Assert.Equal(intact, logs.Any(l => l.text.StartsWith("Download...和本地相同:", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_joined_background_download_reports_its_chapter_and_leaves_no_callback_behind()
     {

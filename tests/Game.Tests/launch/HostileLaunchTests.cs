@@ -153,20 +153,6 @@ public sealed class HostileLaunchTests : LaunchTest
         Assert.Contains("update_status=timeout", FinishEvent);
     }
 
-    /// <summary>Installs the packaged content as a first start does, without the launch page.</summary>
-    void InstallPackaged()
-    {
-        LuaFramework_Tavrinko.AppConst.SetConfig(File.ReadAllText(Path.Combine(Application.StreamingAssetsPath, "config.json")));
-        Updater.OnComplete = Completed.Add;
-        Updater.InitGame();
-        Assert.True(StepUntil(() => Completed.Count == 1), Dump());
-        Updater.InitSubApp();
-        Assert.True(StepUntil(() => Completed.Count == 2), Dump());
-        EngineObject.DestroyImmediate(Updater.GameObject);
-        SQLite.Instance.SetValue("mainapp", "CompletedId", 2);
-        SQLite.ResetInstance();
-    }
-
     [Fact]
     public void Damaged_content_and_store_are_repaired_on_the_next_offline_start()
     {

@@ -8,6 +8,7 @@ using Engine;
 using Game.Launch;
 using GameTests;
 using LuaFramework_Tavrinko;
+using SQLiteExtension;
 
 namespace Game.Tests.Launch;
 
@@ -101,6 +102,20 @@ public abstract class LaunchTest : UpdaterTest
         launchSeconds = Time.Elapsed - start;
         launchWallSeconds = wall.Elapsed.TotalSeconds;
         Assert.True(StepUntil(() => GameObject.Find("Canvas/PlayButton") != null), Dump());
+    }
+
+    /// <summary>Installs the packaged content as a first start does, without the launch page.</summary>
+    protected void InstallPackaged()
+    {
+        LuaFramework_Tavrinko.AppConst.SetConfig(File.ReadAllText(Path.Combine(Application.StreamingAssetsPath, "config.json")));
+        Updater.OnComplete = Completed.Add;
+        Updater.InitGame();
+        Assert.True(StepUntil(() => Completed.Count == 1), Dump());
+        Updater.InitSubApp();
+        Assert.True(StepUntil(() => Completed.Count == 2), Dump());
+        EngineObject.DestroyImmediate(Updater.GameObject);
+        SQLite.Instance.SetValue("mainapp", "CompletedId", 2);
+        SQLite.ResetInstance();
     }
 
     protected string Dump() => string.Join("\n", logs.Select(l => l.text).TakeLast(40));

@@ -235,6 +235,57 @@ public sealed class LaunchTests : LaunchTest
         lock (bridge.Calls) Assert.Contains(bridge.Calls, c => c.Contains("Cannot connect to Internet."));
     }
 
+    /// <summary>
+    /// A second start offline, frame by frame: its log lines in their order, the install started
+    /// in the launch scene's first frame, each step in the frame that ends the wait before it, and
+    /// the two waits of 0.1 s (60 frames a second: 6 frames each, the installed chapter's check
+    /// running on a worker within the second). Worker checks are let finish before the next frame,
+    /// so the frames counted are the launch's own.
+    /// </summary>
+    [Fact]
+    public void A_second_start_runs_its_steps_in_order_in_the_frames_they_wait_for()
+    {
+        InstallPackaged();
+        Application.ReachabilityProvider = () => NetworkReachability.NotReachable;
+        string[] steps =
+        {
+            "wrapVersion:", "======Enter Game========", "AssetBundleManager>>> 加载成功:mainapp/mainapp_launchpage_assets.velto3d",
+            "SQLite>>> open db", "AssetBundleManager>>> 加载成功:mainapp/mainapp_bgm_launch.velto3d", "OnExtractSubAppResource: Exist!!!",
+            "Copy Sub Finish", "AddNetworkCheckCallBack", "Network is OK", "Main>>> scripts started",
+            "AssetBundleManager>>> 加载成功:mainapp/mainapp_mainpage.velto3d",
+        };
+        var seen = new List<(string step, int frame)>();
+        logs.Clear();
+        LaunchScene.Register();
+        SceneManager.LoadScene(LaunchScene.Name);
+        for (int frame = 1; frame <= 200 && seen.Count < steps.Length; frame++)
+        {
+            int from = logs.Count;
+            host.Step();
+            foreach (var (_, text) in logs.Skip(from).ToList())
+            {
+                var step = steps.FirstOrDefault(s => text.StartsWith(s, StringComparison.Ordinal));
+                if (step != null && seen.All(x => x.step != step)) seen.Add((step, frame));
+                if (step == "AddNetworkCheckCallBack") host.World.PostPlatformMessage("[PluginManager]", "OnNetworkIsReady", "true");
+            }
+            Assert.True(SpinWait.SpinUntil(() => JobRunner.Shared.Running == 0, 10_000), "a worker check did not end");
+        }
+        Assert.Equal(steps, seen.Select(s => s.step));
+        int At(string step) => seen.First(s => s.step == step).frame;
+        Assert.Equal(1, At("wrapVersion:"));
+        Assert.Equal(2, At("======Enter Game========"));
+        Assert.Equal(At("======Enter Game========"), At(steps[2]));
+        Assert.Equal(At("======Enter Game========") + 1, At("SQLite>>> open db"));
+        Assert.Equal(At("SQLite>>> open db") + 6, At(steps[4]));
+        Assert.Equal(At(steps[4]), At("OnExtractSubAppResource: Exist!!!"));
+        Assert.Equal(At("OnExtractSubAppResource: Exist!!!") + 6, At("Copy Sub Finish"));
+        Assert.Equal(At("Copy Sub Finish"), At("AddNetworkCheckCallBack"));
+        Assert.Equal(At("AddNetworkCheckCallBack") + 1, At("Network is OK"));
+        Assert.Equal(At("Network is OK"), At("Main>>> scripts started"));
+        Assert.Equal(At("Main>>> scripts started") + 1, At(steps[^1]));
+        Assert.Equal(1, Finishes);
+    }
+
     static void Click(string path)
     {
         var go = GameObject.Find(path);

@@ -94,11 +94,21 @@ public sealed class TransferTests : ServedTest
         server.SetFault("z/a.zip", fault);
         var target = Path.Combine(folders.Persistent, "a.zip");
         var progress = new List<float>();
-        var req = new SingleStreamingWebRequest(url, target, 0) { OnProgress = progress.Add };
-        Assert.True(StepUntil(() => !req.keepWaiting));
+        var req = new SingleStreamingWebRequest(url, target, 0, digest: true) { OnProgress = progress.Add };
+        bool digestBeforeTheEnd = false;
+        Assert.True(StepUntil(() =>
+        {
+            if (req.keepWaiting) digestBeforeTheEnd |= req.Md5 != null;
+            return !req.keepWaiting;
+        }));
         Assert.Equal(fails, req.IsError);
+        Assert.False(digestBeforeTheEnd);
+        // the digest is the body's as written, taken while it streamed; a cut body has none
+        string? digest = req.Md5;
         req.Dispose();
         if (!fails) Assert.Equal(bytes, File.ReadAllBytes(target));
+        if (!fails) Assert.Equal(Convert.ToHexStringLower(System.Security.Cryptography.MD5.HashData(bytes)), digest);
+        if (fault == ServerFault.Truncated) Assert.Null(digest);
         if (lastProgress >= 0) Assert.Equal(lastProgress, progress[^1]);
         if (fault == ServerFault.NotFound) Assert.Contains(logs, l => l.text == "SingleStreamingWebRequest:404");
     }

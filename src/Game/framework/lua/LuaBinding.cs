@@ -1,4 +1,3 @@
-using System.Linq.Expressions;
 using System.Reflection;
 using Engine;
 using MoonSharp.Interpreter;
@@ -49,13 +48,19 @@ public static class LuaBinding
 
     static readonly Lazy<List<Type>> registered = new(RegisterAll, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    /// <summary>Serialises the first touches of types: a type's members are reflected and its delegate converters installed once.</summary>
+    static readonly object describing = new();
+
+    /// <summary>Delegate types that already have a converter from a Lua function.</summary>
+    static readonly HashSet<Type> convertedDelegates = new();
+
     /// <summary>The registered types, in registration order (made once per process; a caller waits for a registration under way).</summary>
     public static IReadOnlyList<Type> Types => registered.Value;
 
     /// <summary>
-    /// Starts the registration on a worker thread, so that the reflection over every bound type
-    /// (a third of a second) is done while the launch installs the content, before the first
-    /// script host needs it. Nothing else touches the script runtime until <see cref="Types"/> is read.
+    /// Starts the registration on a worker thread, so that finding the bound types is done while the
+    /// launch installs the content, before the first script host needs it. Nothing else touches the
+    /// script runtime until <see cref="Types"/> is read.
     /// </summary>
     public static void RegisterInBackground()
     {
@@ -69,6 +74,15 @@ public static class LuaBinding
 
     public static bool IsRegistered(Type t) => Types.Contains(t);
 
+    /// <summary>Whether a script has touched the registered type, so that its members are reflected.</summary>
+    internal static bool IsDescribed(Type t) => UserData.GetDescriptorForType(t, false) is LazyDescriptor { IsDescribed: true };
+
+    /// <summary>
+    /// Registers every bound type with a descriptor that reflects the type's members only when a
+    /// script first touches the type (reads or sets a member, calls it, compares it): the scripts
+    /// of a page use a few dozen of the three hundred types, and the members of all of them would
+    /// be megabytes of descriptors.
+    /// </summary>
     static List<Type> RegisterAll()
     {
         UserData.RegistrationPolicy = InteropRegistrationPolicy.Default;   // only registered types
@@ -77,83 +91,128 @@ public static class LuaBinding
             .Where(t => IsVisible(t) && !Hidden.Contains(t) && !t.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute)));
         types.AddRange(gameTypes);
         var engineAsm = typeof(GameObject).Assembly;
+        var engineTypes = engineAsm.GetTypes();
         foreach (var name in EngineTypeNames)
         {
-            var t = engineAsm.GetTypes().FirstOrDefault(x => x.Name == name && IsVisible(x));
+            var t = engineTypes.FirstOrDefault(x => x.Name == name && IsVisible(x));
             if (t != null && !types.Contains(t)) types.Add(t);
         }
         types.AddRange(new[] { typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(System.Numerics.Quaternion) });
-        var propertyTween = engineAsm.GetTypes().FirstOrDefault(x => x.Name == "PropertyTween`1");
+        var propertyTween = engineTypes.FirstOrDefault(x => x.Name == "PropertyTween`1");
         if (propertyTween != null)
             foreach (var arg in new[] { typeof(float), typeof(System.Numerics.Vector2), typeof(System.Numerics.Vector3), typeof(Color) })
                 types.Add(propertyTween.MakeGenericType(arg));
 
-        // Nested types first: an outer type's descriptor picks up the already registered nested ones.
-        foreach (var t in types.OrderByDescending(Depth))
+        // Every type is registered before any is described: a type's descriptor picks up its registered nested types.
+        foreach (var t in types)
         {
             var hidden = t.Assembly == engineAsm && HiddenMembers.TryGetValue(t.Name, out var names) ? new HashSet<string>(names) : null;
-            UserData.RegisterType(t, new GuardedDescriptor(new StandardUserDataDescriptor(t, InteropAccessMode.Reflection), hidden));
+            UserData.RegisterType(t, new LazyDescriptor(t, hidden));
             if (typeof(EngineObject).IsAssignableFrom(t))
                 Script.GlobalOptions.CustomConverters.SetClrToScriptCustomConversion(t,
                     (script, o) => o is EngineObject e && e.Alive ? UserData.Create(o) : DynValue.Nil);
         }
-        foreach (var name in ExtensionTypeNames)
+        lock (describing)
         {
-            var t = types.FirstOrDefault(x => x.Name == name);
-            if (t != null) UserData.RegisterExtensionType(t, InteropAccessMode.Reflection);
+            foreach (var d in new[] { typeof(Action), typeof(Action<bool>), typeof(Action<string>), typeof(Action<int>), typeof(Action<float>), typeof(Action<object>) })
+                AddDelegateConverter(d);
+            // Extension methods are called on the extended object, never through their own type: their delegates are converted from the start.
+            foreach (var name in ExtensionTypeNames)
+            {
+                var t = types.FirstOrDefault(x => x.Name == name);
+                if (t == null) continue;
+                UserData.RegisterExtensionType(t, InteropAccessMode.Reflection);
+                AddDelegateConverters(t);
+            }
         }
-        RegisterDelegateConverters(types);
         return types;
     }
-
-    static int Depth(Type t) => t.DeclaringType == null ? 0 : 1 + Depth(t.DeclaringType);
 
     static bool IsVisible(Type t) => (t.IsPublic || t.IsNestedPublic) && !t.ContainsGenericParameters && !typeof(Attribute).IsAssignableFrom(t)
         && (t.DeclaringType == null || IsVisible(t.DeclaringType));
 
-    // ---- delegates ----
-
-    static void RegisterDelegateConverters(List<Type> types)
+    /// <summary>
+    /// Reflects a type's members for the scripts, on its first touch: the standard descriptor, guarded,
+    /// and a converter from a Lua function for each delegate type its members take or hold (a script
+    /// can hand a function to a member only of a type it has touched). Nested types are described
+    /// on their own first touch.
+    /// </summary>
+    static IUserDataDescriptor Describe(Type t, HashSet<string>? hidden)
     {
-        var delegates = new HashSet<Type> { typeof(Action), typeof(Action<bool>), typeof(Action<string>), typeof(Action<int>), typeof(Action<float>), typeof(Action<object>) };
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
-        foreach (var t in types)
+        lock (describing)
         {
-            foreach (var m in t.GetMethods(flags))
-                foreach (var p in m.GetParameters()) AddIfDelegate(delegates, p.ParameterType);
-            foreach (var f in t.GetFields(flags)) AddIfDelegate(delegates, f.FieldType);
-            foreach (var p in t.GetProperties(flags)) AddIfDelegate(delegates, p.PropertyType);
-            foreach (var c in t.GetConstructors()) foreach (var p in c.GetParameters()) AddIfDelegate(delegates, p.ParameterType);
-        }
-        foreach (var d in delegates)
-        {
-            var make = MakeDelegateFactory(d);
-            Script.GlobalOptions.CustomConverters.SetScriptToClrCustomConversion(DataType.Function, d, v => make(v));
+            var descriptor = new GuardedDescriptor(new StandardUserDataDescriptor(t, InteropAccessMode.Reflection), hidden);
+            AddDelegateConverters(t);
+            return descriptor;
         }
     }
 
-    static void AddIfDelegate(HashSet<Type> set, Type t)
+    // ---- delegates ----
+
+    static void AddDelegateConverters(Type t)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.Static;
+        foreach (var m in t.GetMethods(flags))
+            foreach (var p in m.GetParameters()) AddIfDelegate(p.ParameterType);
+        foreach (var f in t.GetFields(flags)) AddIfDelegate(f.FieldType);
+        foreach (var p in t.GetProperties(flags)) AddIfDelegate(p.PropertyType);
+        foreach (var c in t.GetConstructors()) foreach (var p in c.GetParameters()) AddIfDelegate(p.ParameterType);
+    }
+
+    static void AddIfDelegate(Type t)
     {
         if (t.IsByRef) t = t.GetElementType()!;
         if (typeof(Delegate).IsAssignableFrom(t) && t != typeof(Delegate) && t != typeof(MulticastDelegate) && !t.ContainsGenericParameters)
-            set.Add(t);
+            AddDelegateConverter(t);
     }
 
-    static readonly MethodInfo InvokeMethod = typeof(LuaBinding).GetMethod(nameof(InvokeFromClr), BindingFlags.NonPublic | BindingFlags.Static)!;
+    static void AddDelegateConverter(Type d)
+    {
+        if (!convertedDelegates.Add(d)) return;
+        var make = MakeDelegateFactory(d);
+        if (make != null) Script.GlobalOptions.CustomConverters.SetScriptToClrCustomConversion(DataType.Function, d, v => make(v));
+    }
 
-    /// <summary>Builds, for one delegate type, a function that wraps a Lua function in a delegate of that type.</summary>
-    static Func<DynValue, Delegate> MakeDelegateFactory(Type delegateType)
+    /// <summary>
+    /// Builds, for one delegate type, a function that wraps a Lua function in a delegate of that type:
+    /// a <see cref="LuaFunctionTarget"/> method made for the delegate's parameter and return types,
+    /// bound to the Lua function. Null for a signature those methods cannot take (more parameters,
+    /// by-reference ones): a script handing a function to such a member gets MoonSharp's conversion error.
+    /// </summary>
+    static Func<DynValue, Delegate>? MakeDelegateFactory(Type delegateType)
     {
         var invoke = delegateType.GetMethod("Invoke")!;
-        var fn = Expression.Parameter(typeof(DynValue), "fn");
-        var ps = invoke.GetParameters().Select(p => Expression.Parameter(p.ParameterType, p.Name)).ToArray();
-        var args = Expression.NewArrayInit(typeof(object), ps.Select(p => Expression.Convert(p, typeof(object))));
+        var parameters = invoke.GetParameters();
         var ret = invoke.ReturnType;
-        Expression call = Expression.Call(InvokeMethod, fn, args, Expression.Constant(ret, typeof(Type)));
-        Expression body = ret == typeof(void) ? call : Expression.Convert(call, ret);
-        var inner = Expression.Lambda(delegateType, body, ps);
-        var outer = Expression.Lambda<Func<DynValue, Delegate>>(inner, fn);
-        return outer.Compile();
+        if (parameters.Length > LuaFunctionTarget.MostParameters || ret.IsByRef || ret.IsPointer
+            || parameters.Any(p => p.ParameterType.IsByRef || p.ParameterType.IsPointer))
+            return null;
+        var kinds = parameters.Select(p => p.ParameterType).ToList();
+        var name = (ret == typeof(void) ? "Action" : "Func") + parameters.Length;
+        if (ret != typeof(void)) kinds.Add(ret);
+        var method = typeof(LuaFunctionTarget).GetMethod(name)!;
+        if (kinds.Count > 0) method = method.MakeGenericMethod(kinds.ToArray());
+        return fn => Delegate.CreateDelegate(delegateType, new LuaFunctionTarget(fn), method);
+    }
+
+    /// <summary>A Lua function behind a delegate: one method per arity, made generic for the delegate's types.</summary>
+    sealed class LuaFunctionTarget
+    {
+        public const int MostParameters = 4;
+        readonly DynValue fn;
+
+        public LuaFunctionTarget(DynValue fn) => this.fn = fn;
+
+        public void Action0() => InvokeFromClr(fn, Array.Empty<object?>(), typeof(void));
+        public void Action1<A>(A a) => InvokeFromClr(fn, new object?[] { a }, typeof(void));
+        public void Action2<A, B>(A a, B b) => InvokeFromClr(fn, new object?[] { a, b }, typeof(void));
+        public void Action3<A, B, C>(A a, B b, C c) => InvokeFromClr(fn, new object?[] { a, b, c }, typeof(void));
+        public void Action4<A, B, C, D>(A a, B b, C c, D d) => InvokeFromClr(fn, new object?[] { a, b, c, d }, typeof(void));
+        public R Func0<R>() => (R)InvokeFromClr(fn, Array.Empty<object?>(), typeof(R))!;
+        public R Func1<A, R>(A a) => (R)InvokeFromClr(fn, new object?[] { a }, typeof(R))!;
+        public R Func2<A, B, R>(A a, B b) => (R)InvokeFromClr(fn, new object?[] { a, b }, typeof(R))!;
+        public R Func3<A, B, C, R>(A a, B b, C c) => (R)InvokeFromClr(fn, new object?[] { a, b, c }, typeof(R))!;
+        public R Func4<A, B, C, D, R>(A a, B b, C c, D d) => (R)InvokeFromClr(fn, new object?[] { a, b, c, d }, typeof(R))!;
     }
 
     /// <summary>A Lua function called from compiled code through a delegate: a script error is logged, never thrown.</summary>
@@ -188,6 +247,44 @@ public static class LuaBinding
         if (e is InterpreterException) return e;
         if (e is LuaFileException) return new ScriptRuntimeException(e.Message);
         return new ScriptRuntimeException(e.GetType().Name + ": " + e.Message);
+    }
+
+    /// <summary>A registered type whose members are described on the first touch (see <see cref="Describe"/>).</summary>
+    sealed class LazyDescriptor : IUserDataDescriptor
+    {
+        readonly Lazy<IUserDataDescriptor> inner;
+
+        public LazyDescriptor(Type type, HashSet<string>? hidden)
+        {
+            Type = type;
+            Name = type.FullName!;
+            inner = new Lazy<IUserDataDescriptor>(() => Describe(type, hidden), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+
+        public string Name { get; }
+        public Type Type { get; }
+        public bool IsDescribed => inner.IsValueCreated;
+
+        /// <summary>The described type; a failure to describe it is a script error, like a member's.</summary>
+        IUserDataDescriptor Inner
+        {
+            get
+            {
+                if (inner.IsValueCreated) return inner.Value;
+                try { return inner.Value; }
+                catch (Exception e) when (e is not InterpreterException) { throw ToScriptError(e); }
+            }
+        }
+
+        public DynValue Index(Script script, object obj, DynValue index, bool isDirectIndexing) => Inner.Index(script, obj, index, isDirectIndexing);
+
+        public bool SetIndex(Script script, object obj, DynValue index, DynValue value, bool isDirectIndexing) => Inner.SetIndex(script, obj, index, value, isDirectIndexing);
+
+        public string AsString(object obj) => Inner.AsString(obj);
+
+        public DynValue MetaIndex(Script script, object obj, string metaname) => Inner.MetaIndex(script, obj, metaname);
+
+        public bool IsTypeCompatible(Type type, object obj) => type.IsInstanceOfType(obj);
     }
 
     /// <summary>A descriptor that forwards to the standard one and turns member failures into script errors.</summary>

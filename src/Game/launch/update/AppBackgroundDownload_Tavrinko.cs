@@ -392,7 +392,9 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
             fail();
             yield break;
         }
-        if (File.Exists(local) && Updater.FileMd5(local) == expectedMd5)
+        string localMd5 = "";
+        if (File.Exists(local)) yield return Updater.Md5OnWorker(local, d => localMd5 = d);
+        if (localMd5 == expectedMd5)
         {
             Log.Debug("Download... same as local:" + local);
             yield break;
@@ -426,7 +428,10 @@ public sealed class AppBackgroundDownload_Tavrinko : Behaviour
             fail();
             yield break;
         }
-        if (Updater.FileMd5(part) != expectedMd5)
+        // The partial file may hold an earlier transfer's bytes: the closed file is read whole, on a worker.
+        string partMd5 = "";
+        yield return Updater.Md5OnWorker(part, d => partMd5 = d);
+        if (partMd5 != expectedMd5)
         {
             Log.Error(Prefix + "fetched archive does not match its description's MD5: " + url);
             File.Delete(part);

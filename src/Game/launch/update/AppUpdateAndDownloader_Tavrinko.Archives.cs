@@ -115,6 +115,8 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         int n = ids.Length;
         bool allOk = true;
+        // The checks of chapters already installed run on workers beside the rest and the closing wait.
+        var checks = new List<Coroutine>();
         yield return WaitForEndOfFrame.Instance;
         for (int i = 0; i < n; i++)
         {
@@ -123,7 +125,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             if (File.Exists(Path.Combine(UpdateFolder, id + ".txt")) && AppConst.resVersion == PlayerPrefs.GetInt("SubappMiniVersion", 0))
             {
                 Log.Debug("OnExtractSubAppResource: Exist!!!");
-                yield return RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" });
+                checks.Add(StartCoroutine(RepairInstalled(id + ".txt", new[] { id + "lua.zip", id + ".zip", id + "raw.zip" })));
                 continue;
             }
             string? list = ReadPackagedText(id + ".txt");
@@ -169,6 +171,7 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
             PlayerPrefs.Save();
         }
         yield return new WaitForSeconds(0.1f);
+        foreach (var check in checks) yield return check;
         Call(OnComplete, "AllSubApp");
     }
 
@@ -404,7 +407,9 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
                 yield break;
             }
             expectedMd5 = md5;
-            if (File.Exists(local) && FileMd5(local) == expectedMd5)
+            string localMd5 = "";
+            if (File.Exists(local)) yield return Md5OnWorker(local, d => localMd5 = d);
+            if (localMd5 == expectedMd5)
             {
                 Log.Debug("Download...和本地相同:" + local);
                 FrameworkSingleton.Call(Prefix, loadComplete);
@@ -422,12 +427,15 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko
         Log.Debug("Download..." + url);
         Directory.CreateDirectory(Path.GetDirectoryName(local)!);
         string target = autoMoveFile ? local + "_" : local;
-        _customReq = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds) { OnProgress = loadProgress };
-        yield return _customReq;
-        bool error = _customReq.IsError;
-        _customReq.Dispose();
+        // An archive's digest is taken on the transfer's worker as the bytes are written.
+        var transfer = new SingleStreamingWebRequest(url, target, _totalSize, cap, seconds, digest: expectedMd5 != null) { OnProgress = loadProgress };
+        _customReq = transfer;
+        yield return transfer;
+        bool error = transfer.IsError;
+        string? fetchedMd5 = transfer.Md5;
+        transfer.Dispose();
         _customReq = null;
-        if (!error && expectedMd5 != null && FileMd5(target) != expectedMd5)
+        if (!error && expectedMd5 != null && fetchedMd5 != expectedMd5)
         {
             Log.Error(Prefix + "fetched archive does not match its description's MD5: " + url);
             error = true;

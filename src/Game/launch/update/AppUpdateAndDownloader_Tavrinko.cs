@@ -531,6 +531,14 @@ public sealed partial class AppUpdateAndDownloader_Tavrinko : Behaviour
     internal static bool SafeName(string? app)
         => !string.IsNullOrEmpty(app) && app.IndexOfAny(new[] { '/', '\\', ':', '\0' }) < 0 && app != "." && app != "..";
 
+    /// <summary>Takes a file's MD5 on a worker (a large archive would hold a frame for its read) and hands it over on the main loop: "" when the file cannot be read.</summary>
+    internal static System.Collections.IEnumerator Md5OnWorker(string file, Action<string> result)
+    {
+        string digest = "";
+        yield return JobRunner.Shared.Run(() => digest = FileMd5(file), "md5 " + Path.GetFileName(file));
+        result(digest);
+    }
+
     internal static string FileMd5(string file)
     {
         try
