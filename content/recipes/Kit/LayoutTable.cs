@@ -51,6 +51,12 @@ public sealed class LayoutTable : IEnumerable<LayoutRow>
         order.Add(row);
     }
 
+    /// <summary>Adds rows a kit's page gives (its standard geometry), in their order.</summary>
+    public void Add(IEnumerable<LayoutRow> pageRows)
+    {
+        foreach (var r in pageRows) Add(r.Name, r.X, r.Y, r.W, r.H, r.Art);
+    }
+
     public LayoutRow this[string name]
     {
         get

@@ -20,6 +20,38 @@ public static class MixingPage
         ObjectBuilder Spoon, ObjectBuilder Bottle, IReadOnlyList<ObjectBuilder> Ingredients);
 
     /// <summary>
+    /// The page's layout rows from "GamePage/<paramref name="page"/>" to the bottle's cork, as every
+    /// mixing page stands: the three pour targets ("moveToPos/number", left, middle, right) and the
+    /// bowl's three layers ("in/name" with their pictures, bottom first) in the order given. The
+    /// ingredient rows are the chapter's own.
+    /// </summary>
+    public static IEnumerable<LayoutRow> Rows(string page, IReadOnlyList<string> pours, IReadOnlyList<(string name, string picture)> layers)
+    {
+        if (pours.Count != 3 || layers.Count != 3) throw new ArgumentException("A mixing page has three pour targets and three layers.");
+        (float x, float y)[] pourAt = { (-120, 150), (0, 175), (120, 150) };
+        float[] layerY = { -30, -8, 14 };
+        yield return new("GamePage/" + page, 60, -1200, 1000, 620, "page");
+        yield return new(page + "/bowl", -60, 40, 280, 190, "bowl");
+        yield return new("bowl/moveToPos", 0, 0, 10, 10, null);
+        for (int i = 0; i < 3; i++) yield return new("moveToPos/" + pours[i], pourAt[i].x, pourAt[i].y, 10, 10, null);
+        yield return new("bowl/parPos", 0, 20, 10, 10, null);
+        yield return new("bowl/in", 0, -20, 210, 120, null);
+        for (int i = 0; i < 3; i++) yield return new("in/" + layers[i].name, 0, layerY[i], 200, 44, layers[i].picture);
+        yield return new("bowl/finish", 0, -10, 210, 60, "mix");
+        yield return new("bowl/spoon_parent", 0, 30, 10, 10, null);
+        yield return new("spoon_parent/pos1", 40, 70, 10, 10, null);
+        yield return new("spoon_parent/pos2", -30, 70, 10, 10, null);
+        yield return new(page + "/spoon", 330, 150, 70, 190, "spoon");
+        yield return new("spoon/in", 0, 60, 38, 26, "spoon_in");
+        yield return new("spoon/par", 0, 80, 24, 24, null);
+        yield return new(page + "/spoon_outPos1", 240, 80, 10, 10, null);
+        yield return new(page + "/bottle", 420, -20, 110, 200, "drink_bottle");
+        yield return new("bottle/in", 0, -30, 90, 110, "drink_in");
+        yield return new("bottle/parPos", 0, 110, 10, 10, null);
+        yield return new("bottle/top", 0, 100, 44, 30, "cork");
+    }
+
+    /// <summary>
     /// Adds the page of row "GamePage/<paramref name="page"/>". <paramref name="pourTilts"/> names
     /// the right ingredients with the tilt each pours at ("moveToPos/number" rows);
     /// <paramref name="layers"/> names the bowl's layer rows ("in/name") in the order they fill.
